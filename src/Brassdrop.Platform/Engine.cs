@@ -1,0 +1,107 @@
+namespace Brassdrop.Platform;
+
+/// <summary>The running game's services. A host creates an <see cref="EngineContext"/> and installs it here;
+/// components reach the clock, prefs, log and the rest through these properties.</summary>
+public static class Engine
+{
+    /// <summary>The running context, or null when none runs.</summary>
+    public static EngineContext? CurrentOrNull { get; set; }
+
+    public static EngineContext Current => CurrentOrNull ?? throw new InvalidOperationException("no game is running");
+
+    public static GameClock Time => Current.Clock;
+    public static ILog Log => Current.Log;
+    public static PrefsStore Prefs => Current.Prefs;
+    /// <summary>The persistent data directory (no trailing separator).</summary>
+    public static string DataPath => Current.DataPath;
+    public static GameRandom Random => Current.Random;
+    public static IDateTimeSource Clock => Current.DateTime;
+    public static DateTime Now => Current.DateTime.Now;
+    public static DeviceLanguage Language => Current.Language;
+    public static IWebOpener Web => Current.Web;
+    public static SceneManager Scenes => Current.Scenes;
+    public static InputState Input => Current.Input;
+    public static ScreenInfo Screen => Current.Screen;
+
+    public static void Destroy(GameObject go, float delay = 0f) => Current.Destroy(go, delay);
+    public static void Destroy(Component c) => Current.DestroyComponent(c);
+}
+
+/// <summary>The screen (window or virtual) in pixels.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 1080;
+    public int Height { get; set; } = 1920;
+}
+
+/// <summary>The primary pointer: the host writes it before each frame, the game reads it.
+/// Positions are screen pixels with the origin at the bottom-left and y pointing up.</summary>
+public sealed class InputState
+{
+    /// <summary>Whether the primary pointer (first touch or first mouse button) is down.</summary>
+    public bool PointerDown { get; private set; }
+    public Vec2 PointerPosition { get; private set; }
+    /// <summary>The pointer went down in this frame.</summary>
+    public bool PressedThisFrame { get; private set; }
+    /// <summary>The pointer came up in this frame.</summary>
+    public bool ReleasedThisFrame { get; private set; }
+
+    private bool wantDown;
+    private Vec2 wantPosition;
+    private bool pendingPress, pendingRelease;
+
+    /// <summary>Host side: the pointer's state as the device reports it now. A press and release that both
+    /// happen between two frames are both delivered, one frame apart.</summary>
+    public void Set(bool down, Vec2 position)
+    {
+        wantPosition = position;
+        if (down && !wantDown) pendingPress = true;
+        if (!down && wantDown) pendingRelease = true;
+        wantDown = down;
+    }
+
+    /// <summary>Host side: moves the pointer without pressing.</summary>
+    public void Move(Vec2 position) => wantPosition = position;
+
+    internal void BeginFrame()
+    {
+        PressedThisFrame = false;
+        ReleasedThisFrame = false;
+        PointerPosition = wantPosition;
+        if (pendingPress && !PointerDown)
+        {
+            PointerDown = true;
+            PressedThisFrame = true;
+            pendingPress = false;
+        }
+        else if (pendingRelease && PointerDown)
+        {
+            PointerDown = false;
+            ReleasedThisFrame = true;
+            pendingRelease = false;
+            if (wantDown) pendingPress = true; // released and pressed again between frames
+        }
+        else
+        {
+            pendingPress = pendingRelease = false;
+        }
+    }
+}
+
+/// <summary>Work the engine runs at fixed places of the frame: the interface event system, for one.</summary>
+public interface IFrameSystem
+{
+    /// <summary>At the start of the frame, before the per-frame callbacks.</summary>
+    void BeforeUpdate(EngineContext ctx);
+}
+
+/// <summary>The physics world as the frame loop sees it.</summary>
+public interface IPhysicsSystem
+{
+    /// <summary>One physics step of <paramref name="dt"/> seconds, with poses written back to transforms.</summary>
+    void Step(float dt);
+    /// <summary>Sends the trigger-enter notifications of the last step, on the main thread.</summary>
+    void DispatchTriggers();
+    /// <summary>Forgets every body (when the scene is replaced).</summary>
+    void Clear();
+}

@@ -1,0 +1,166 @@
+namespace Brassdrop.Platform;
+
+/// <summary>What a host gives the game: where it keeps its files and which services it uses.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The persistent data directory; created if missing.</summary>
+    public required string DataPath { get; init; }
+    public ILog? Log { get; init; }
+    public int? Seed { get; init; }
+    public IDateTimeSource? DateTime { get; init; }
+    public DeviceLanguage Language { get; init; } = DeviceLanguage.Unknown;
+    public IWebOpener? Web { get; init; }
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+}
+
+/// <summary>One running game: its services, the scene and the frame loop.
+/// Per frame: pending start-up steps; the physics steps the clock owes (fixed-step callbacks → physics step →
+/// trigger-enter notifications → routines waiting for a physics step); then the frame (interface events →
+/// per-frame callbacks → routines waiting for a frame, seconds or a condition → due timers → late callbacks →
+/// delayed destruction); a requested scene load happens last.</summary>
+public sealed partial class EngineContext
+{
+    public EngineContext(EngineOptions o)
+    {
+        DataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(o.DataPath));
+        Directory.CreateDirectory(DataPath);
+        Log = o.Log ?? new ConsoleFileLog(Path.Combine(DataPath, "brassdrop.log"));
+        Prefs = new PrefsStore(DataPath, Log);
+        Random = new GameRandom(o.Seed);
+        DateTime = o.DateTime ?? new SystemDateTime();
+        Language = o.Language;
+        Web = o.Web ?? new XdgWebOpener(Log);
+        Screen = new ScreenInfo { Width = o.ScreenWidth, Height = o.ScreenHeight };
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public string DataPath { get; }
+    public ILog Log { get; }
+    public PrefsStore Prefs { get; }
+    public GameRandom Random { get; }
+    public IDateTimeSource DateTime { get; set; }
+    public DeviceLanguage Language { get; set; }
+    public IWebOpener Web { get; set; }
+    public ScreenInfo Screen { get; }
+    public GameClock Clock { get; } = new();
+    public Scheduler Scheduler { get; }
+    public SceneManager Scenes { get; }
+    public InputState Input { get; } = new();
+    /// <summary>The physics world, once the game has made one.</summary>
+    public IPhysicsSystem? Physics { get; set; }
+    /// <summary>Systems run at fixed places of the frame (the interface event system).</summary>
+    public List<IFrameSystem> FrameSystems { get; } = new();
+    /// <summary>Whether the application is paused (minimised).</summary>
+    public bool Paused { get; private set; }
+    /// <summary>Set once the quit notification has gone out.</summary>
+    public bool QuitSent { get; private set; }
+
+    internal bool InTick { get; private set; }
+
+    /// <summary>Makes this the running game.</summary>
+    public EngineContext Install()
+    {
+        Engine.CurrentOrNull = this;
+        return this;
+    }
+
+    // ---------------------------------------------------------------- the frame loop
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void Tick(float dt)
+    {
+        if (dt < 0) dt = 0;
+        InTick = true;
+        try
+        {
+            Clock.FrameCount++;
+            Input.BeginFrame();
+            RunPendingStarts();
+
+            Clock.FrameTime += dt;
+            int steps = 0;
+            while (Clock.FixedTime + GameClock.FixedStep <= Clock.FrameTime + 1e-9)
+            {
+                if (steps >= Clock.MaxStepsPerFrame) { Clock.FixedTime = Clock.FrameTime; break; }
+                Clock.FixedTime += GameClock.FixedStep;
+                FixedStep();
+                steps++;
+            }
+
+            Clock.TimeAsDouble = Clock.FrameTime;
+            Clock.DeltaTime = dt;
+            foreach (var s in FrameSystems) Guard(s.BeforeUpdate, this);
+            RunPendingStarts();
+            updates.Run(static b => b.Update());
+            Scheduler.ResumeFrameWaiters();
+            Scheduler.RunTimers();
+            lates.Run(static b => b.LateUpdate());
+            ProcessDelayedDestroys();
+        }
+        finally
+        {
+            InTick = false;
+        }
+        Scenes.ProcessPending();
+    }
+
+    private void FixedStep()
+    {
+        Clock.InFixedStep = true;
+        Clock.TimeAsDouble = Clock.FixedTime;
+        Clock.DeltaTime = GameClock.FixedStep;
+        Clock.PhysicsSteps++;
+        try
+        {
+            RunPendingStarts();
+            fixeds.Run(static b => b.FixedUpdate());
+            if (Physics != null)
+            {
+                Physics.Step(GameClock.FixedStep);
+                Physics.DispatchTriggers();
+            }
+            Scheduler.ResumePhysicsWaiters();
+        }
+        finally
+        {
+            Clock.InFixedStep = false;
+        }
+    }
+
+    // ---------------------------------------------------------------- application notifications
+
+    /// <summary>Tells every listening component that the application was paused (true) or resumed (false).</summary>
+    public void Pause(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        Broadcast(b => b.OnApplicationPause(paused));
+    }
+
+    /// <summary>Tells every component that the application is quitting (once).</summary>
+    public void Quit()
+    {
+        if (QuitSent) return;
+        QuitSent = true;
+        Broadcast(static b => b.OnApplicationQuit());
+    }
+
+    private void Broadcast(Action<Behaviour> call)
+    {
+        var snapshot = new List<Behaviour>(all.Count);
+        foreach (var b in all.Items) if (b != null && b.awoken && !b.Destroyed && b.GameObject.ActiveInHierarchy) snapshot.Add(b);
+        foreach (var b in snapshot) if (!b.Destroyed) Guard(call, b);
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    private void Guard<T>(Action<T> call, T arg)
+    {
+        try { call(arg); }
+        catch (Exception e) { Log.Error($"{Describe(arg)} failed: {e}"); }
+    }
+
+    private static string Describe(object? o) => o is Behaviour b && !b.Destroyed ? $"{b.GetType().Name} on \"{b.Name}\"" : o?.GetType().Name ?? "?";
+}

@@ -1,0 +1,105 @@
+namespace Brassdrop.Platform;
+
+/// <summary>The real game with the devices swapped out: no window, a virtual clock, a virtual screen, injected
+/// pointer input and (by default) a data dir of its own that is deleted on dispose.</summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <summary>The default frame length of <see cref="Advance"/>.</summary>
+    public const float DefaultFrame = 1f / 60f;
+
+    private readonly bool ownsDataDir;
+
+    /// <param name="configure">Registers the scenes (the game's composition root).</param>
+    /// <param name="dataDir">A data dir to use and keep; a fresh temp dir when null.</param>
+    public HeadlessHost(Action<EngineContext> configure, string? dataDir = null, int? seed = 1, DateTime? now = null,
+        int screenWidth = 1080, int screenHeight = 1920, DeviceLanguage language = DeviceLanguage.English, bool echoLog = false)
+    {
+        ownsDataDir = dataDir == null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "brassdrop-test-" + Guid.NewGuid().ToString("N"));
+        Log = new MemoryLog();
+        DateTime = new ManualDateTime(now ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
+        Web = new RecordingWebOpener();
+        ILog log = echoLog ? new TeeLog(Log, new ConsoleFileLog(null)) : Log;
+        Context = new EngineContext(new EngineOptions
+        {
+            DataPath = DataDir,
+            Log = log,
+            Seed = seed,
+            DateTime = DateTime,
+            Language = language,
+            Web = Web,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+        }).Install();
+        configure(Context);
+    }
+
+    public EngineContext Context { get; }
+    public string DataDir { get; }
+    public MemoryLog Log { get; }
+    public ManualDateTime DateTime { get; }
+    public RecordingWebOpener Web { get; }
+    public GameClock Clock => Context.Clock;
+    public double Time => Context.Clock.FrameTime;
+
+    public void LoadScene(string name) { Context.Install(); Context.Scenes.LoadScene(name); }
+    public void LoadScene(int index) { Context.Install(); Context.Scenes.LoadScene(index); }
+
+    /// <summary>Runs frames of <paramref name="frame"/> seconds until <paramref name="seconds"/> of game time
+    /// have passed. The local date and time moves along with game time.</summary>
+    public void Advance(double seconds, float frame = DefaultFrame)
+    {
+        Context.Install();
+        long frames = (long)Math.Round(seconds / frame);
+        for (long i = 0; i < frames; i++) Step(frame);
+    }
+
+    /// <summary>Runs exactly one frame.</summary>
+    public void Step(float frame = DefaultFrame)
+    {
+        Context.Install();
+        Context.Tick(frame);
+        DateTime.Advance(TimeSpan.FromSeconds(frame));
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within the timeout.</summary>
+    public bool AdvanceUntil(Func<bool> condition, double timeoutSeconds = 30, float frame = DefaultFrame)
+    {
+        double end = Time + timeoutSeconds;
+        while (!condition())
+        {
+            if (Time >= end) return false;
+            Step(frame);
+        }
+        return true;
+    }
+
+    // ---- pointer ----
+    /// <summary>Puts the pointer down at a screen point (pixels, origin bottom-left).</summary>
+    public void PointerDown(Vec2 screen) => Context.Input.Set(true, screen);
+    public void PointerUp() => Context.Input.Set(false, Context.Input.PointerPosition);
+    public void PointerMove(Vec2 screen) => Context.Input.Move(screen);
+
+    /// <summary>Presses at a point for <paramref name="seconds"/> and releases.</summary>
+    public void Press(Vec2 screen, double seconds = 0.05)
+    {
+        PointerDown(screen);
+        Advance(seconds);
+        PointerUp();
+        Step();
+    }
+
+    // ---- application ----
+    public void Pause() { Context.Install(); Context.Pause(true); }
+    public void Resume() { Context.Install(); Context.Pause(false); }
+    public void Quit() { Context.Install(); Context.Quit(); }
+
+    public void Dispose()
+    {
+        if (Engine.CurrentOrNull == Context) Engine.CurrentOrNull = null;
+        if (ownsDataDir)
+        {
+            try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}

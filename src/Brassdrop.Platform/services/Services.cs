@@ -1,0 +1,132 @@
+using System.Diagnostics;
+
+namespace Brassdrop.Platform;
+
+/// <summary>Local date and time. The headless host and tests set it.</summary>
+public interface IDateTimeSource
+{
+    DateTime Now { get; }
+}
+
+public sealed class SystemDateTime : IDateTimeSource
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock that only moves when told to (tests, the headless host).</summary>
+public sealed class ManualDateTime(DateTime start) : IDateTimeSource
+{
+    public DateTime Now { get; set; } = start;
+    public void Advance(TimeSpan by) => Now += by;
+}
+
+/// <summary>The device language as the system reports it.</summary>
+public enum DeviceLanguage { Unknown, English, Spanish, Chinese, Japanese }
+
+public static class DeviceLanguageSource
+{
+    /// <summary>The language from an explicit code (en, es, zh, ja), else from LC_ALL / LC_MESSAGES / LANG.</summary>
+    public static DeviceLanguage Detect(string? overrideCode, Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (!string.IsNullOrEmpty(overrideCode)) return FromCode(overrideCode);
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var v = env(name);
+            if (!string.IsNullOrEmpty(v)) return FromCode(v);
+        }
+        return DeviceLanguage.Unknown;
+    }
+
+    /// <summary>Maps a locale text such as "es_ES.UTF-8" or "ja" to a language.</summary>
+    public static DeviceLanguage FromCode(string code)
+    {
+        var c = code.Trim().ToLowerInvariant();
+        if (c.Length >= 2)
+        {
+            switch (c[..2])
+            {
+                case "en": return DeviceLanguage.English;
+                case "es": return DeviceLanguage.Spanish;
+                case "zh": return DeviceLanguage.Chinese;
+                case "ja": return DeviceLanguage.Japanese;
+            }
+        }
+        return DeviceLanguage.Unknown;
+    }
+
+    public static bool IsKnownCode(string code) => code is "en" or "es" or "zh" or "ja";
+}
+
+/// <summary>The one shared random generator. Floats include both ends; integers exclude the upper end.</summary>
+public sealed class GameRandom
+{
+    private Random rng;
+
+    public GameRandom(int? seed = null) => rng = seed is int s ? new Random(s) : new Random();
+
+    public void Reseed(int seed) => rng = new Random(seed);
+
+    /// <summary>A float in [min, max], both ends included.</summary>
+    public float Range(float min, float max)
+    {
+        // 2^24 + 1 equally spaced steps, so that 0 and 1 are both reachable.
+        float t = rng.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+        return min + (max - min) * t;
+    }
+
+    /// <summary>An integer in [min, max), upper end excluded; min when max ≤ min.</summary>
+    public int Range(int min, int max) => max <= min ? min : rng.Next(min, max);
+
+    /// <summary>A float in [0, 1].</summary>
+    public float Value => Range(0f, 1f);
+}
+
+/// <summary>Opens a web address in the system browser.</summary>
+public interface IWebOpener
+{
+    /// <summary>Returns false (and logs) when the address is refused or cannot be opened.</summary>
+    bool Open(string url);
+}
+
+/// <summary>Opens https addresses with xdg-open, as an argument list and never through a shell.</summary>
+public sealed class XdgWebOpener(ILog log) : IWebOpener
+{
+    public bool Open(string url)
+    {
+        if (!IsSafe(url))
+        {
+            log.Error($"refused to open \"{url}\": only absolute https addresses are opened");
+            return false;
+        }
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            using var p = Process.Start(psi);
+            return p != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Error($"could not open \"{url}\": {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>An absolute https address with a host and no control characters.</summary>
+    public static bool IsSafe(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(u.Host)
+        && !url.Any(char.IsControl);
+}
+
+/// <summary>Records addresses instead of opening them (tests, headless runs).</summary>
+public sealed class RecordingWebOpener : IWebOpener
+{
+    public readonly List<string> Opened = new();
+    public bool Open(string url)
+    {
+        if (!XdgWebOpener.IsSafe(url)) return false;
+        Opened.Add(url);
+        return true;
+    }
+}
