@@ -22,6 +22,7 @@ public static class Engine
     public static SceneManager Scenes => Current.Scenes;
     public static InputState Input => Current.Input;
     public static ScreenInfo Screen => Current.Screen;
+    public static LayerRules LayerRules => Current.LayerRules;
 
     public static void Destroy(GameObject go, float delay = 0f) => Current.Destroy(go, delay);
     public static void Destroy(Component c) => Current.DestroyComponent(c);

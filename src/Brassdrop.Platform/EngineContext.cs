@@ -50,6 +50,8 @@ public sealed partial class EngineContext
     public InputState Input { get; } = new();
     /// <summary>The physics world, once the game has made one.</summary>
     public IPhysicsSystem? Physics { get; set; }
+    /// <summary>The per-layer collision rules every physics world of this game follows.</summary>
+    public LayerRules LayerRules { get; } = new();
     /// <summary>Systems run at fixed places of the frame (the interface event system).</summary>
     public List<IFrameSystem> FrameSystems { get; } = new();
     /// <summary>Whether the application is paused (minimised).</summary>

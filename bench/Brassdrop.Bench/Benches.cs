@@ -1,0 +1,10 @@
+namespace Brassdrop.Bench;
+
+/// <summary>The benchmarks by name.</summary>
+public static class Benches
+{
+    public static readonly Dictionary<string, Action<TextWriter, string[]>> All = new()
+    {
+        ["headless"] = HeadlessBench.Run,
+    };
+}

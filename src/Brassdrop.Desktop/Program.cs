@@ -1,0 +1,35 @@
+using Brassdrop;
+using Brassdrop.Desktop;
+using Brassdrop.Platform;
+
+var (options, error) = Cli.Parse(args);
+if (options == null)
+{
+    Console.Error.WriteLine("brassdrop: " + error);
+    Console.Error.WriteLine(Cli.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(Cli.Usage);
+    return 0;
+}
+
+string dataDir = DataDir.Resolve(options.DataDir);
+switch (options.Run)
+{
+    case CliOptions.Mode.Headless:
+        {
+            Directory.CreateDirectory(dataDir);
+            using var log = new ConsoleFileLog(Path.Combine(dataDir, "brassdrop.log"), echoToStderr: false);
+            var summary = HeadlessRun.Run(new HeadlessRun.Options(options.Seconds!.Value, options.Autoplay, dataDir, options.Seed,
+                DeviceLanguageSource.Detect(options.Lang)), log);
+            Console.WriteLine(HeadlessRun.ToText(summary));
+            return 0;
+        }
+    case CliOptions.Mode.Saves:
+        Console.Error.WriteLine("brassdrop: the save inspector is not available in this build");
+        return 2;
+    default:
+        return WindowHost.Run(options, dataDir);
+}

@@ -1,0 +1,37 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop;
+
+/// <summary>Scene 2 "MenuScreen": the game — every manager, the table and the main screen.
+/// Each part of the scene is built in its own file; all creation steps run before any start-up step,
+/// so the order of the builders only decides the order of objects in the scene.</summary>
+public static partial class MenuScene
+{
+    public static void Build(Scene scene)
+    {
+        BuildCameraAndLight(scene);
+        BuildManagers(scene);
+        BuildTable(scene);
+        BuildMainScreen(scene);
+    }
+
+    /// <summary>The wallet and the state keepers (economy/).</summary>
+    static partial void BuildManagers(Scene scene);
+
+    /// <summary>The pusher table: playfield, pusher, walls, catcher, destroyers, templates (table/).</summary>
+    static partial void BuildTable(Scene scene);
+
+    /// <summary>The canvas: HUD, tabs, card panels, settings, gather panel (mainscreen/, upgrades/).</summary>
+    static partial void BuildMainScreen(Scene scene);
+
+    private static void BuildCameraAndLight(Scene scene)
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vec3(0, 9, -9);
+        cam.Transform.EulerAngles = new Vec3(45, 0, 0);
+        var light = new GameObject("Directional Light");
+        light.AddComponent<Light>();
+        light.Transform.EulerAngles = new Vec3(50, -30, 0);
+    }
+}

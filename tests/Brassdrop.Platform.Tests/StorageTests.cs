@@ -1,0 +1,92 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop.Platform.Tests;
+
+public sealed class StorageTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-storage-" + Guid.NewGuid().ToString("N"));
+
+    public StorageTests() => Directory.CreateDirectory(dir);
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [Fact]
+    public void Prefs_survive_a_restart_of_the_host_and_delete_all_empties_them()
+    {
+        using (var host = new HeadlessHost(_ => { }, dataDir: dir))
+        {
+            Engine.Prefs.SetInt("FirstTime", 1);
+            Engine.Prefs.SetFloat("volume", 0.5f);
+            Engine.Prefs.SetString("name", "brass");
+            Assert.Equal(0, Engine.Prefs.GetInt("missing"));
+        }
+        using (var host = new HeadlessHost(_ => { }, dataDir: dir))
+        {
+            Assert.Equal(1, Engine.Prefs.GetInt("FirstTime"));
+            Assert.Equal(0.5f, Engine.Prefs.GetFloat("volume"));
+            Assert.Equal("brass", Engine.Prefs.GetString("name"));
+            Assert.True(Engine.Prefs.HasKey("name"));
+            Engine.Prefs.DeleteAll();
+        }
+        using (var host = new HeadlessHost(_ => { }, dataDir: dir))
+        {
+            Assert.False(Engine.Prefs.HasKey("FirstTime"));
+            Assert.Equal(0, Engine.Prefs.GetInt("FirstTime"));
+        }
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"int\": {\"FirstTime\": \"yes\"}}")]
+    [InlineData("[1,2,3]")]
+    public void An_unreadable_prefs_file_is_moved_aside_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(Path.Combine(dir, PrefsStore.FileName), content);
+        var log = new MemoryLog();
+        var prefs = new PrefsStore(dir, log);
+        Assert.False(prefs.HasKey("FirstTime"));
+        Assert.True(log.HasError("unreadable"));
+        Assert.Single(Directory.GetFiles(dir, PrefsStore.FileName + ".corrupt-*"));
+        prefs.SetInt("FirstTime", 1);
+        Assert.Equal(1, new PrefsStore(dir, log).GetInt("FirstTime"));
+    }
+
+    [Fact]
+    public void An_atomic_replace_that_fails_half_way_leaves_the_old_file_intact()
+    {
+        var path = Path.Combine(dir, "ledger.vault");
+        AtomicFile.WriteAllBytes(path, "old"u8);
+        Assert.Throws<IOException>(() => AtomicFile.Write(path, s =>
+        {
+            s.Write("new and half"u8);
+            throw new IOException("disk full");
+        }));
+        Assert.Equal("old", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(dir)); // no temp file left behind
+        AtomicFile.WriteAllBytes(path, "new"u8);
+        Assert.Equal("new", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Moving_aside_keeps_the_bytes_under_a_stamped_name()
+    {
+        var path = Path.Combine(dir, "CoinOrder.dat");
+        File.WriteAllText(path, "junk");
+        var aside = AtomicFile.MoveAside(path, new DateTime(2026, 12, 23, 8, 0, 0, DateTimeKind.Utc));
+        Assert.Equal(path + ".corrupt-20261223T080000Z", aside);
+        Assert.False(File.Exists(path));
+        Assert.Equal("junk", File.ReadAllText(aside!));
+        File.WriteAllText(path, "junk2");
+        Assert.NotEqual(aside, AtomicFile.MoveAside(path, new DateTime(2026, 12, 23, 8, 0, 0, DateTimeKind.Utc)));
+    }
+
+    [Theory]
+    [InlineData("/arg", "/env", "/xdg", "/home/u", "/arg")]
+    [InlineData(null, "/env", "/xdg", "/home/u", "/env")]
+    [InlineData(null, null, "/xdg", "/home/u", "/xdg/brassdrop")]
+    [InlineData(null, "", "", "/home/u", "/home/u/.local/share/brassdrop")]
+    public void The_data_dir_is_the_argument_then_the_variable_then_xdg_then_home(string? arg, string? env, string? xdg, string home, string expected)
+    {
+        var vars = new Dictionary<string, string?> { ["BRASSDROP_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataDir.Resolve(arg, k => vars.GetValueOrDefault(k)));
+    }
+}

@@ -1,0 +1,112 @@
+"""Collects every code point the game's texts use and writes the font subsets.
+
+Called by tools/make-fonts.sh; see there for the packages it needs.
+
+Face numbers inside NotoSansCJK-Bold.ttc (read from each face's name table):
+  0 Noto Sans CJK JP, 1 KR, 2 SC, 3 TC, 4 HK, 5-9 the Mono faces in the same order.
+The script checks the family name of the face it opens, so a reordered collection
+fails here instead of shipping the wrong glyph shapes.
+"""
+import argparse
+import os
+import sys
+
+from fontTools import subset
+from fontTools.ttLib import TTFont
+
+CJK_FACES = {"NotoSansCJKjp-Bold.otf": (0, "Noto Sans CJK JP"),
+             "NotoSansCJKsc-Bold.otf": (2, "Noto Sans CJK SC")}
+
+# Characters every font carries whatever the texts say: printable ASCII and the
+# Latin-1 Supplement (which holds Spanish ¡ ¿ ñ á é í ó ú ü and the other accents).
+BASE = set(range(0x20, 0x7F)) | set(range(0xA0, 0x100))
+SPANISH = set(map(ord, "¡¿ñÑáéíóúüÁÉÍÓÚÜ"))
+
+# Files whose texts are shown with the Latin font (English and Spanish tables).
+LATIN_TABLES = ("english.json", "espanol.json")
+
+
+def code_points_of(path):
+    with open(path, encoding="utf-8") as f:
+        text = f.read()
+    # Line ends and tabs are layout, not glyphs.
+    return {ord(c) for c in text if ord(c) >= 0x20 and c != "\u007f"}
+
+
+def write_list(path, points):
+    with open(path, "w", encoding="ascii", newline="\n") as f:
+        for cp in sorted(points):
+            f.write(f"{cp:04X}\n")
+
+
+def main():
+    ap = argparse.ArgumentParser()
+    ap.add_argument("--text-dir", required=True)
+    ap.add_argument("--out-dir", required=True)
+    ap.add_argument("--latin-bold", required=True)
+    ap.add_argument("--latin-regular", required=True)
+    ap.add_argument("--cjk-bold", required=True)
+    a = ap.parse_args()
+
+    every = set(BASE) | SPANISH
+    latin_need = set(BASE) | SPANISH
+    for dirpath, _, files in os.walk(a.text_dir):
+        for name in sorted(files):
+            points = code_points_of(os.path.join(dirpath, name))
+            every |= points
+            if name in LATIN_TABLES:
+                latin_need |= points
+    write_list(os.path.join(a.out_dir, "codepoints.txt"), every)
+
+    failed = False
+
+    def build(src, dst_name, need, font_number=None, expect_family=None):
+        nonlocal failed
+        options = subset.Options()
+        # raylib draws glyph by glyph from the character map and never reads the
+        # substitution tables, so alternates (vertical forms, small caps) are dropped.
+        options.layout_features = ["kern"]
+        options.notdef_outline = True
+        # stb_truetype ignores hinting instructions, so they are dead weight.
+        options.hinting = False
+        options.font_number = font_number or 0
+        font = subset.load_font(src, options, dontLoadGlyphNames=True)
+        family = font["name"].getDebugName(1)
+        if expect_family and family != expect_family:
+            print(f"make-fonts: face {font_number} of {src} is {family!r}, expected {expect_family!r}",
+                  file=sys.stderr)
+            sys.exit(1)
+        sub = subset.Subsetter(options)
+        # Ask for every code point: the font keeps the ones it has.
+        sub.populate(unicodes=every)
+        sub.subset(font)
+        dst = os.path.join(a.out_dir, dst_name)
+        subset.save_font(font, dst, options)
+
+        # Read the written file back and check it really holds the glyphs.
+        check = TTFont(dst)
+        cmap = check.getBestCmap()
+        missing = sorted(cp for cp in need if cp not in cmap)
+        if missing:
+            failed = True
+            shown = " ".join(f"U+{cp:04X}({chr(cp)})" for cp in missing[:40])
+            print(f"make-fonts: {dst_name} lacks {len(missing)} code points: {shown}", file=sys.stderr)
+        stem = os.path.splitext(dst_name)[0]
+        write_list(os.path.join(a.out_dir, f"{stem}.codepoints.txt"), set(cmap) & every)
+        print(f"{dst_name}: {os.path.getsize(dst)} bytes, {len(cmap)} code points, "
+              f"{len(check.getGlyphOrder())} glyphs")
+
+    build(a.latin_bold, "NotoSans-Bold.ttf", latin_need)
+    build(a.latin_regular, "NotoSans-Regular.ttf", latin_need)
+    # The CJK faces are shown for Chinese and Japanese, and also carry Latin, so
+    # each must cover every text (a language button may show any language's name).
+    for dst_name, (number, family) in CJK_FACES.items():
+        build(a.cjk_bold, dst_name, every, number, family)
+
+    print(f"codepoints.txt: {len(every)} code points")
+    if failed:
+        sys.exit(1)
+
+
+if __name__ == "__main__":
+    main()
