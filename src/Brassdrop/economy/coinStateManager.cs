@@ -7,6 +7,9 @@ public partial class coinStateManager : Behaviour
 {
     public static coinStateManager? instance;
 
+    /// <summary>The coin-type cards in card order; a coin-type id is an index into this array.</summary>
+    public CoinUIPersonal[] coinItems = [];
+
     /// <summary>The live-coin list: the coin bodies lying on the table.</summary>
     public List<CoinGOPersonal> RealCoins = new();
 
