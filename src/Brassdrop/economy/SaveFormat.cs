@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Formats.Nrbf;
 using System.Runtime.CompilerServices;
 using Brassdrop.Platform;
@@ -110,6 +111,50 @@ public static class SaveFormat
         using var ms = new MemoryStream(512);
         WritePlayer(ms, db);
         return ms.ToArray();
+    }
+
+    /// <summary>The shared buffer of <see cref="EncodePlayer(PlayerDataBase, byte[])"/> (main thread only).</summary>
+    internal static readonly byte[] PlayerBuffer = new byte[1024];
+
+    // Everything of the player file up to the member values never changes: encode it once.
+    private static readonly byte[] playerPrefix = EncodePlayerPrefix();
+    private const int PlayerValuesLength = 3 * 8 + 4 + 7 * 4 + 4;
+
+    private static byte[] EncodePlayerPrefix()
+    {
+        using var ms = new MemoryStream(512);
+        var w = new NrbfWriter(ms);
+        w.Header();
+        w.BinaryLibrary(2, LibraryName);
+        w.ClassWithMembersAndTypes(1, nameof(PlayerDataBase), playerMembers, 2);
+        w.Flush();
+        return ms.ToArray();
+    }
+
+    /// <summary>The player file's bytes, encoded into <paramref name="buffer"/> without allocating (the same bytes
+    /// as <see cref="WritePlayer"/>). A record that carries a coin order array takes the general path.</summary>
+    public static ReadOnlySpan<byte> EncodePlayer(PlayerDataBase db, byte[] buffer)
+    {
+        int total = playerPrefix.Length + PlayerValuesLength + 2;
+        if (db._CoinsOrder != null || buffer.Length < total) return EncodePlayer(db);
+        var span = buffer.AsSpan();
+        playerPrefix.CopyTo(span);
+        int at = playerPrefix.Length;
+        BinaryPrimitives.WriteDoubleLittleEndian(span[at..], db._coins); at += 8;
+        BinaryPrimitives.WriteDoubleLittleEndian(span[at..], db._gatherCoins); at += 8;
+        BinaryPrimitives.WriteDoubleLittleEndian(span[at..], db._bonusGatherCoins); at += 8;
+        BinaryPrimitives.WriteInt32LittleEndian(span[at..], db._diamonds); at += 4;
+        BinaryPrimitives.WriteSingleLittleEndian(span[at..], db._pusherSpeed); at += 4;
+        BinaryPrimitives.WriteSingleLittleEndian(span[at..], db._pusherHeight); at += 4;
+        BinaryPrimitives.WriteSingleLittleEndian(span[at..], db._blackWallHeight); at += 4;
+        BinaryPrimitives.WriteSingleLittleEndian(span[at..], db._blueWallsSpeed); at += 4;
+        BinaryPrimitives.WriteSingleLittleEndian(span[at..], db._blueWallsHeight); at += 4;
+        BinaryPrimitives.WriteSingleLittleEndian(span[at..], db._blueWallsWidth); at += 4;
+        BinaryPrimitives.WriteSingleLittleEndian(span[at..], db._coinProductionSpeed); at += 4;
+        BinaryPrimitives.WriteInt32LittleEndian(span[at..], db._multipliers); at += 4;
+        span[at++] = (byte)NrbfRecord.ObjectNull;
+        span[at++] = (byte)NrbfRecord.MessageEnd;
+        return span[..at];
     }
 
     public static byte[] EncodeList<T>(List<T> list)

@@ -9,16 +9,32 @@ public static class SaveLoadManager
 {
     /// <summary>The player-database file, joined to the data directory as it stands.</summary>
     public const string PlayerFileName = "/ledger.vault";
+    public const string CoinOrderFile = "CoinOrder.dat";
+    public const string CoinStatesFile = "CoinStates.dat";
+    public const string UpgradesStatesFile = "UpgradesStates.dat";
+    public const string RealCoinStateFile = "RealCoinState.dat";
 
     /// <summary>The five save files as the first run and the reset delete them, in that order.</summary>
-    public static readonly string[] DeletionOrder = ["/CoinOrder.dat", "/CoinStates.dat", "/UpgradesStates.dat", PlayerFileName, "/RealCoinState.dat"];
+    public static readonly string[] DeletionOrder =
+        ["/" + CoinOrderFile, "/" + CoinStatesFile, "/" + UpgradesStatesFile, PlayerFileName, "/" + RealCoinStateFile];
 
     public static string PlayerPath => Engine.DataPath + PlayerFileName;
 
     public static string ListPath(string fileName) => Engine.DataPath + "/" + fileName;
 
     /// <summary>Writes the player record as the player-database file.</summary>
-    public static void Save(PlayerDataBase playerdb) => Write(PlayerPath, s => SaveFormat.WritePlayer(s, playerdb));
+    public static void Save(PlayerDataBase playerdb)
+    {
+        var path = PlayerPath;
+        try
+        {
+            AtomicFile.WriteAllBytes(path, SaveFormat.EncodePlayer(playerdb, SaveFormat.PlayerBuffer));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"save file {path} could not be written: {e.Message}");
+        }
+    }
 
     /// <summary>The saved player record, or a new one when there is no readable file.</summary>
     public static PlayerDataBase Load()
@@ -34,7 +50,18 @@ public static class SaveLoadManager
     }
 
     /// <summary>Writes a list (of ints, card states or coin transforms) to the data directory + "/" + <paramref name="fileName"/>.</summary>
-    public static void SaveList<T>(List<T> coins, string fileName) => Write(ListPath(fileName), s => SaveFormat.WriteList(s, coins));
+    public static void SaveList<T>(List<T> coins, string fileName)
+    {
+        var path = ListPath(fileName);
+        try
+        {
+            AtomicFile.Write(path, s => SaveFormat.WriteList(s, coins));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"save file {path} could not be written: {e.Message}");
+        }
+    }
 
     /// <summary>The list saved in <paramref name="fileName"/>, or null when there is no readable file.</summary>
     public static List<T>? LoadList<T>(string fileName)
@@ -53,24 +80,14 @@ public static class SaveLoadManager
         {
             return decode(File.ReadAllBytes(path));
         }
-        catch (InvalidDataException e) { reason = e.Message; }
-        catch (IOException e) { reason = e.Message; }
-        catch (UnauthorizedAccessException e) { reason = e.Message; }
+        // A save is outside input: whatever the decoder trips over, the game goes on without the file.
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            reason = e.Message;
+        }
         var aside = AtomicFile.MoveAside(path);
         Engine.Log.Error($"save file {path} is unreadable ({reason}); " +
             (aside != null ? $"moved aside as {Path.GetFileName(aside)}" : "it could not be moved aside") + "; going on without it");
         return null;
-    }
-
-    private static void Write(string path, Action<Stream> write)
-    {
-        try
-        {
-            AtomicFile.Write(path, write);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"save file {path} could not be written: {e.Message}");
-        }
     }
 }
