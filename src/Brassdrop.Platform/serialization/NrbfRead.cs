@@ -19,9 +19,9 @@ public static class NrbfRead
             var root = NrbfDecoder.Decode(ms, leaveOpen: true);
             return root as ClassRecord ?? throw new InvalidDataException($"the root is a {root.RecordType} record, not an object");
         }
-        catch (Exception e) when (IsDecodeFailure(e))
+        catch (Exception e) when (IsDecodeFailure(e) && e is not InvalidDataException)
         {
-            throw new InvalidDataException(e.Message, e);
+            throw new InvalidDataException("not a readable object stream: " + e.Message, e);
         }
     }
 

@@ -24,9 +24,17 @@ public class SaveFormatTests
 
     static PlayerDataBase Played() => new()
     {
-        _coins = 5000.25, _gatherCoins = 12.5, _bonusGatherCoins = 1e308, _diamonds = 7, _pusherSpeed = 0.63f * 1.3f,
-        _pusherHeight = 0.1f, _blueWallsSpeed = 0.63f, _blueWallsHeight = 0.2f, _blueWallsWidth = 0.3f,
-        _coinProductionSpeed = 24.5f, _multipliers = 3,
+        _coins = 5000.25,
+        _gatherCoins = 12.5,
+        _bonusGatherCoins = 1e308,
+        _diamonds = 7,
+        _pusherSpeed = 0.63f * 1.3f,
+        _pusherHeight = 0.1f,
+        _blueWallsSpeed = 0.63f,
+        _blueWallsHeight = 0.2f,
+        _blueWallsWidth = 0.3f,
+        _coinProductionSpeed = 24.5f,
+        _multipliers = 3,
     };
 
     public static readonly TheoryData<string> Players = new() { "new", "played", "with coin order" };

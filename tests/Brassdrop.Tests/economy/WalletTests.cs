@@ -126,8 +126,17 @@ public sealed class WalletTests : IDisposable
         game.SetFirstTime(1);
         game.WritePlayer(new PlayerDataBase
         {
-            _coins = 5000, _gatherCoins = 77, _bonusGatherCoins = 12, _diamonds = 7, _multipliers = 3, _pusherSpeed = 9,
-            _pusherHeight = 0.4f, _blueWallsSpeed = 0.7f, _blueWallsHeight = 0.3f, _blueWallsWidth = 0.2f, _coinProductionSpeed = 26,
+            _coins = 5000,
+            _gatherCoins = 77,
+            _bonusGatherCoins = 12,
+            _diamonds = 7,
+            _multipliers = 3,
+            _pusherSpeed = 9,
+            _pusherHeight = 0.4f,
+            _blueWallsSpeed = 0.7f,
+            _blueWallsHeight = 0.3f,
+            _blueWallsWidth = 0.2f,
+            _coinProductionSpeed = 26,
         });
         game.WriteList("CoinOrder.dat", new List<int> { 0, 2, 1 });
         game.WriteList("RealCoinState.dat", new List<CoinTransform> { new(new Vec3(1, 2, 3), new Vec3(0, 90, 0), 2) });
