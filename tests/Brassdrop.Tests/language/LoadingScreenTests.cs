@@ -99,4 +99,47 @@ public class LoadingScreenTests
         Assert.Equal(tall, IphoneCheck.CheckIphoneX());
         Assert.False(IphoneCheck.IsIphoneX);
     }
+
+    [Fact]
+    public void Number_check_panel_shows_the_short_text_and_keeps_the_last_result_on_bad_input()
+    {
+        using var host = new HeadlessHost(ctx => ctx.Scenes.Register("Check", _ =>
+        {
+            var canvas = Ui.Canvas("Canvas").Transform;
+            var field = Ui.Image("Input", canvas, ColorRGBA.White).GameObject.AddComponent<InputField>();
+            field.RectTransform.Place(new Vec2(0.5f, 0.6f), Vec2.Zero, new Vec2(600, 100));
+            field.TextComponent = Ui.Label("Text", field.Transform, "", 40, ColorRGBA.Black);
+            var output = Ui.Label("Output", canvas, "-", 40, ColorRGBA.White);
+            var convert = Ui.Button("Convert", canvas, ColorRGBA.White, "Convert");
+            convert.RectTransform.Place(new Vec2(0.5f, 0.3f), Vec2.Zero, new Vec2(300, 100));
+            var panel = canvas.GameObject.AddComponent<NewBehaviourScript>();
+            panel.InputText = field;
+            panel.OutputText = output;
+            convert.OnClick.AddListener(panel.ConvertText);
+        }));
+        host.LoadScene(0);
+        host.Step();
+        var output = host.Find("Canvas/Output").GetComponent<Text>()!;
+
+        var field = host.Find("Canvas/Input").GetComponent<InputField>()!;
+        void Enter(string text)
+        {
+            field.Text = "";
+            host.Click("Input");
+            host.Type(text + "\n");
+            host.Step();
+            host.Click("Convert");
+        }
+
+        Enter("1234.5");
+        Assert.Equal("1.23k", output.Value);
+        Enter("2e6");
+        Assert.Equal("2.00m", output.Value);
+        foreach (var bad in new[] { "12abc", "", "NaN" })
+        {
+            Enter(bad);
+            Assert.Equal("2.00m", output.Value);
+            Assert.True(host.Log.HasError($"\"{bad}\" is not a number"), bad);
+        }
+    }
 }
