@@ -30,10 +30,8 @@ public partial class CanvasManager : Behaviour
     /// <summary>The current language id, kept here by the language manager.</summary>
     public int languageID;
 
-    // ---- reward features ----
+    // ---- reward features (the gathering fields are with the gathering) ----
     public GameObject? UIwheel;
-    public GameObject? watchtospinPanel;
-    public double RouletteWheelCoins;
     public GameObject? SecondaryPopupPanelGO;
     public Text? popupDescriptionText;
     public double WelcomeBackCoins;
@@ -47,18 +45,11 @@ public partial class CanvasManager : Behaviour
     public DateTime MinimizeDateTimeStamp;
     public DateTime MaximizeDateTimeStamp;
     public bool WelcomeBackFirst = true;
-    public int VideoCase;
     public GameObject? BonusPanelGO;
     public Text? BonusPanelText;
     public Image? BonusPanelYellowImage;
     public bool called;
     public float currCountdownValue = 10;
-    /// <summary>One flying coin of the gathering animation.</summary>
-    public Template? animationObj;
-    public GameObject? animationParent;
-    public GameObject? anchorChecker;
-    public GameObject? coinsTextObj;
-    public Vec3 goalAnchor;
 
     /// <summary>First bonus offer after start-up, then one every period, for the life of the screen.</summary>
     public const float BonusFirstSeconds = 25f, BonusPeriodSeconds = 35f;

@@ -50,7 +50,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         BuildGatherPanel(root);
         BuildSettingsPanel(root);
         var animationParent = Rect(root, "AnimationParent", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
-        screen.animationParent = animationParent.GameObject;
+        screen.animationParent = animationParent;
         screen.animationObj = new Template("GatherCoin", () =>
         {
             var go = new GameObject("GatherCoin", ui: true);
@@ -77,7 +77,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         var coinIcon = Rect(coinsBox, "CoinIcon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(10, 0), new(80, 80));
         Img(coinIcon, "coin-icon", Gold);
         var anchor = Rect(coinIcon, "AnchorChecker", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(10, 10));
-        screen.anchorChecker = anchor.GameObject;
+        screen.anchorChecker = anchor;
         screen.CoinsText = Label(coinsBox, "CoinsText", "$300", 54, Gold, TextAnchor.MiddleLeft,
             new(0, 0), new(1, 1), new(0, 0.5f), new(104, 0), new(-114, 0));
         screen.coinsTextObj = screen.CoinsText.GameObject;
