@@ -39,14 +39,28 @@ public sealed class MenuGame : IDisposable
         if (closeSettings) Screen.SettingsPanel!.SetActive(false);
     }
 
-    /// <summary>Quits the running game and starts it again on the same data dir.</summary>
-    public void Restart(bool closeSettings = true)
+    /// <summary>Quits the running game; its files stay for the next <see cref="Start"/>.</summary>
+    public void Stop()
     {
         Host.Quit();
         host!.Dispose();
         host = null;
+        ForgetManagers();
+    }
+
+    /// <summary>Quits the running game and starts it again on the same data dir.</summary>
+    public void Restart(bool closeSettings = true)
+    {
+        Stop();
         Start(closeSettings);
     }
+
+    public void WriteList<T>(string name, List<T> list) => File.WriteAllBytes(PathOf(name), SaveFormat.EncodeList(list));
+
+    public List<T> ReadList<T>(string name) => SaveFormat.DecodeList<T>(File.ReadAllBytes(PathOf(name)));
+
+    /// <summary>The path of a table card's upgrade button, for a click.</summary>
+    public static string TableButton(string name) => $"Canvas/Panels/UpgradePanel/UpgradeCards/UpgradeCard_{name}/UpgradeButton";
 
     /// <summary>Any object of the scene by name, active or not.</summary>
     public GameObject Object(string name)
