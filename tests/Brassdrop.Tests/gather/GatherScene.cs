@@ -30,6 +30,7 @@ internal sealed class GatherScene : IDisposable
     private void Build(float anchorX, float anchorY)
     {
         var canvas = new GameObject("Canvas", ui: true);
+        canvas.AddComponent<Canvas>();
         WalletLabel = Ui("CoinsText", canvas);
         WalletLabel.AddComponent<Text>().Color = LabelColor;
         Anchor = Ui("AnchorChecker", canvas).Transform;

@@ -24,6 +24,7 @@ public class GatherAnimationTests
         s.Gather(amount);
         Assert.True(s.Host.Log.Has("Gather Animation Start."));
         Assert.Equal(0, s.Wallet.GatherCoins);
+        Assert.Equal(0, SaveLoadManager.Load()._gatherCoins);
         Assert.Equal(CanvasManager.GatherCoinCount, s.FlyingCoins);
         foreach (var coin in s.CoinParent.Children) Assert.Equal(Vec3.Zero, coin.LocalScale);
 
@@ -97,6 +98,7 @@ public class GatherInterruptionTests
         if (action == "quit") s.Host.Quit();
         else s.Host.Pause();
         Assert.Equal(before + 500, s.Wallet.Coins);
+        Assert.Equal(before + 500, SaveLoadManager.Load()._coins);
 
         if (action == "pause") s.Host.Resume();
         s.Physics(150);
