@@ -1,0 +1,317 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Brassdrop.Platform;
+
+/// <summary>What a ray hit.</summary>
+public readonly record struct RaycastHit(Collider Collider, Vec3 Point, Vec3 Normal, float Distance);
+
+/// <summary>The 3D physics world on Jitter2: one body per object with colliders, triggers with enter
+/// notifications, per-layer collision rules, kinematic bodies driven by velocity to the pose code gives them.</summary>
+public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
+{
+    private readonly EngineContext ctx;
+    private readonly World world;
+    private readonly Dictionary<GameObject, BodyEntry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<BodyEntry> list = new();
+    private readonly HashSet<GameObject> dirty = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GameObject> dirtyPass = new();
+    private readonly Filters filters;
+
+    public PhysicsWorld(EngineContext ctx)
+    {
+        this.ctx = ctx;
+        world = new World
+        {
+            Gravity = new JVector(0, -9.81f, 0),
+            SubstepCount = 2,
+            SolverIterations = (6, 2),
+            AllowDeactivation = true,
+        };
+        filters = new Filters(ctx.LayerRules);
+        world.BroadPhaseFilter = filters;
+        world.NarrowPhaseFilter = filters;
+    }
+
+    /// <summary>The world of a game, made on first use.</summary>
+    public static PhysicsWorld Of(EngineContext ctx)
+    {
+        if (ctx.Physics is PhysicsWorld w) return w;
+        w = new PhysicsWorld(ctx);
+        ctx.Physics = w;
+        return w;
+    }
+
+    /// <summary>The running game's world, made on first use.</summary>
+    public static PhysicsWorld Current => Of(Engine.Current);
+
+    /// <summary>The Jitter2 world underneath (settings, diagnostics).</summary>
+    public World Jitter => world;
+
+    /// <summary>Step the world on worker threads (the default); off gives a reproducible single-threaded step.</summary>
+    public bool MultiThreaded { get; set; } = true;
+
+    public int BodyCount => list.Count;
+    public int ActiveDynamicCount { get { int n = 0; foreach (var e in list) if (e.Kind == BodyKind.Dynamic && e.Body.IsActive) n++; return n; } }
+
+    /// <summary>Ticks spent in the last <see cref="Step"/> (diagnostics).</summary>
+    public long LastStepTicks { get; private set; }
+
+    internal static void MarkDirty(Component c)
+    {
+        if (c.GameObject.Context?.Physics is PhysicsWorld w) w.dirty.Add(c.GameObject);
+    }
+
+    internal void Register(Collider c) => dirty.Add(c.GameObject);
+
+    internal void Unregister(Collider c)
+    {
+        // Taken out at once, so a destroyed coin never collides or triggers again.
+        dirty.Add(c.GameObject);
+        Rebuild(c.GameObject);
+        dirty.Remove(c.GameObject);
+    }
+
+    // ---------------------------------------------------------------- bodies
+
+    private sealed class BodyEntry
+    {
+        public required GameObject Go;
+        public required RigidBody Body;
+        public Rigidbody? Rb;
+        public BodyKind Kind;
+        public int Layer;
+        public bool HasTrigger;
+        public readonly List<(RigidBodyShape Shape, Collider Collider)> Shapes = new(1);
+        public Vec3 Scale;
+        public Vec3 LastPos;
+        public Quat LastRot;
+        public int Index;
+    }
+
+    private void FlushDirty()
+    {
+        if (dirty.Count == 0) return;
+        dirtyPass.Clear();
+        dirtyPass.AddRange(dirty);
+        dirty.Clear();
+        foreach (var go in dirtyPass) Rebuild(go);
+        dirtyPass.Clear();
+    }
+
+    private readonly List<Collider> colliderScratch = new();
+
+    private void Rebuild(GameObject go)
+    {
+        colliderScratch.Clear();
+        if (!go.Destroyed && go.ActiveInHierarchy) go.GetComponents(colliderScratch);
+        for (int i = colliderScratch.Count - 1; i >= 0; i--)
+            if (!colliderScratch[i].IsActiveAndEnabled) colliderScratch.RemoveAt(i);
+        entries.TryGetValue(go, out var e);
+        if (colliderScratch.Count == 0)
+        {
+            if (e != null) RemoveEntry(e);
+            return;
+        }
+        var rb = go.GetComponent<Rigidbody>();
+        if (rb != null && !rb.IsActiveAndEnabled) rb = null;
+        if (e == null)
+        {
+            var body = world.CreateRigidBody();
+            e = new BodyEntry { Go = go, Body = body };
+            body.Tag = e;
+            e.Index = list.Count;
+            list.Add(e);
+            entries[go] = e;
+        }
+        else
+        {
+            foreach (var (s, _) in e.Shapes) filters.Forget(s);
+            e.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            e.Shapes.Clear();
+        }
+        if (e.Rb != null && e.Rb != rb) e.Rb.body = null;
+        e.Rb = rb;
+        e.Kind = rb?.Kind ?? BodyKind.Static;
+        e.Layer = go.Layer;
+        e.HasTrigger = false;
+        var t = go.Transform;
+        e.Scale = t.LossyScale;
+        foreach (var c in colliderScratch) AddShape(e, c);
+        e.Body.Tag = e;
+        // Pose before motion type: a static body is placed where its object stands.
+        e.Body.MotionType = MotionType.Dynamic;
+        e.LastPos = t.Position;
+        e.LastRot = t.Rotation;
+        e.Body.Position = Collider.J(e.LastPos);
+        e.Body.Orientation = JQ(e.LastRot);
+        if (rb != null) { rb.Apply(e.Body); rb.body = e.Body; }
+        else
+        {
+            e.Body.MotionType = MotionType.Static;
+            e.Body.Friction = 0.5f;
+        }
+    }
+
+    private void AddShape(BodyEntry e, Collider c)
+    {
+        var shape = c.CreateShape(e.Scale);
+        if (c.Center != Vec3.Zero)
+            shape = new TransformedShape(shape, Collider.J(c.Center * e.Scale));
+        e.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        e.Shapes.Add((shape, c));
+        filters.Remember(shape, c);
+        if (c.IsTrigger) e.HasTrigger = true;
+    }
+
+    private void RemoveEntry(BodyEntry e)
+    {
+        foreach (var (s, _) in e.Shapes) filters.Forget(s);
+        if (e.Rb != null) e.Rb.body = null;
+        world.Remove(e.Body);
+        entries.Remove(e.Go);
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[e.Index] = moved;
+        moved.Index = e.Index;
+        list.RemoveAt(last);
+        DropPairsOf(e);
+    }
+
+    // ---------------------------------------------------------------- the step
+
+    public void Step(float dt)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        FlushDirty();
+        float inv = dt > 0 ? 1f / dt : 0f;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            var t = e.Go.Transform;
+            var p = t.Position;
+            var r = t.Rotation;
+            switch (e.Kind)
+            {
+                case BodyKind.Dynamic:
+                    if (p != e.LastPos || r != e.LastRot)
+                    {
+                        // Code moved the object: the body jumps there.
+                        e.Body.Position = Collider.J(p);
+                        e.Body.Orientation = JQ(r);
+                        e.Body.SetActivationState(true);
+                        e.LastPos = p; e.LastRot = r;
+                    }
+                    break;
+                case BodyKind.Kinematic:
+                    {
+                        var s = t.LossyScale;
+                        if (s != e.Scale) Rescale(e, s);
+                        var bp = Rigidbody.V(e.Body.Position);
+                        var v = (p - bp) * inv;
+                        var bq = QJ(e.Body.Orientation);
+                        var w = AngularVelocity(bq, r, inv);
+                        if (v == Vec3.Zero && w == Vec3.Zero && e.Body.Velocity == JVector.Zero && e.Body.AngularVelocity == JVector.Zero) break;
+                        e.Body.Velocity = Collider.J(v);
+                        e.Body.AngularVelocity = Collider.J(w);
+                        e.LastPos = p; e.LastRot = r;
+                        break;
+                    }
+                default:
+                    if (p != e.LastPos || r != e.LastRot || t.LossyScale != e.Scale)
+                    {
+                        if (t.LossyScale != e.Scale) Rescale(e, t.LossyScale);
+                        e.Body.Position = Collider.J(p);
+                        e.Body.Orientation = JQ(r);
+                        e.LastPos = p; e.LastRot = r;
+                    }
+                    break;
+            }
+        }
+        filters.BeginStep();
+        if (dt > 0) world.Step(dt, MultiThreaded);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.Kind != BodyKind.Dynamic || !e.Body.IsActive) continue;
+            var t = e.Go.Transform;
+            var p = Rigidbody.V(e.Body.Position);
+            var r = QJ(e.Body.Orientation);
+            t.SetPositionAndRotation(p, r);
+            // Read back what the transform holds, so a parent's rounding does not count as a code move.
+            e.LastPos = t.Position;
+            e.LastRot = t.Rotation;
+        }
+        LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    private void Rescale(BodyEntry e, Vec3 s)
+    {
+        e.Scale = s;
+        foreach (var (sh, _) in e.Shapes) filters.Forget(sh);
+        e.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var cs = e.Shapes.ConvertAll(x => x.Collider);
+        e.Shapes.Clear();
+        e.HasTrigger = false;
+        foreach (var c in cs) AddShape(e, c);
+        if (e.Kind == BodyKind.Dynamic && e.Rb != null) e.Body.SetMassInertia(Math.Max(1e-4f, e.Rb.Mass));
+    }
+
+    /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> over 1/inv seconds.</summary>
+    private static Vec3 AngularVelocity(Quat from, Quat to, float inv)
+    {
+        var d = to * Quat.Conjugate(from);
+        if (d.W < 0) d = -d;
+        var axis = new Vec3(d.X, d.Y, d.Z);
+        float sin = axis.Length();
+        if (sin < 1e-7f) return Vec3.Zero;
+        float angle = 2f * MathF.Atan2(sin, d.W);
+        return axis / sin * (angle * inv);
+    }
+
+    internal static JQuaternion JQ(Quat q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Quat QJ(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    // ---------------------------------------------------------------- queries
+
+    /// <summary>The nearest collider a ray hits within <paramref name="maxDistance"/> (triggers included).</summary>
+    public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        FlushDirty();
+        if (direction.LengthSquared() < 1e-12f) return false;
+        var dir = Vec3.Normalize(direction);
+        if (!world.DynamicTree.RayCast(Collider.J(origin), Collider.J(dir), maxDistance, null, null, out var proxy, out var normal, out var lambda))
+            return false;
+        if (proxy is not RigidBodyShape shape || filters.Owner(shape) is not Collider c) return false;
+        hit = new RaycastHit(c, origin + dir * lambda, Rigidbody.V(normal), lambda);
+        return true;
+    }
+
+    /// <summary>Casts from the main camera through a screen point (pixels, origin bottom-left).</summary>
+    public bool RaycastFromScreen(Vec2 screen, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        var cam = Camera.Main;
+        if (cam == null) return false;
+        var (o, d) = cam.ScreenPointToRay(screen, ctx.Screen.Width, ctx.Screen.Height);
+        return Raycast(o, d, maxDistance, out hit);
+    }
+
+    /// <summary>Forgets every body (when the scene is replaced).</summary>
+    public void Clear()
+    {
+        foreach (var e in list) if (e.Rb != null) e.Rb.body = null;
+        world.Clear();
+        entries.Clear();
+        list.Clear();
+        dirty.Clear();
+        filters.Clear();
+        ClearPairs();
+    }
+
+    public void Dispose() => world.Dispose();
+}
