@@ -29,7 +29,7 @@ public static class FrameBench
         {
             var ctx = new EngineContext(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1 }).Install();
             int[] counts = [250, 1000, 2000];
-            var names = counts.Select(n => TableTestScene.Configure(ctx, n)).ToArray();
+            var names = counts.Select(n => TableTestScene.Configure(ctx, n, TestWidgets.Hud)).ToArray();
             using var host = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop frame bench");
             for (int k = 0; k < counts.Length; k++)
             {
@@ -50,6 +50,13 @@ public static class FrameBench
                 output.WriteLine($"frame {counts[k]} coins at {ctx.Screen.Width}x{ctx.Screen.Height}: {Stats.Summary(times, "ms")}; " +
                                  $"allocated per frame {Stats.Summary(bytes, "B")}");
                 if (shots != null) host.Frame(screenshotTo: Path.Combine(shots, $"frame-{counts[k]}.png"), fixedDt: 1f / 60f);
+            }
+            if (shots != null)
+            {
+                ctx.Scenes.Register("PictureSheet", TestWidgets.Sheet);
+                ctx.Scenes.LoadScene("PictureSheet");
+                host.Frame(fixedDt: 1f / 60f);
+                host.Frame(screenshotTo: Path.Combine(shots, "pictures.png"), fixedDt: 1f / 60f);
             }
         }
         finally

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brassdrop.Desktop.Render;
-using Brassdrop.Desktop.Ui;
+using Brassdrop.Desktop.Interface;
 using Brassdrop.Platform;
 using Raylib_cs;
 

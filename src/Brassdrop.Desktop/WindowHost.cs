@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Brassdrop.Desktop.Render;
-using Brassdrop.Desktop.Ui;
+using Brassdrop.Desktop.Interface;
 using Brassdrop.Platform;
 using Raylib_cs;
 

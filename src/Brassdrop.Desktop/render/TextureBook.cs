@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brassdrop.Desktop.Pictures;
-using Brassdrop.Desktop.Ui;
+using Brassdrop.Desktop.Interface;
 using Raylib_cs;
 using PlatformTexture = Brassdrop.Platform.Texture;
 
