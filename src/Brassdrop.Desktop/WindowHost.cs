@@ -163,6 +163,7 @@ public sealed class WindowHost : IDisposable
 
     private void ReadKeys()
     {
+        TypeIntoField();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Context.Input.RequestBack();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
@@ -174,6 +175,28 @@ public sealed class WindowHost : IDisposable
     }
 
     private string? shotNow;
+
+    /// <summary>Typed characters, backspace and enter go to the input field being edited, if any.</summary>
+    private void TypeIntoField()
+    {
+        var keys = EventSystem.Of(Context) is { Selected: { } sel } es && sel.GetComponent<InputField>() is { IsFocused: true } ? es.Keyboard : null;
+        int cp;
+        Span<char> pair = stackalloc char[2];
+        while ((cp = Raylib.GetCharPressed()) != 0)
+        {
+            if (keys == null || cp < 32) continue;
+            if (cp < 0x10000) keys.Type((char)cp);
+            else
+            {
+                if (!System.Text.Rune.IsValid(cp)) continue;
+                int n = new System.Text.Rune(cp).EncodeToUtf16(pair);
+                for (int i = 0; i < n; i++) keys.Type(pair[i]);
+            }
+        }
+        if (keys == null) return;
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) keys.Type(KeyboardText.Backspace);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) keys.Type(KeyboardText.Submit);
+    }
 
     /// <summary>Writes the frame being drawn as a PNG.</summary>
     private bool Screenshot(string file)
