@@ -21,7 +21,14 @@ public sealed class WindowHost : IDisposable
     private readonly DebugOverlay overlay;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private long lastTicks;
-    private bool minimised;
+    private bool minimised, firstFrameLogged;
+
+    /// <summary>Stopwatch ticks of the last frame's game step and of building its drawing (before the GPU).</summary>
+    public long LastUpdateTicks { get; private set; }
+    public long LastDrawTicks { get; private set; }
+    public long LastCanvasTicks { get; private set; }
+    internal long LastPackTicks => scene.PackTicks;
+    internal long LastSubmitTicks => scene.SubmitTicks;
 
     /// <summary>The running game.</summary>
     public EngineContext Context { get; }
@@ -134,14 +141,24 @@ public sealed class WindowHost : IDisposable
         int w = Context.Screen.Width, h = Context.Screen.Height;
         Raylib.BeginDrawing();
         scene.Draw(Context, w, h);
+        long tc = Stopwatch.GetTimestamp();
         canvas.Draw(Context, w, h);
+        LastCanvasTicks = Stopwatch.GetTimestamp() - tc;
         long t2 = Stopwatch.GetTimestamp();
         overlay.Record(dt, t1 - t0, t2 - t1, (int)(Context.Clock.PhysicsSteps - steps0));
+        LastUpdateTicks = t1 - t0;
+        LastDrawTicks = t2 - t1;
         if (overlay.Visible) overlay.Draw(Context, scene, fonts);
         bool ok = true;
         if (screenshotTo != null) ok = Screenshot(screenshotTo);
         if (shotNow != null) { Screenshot(shotNow); shotNow = null; }
         Raylib.EndDrawing();
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Context.Log.Info($"first frame on the screen {since.TotalMilliseconds:0} ms after start");
+        }
         return ok;
     }
 

@@ -26,7 +26,7 @@ internal sealed unsafe class TextLayout
     {
         lines.Clear();
         size = fontSize;
-        lineHeight = fontSize * (lineSpacing <= 0 ? 1f : lineSpacing) * 1.2f;
+        lineHeight = fontSize * (lineSpacing <= 0 ? 1f : lineSpacing) * 1.05f;
         float k = fontSize / font.BaseSize;
         int lineStart = 0, lastBreak = -1;
         float width = 0, widthAtBreak = 0;
@@ -159,9 +159,23 @@ internal sealed unsafe class TextLayout
         return map;
     }
 
-    /// <summary>The glyph of a code point, else the font's "?", else none.</summary>
-    private static int Index(Dictionary<int, int> map, int cp) =>
-        map.TryGetValue(cp, out var g) ? g : map.TryGetValue('?', out g) ? g : -1;
+    /// <summary>The glyph of a code point, else a look-alike (a bullet for a middle dot, a dash for a hyphen),
+    /// else the font's "?", else none.</summary>
+    private static int Index(Dictionary<int, int> map, int cp)
+    {
+        if (map.TryGetValue(cp, out var g)) return g;
+        int alike = cp switch
+        {
+            0x2022 or 0x2219 or 0x25CF => 0x00B7,
+            0x2013 or 0x2014 or 0x2212 => '-',
+            0x2018 or 0x2019 => '\'',
+            0x201C or 0x201D => '"',
+            0x00A0 => ' ',
+            _ => -1,
+        };
+        if (alike >= 0 && map.TryGetValue(alike, out g)) return g;
+        return map.TryGetValue('?', out g) ? g : -1;
+    }
 
     private static int Next(string s, int i, out int len)
     {
