@@ -33,6 +33,8 @@ public sealed class WalletGame : IDisposable
         GameController.instance = null;
         CanvasManager.instance = null;
         coinStateManager.instance = null;
+        upgradesStatesManager.instance = null;
+        FlashObj.me = null;
         host = new HeadlessHost(ctx => ctx.Scenes.Register(GameScenes.Menu, scene =>
         {
             MenuScene.Build(scene);
@@ -55,22 +57,34 @@ public sealed class WalletGame : IDisposable
             new GameObject("GameController").AddComponent<GameController>();
         if (GameObject.FindObjectsOfType<coinStateManager>(true).Count == 0)
             new GameObject("coinStateManager").AddComponent<coinStateManager>();
-        if (GameObject.FindObjectsOfType<CanvasManager>(true).Count == 0)
+        var screens = GameObject.FindObjectsOfType<CanvasManager>(true);
+        if (screens.Count == 1 && screens[0].CoinsBed == null)
+        {
+            // The main screen is built, but the table lays no coin bed yet.
+            screens[0].CoinsBed = StandInBed();
+        }
+        if (screens.Count == 0)
         {
             var canvas = new GameObject("Canvas").AddComponent<CanvasManager>();
-            var bed = new GameObject("CoinsBed");
-            for (int i = 0; i < 2; i++)
-            {
-                var coin = new GameObject("BedCoin" + i);
-                coin.AddComponent<CoinGOPersonal>().coinID = 0;
-                coin.Transform.SetParent(bed.Transform);
-            }
-            bed.SetActive(false);
+            var bed = StandInBed();
             var settings = new GameObject("SettingsPanel");
             settings.SetActive(false);
             canvas.CoinsBed = bed;
             canvas.SettingsPanel = settings;
         }
+    }
+
+    private static GameObject StandInBed()
+    {
+        var bed = new GameObject("CoinsBed");
+        for (int i = 0; i < 2; i++)
+        {
+            var coin = new GameObject("BedCoin" + i);
+            coin.AddComponent<CoinGOPersonal>().coinID = 0;
+            coin.Transform.SetParent(bed.Transform);
+        }
+        bed.SetActive(false);
+        return bed;
     }
 
     public void Dispose()
