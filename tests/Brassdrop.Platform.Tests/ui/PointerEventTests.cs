@@ -60,6 +60,11 @@ public class PointerEventTests
 
         host.ClickAt(new Vec2(20, 20)); // bare canvas
         Assert.Equal((1, 1), (ui.BackClicks, ui.FrontClicks));
+        Assert.False(host.Events.PointerOverWidget);
+        Assert.False(EventSystem.IsPressOnWidget);
+        host.PointerMove(centre);
+        host.Step();
+        Assert.True(EventSystem.IsPointerOverWidget);
     }
 
     [Theory]
