@@ -7,5 +7,6 @@ public static class Benches
     {
         ["headless"] = HeadlessBench.Run,
         ["save"] = SaveBench.Run,
+        ["frame"] = FrameBench.Run,
     };
 }

@@ -209,6 +209,9 @@ public sealed class RectTransform : Transform
         SizeDelta = sizeDelta;
     }
 
+    /// <summary>Gives the rectangle this size (in canvas units) with its anchors and pivot as they are.</summary>
+    public void SetSize(Vec2 size) => SizeDelta = size - (AnchorMax - AnchorMin) * ParentSize;
+
     /// <summary>Fills the parent's rectangle, inset by <paramref name="inset"/> units on every side.</summary>
     public void Stretch(float inset = 0f) => Set(Vec2.Zero, Vec2.One, new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(-2 * inset, -2 * inset));
 

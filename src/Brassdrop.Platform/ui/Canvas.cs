@@ -18,12 +18,23 @@ public sealed class Canvas : Behaviour
     public int SortOrder
     {
         get => sortOrder;
-        set { sortOrder = value; EventSystem.Of(GameObject.Context)?.CanvasOrderChanged(); }
+        set { sortOrder = value; registeredIn?.CanvasOrderChanged(); }
     }
 
+    private EventSystem? registeredIn;
+
     // Only enabled canvases on active objects draw and take the pointer.
-    protected internal override void OnEnable() => EventSystem.Of(GameObject.Context)?.AddCanvas(this);
-    protected internal override void OnDisable() => EventSystem.Of(GameObject.Context)?.RemoveCanvas(this);
+    protected internal override void OnEnable()
+    {
+        registeredIn = EventSystem.Of(GameObject.Context);
+        registeredIn?.AddCanvas(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        registeredIn?.RemoveCanvas(this);
+        registeredIn = null;
+    }
 
     private ScreenInfo? Screen => GameObject.Context?.Screen ?? Engine.CurrentOrNull?.Screen;
 

@@ -301,6 +301,9 @@ public static class SaveFormat
         }
     }
 
+    /// <summary>Whether lists of <typeparamref name="T"/> have a save format.</summary>
+    public static bool Supports<T>() => typeof(T) == typeof(int) || typeof(T) == typeof(ItemState) || typeof(T) == typeof(CoinTransform);
+
     /// <summary>Reads a list of 32-bit integers, <see cref="ItemState"/> or <see cref="CoinTransform"/>; throws
     /// <see cref="InvalidDataException"/> with the reason when the file holds anything else.</summary>
     public static List<T> DecodeList<T>(ReadOnlySpan<byte> bytes)

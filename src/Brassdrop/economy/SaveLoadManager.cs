@@ -66,6 +66,8 @@ public static class SaveLoadManager
     /// <summary>The list saved in <paramref name="fileName"/>, or null when there is no readable file.</summary>
     public static List<T>? LoadList<T>(string fileName)
     {
+        // Asking for a kind of list that has no format is the caller's fault, not the file's: keep the file.
+        if (!SaveFormat.Supports<T>()) throw new NotSupportedException($"no save format for a list of {typeof(T).Name}");
         var path = ListPath(fileName);
         if (!File.Exists(path)) return null;
         return TryRead(path, b => SaveFormat.DecodeList<T>(b));

@@ -10,6 +10,9 @@ public static class HeadlessRun
 {
     public sealed record Options(double Seconds, bool Autoplay, string DataDir, int? Seed, DeviceLanguage Language);
 
+    /// <summary>Below this height an item has left the table by a way no catcher or destroyer watches.</summary>
+    public const float LostBelowY = -9f;
+
     public static JsonObject Run(Options o, ILog? log = null)
     {
         var wall = Stopwatch.StartNew();
@@ -22,10 +25,22 @@ public static class HeadlessRun
             Web = new RecordingWebOpener(),
         }).Install();
         GameScenes.Configure(ctx);
+        TableStats.Reset();
         ctx.Scenes.LoadScene(0);
         const float frame = 1f / 60f;
         long frames = (long)Math.Round(o.Seconds / frame);
-        for (long i = 0; i < frames; i++) ctx.Tick(frame);
+        var player = o.Autoplay ? new AutoPlayer(ctx) : null;
+        int lost = 0, maxLive = 0;
+        for (long i = 0; i < frames; i++)
+        {
+            player?.BeforeFrame();
+            ctx.Tick(frame);
+            if (i % 30 == 0)
+            {
+                lost += SweepLost(ctx);
+                maxLive = Math.Max(maxLive, LiveCoins());
+            }
+        }
         ctx.Quit();
         wall.Stop();
         var summary = new JsonObject
@@ -37,10 +52,110 @@ public static class HeadlessRun
             ["realTimeFactor"] = wall.Elapsed.TotalSeconds > 0 ? Math.Round(ctx.Clock.FrameTime / wall.Elapsed.TotalSeconds, 1) : null,
             ["scene"] = ctx.Scenes.Active?.Name,
             ["autoplay"] = o.Autoplay,
+            ["table"] = new JsonObject
+            {
+                ["coinsDropped"] = TableStats.TimedDropped + TableStats.TappedDropped,
+                ["timedCoins"] = TableStats.TimedDropped,
+                ["tapCoins"] = TableStats.TappedDropped,
+                ["restoredCoins"] = TableStats.Restored,
+                ["coinsCaught"] = TableStats.CoinsCaught,
+                ["coinsDestroyed"] = TableStats.CoinsDestroyed,
+                ["coinsLost"] = lost,
+                ["liveCoins"] = LiveCoins(),
+                ["maxLiveCoins"] = maxLive,
+                ["diamondsDropped"] = TableStats.DiamondsDropped,
+                ["diamondsCaught"] = TableStats.DiamondsCaught,
+                ["questionBoxesDropped"] = TableStats.QuestionBoxesDropped,
+                ["questionBoxesCaught"] = TableStats.QuestionBoxesCaught,
+                ["tablePresses"] = player?.Presses ?? 0,
+                ["gathers"] = player?.Gathers ?? 0,
+            },
         };
+        var wallet = PlayerDBManager.instance;
+        if (!Component.IsGone(wallet))
+        {
+            summary["wallet"] = new JsonObject
+            {
+                ["coins"] = wallet!.coins,
+                ["gatherCoins"] = wallet.gatherCoins,
+                ["bonusGatherCoins"] = wallet.bonusGatherCoins,
+                ["diamonds"] = wallet.diamonds,
+                ["multipliers"] = wallet.multipliers,
+                ["pusherSpeed"] = wallet.PusherSpeed,
+                ["coinProductionSpeed"] = wallet.coinProductionSpeed,
+            };
+        }
         if (Engine.CurrentOrNull == ctx) Engine.CurrentOrNull = null;
         return summary;
     }
 
+    /// <summary>The coins in the live-coin list whose bodies still exist.</summary>
+    public static int LiveCoins()
+    {
+        var keeper = coinStateManager.instance;
+        if (Component.IsGone(keeper)) return 0;
+        int n = 0;
+        foreach (var c in keeper!.RealCoins) if (!Component.IsGone(c)) n++;
+        return n;
+    }
+
+    /// <summary>Counts and removes the items that fell past every volume; there should be none.</summary>
+    private static int SweepLost(EngineContext ctx)
+    {
+        if (ctx.Scenes.Active?.Name != GameScenes.Menu) return 0;
+        int lost = 0;
+        foreach (var tag in (string[])["coin", "diamond", "question"])
+        {
+            foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+            {
+                if (go.Transform.Position.Y >= LostBelowY) continue;
+                lost++;
+                ctx.Log.Error($"{go.Name} left the table at {go.Transform.Position} without a catcher or destroyer");
+                var p = go.GetComponent<CoinGOPersonal>();
+                if (p != null && !Component.IsGone(coinStateManager.instance)) coinStateManager.instance!.RealCoins.Remove(p);
+                Component.Destroy(go);
+            }
+        }
+        return lost;
+    }
+
     public static string ToText(JsonObject summary) => summary.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+
+    /// <summary>Plays like a person: presses the table now and then, gathers the pool, buys what it can.</summary>
+    private sealed class AutoPlayer(EngineContext ctx)
+    {
+        public int Presses, Gathers;
+        private double nextPress = 8, releaseAt = -1, nextGather = 30;
+
+        public void BeforeFrame()
+        {
+            double now = ctx.Clock.FrameTime;
+            if (ctx.Scenes.Active?.Name != GameScenes.Menu) return;
+            if (releaseAt >= 0 && now >= releaseAt)
+            {
+                ctx.Input.Set(false, ctx.Input.PointerPosition);
+                releaseAt = -1;
+            }
+            else if (releaseAt < 0 && now >= nextPress)
+            {
+                // A one-second press over the middle of the table, a little to one side each time.
+                float x = ctx.Screen.Width * (0.3f + 0.4f * ctx.Random.Value);
+                ctx.Input.Set(true, new Vec2(x, ctx.Screen.Height * 0.5f));
+                releaseAt = now + 1.0;
+                nextPress = now + 10 + 10 * ctx.Random.Value;
+                Presses++;
+            }
+            if (now >= nextGather)
+            {
+                nextGather = now + 30;
+                var wallet = PlayerDBManager.instance;
+                var canvas = CanvasManager.instance;
+                if (!Component.IsGone(wallet) && !Component.IsGone(canvas) && wallet!.gatherCoins > 0)
+                {
+                    canvas!.GatherCoins();
+                    Gathers++;
+                }
+            }
+        }
+    }
 }

@@ -28,8 +28,8 @@ public static partial class MenuScene
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>();
-        cam.Transform.Position = new Vec3(0, 9, -9);
-        cam.Transform.EulerAngles = new Vec3(45, 0, 0);
+        cam.Transform.Position = new Vec3(0, 11, -6);
+        cam.Transform.EulerAngles = new Vec3(55, 0, 0);
         var light = new GameObject("Directional Light");
         light.AddComponent<Light>();
         light.Transform.EulerAngles = new Vec3(50, -30, 0);

@@ -188,6 +188,9 @@ public sealed class WalletTests : IDisposable
         SaveLoadManager.SaveList(new List<ItemState> { new("Copper", 2, 3) }, "CoinStates.dat");
         Assert.Equal("Copper", SaveLoadManager.LoadList<ItemState>("CoinStates.dat")![0].Name);
         Assert.Empty(Directory.GetFiles(host.DataDir, ".*tmp*"));
+        // A list kind without a format is the caller's mistake: the file stays where it is.
+        Assert.Throws<NotSupportedException>(() => SaveLoadManager.LoadList<string>("CoinStates.dat"));
+        Assert.Empty(Directory.GetFiles(host.DataDir, "*.corrupt-*"));
     }
 
     public static readonly TheoryData<string> BadLedgers = new() { "truncated", "random bytes", "wrong root" };

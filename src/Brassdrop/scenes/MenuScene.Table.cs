@@ -1,0 +1,200 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop;
+
+public static partial class MenuScene
+{
+    /// <summary>Physics layer of the table's items (coins, diamonds, question boxes). The table itself, its
+    /// moving parts and its trigger volumes stay on layer 0. Layer 8 (ignores 0 and 9) is for effect bodies.</summary>
+    public const int ItemLayer = 9;
+
+    static partial void BuildTable(Scene scene) => TableBuilder.Build(TableLayout.Load());
+}
+
+/// <summary>Builds the pusher table from its layout: the playfield, the pusher and walls, the catcher and the
+/// destroyers, the item templates, the coin bed, and the controller that runs it.</summary>
+public static class TableBuilder
+{
+    /// <summary>The coin bed of a new game (inactive until the first run shows it).</summary>
+    public static GameObject? CoinsBed { get; private set; }
+
+    public static GameController Build(TableLayout l)
+    {
+        var root = new GameObject("Table");
+        foreach (var b in l.Blocks)
+        {
+            var go = Box(b.Name, TableLayout.V(b.Center), TableLayout.V(b.Size), ColorRGBA.FromHex(b.Color), b.Metallic, !b.NoCollider);
+            go.Transform.SetParent(root.Transform);
+        }
+
+        // Pusher and walls face backwards (180° about y): their own forward and left axes then point the way
+        // they travel, -z for the pusher's stroke, +x for the left wall's inward run, -x for the right one's.
+        var turned = Transform.FromEuler(new Vec3(0, 180, 0));
+        var pusher = Box("Pusher", TableLayout.V(l.Pusher.Position), TableLayout.V(l.Pusher.Size), ColorRGBA.FromHex(l.Pusher.Color), 0.85f, true);
+        pusher.Transform.Rotation = turned;
+        var pusherBody = pusher.AddComponent<Rigidbody>();
+        pusherBody.Kind = BodyKind.Kinematic;
+        var top = new GameObject("PusherTop");
+        top.Transform.SetParent(pusher.Transform, false);
+        top.Transform.LocalPosition = new Vec3(0, 0.27f, 0);
+        var topMesh = top.AddComponent<MeshRenderer>();
+        topMesh.Size = new Vec3(1f, 0.04f, 1f);
+        topMesh.Material = new Material(ShaderKind.StandardLit, ColorRGBA.FromHex(l.Pusher.TopColor)) { Metallic = 0.9f };
+
+        var w = l.Walls;
+        var wallL = Wall("BlueWallLGO", "BlueWallL", new Vec3(-w.RestX, w.Y, w.Z), w, turned);
+        var wallR = Wall("BlueWallRGO", "BlueWallR", new Vec3(w.RestX, w.Y, w.Z), w, turned);
+
+        var catcher = Volume("CoinCatcher", l.Catcher);
+        catcher.AddComponent<CoinCatcher>();
+        foreach (var d in l.Destroyers) Volume(d.Name, d).AddComponent<Destroyer>();
+
+        var controllerGo = new GameObject("GameController");
+        var gc = controllerGo.AddComponent<GameController>();
+        gc.PusherGO = pusher;
+        gc.PusherEndPosition = new Vec3(0, 0, l.Pusher.EndZ);
+        gc.BlueWallLGO = wallL;
+        gc.BlueWallRGO = wallR;
+        gc.BlueWallLEndPosition = new Vec3(w.InnerX, 0, 0);
+        gc.BlueWallREndPosition = new Vec3(w.InnerX, 0, 0);
+        gc.CoinsOrder = new List<int>(l.CoinsOrder.Count > 0 ? l.CoinsOrder : [0]);
+        gc.CoinTemplate = CoinTemplate(l.Coin);
+        gc.DiamondTemplate = ItemTemplate("Diamond", "diamond", MeshKind.Gem, l.Diamond, 0.2f);
+        gc.QuestionBoxTemplate = ItemTemplate("QuestionBox", "question", MeshKind.Box, l.QuestionBox, 0.6f);
+        controllerGo.AddComponent<TablePressArea>();
+
+        CoinsBed = BuildCoinBed(l.CoinBed, l.Coin);
+        root.AddComponent<CoinsBedLink>().Bed = CoinsBed;
+        return gc;
+    }
+
+    private static GameObject Box(string name, Vec3 center, Vec3 size, ColorRGBA color, float metallic, bool collider)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = center;
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.Mesh = MeshKind.Box;
+        mr.Size = size;
+        mr.Material = new Material(ShaderKind.StandardLit, color) { Metallic = metallic };
+        if (collider) go.AddComponent<BoxCollider>().Size = size;
+        return go;
+    }
+
+    private static GameObject Wall(string name, string childName, Vec3 at, TableLayout.WallData w, Quat rotation)
+    {
+        var size = TableLayout.V(w.Size);
+        var wall = Box(name, at, size, ColorRGBA.FromHex(w.Color), 0.3f, true);
+        wall.Transform.Rotation = rotation;
+        // The first-run size: wall height 0 and width 0 in the wallet's formula.
+        wall.Transform.LocalScale = new Vec3(1f, 0.363f, 0.1f);
+        wall.AddComponent<Rigidbody>().Kind = BodyKind.Kinematic;
+        var stripe = new GameObject(childName);
+        stripe.Transform.SetParent(wall.Transform, false);
+        stripe.Transform.LocalPosition = new Vec3(0, 0.0393f, 0);
+        var mr = stripe.AddComponent<MeshRenderer>();
+        mr.Size = new Vec3(size.X * 1.02f, size.Y * 0.25f, size.Z * 1.01f);
+        mr.Material = new Material(ShaderKind.StandardLit, ColorRGBA.FromHex(w.StripeColor)) { Metallic = 0.4f };
+        return wall;
+    }
+
+    private static GameObject Volume(string name, TableLayout.Volume v)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = TableLayout.V(v.Center);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = TableLayout.V(v.Size);
+        box.IsTrigger = true;
+        return go;
+    }
+
+    /// <summary>Settings that let coins drop, stack and be shoved without jitter, and come to rest soon.</summary>
+    private static void CoinBody(GameObject go, TableLayout.CoinData c)
+    {
+        var cyl = go.AddComponent<CylinderCollider>();
+        cyl.Radius = c.Radius;
+        cyl.Height = c.Height;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = c.Mass;
+        rb.Friction = c.Friction;
+        rb.LinearDamping = c.LinearDamping;
+        rb.AngularDamping = c.AngularDamping;
+        rb.SleepLinearSpeed = 0.08f;
+        rb.SleepAngularSpeed = 0.25f;
+        rb.SleepTime = 0.5f;
+    }
+
+    public static GameObject MakeCoin(TableLayout.CoinData c, string name = "Coin")
+    {
+        var go = new GameObject(name) { Tag = "coin", Layer = MenuScene.ItemLayer };
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.Mesh = MeshKind.Cylinder;
+        mr.Size = new Vec3(c.Radius * 2, c.Height, c.Radius * 2);
+        mr.Materials =
+        [
+            new Material(ShaderKind.StandardLit, ColorRGBA.FromHex("#d4a93a")) { Metallic = 0.8f },
+            new Material(ShaderKind.UnlitTextured, ColorRGBA.White),
+        ];
+        CoinBody(go, c);
+        go.AddComponent<CoinGOPersonal>();
+        return go;
+    }
+
+    private static Template CoinTemplate(TableLayout.CoinData c) => new("Coin", () =>
+    {
+        var go = MakeCoin(c);
+        go.Transform.Position = new Vec3(0, 10, 4.65f);
+        return go;
+    });
+
+    private static Template ItemTemplate(string name, string tag, MeshKind mesh, TableLayout.ItemData d, float metallic) => new(name, () =>
+    {
+        var go = new GameObject(name) { Tag = tag, Layer = MenuScene.ItemLayer };
+        go.Transform.Position = new Vec3(0, 10, 1);
+        var size = TableLayout.V(d.Size);
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.Mesh = mesh;
+        mr.Size = size;
+        mr.Material = new Material(ShaderKind.StandardLit, ColorRGBA.FromHex(d.Color)) { Metallic = metallic };
+        go.AddComponent<BoxCollider>().Size = size;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = d.Mass;
+        rb.Friction = 0.5f;
+        rb.AngularDamping = 0.05f;
+        rb.SleepLinearSpeed = 0.08f;
+        rb.SleepAngularSpeed = 0.25f;
+        rb.SleepTime = 0.5f;
+        return go;
+    });
+
+    private static GameObject BuildCoinBed(TableLayout.BedData b, TableLayout.CoinData c)
+    {
+        var bed = new GameObject("CoinsBed");
+        int row = 0;
+        for (float z = b.MinZ; z <= b.MaxZ + 1e-4f; z += b.Step, row++)
+        {
+            // Alternate rows are offset by half a step, like coins laid by hand.
+            float offset = (row & 1) == 1 ? b.Step * 0.5f : 0f;
+            for (float x = b.MinX + offset; x <= b.MaxX + 1e-4f; x += b.Step)
+            {
+                var coin = MakeCoin(c);
+                coin.GetComponent<CoinGOPersonal>()!.coinID = b.CoinID;
+                coin.Transform.SetParent(bed.Transform, false);
+                coin.Transform.Position = new Vec3(x, b.Y, z);
+            }
+        }
+        bed.SetActive(false);
+        return bed;
+    }
+}
+
+/// <summary>Hands the coin bed to the main screen, whose first run shows it, unless the screen already has one.</summary>
+public class CoinsBedLink : Behaviour
+{
+    public GameObject? Bed;
+
+    protected override void Start()
+    {
+        var canvas = CanvasManager.instance;
+        if (!IsGone(canvas) && canvas!.CoinsBed == null) canvas.CoinsBed = Bed;
+    }
+}

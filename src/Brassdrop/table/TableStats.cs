@@ -1,0 +1,14 @@
+namespace Brassdrop;
+
+/// <summary>What the table did since the counters were last reset (the headless run's summary).</summary>
+public static class TableStats
+{
+    public static int TimedDropped, TappedDropped, Restored, DiamondsDropped, QuestionBoxesDropped;
+    public static int CoinsCaught, DiamondsCaught, QuestionBoxesCaught, CoinsDestroyed, OthersDestroyed;
+
+    public static void Reset()
+    {
+        TimedDropped = TappedDropped = Restored = DiamondsDropped = QuestionBoxesDropped = 0;
+        CoinsCaught = DiamondsCaught = QuestionBoxesCaught = CoinsDestroyed = OthersDestroyed = 0;
+    }
+}

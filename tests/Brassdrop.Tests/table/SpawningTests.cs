@@ -1,0 +1,156 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop.Tests;
+
+public class SpawningTests
+{
+    [Fact]
+    public void Timed_coins_go_round_the_coin_order_and_tap_coins_are_of_the_highest_type()
+    {
+        using var g = new TableGame();
+        g.Table.CoinsOrder = [0, 2, 1];
+        g.Advance(0.05);
+        int bed = g.Keeper.RealCoins.Count;
+        g.Advance(18.1); // six timed coins at 3 s each
+        Assert.Equal([0, 2, 1, 0, 2, 1], g.LiveCoinTypes().Skip(bed));
+        Assert.Equal("Coin2", g.Keeper.RealCoins[bed + 1].Name);
+
+        g.Host.Press(g.ScreenPointOf(new Vec3(0, 0, 2)), 0.5);
+        var taps = g.LiveCoinTypes().Skip(bed + 6).ToList();
+        Assert.NotEmpty(taps);
+        Assert.All(taps, id => Assert.Equal(2, id));
+    }
+
+    [Fact]
+    public void A_coin_type_added_during_a_round_joins_it_at_the_end_of_the_list()
+    {
+        using var g = new TableGame();
+        g.Table.CoinsOrder = [0, 1];
+        g.Advance(0.05);
+        int bed = g.Keeper.RealCoins.Count;
+        g.Advance(3.1);
+        g.Table.CoinsOrder.Add(2);
+        g.Advance(11);
+        Assert.Equal([0, 1, 2, 0], g.LiveCoinTypes().Skip(bed));
+    }
+
+    [Theory]
+    [InlineData(3f, 1.5f, 2f, 1.3f)]    // on the right rail: clamped to the right end of the drop range
+    [InlineData(-5f, 3f, 3.6f, -2.3f)] // over the left destroyer: clamped to the left end
+    [InlineData(0.5f, 0f, 2f, 0.5f)]   // on the playfield: where it was pressed
+    public void A_tap_coin_falls_over_the_pressed_spot_within_the_drop_range(float x, float y, float z, float expectedX)
+    {
+        using var g = new TableGame();
+        g.Advance(0.05);
+        g.Host.PointerDown(g.ScreenPointOf(new Vec3(x, y, z)));
+        g.Host.Step();
+        var coin = g.Keeper.RealCoins.Last();
+        var p = coin.Transform.Position;
+        Assert.Equal(1, TableStats.TappedDropped);
+        Assert.Equal(expectedX, p.X, 2);
+        Assert.Equal(7.5f, p.Y, 1);
+        Assert.InRange(p.Z, 4.65f, 4.66f);
+    }
+
+    [Fact]
+    public void A_press_whose_ray_meets_nothing_drops_nothing()
+    {
+        using var g = new TableGame();
+        g.Advance(0.05);
+        g.Host.Press(new Vec2(540, 1919), 0.5);
+        Assert.Equal(0, TableStats.TappedDropped);
+    }
+
+    [Fact]
+    public void Holding_a_press_for_one_second_drops_five_or_six_coins_and_a_second_press_begin_stops_the_routine()
+    {
+        using var g = new TableGame();
+        g.Advance(0.05);
+        var at = g.ScreenPointOf(new Vec3(0, 0, 2));
+        g.Host.Press(at, 1.0);
+        Assert.InRange(TableStats.TappedDropped, 5, 6);
+        int after = TableStats.TappedDropped;
+        g.Advance(1);
+        Assert.Equal(after, TableStats.TappedDropped);
+
+        // A press-begin while the routine runs stops it, as the table's press rule says.
+        g.Table.OnTappedScreenEnter();
+        Assert.True(g.Table.tappedRoutine!.IsRunning);
+        g.Table.OnTappedScreenEnter();
+        Assert.Null(g.Table.tappedRoutine);
+    }
+
+    [Fact]
+    public void The_first_timed_coin_falls_at_three_seconds_and_an_upgrade_shortens_the_next_waits()
+    {
+        using var g = new TableGame();
+        g.Host.AdvanceUntil(() => TableStats.TimedDropped >= 1, 10, GameClock.FixedStep);
+        Assert.InRange(g.Time, 2.99, 3.03);
+        g.Wallet.coinProductionSpeed = 21f;
+        g.Host.AdvanceUntil(() => TableStats.TimedDropped >= 2, 10, GameClock.FixedStep);
+        Assert.InRange(g.Time, 5.99, 6.03); // this wait began with 20 a minute
+        g.Host.AdvanceUntil(() => TableStats.TimedDropped >= 3, 10, GameClock.FixedStep);
+        Assert.InRange(g.Time, 6 + 60.0 / 21 - 0.01, 6 + 60.0 / 21 + 0.03);
+    }
+
+    [Fact]
+    public void Diamonds_fall_every_two_minutes_over_the_middle_of_the_table()
+    {
+        using var g = new TableGame();
+        g.Advance(119.9);
+        Assert.Equal(0, TableStats.DiamondsDropped);
+        g.Advance(0.2);
+        Assert.Equal(1, TableStats.DiamondsDropped);
+        g.Advance(120);
+        Assert.Equal(2, TableStats.DiamondsDropped);
+    }
+
+    [Fact]
+    public void A_stored_QTime_of_42_drops_the_first_question_box_at_42_seconds_then_every_180()
+    {
+        using var g = new TableGame(beforeLoad: h => h.Context.Prefs.SetInt("QTime", 42));
+        g.Advance(41.9);
+        Assert.Equal(0, TableStats.QuestionBoxesDropped);
+        Assert.Equal(1, g.Host.Context.Prefs.GetInt("QTime"));
+        g.Advance(0.2);
+        Assert.Equal(1, TableStats.QuestionBoxesDropped);
+        g.Advance(179.8);
+        Assert.Equal(1, TableStats.QuestionBoxesDropped);
+        g.Advance(0.2);
+        Assert.Equal(2, TableStats.QuestionBoxesDropped);
+    }
+
+    [Fact]
+    public void A_returning_run_re_creates_the_saved_coins_where_they_lay_and_skips_unknown_types()
+    {
+        var saved = new List<CoinTransform>
+        {
+            new(new Vec3(-1f, 0.05f, 1f), new Vec3(0, 90, 0), 1),
+            new(new Vec3(1f, 0.05f, 2f), Vec3.Zero, 2),
+            new(new Vec3(0f, 0.05f, 0f), Vec3.Zero, 7),
+        };
+        using var g = new TableGame(returningRun: true,
+            beforeLoad: h => { Engine.CurrentOrNull = h.Context; SaveLoadManager.SaveList(saved, SaveLoadManager.RealCoinStateFile); });
+        g.Host.Step();
+        g.Host.Step();
+        var coins = g.Keeper.RealCoins;
+        Assert.Equal([1, 2], coins.Select(c => c.coinID));
+        Assert.Equal(new Vec3(-1f, 0.05f, 1f), coins[0].Transform.Position);
+        Assert.Equal(90f, coins[0].Transform.EulerAngles.Y, 2);
+        Assert.Equal("Coin", coins[0].Name);
+        Assert.True(g.Host.Log.HasError("saved coin of type 7 skipped"));
+        g.Advance(2);
+        Assert.Equal(-1f, coins[0].Transform.Position.X, 1);
+        Assert.Equal(1f, coins[0].Transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void A_returning_run_without_the_coin_file_logs_it_and_starts_with_an_empty_table()
+    {
+        using var g = new TableGame(returningRun: true);
+        g.Host.Step();
+        g.Host.Step();
+        Assert.True(g.Host.Log.Has("file nor founs") && g.Host.Log.HasError("file nor founs"));
+        Assert.Empty(g.Keeper.RealCoins);
+    }
+}
