@@ -112,6 +112,18 @@ public sealed class MainScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_press_on_the_interface_never_reaches_the_table()
+    {
+        game.Start();
+        TableStats.Reset();
+        game.Wallet.Coins = 0;
+        game.Host.Hold("CoinCard0", 0.5);
+        game.Host.Click("Tab1");
+        game.Host.Click("Tab0");
+        Assert.Equal(0, TableStats.TappedDropped);
+    }
+
+    [Fact]
     public void A_second_screen_controller_removes_itself()
     {
         game.Start();
