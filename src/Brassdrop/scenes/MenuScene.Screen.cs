@@ -54,16 +54,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         BuildSettingsPanel(root);
         var animationParent = Rect(root, "AnimationParent", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         screen.animationParent = animationParent;
-        screen.animationObj = new Template("GatherCoin", () =>
-        {
-            var go = new GameObject("GatherCoin", ui: true);
-            go.RectTransform.SizeDelta = new Vec2(72, 72);
-            var img = go.AddComponent<Image>();
-            img.Sprite = S("coin-icon");
-            img.Color = Gold;
-            img.RaycastTarget = false;
-            return go;
-        });
+        screen.animationObj = CanvasManager.GatherCoinTemplate();
     }
 
     // ------------------------------------------------------------------ HUD
@@ -389,8 +380,11 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         Img(Rect(box, "CoinIcon", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(-230, 40), new(110, 110)), "coin-icon", Gold);
         screen.GatherCoinsPanelText = Label(box, "GatherCoinsPanelText", "$0", 80, Gold, TextAnchor.MiddleLeft,
             new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 0.5f), new(-150, 40), new(480, 120));
-        PillButton(box, "GatherCoinsButton", content.Text("button_collect"), new(-200, 90), C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)));
-        PillButton(box, "GatherCoins2XButton", content.Text("button_collect_x2"), new(200, 90), C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)));
+        var gather = PillButton(box, "GatherCoinsButton", content.Text("button_collect"), new(-200, 90), C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)));
+        gather.OnClick.AddListener(screen.GatherCoins);
+        // The doubled gathering pays when the video's reward arrives; the video button joins this one.
+        var doubled = PillButton(box, "GatherCoins2XButton", content.Text("button_collect_x2"), new(200, 90), C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)));
+        doubled.OnClick.AddListener(screen.GatherCoins2X);
         panel.GameObject.SetActive(false);
     }
 
@@ -495,14 +489,15 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         return b;
     }
 
-    // A button whose action the reward features bind later.
-    private void PillButton(RectTransform box, string name, string text, Vec2 pos, ColorRGBA color, Vec2? size = null, Vec2? anchor = null)
+    // A button of a popup; the reward features bind the ones not bound here.
+    private Button PillButton(RectTransform box, string name, string text, Vec2 pos, ColorRGBA color, Vec2? size = null, Vec2? anchor = null)
     {
         var a = anchor ?? new Vec2(0.5f, 0);
         var b = Rect(box, name, a, a, new(0.5f, a.Y == 0 ? 0 : 0.5f), pos, size ?? new Vec2(360, 110));
         Img(b, "button", color).CornerRadius = 26;
-        b.GameObject.AddComponent<Button>();
+        var button = b.GameObject.AddComponent<Button>();
         Label(b, "Label", text, 38, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-16, 0));
+        return button;
     }
 
     // ------------------------------------------------------------------ widget helpers
