@@ -33,8 +33,11 @@ public static class FrameBench
             int[] counts = [250, 1000, 2000];
             var names = counts.Select(n => TableTestScene.Configure(ctx, n, widgets ? TestWidgets.Hud : null)).ToArray();
             using var host = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop frame bench");
-            for (int k = 0; k < counts.Length; k++)
+            for (int run = 0; run < counts.Length * 2; run++)
             {
+                // Each coin count with contact shadows, then without, back to back so that the two compare.
+                int k = run / 2;
+                host.Shadows = run % 2 == 0;
                 ctx.Scenes.LoadScene(names[k]);
                 for (int i = 0; i < 90; i++) host.Frame(fixedDt: 1f / 60f);
                 var times = new List<double>(frames);
@@ -59,11 +62,11 @@ public static class FrameBench
                     ui.Add(Stats.Ms(host.LastCanvasTicks));
                     bytes.Add(a1 - a0);
                 }
-                output.WriteLine($"frame {counts[k]} coins{(widgets ? " and a HUD" : "")} at {ctx.Screen.Width}x{ctx.Screen.Height}: {Stats.Summary(times, "ms")}; " +
+                output.WriteLine($"frame {counts[k]} coins{(widgets ? " and a HUD" : "")}{(host.Shadows ? "" : ", no shadows")} at {ctx.Screen.Width}x{ctx.Screen.Height}: {Stats.Summary(times, "ms")}; " +
                                  $"allocated per frame {Stats.Summary(bytes, "B")}");
                 output.WriteLine($"    of which game step {Stats.Summary(game, "ms")}; building the drawing {Stats.Summary(submit, "ms")}");
                 output.WriteLine($"    table: packing {Stats.Summary(pack, "ms")}, GL {Stats.Summary(gl, "ms")}; canvas {Stats.Summary(ui, "ms")}");
-                if (shots != null) host.Frame(screenshotTo: Path.Combine(shots, $"frame-{counts[k]}.png"), fixedDt: 1f / 60f);
+                if (shots != null && host.Shadows) host.Frame(screenshotTo: Path.Combine(shots, $"frame-{counts[k]}.png"), fixedDt: 1f / 60f);
             }
             if (shots != null)
             {

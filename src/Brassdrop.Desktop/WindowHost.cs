@@ -30,6 +30,9 @@ public sealed class WindowHost : IDisposable
     internal long LastPackTicks => scene.PackTicks;
     internal long LastSubmitTicks => scene.SubmitTicks;
 
+    /// <summary>Whether small objects get contact shadows.</summary>
+    public bool Shadows { get => scene.Shadows; set => scene.Shadows = value; }
+
     /// <summary>The running game.</summary>
     public EngineContext Context { get; }
 

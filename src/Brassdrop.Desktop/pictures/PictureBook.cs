@@ -24,6 +24,7 @@ internal static class PictureBook
     public static Picture Draw(string name)
     {
         string n = name.ToLowerInvariant();
+        if (n == "contact-shadow") return ContactShadow();
         if (n.Contains("loading") || n.Contains("splash")) return LoadingBackground();
         if (n.StartsWith("upgrade-", StringComparison.Ordinal)) return UpgradeIcon(n["upgrade-".Length..]);
         if (n.Contains("coin"))
@@ -297,6 +298,20 @@ internal static class PictureBook
             c.Fill(Ring(x, y, 16, 1.5f), Shade(Hex(CoinMetals[i % 3]), 0.65f));
         }
         return Done(c, label: "Brassdrop", size: 84, labelColor: Hex(0x4A2A10), centre: new(W / 2f, 440));
+    }
+
+    /// <summary>A soft round shadow: dark up to the object's edge (at 0.69 of the radius), fading out beyond.</summary>
+    private static Picture ContactShadow()
+    {
+        const int S = 64;
+        var c = new PixelCanvas(S, S);
+        c.Fill((_, _) => -1, (x, y) =>
+        {
+            float r = MathF.Sqrt((x - 32) * (x - 32) + (y - 32) * (y - 32)) / 32f;
+            float a = r < 0.69f ? 0.55f : 0.55f * MathF.Max(0, 1 - (r - 0.69f) / 0.31f);
+            return new Vector4(0, 0, 0, a * a / 0.55f);
+        });
+        return Done(c);
     }
 
     // ---------------------------------------------------------------- interface

@@ -44,8 +44,9 @@ internal static class MeshShapes
     public static readonly MeshShape Gem = BuildGem();
     public static readonly MeshShape Sphere = BuildSphere(12, 8);
     public static readonly MeshShape Plane = BuildPlane();
-    /// <summary>A soft dark disc lying in the xz plane, for contact shadows.</summary>
-    public static readonly MeshShape ShadowDisc = BuildDisc(10);
+    /// <summary>A square a little wider than the unit shapes, just above their base, that carries the soft
+    /// contact shadow: the part under the object is hidden by it, the rim darkens whatever it rests on.</summary>
+    public static readonly MeshShape ShadowQuad = BuildShadowQuad(0.72f, -0.4f);
 
     public static MeshShape For(MeshKind kind) => kind switch
     {
@@ -209,17 +210,16 @@ internal static class MeshShapes
         return new MeshShape([b.Done()], MathF.Sqrt(0.5f));
     }
 
-    private static MeshShape BuildDisc(int sides)
+    private static MeshShape BuildShadowQuad(float half, float y)
     {
         var b = new Builder();
         var n = Vector3.UnitY;
-        int c = b.Vertex(Vector3.Zero, n, new(0.5f, 0.5f));
-        for (int i = 0; i < sides; i++)
-        {
-            float a = i * MathF.Tau / sides;
-            b.Vertex(new(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f), n, new(0.5f + MathF.Cos(a) * 0.5f, 0.5f - MathF.Sin(a) * 0.5f));
-        }
-        for (int i = 0; i < sides; i++) b.Tri(c, c + 1 + (i + 1) % sides, c + 1 + i);
-        return new MeshShape([b.Done()], 0.5f);
+        int i0 = b.Vertex(new(-half, y, -half), n, new(0, 1));
+        int i1 = b.Vertex(new(half, y, -half), n, new(1, 1));
+        int i2 = b.Vertex(new(half, y, half), n, new(1, 0));
+        int i3 = b.Vertex(new(-half, y, half), n, new(0, 0));
+        b.Tri(i0, i2, i1);
+        b.Tri(i0, i3, i2);
+        return new MeshShape([b.Done()], half * 1.5f);
     }
 }

@@ -98,7 +98,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// depth test skips the table under every coin instead of shading it twice.</summary>
     private const float LargeRadius = 1.5f;
 
+    /// <summary>Objects up to this size (coins, diamonds, question boxes) get a contact shadow.</summary>
+    private const float ShadowRadius = 0.8f;
+
     private readonly TextureBook textures;
+    private readonly Material shadowMaterial = new(ShaderKind.UnlitTextured, ColorRGBA.White, new Texture("contact-shadow", 64, 64));
     private readonly Shader lit, unlit;
     private readonly int litViewProj, litLightDir, litLightColor, litAmbient, litEye, unlitViewProj;
     private readonly Dictionary<BatchKey, Batch> batchByKey = new();
@@ -112,6 +116,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int Culled { get; private set; }
     public int Vertices { get; private set; }
     public int DrawCalls { get; private set; }
+    /// <summary>Whether small objects get contact shadows.</summary>
+    public bool Shadows { get; set; } = true;
     /// <summary>Stopwatch ticks of the last frame spent packing vertices and handing them to GL.</summary>
     public long PackTicks { get; private set; }
     public long SubmitTicks { get; private set; }
@@ -195,6 +201,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var m = mats[Math.Min(p, mats.Length - 1)];
                 Append(shape.Parts[p], m, model, normalMatrix, radius > LargeRadius);
             }
+            if (Shadows && radius <= ShadowRadius && r.Mesh != MeshKind.Plane && mats.Length > 0 && mats[0].Color.A > 0.99f)
+                Append(MeshShapes.ShadowQuad.Parts[0], shadowMaterial, model, normalMatrix, false, shadow: true);
         }
 
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -260,10 +268,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Append(MeshPart part, Material m, in Matrix4x4 model, in Matrix4x4 normalMatrix, bool large)
+    private void Append(MeshPart part, Material m, in Matrix4x4 model, in Matrix4x4 normalMatrix, bool large, bool shadow = false)
     {
         var c = m.Color;
-        bool transparent = c.A < 0.999f;
+        bool transparent = shadow || c.A < 0.999f;
         uint tex = m.MainTexture != null ? textures.Get(m.MainTexture) : Rlgl.GetTextureIdDefault();
         var key = new BatchKey(m.Shader == ShaderKind.StandardLit, tex, transparent, large && !transparent);
         if (!batchByKey.TryGetValue(key, out var batch))
