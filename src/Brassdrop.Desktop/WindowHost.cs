@@ -28,6 +28,7 @@ public sealed class WindowHost : IDisposable
     public long LastDrawTicks { get; private set; }
     public long LastCanvasTicks { get; private set; }
     internal long LastPackTicks => scene.PackTicks;
+    internal (int Drawn, int Vertices, int Calls) LastTable => (scene.Drawn, scene.Vertices, scene.DrawCalls);
     internal long LastSubmitTicks => scene.SubmitTicks;
 
     /// <summary>Whether small objects get contact shadows.</summary>

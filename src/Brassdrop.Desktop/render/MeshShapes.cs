@@ -11,6 +11,13 @@ internal sealed class MeshPart
     public readonly Vector2[] Uvs;
     public readonly ushort[] Indices;
 
+    /// <summary>The material slot the part is drawn with.</summary>
+    public int Slot;
+    /// <summary>For a flat part (a coin's cap): its outward normal and a point on it, so that a cap facing away
+    /// from the camera is not sent to GL at all.</summary>
+    public Vector3? FacingNormal;
+    public Vector3 FacingPoint;
+
     public MeshPart(List<Vector3> p, List<Vector3> n, List<Vector2> uv, List<ushort> idx)
     {
         Positions = p.ToArray();
@@ -121,12 +128,13 @@ internal static class MeshShapes
             rim.Tri(a, a + 1, c + 1);
             rim.Tri(a, c + 1, c);
         }
-        var caps = new Builder();
+        var parts = new MeshPart[3];
+        parts[0] = rim.Done();
         for (int s = 0; s < 2; s++)
         {
+            var caps = new Builder();
             float y = s == 0 ? 0.5f : -0.5f;
             var n = new Vector3(0, s == 0 ? 1 : -1, 0);
-            int first = caps.P.Count;
             for (int i = 0; i < sides; i++)
             {
                 float a = i * MathF.Tau / sides;
@@ -137,11 +145,16 @@ internal static class MeshShapes
             }
             for (int i = 1; i < sides - 1; i++)
             {
-                if (s == 0) caps.Tri(first, first + i + 1, first + i);
-                else caps.Tri(first, first + i, first + i + 1);
+                if (s == 0) caps.Tri(0, i + 1, i);
+                else caps.Tri(0, i, i + 1);
             }
+            var part = caps.Done();
+            part.Slot = 1;
+            part.FacingNormal = n;
+            part.FacingPoint = new Vector3(0, y, 0);
+            parts[1 + s] = part;
         }
-        return new MeshShape([rim.Done(), caps.Done()], MathF.Sqrt(0.5f));
+        return new MeshShape(parts, MathF.Sqrt(0.5f));
     }
 
     private static MeshShape BuildGem()
