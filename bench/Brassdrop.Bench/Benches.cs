@@ -6,5 +6,6 @@ public static class Benches
     public static readonly Dictionary<string, Action<TextWriter, string[]>> All = new()
     {
         ["headless"] = HeadlessBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 }
