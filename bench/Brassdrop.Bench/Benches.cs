@@ -6,6 +6,8 @@ public static class Benches
     public static readonly Dictionary<string, Action<TextWriter, string[]>> All = new()
     {
         ["headless"] = HeadlessBench.Run,
+        ["save"] = SaveBench.Run,
+        ["frame"] = FrameBench.Run,
         ["physics"] = PhysicsBench.Run,
     };
 }

@@ -28,8 +28,7 @@ switch (options.Run)
             return 0;
         }
     case CliOptions.Mode.Saves:
-        Console.Error.WriteLine("brassdrop: the save inspector is not available in this build");
-        return 2;
+        return SavesCommand.Run(options.SavesArgs, dataDir, Console.Out, Console.Error);
     default:
         return WindowHost.Run(options, dataDir);
 }

@@ -1,11 +1,209 @@
+using System.Diagnostics;
+using Brassdrop.Desktop.Render;
+using Brassdrop.Desktop.Ui;
+using Brassdrop.Platform;
+using Raylib_cs;
+
 namespace Brassdrop.Desktop;
 
-/// <summary>The game in a native window.</summary>
-public static class WindowHost
+/// <summary>The game in a native window: the real clock, the mouse as the pointer, the table and the canvas
+/// drawn every frame. Closing the window quits the game; minimising pauses it.</summary>
+public sealed class WindowHost : IDisposable
 {
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>The longest frame the game is told about; a longer stall (a drag, a breakpoint) is dropped.</summary>
+    public const float MaxFrame = 0.1f;
+
+    private readonly FontBook fonts;
+    private readonly TextureBook textures;
+    private readonly SceneRenderer scene;
+    private readonly CanvasRenderer canvas;
+    private readonly DebugOverlay overlay;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private long lastTicks;
+    private bool minimised;
+
+    /// <summary>The running game.</summary>
+    public EngineContext Context { get; }
+
+    /// <summary>Where F12 writes its pictures.</summary>
+    public string ScreenshotDir { get; set; }
+
+    /// <summary>Opens the window. Throws when no window can be made (no display).</summary>
+    public WindowHost(EngineContext context, int width = DefaultWidth, int height = DefaultHeight, bool vsync = true, string title = "Brassdrop")
+    {
+        Context = context;
+        ScreenshotDir = context.DataPath;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 480);
+        int hz = vsync ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
+        // Vsync may be ignored (a virtual display); the frame cap then keeps the loop from spinning.
+        Raylib.SetTargetFPS(vsync ? (hz > 0 ? hz : 60) : 0);
+        string fontDir = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        fonts = new FontBook(fontDir, context.Log);
+        textures = new TextureBook(fonts);
+        scene = new SceneRenderer(textures);
+        canvas = new CanvasRenderer(textures, fonts);
+        overlay = new DebugOverlay();
+        lastTicks = clock.ElapsedTicks;
+        UpdateScreenSize();
+    }
+
+    /// <summary>Plays the game until the window closes (or, with a screenshot asked for, until it is taken).</summary>
     public static int Run(CliOptions options, string dataDir)
     {
-        Console.Error.WriteLine("brassdrop: the window is not available in this build");
-        return 1;
+        Directory.CreateDirectory(dataDir);
+        using var log = new ConsoleFileLog(Path.Combine(dataDir, "brassdrop.log"));
+        var ctx = new EngineContext(new EngineOptions
+        {
+            DataPath = dataDir,
+            Log = log,
+            Seed = options.Seed,
+            Language = DeviceLanguageSource.Detect(options.Lang),
+        }).Install();
+        GameScenes.Configure(ctx);
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(ctx);
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Error("brassdrop: " + e.Message);
+            return 1;
+        }
+        using (host)
+        {
+            ctx.Scenes.LoadScene(0);
+            while (!Raylib.WindowShouldClose())
+            {
+                host.Frame();
+                if (options.ScreenshotFile != null && ctx.Clock.FrameTime >= options.ScreenshotAfter)
+                {
+                    // One more frame so that what this frame's logic changed is on the screen.
+                    bool ok = host.Frame(screenshotTo: options.ScreenshotFile);
+                    ctx.Quit();
+                    return ok ? 0 : 1;
+                }
+            }
+            ctx.Quit();
+        }
+        return 0;
+    }
+
+    /// <summary>One frame: input, the game's frame on the real clock, drawing. With <paramref name="screenshotTo"/>
+    /// the drawn frame is also written there as a PNG; false if that failed.</summary>
+    public bool Frame(string? screenshotTo = null, float? fixedDt = null)
+    {
+        long now = clock.ElapsedTicks;
+        float dt = (float)((now - lastTicks) / (double)Stopwatch.Frequency);
+        lastTicks = now;
+        if (fixedDt is float f) dt = f;
+        if (dt > MaxFrame) dt = MaxFrame;
+
+        if (Raylib.IsWindowMinimized())
+        {
+            if (!minimised) { minimised = true; Context.Pause(true); }
+            Raylib.PollInputEvents();
+            Raylib.WaitTime(0.05);
+            return true;
+        }
+        if (minimised)
+        {
+            minimised = false;
+            Context.Pause(false);
+            dt = 0f; // the time away is the game's own business (welcome-back), not one long frame
+        }
+
+        UpdateScreenSize();
+        ReadKeys();
+        ReadPointer();
+
+        long t0 = Stopwatch.GetTimestamp();
+        long steps0 = Context.Clock.PhysicsSteps;
+        Context.Install();
+        Context.Tick(dt);
+        long t1 = Stopwatch.GetTimestamp();
+
+        int w = Context.Screen.Width, h = Context.Screen.Height;
+        Raylib.BeginDrawing();
+        scene.Draw(Context, w, h);
+        canvas.Draw(Context, w, h);
+        long t2 = Stopwatch.GetTimestamp();
+        overlay.Record(dt, t1 - t0, t2 - t1, (int)(Context.Clock.PhysicsSteps - steps0));
+        if (overlay.Visible) overlay.Draw(Context, scene, fonts);
+        bool ok = true;
+        if (screenshotTo != null) ok = Screenshot(screenshotTo);
+        if (shotNow != null) { Screenshot(shotNow); shotNow = null; }
+        Raylib.EndDrawing();
+        return ok;
+    }
+
+    private void UpdateScreenSize()
+    {
+        Context.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+        Context.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+    }
+
+    private void ReadPointer()
+    {
+        var m = Raylib.GetMousePosition();
+        // The mouse reports window points from the top-left; the game wants pixels from the bottom-left.
+        float sx = Context.Screen.Width / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = Context.Screen.Height / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var p = new Vec2(m.X * sx, Context.Screen.Height - m.Y * sy);
+        Context.Input.Set(Raylib.IsMouseButtonDown(MouseButton.Left), p);
+    }
+
+    private void ReadKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Context.Input.RequestBack();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            // Taken from this frame's drawing, before the buffers swap.
+            shotNow = Path.Combine(ScreenshotDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        }
+    }
+
+    private string? shotNow;
+
+    /// <summary>Writes the frame being drawn as a PNG.</summary>
+    private bool Screenshot(string file)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, file);
+            Raylib.UnloadImage(img);
+            if (ok) Context.Log.Info($"screenshot written to \"{Path.GetFullPath(file)}\"");
+            else Context.Log.Error($"screenshot \"{file}\" could not be written");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Context.Log.Error($"screenshot \"{file}\" could not be written: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        canvas.Dispose();
+        scene.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        if (Engine.CurrentOrNull == Context) Engine.CurrentOrNull = null;
     }
 }

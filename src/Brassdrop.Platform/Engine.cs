@@ -47,9 +47,17 @@ public sealed class InputState
     /// <summary>The pointer came up in this frame.</summary>
     public bool ReleasedThisFrame { get; private set; }
 
+    /// <summary>The player asked to go back in this frame (Esc): the topmost open panel should close.</summary>
+    public bool BackThisFrame { get; private set; }
+    /// <summary>Raised at the start of the frame in which the player asked to go back.</summary>
+    public event Action? BackRequested;
+
     private bool wantDown;
     private Vec2 wantPosition;
-    private bool pendingPress, pendingRelease;
+    private bool pendingPress, pendingRelease, pendingBack;
+
+    /// <summary>Host side: the player asked to go back (Esc); delivered with the next frame.</summary>
+    public void RequestBack() => pendingBack = true;
 
     /// <summary>Host side: the pointer's state as the device reports it now. A press and release that both
     /// happen between two frames are both delivered, one frame apart.</summary>
@@ -66,6 +74,13 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        BackThisFrame = pendingBack;
+        pendingBack = false;
+        if (BackThisFrame && BackRequested != null)
+        {
+            try { BackRequested(); }
+            catch (Exception e) { Engine.CurrentOrNull?.Log.Error($"going back failed: {e}"); }
+        }
         PressedThisFrame = false;
         ReleasedThisFrame = false;
         PointerPosition = wantPosition;

@@ -93,7 +93,12 @@ public sealed partial class EngineContext
 
             Clock.TimeAsDouble = Clock.FrameTime;
             Clock.DeltaTime = dt;
-            foreach (var s in FrameSystems) Guard(s.BeforeUpdate, this);
+            // Called directly: a method-group delegate here would allocate every frame.
+            foreach (var s in FrameSystems)
+            {
+                try { s.BeforeUpdate(this); }
+                catch (Exception e) { Log.Error($"{s.GetType().Name} failed: {e}"); }
+            }
             RunPendingStarts();
             updates.Run(static b => b.Update());
             Scheduler.ResumeFrameWaiters();

@@ -31,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         }).Install();
+        EventSystem.Of(Context);
         configure(Context);
     }
 
@@ -76,9 +77,14 @@ public sealed class HeadlessHost : IDisposable
 
     // ---- pointer ----
     /// <summary>Puts the pointer down at a screen point (pixels, origin bottom-left).</summary>
-    public void PointerDown(Vec2 screen) => Context.Input.Set(true, screen);
-    public void PointerUp() => Context.Input.Set(false, Context.Input.PointerPosition);
-    public void PointerMove(Vec2 screen) => Context.Input.Move(screen);
+    public void PointerDown(Vec2 screen) { pointer = screen; Context.Input.Set(true, screen); }
+    /// <summary>Lifts the pointer where it was last put or moved.</summary>
+    public void PointerUp() => Context.Input.Set(false, pointer);
+    /// <summary>Lifts the pointer at a screen point.</summary>
+    public void PointerUp(Vec2 screen) { pointer = screen; Context.Input.Set(false, screen); }
+    public void PointerMove(Vec2 screen) { pointer = screen; Context.Input.Move(screen); }
+
+    private Vec2 pointer;
 
     /// <summary>Presses at a point for <paramref name="seconds"/> and releases.</summary>
     public void Press(Vec2 screen, double seconds = 0.05)
@@ -87,6 +93,73 @@ public sealed class HeadlessHost : IDisposable
         Advance(seconds);
         PointerUp();
         Step();
+    }
+
+    // ---- widgets ----
+    /// <summary>The interface event system of this game.</summary>
+    public EventSystem Events => EventSystem.Of(Context)!;
+
+    /// <summary>The active object of this name, or at this path ("Canvas/Panel/Button", from a root); throws
+    /// with the name when there is none, so a test fails at its own line.</summary>
+    public GameObject Find(string nameOrPath)
+    {
+        Context.Install();
+        GameObject? go = null;
+        if (nameOrPath.Contains('/'))
+        {
+            int cut = nameOrPath.IndexOf('/');
+            string first = nameOrPath[..cut], rest = nameOrPath[(cut + 1)..];
+            foreach (var root in Context.Scenes.Active?.Roots ?? [])
+            {
+                if (root.Name != first || !root.ActiveInHierarchy) continue;
+                if (root.Transform.Find(rest) is { } t && t.GameObject.ActiveInHierarchy) { go = t.GameObject; break; }
+            }
+        }
+        else go = GameObject.Find(nameOrPath);
+        return go ?? throw new InvalidOperationException($"no active object \"{nameOrPath}\" in the scene");
+    }
+
+    /// <summary>The centre of a widget's rectangle in screen pixels.</summary>
+    public Vec2 ScreenCenterOf(string nameOrPath) => Find(nameOrPath).RectTransform.ScreenCenter;
+
+    /// <summary>Puts the pointer down on the centre of a widget (the press arrives with the next frame).</summary>
+    public void PressOn(string nameOrPath) => PointerDown(ScreenCenterOf(nameOrPath));
+
+    /// <summary>Presses a widget for one frame and releases it over the same point.</summary>
+    public void Click(string nameOrPath)
+    {
+        PressOn(nameOrPath);
+        Step();
+        PointerUp();
+        Step();
+    }
+
+    /// <summary>Presses a widget, holds it for <paramref name="seconds"/> of game time and releases it.</summary>
+    public void Hold(string nameOrPath, double seconds)
+    {
+        PressOn(nameOrPath);
+        Advance(seconds);
+        PointerUp();
+        Step();
+    }
+
+    /// <summary>Clicks at a screen point: down, one frame, up, one frame.</summary>
+    public void ClickAt(Vec2 screen)
+    {
+        PointerDown(screen);
+        Step();
+        PointerUp();
+        Step();
+    }
+
+    /// <summary>Types into the input field being edited (<see cref="KeyboardText.Submit"/> ends the edit).</summary>
+    public void Type(string text) => Events.Keyboard.Type(text);
+
+    /// <summary>Changes the virtual screen's size in pixels.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        Context.Screen.Width = width;
+        Context.Screen.Height = height;
     }
 
     // ---- application ----

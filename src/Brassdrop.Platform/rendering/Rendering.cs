@@ -57,6 +57,42 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The first material (the object's own).</summary>
     public Material Material { get => Materials[0]; set => Materials[0] = value; }
     public bool Visible { get; set; } = true;
+
+    internal int listIndex = -1;
+    protected internal override void OnEnable() => RenderList.Add(this);
+    protected internal override void OnDisable() => RenderList.Remove(this);
+}
+
+/// <summary>The enabled mesh renderers of each running game, so that a window can draw them every frame without
+/// searching the scene.</summary>
+public static class RenderList
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineContext, List<MeshRenderer>> lists = new();
+
+    /// <summary>The enabled renderers of <paramref name="ctx"/>, in no particular order.</summary>
+    public static List<MeshRenderer> Of(EngineContext ctx) => lists.GetValue(ctx, static _ => new List<MeshRenderer>());
+
+    internal static void Add(MeshRenderer r)
+    {
+        if (r.listIndex >= 0 || r.GameObject.Context is not { } ctx) return;
+        var list = Of(ctx);
+        r.listIndex = list.Count;
+        list.Add(r);
+    }
+
+    internal static void Remove(MeshRenderer r)
+    {
+        if (r.listIndex < 0 || r.GameObject.Context is not { } ctx) return;
+        var list = Of(ctx);
+        int i = r.listIndex, last = list.Count - 1;
+        if (i <= last && list[i] == r)
+        {
+            list[i] = list[last];
+            list[i].listIndex = i;
+            list.RemoveAt(last);
+        }
+        r.listIndex = -1;
+    }
 }
 
 /// <summary>A perspective camera. The main camera draws the table and casts the pointer ray.</summary>

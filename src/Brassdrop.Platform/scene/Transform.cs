@@ -68,7 +68,9 @@ public class Transform
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
     // ---- local pose ----
-    public Vec3 LocalPosition { get => localPosition; set => localPosition = value; }
+    /// <summary>Position relative to the parent. An interface rectangle derives it from its layout values
+    /// (the pivot's place relative to the parent's pivot) and setting it moves the anchored position.</summary>
+    public virtual Vec3 LocalPosition { get => localPosition; set => localPosition = value; }
     public Quat LocalRotation { get => localRotation; set => localRotation = Quat.Normalize(value); }
     public Vec3 LocalScale { get => localScale; set => localScale = value; }
 
@@ -78,8 +80,8 @@ public class Transform
     // ---- world pose ----
     public Vec3 Position
     {
-        get => parent == null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        get => parent == null ? LocalPosition : parent.TransformPoint(LocalPosition);
+        set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quat Rotation
@@ -101,14 +103,14 @@ public class Transform
 
     public Vec3 TransformPoint(Vec3 local)
     {
-        var p = Vec3.Transform(local * localScale, localRotation) + localPosition;
+        var p = Vec3.Transform(local * localScale, localRotation) + LocalPosition;
         return parent == null ? p : parent.TransformPoint(p);
     }
 
     public Vec3 InverseTransformPoint(Vec3 world)
     {
         var p = parent == null ? world : parent.InverseTransformPoint(world);
-        p = Vec3.Transform(p - localPosition, Quat.Inverse(localRotation));
+        p = Vec3.Transform(p - LocalPosition, Quat.Inverse(localRotation));
         return new Vec3(Div(p.X, localScale.X), Div(p.Y, localScale.Y), Div(p.Z, localScale.Z));
     }
 
@@ -119,7 +121,7 @@ public class Transform
     {
         get
         {
-            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
             return parent == null ? m : m * parent.LocalToWorld;
         }
     }

@@ -5,6 +5,9 @@ namespace Brassdrop;
 /// <summary>Keeps the coin-type cards' state and the live coins on the table. Reached through <see cref="instance"/>.</summary>
 public partial class coinStateManager : Behaviour
 {
+    public const string CardFileName = "CoinStates.dat";
+    public const string RealCoinFileName = "RealCoinState.dat";
+
     public static coinStateManager? instance;
 
     /// <summary>The coin-type cards in card order; a coin-type id is an index into this array.</summary>
@@ -13,8 +16,64 @@ public partial class coinStateManager : Behaviour
     /// <summary>The live-coin list: the coin bodies lying on the table.</summary>
     public List<CoinGOPersonal> RealCoins = new();
 
+    /// <summary>The arrow shown on revealed coin cards.</summary>
+    public Sprite? arrowSprite;
+
+    private bool restored;
+
     protected override void Awake()
     {
         if (instance == null || instance.Destroyed) instance = this;
+        else Destroy(this);
     }
+
+    protected override void Start() => RestoreStates();
+
+    /// <summary>Puts the saved values and prices back on the cards, once. The cards call it too before they
+    /// write their labels, so the restore is in place whichever start-up step runs first.</summary>
+    public void RestoreStates()
+    {
+        if (restored) return;
+        restored = true;
+        if (!File.Exists(Engine.DataPath + "/" + CardFileName)) return;
+        var saved = SaveLoadManager.LoadList<ItemState>(CardFileName);
+        if (saved == null) return;
+        for (int i = 0; i < coinItems.Length && i < saved.Count; i++)
+        {
+            var entry = saved[i];
+            var card = coinItems[i];
+            if (entry == null || card == null) continue;
+            card.CoinValue = entry.Value;
+            card.UpgradeCost = entry.UpgradeCost;
+        }
+    }
+
+    /// <summary>Writes every coin card's name, value and price, in card order.</summary>
+    public void saveState()
+    {
+        var list = new List<ItemState>(coinItems.Length);
+        foreach (var card in coinItems) list.Add(new ItemState(card.CoinName, card.CoinValue, card.UpgradeCost));
+        SaveLoadManager.SaveList(list, CardFileName);
+    }
+
+    /// <summary>Writes the coins lying on the table, in live-coin order; bodies already destroyed are left out.</summary>
+    public void SaveRealCoinState()
+    {
+        var list = new List<CoinTransform>(RealCoins.Count);
+        foreach (var coin in RealCoins)
+        {
+            if (Component.IsGone(coin) || coin.GameObject.Destroyed) continue;
+            var t = coin.Transform;
+            list.Add(new CoinTransform(t.Position, t.EulerAngles, coin.coinID));
+        }
+        SaveLoadManager.SaveList(list, RealCoinFileName);
+    }
+
+    // The table snapshot is taken on pause and on quit; resuming changes nothing.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveRealCoinState();
+    }
+
+    protected override void OnApplicationQuit() => SaveRealCoinState();
 }

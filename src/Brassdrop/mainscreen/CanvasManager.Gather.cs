@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Runtime.InteropServices;
 using Brassdrop.Platform;
 
 namespace Brassdrop;
@@ -21,8 +23,166 @@ public partial class CanvasManager
     /// <summary>The reward id the next rewarded video grants.</summary>
     public int VideoCase;
 
-    /// <summary>The gather button: the pool flies into the wallet.</summary>
-    public void GatherCoins() { }
+    /// <summary>Coins of one gathering.</summary>
+    public const int GatherCoinCount = 20;
+    /// <summary>Where the coins burst from, relative to their anchor in <see cref="animationParent"/>.</summary>
+    public static readonly Vec2 GatherBurstPoint = new(-74f, 0f);
+    /// <summary>The last burst step index: steps 0 to 30.</summary>
+    private const int BurstSteps = 30;
+    private const float FlightStep = 0.015f;
+    private const float FlightEnd = 1.2f;
+    private const float PulseStartAt = 0.3f;
+    /// <summary>Each coin starts its flight this much progress after the one before.</summary>
+    private const float FlightStagger = 0.01f;
+    private const float PulseStep = 0.05f;
+    private const float PulseScale = 1.2f;
+
+    /// <summary>The picture of a flying coin; the window draws it by this name.</summary>
+    public static readonly Sprite GatherCoinSprite = Sprite.Named("coin-icon", 128, 128);
+
+    private GatherGuard? gatherGuard;
+
+    /// <summary>The gather button: the pool flies into the wallet and is paid in the middle of the wallet's pulse.
+    /// The gather panel stays open.</summary>
+    public void GatherCoins()
+    {
+        var wallet = PlayerDBManager.instance;
+        if (IsGone(wallet)) return;
+        StartRoutine(GatherAnimation(wallet!.GatherCoins));
+        wallet.GatherCoins = 0;
+    }
+
     /// <summary>The gather-doubled button: prepares the doubled gathering of a rewarded video.</summary>
     public void GatherCoins2X() => VideoCase = 1;
+
+    /// <summary>The guard that pays gatherings still on their way when the game pauses or quits.</summary>
+    public GatherGuard GatherGuard =>
+        gatherGuard != null && !gatherGuard.Destroyed
+            ? gatherGuard
+            : gatherGuard = GetComponent<GatherGuard>() ?? GameObject.AddComponent<GatherGuard>();
+
+    /// <summary>Twenty coins burst out, fly to the wallet label and vanish; the wallet label pulses from the 22nd
+    /// flight step, and <paramref name="coinBuf"/> is paid in the middle of the pulse. Every wait is one physics step.</summary>
+    public IEnumerator GatherAnimation(double coinBuf)
+    {
+        Engine.Log.Info("Gather Animation Start.");
+        var ticket = GatherGuard.Open(coinBuf);
+
+        // The landing point is kept for the life of the screen once it lies on screen (x > 0).
+        if (goalAnchor.X <= 0f && anchorChecker != null) goalAnchor = anchorChecker.Position;
+
+        var coins = new List<GameObject>(GatherCoinCount);
+        var motion = new List<CoinAnimStruct>(GatherCoinCount);
+        var random = Engine.Random;
+        for (int i = 0; i < GatherCoinCount; i++)
+        {
+            if (animationObj == null) break;
+            var coin = Instantiate(animationObj);
+            var t = coin.Transform;
+            t.SetParent(animationParent, worldPositionStays: false);
+            if (t is RectTransform rt) rt.AnchoredPosition = GatherBurstPoint;
+            t.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, random.Range(0f, 360f) * (MathF.PI / 180f));
+            coins.Add(coin);
+            float speed = random.Range(1.2f, 4f);
+            float angle = random.Range(0f, 2f);
+            motion.Add(new CoinAnimStruct(speed, angle));
+        }
+
+        // Burst: the coins spread out and grow from nothing to full size.
+        for (int k = 0; k <= BurstSteps; k++)
+        {
+            float s = Facilities.MoveBezier(5, k / (float)BurstSteps, 0f, 1f);
+            var records = CollectionsMarshal.AsSpan(motion);
+            for (int i = 0; i < coins.Count; i++)
+            {
+                var d = records[i].BurstStep();
+                var t = coins[i].Transform;
+                if (t is RectTransform rt) rt.AnchoredPosition += d;
+                else t.LocalPosition += new Vec3(d.X, d.Y, 0f);
+                t.LocalScale = new Vec3(s, s, s);
+            }
+            yield return Wait.PhysicsStep;
+        }
+
+        // Flight: each coin eases towards the landing point, one after the other, shrinking away on the way.
+        bool pulseStarted = false;
+        for (float p = 0f; p <= FlightEnd; p += FlightStep)
+        {
+            var goal = goalAnchor;
+            float s = Facilities.MoveSin(p * 1.5f, 1f, 0f);
+            for (int i = 0; i < coins.Count; i++)
+            {
+                var t = coins[i].Transform;
+                var pos = t.Position;
+                float f = p - FlightStagger * i;
+                t.Position = new Vec3(Facilities.MoveSin3(f, pos.X, goal.X), Facilities.MoveSin3(f, pos.Y, goal.Y), 0f);
+                t.LocalScale = new Vec3(s, s, s);
+            }
+            if (!pulseStarted && p >= PulseStartAt)
+            {
+                pulseStarted = true;
+                StartRoutine(CoinsAddPulse(ticket));
+            }
+            yield return Wait.PhysicsStep;
+        }
+
+        foreach (var coin in coins) Destroy(coin);
+        coins.Clear();
+        motion.Clear();
+    }
+
+    /// <summary>The wallet label swells and whitens and returns; <paramref name="coinBuf"/> is paid into the wallet
+    /// at the top of the pulse (its 11th physics step).</summary>
+    public IEnumerator CoinsAddAnimation(double coinBuf)
+    {
+        var ticket = GatherGuard.Open(coinBuf);
+        yield return CoinsAddPulse(ticket);
+    }
+
+    private IEnumerator CoinsAddPulse(GatherTicket ticket)
+    {
+        var label = WalletLabel();
+        var defaultColor = label?.Color ?? ColorRGBA.White;
+        bool credited = false;
+        float q = 0f;
+        do
+        {
+            if (coinsTextObj != null)
+            {
+                float s = Facilities.MoveCos2(q, 1f, PulseScale);
+                coinsTextObj.Transform.LocalScale = new Vec3(s, s, s);
+            }
+            if (label != null)
+            {
+                label.Color = new ColorRGBA(Facilities.MoveCos2(q, defaultColor.R, 1f),
+                    Facilities.MoveCos2(q, defaultColor.G, 1f), Facilities.MoveCos2(q, defaultColor.B, 1f), 1f);
+            }
+            if (q >= 0.5f && !credited)
+            {
+                credited = true;
+                // Paid at most once: a pause or quit may have paid this gathering already.
+                GatherGuard.Credit(ticket);
+            }
+            yield return Wait.PhysicsStep;
+            q += PulseStep;
+        } while (q <= 1f);
+        if (label != null) label.Color = defaultColor;
+    }
+
+    /// <summary>The wallet label the pulse tints: on <see cref="coinsTextObj"/> itself or below it.</summary>
+    private Text? WalletLabel() =>
+        coinsTextObj == null ? null : coinsTextObj.GetComponent<Text>() ?? coinsTextObj.GetComponentInChildren<Text>(true);
+
+    /// <summary>A flying coin of the gathering: a coin picture that lets the pointer through. For a scene that
+    /// has no coin template of its own.</summary>
+    public static Template GatherCoinTemplate(float size = 84f) => new("GatherCoin", () =>
+    {
+        var go = new GameObject("GatherCoin", ui: true);
+        go.RectTransform.SizeDelta = new Vec2(size, size);
+        var image = go.AddComponent<Image>();
+        image.Sprite = GatherCoinSprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return go;
+    });
 }

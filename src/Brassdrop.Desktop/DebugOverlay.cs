@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brassdrop.Desktop.Render;
+using Brassdrop.Desktop.Ui;
+using Brassdrop.Platform;
+using Raylib_cs;
+
+namespace Brassdrop.Desktop;
+
+/// <summary>The F3 overlay: frame time, game and drawing time, physics per step, bodies and the collector's
+/// counts. Its text is rebuilt only a few times a second so that showing it costs next to nothing.</summary>
+internal sealed class DebugOverlay
+{
+    public bool Visible { get; set; }
+
+    private const int Window = 60;
+    private readonly float[] frames = new float[Window];
+    private readonly double[] updates = new double[Window], draws = new double[Window];
+    private int at, stepsThisSecond, stepsShown;
+    private double nextText, secondStart;
+    private string text = "";
+
+    public void Record(float dt, long updateTicks, long drawTicks, int steps)
+    {
+        frames[at] = dt;
+        updates[at] = updateTicks * 1000.0 / Stopwatch.Frequency;
+        draws[at] = drawTicks * 1000.0 / Stopwatch.Frequency;
+        at = (at + 1) % Window;
+        stepsThisSecond += steps;
+    }
+
+    public void Draw(EngineContext ctx, SceneRenderer scene, FontBook fonts)
+    {
+        double now = Raylib.GetTime();
+        if (now - secondStart >= 1.0) { stepsShown = stepsThisSecond; stepsThisSecond = 0; secondStart = now; }
+        if (now >= nextText)
+        {
+            nextText = now + 0.25;
+            float f = 0; double u = 0, d = 0;
+            for (int i = 0; i < Window; i++) { f += frames[i]; u += updates[i]; d += draws[i]; }
+            string physics = ctx.Physics != null ? "physics on" : "physics: none";
+            text = $"frame {f / Window * 1000:0.0} ms ({Window / Math.Max(f, 1e-6f):0} fps)\n" +
+                   $"game {u / Window:0.00} ms, draw {d / Window:0.00} ms\n" +
+                   $"{physics}, {stepsShown} steps/s\n" +
+                   $"drawn {scene.Drawn}, culled {scene.Culled}, {scene.Vertices} vertices, {scene.DrawCalls} calls\n" +
+                   $"objects {ctx.Scenes.Active?.ObjectCount ?? 0}, scene \"{ctx.Scenes.Active?.Name}\"\n" +
+                   $"GC {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB";
+        }
+        float size = Math.Max(14, ctx.Screen.Height / 60f);
+        var font = fonts.Get("NotoSans-Regular");
+        var box = Raylib.MeasureTextEx(font, text, size, 0);
+        Raylib.DrawRectangle(6, 6, (int)box.X + 16, (int)box.Y + 12, new Color(0, 0, 0, 170));
+        Raylib.DrawTextEx(font, text, new Vector2(14, 12), size, 0, new Color(180, 255, 160, 255));
+    }
+}

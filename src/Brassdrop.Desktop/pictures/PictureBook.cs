@@ -1,0 +1,374 @@
+using System.Numerics;
+using static Brassdrop.Desktop.Pictures.PixelCanvas;
+
+namespace Brassdrop.Desktop.Pictures;
+
+/// <summary>A picture drawn at start-up. A nine-patch picture keeps its corners when stretched (panels and
+/// buttons); a label is lettered onto it with the game's bold font once the font is loaded.</summary>
+internal sealed record Picture(int Width, int Height, byte[] Rgba, int NinePatch = 0, string? Label = null,
+    float LabelSize = 0, Vector4 LabelColor = default, Vector2 LabelCentre = default);
+
+/// <summary>The game's pictures by sprite or texture name. Names are matched by the words in them
+/// ("coin-face-2", "diamond", "question-box", "arrow", "hand", "panel", "button", "loading-background", "wood",
+/// the "icon-..." set); anything else becomes a white rounded panel that the widget's colour tints.</summary>
+internal static class PictureBook
+{
+    /// <summary>Coin metals by type number: bronze, silver, gold, then the gem colours of the dearer coins.</summary>
+    public static readonly uint[] CoinMetals =
+        [0xC9803F, 0xC8CED6, 0xF2C23A, 0x3FBF7A, 0xE0504F, 0x4F8FE8, 0x9E62E0, 0xE8E4DA, 0xF08FB0, 0x3A3F4C, 0xFF9A2E, 0x2FD0D0];
+
+    public static Picture Draw(string name)
+    {
+        string n = name.ToLowerInvariant();
+        if (n.Contains("loading") || n.Contains("splash")) return LoadingBackground();
+        if (n.Contains("coin") && (n.Contains("face") || Digits(n) >= 0)) return CoinFace(Digits(n) >= 0 ? Digits(n) : Hash(n));
+        if (n.Contains("question") || n.Contains("mystery") || n == "?") return QuestionBox();
+        if (n.Contains("diamond") || n.Contains("gem")) return Diamond();
+        if (n.Contains("arrow")) return Arrow();
+        if (n.Contains("hand") || n.Contains("finger") || n.Contains("tap")) return Hand();
+        if (n.Contains("wood") || n.Contains("table")) return Wood();
+        if (n.Contains("brass") || n.Contains("pusher")) return Brass();
+        if (n.Contains("settings") || n.Contains("gear")) return Gear();
+        if (n.Contains("video") || n.Contains("play") || n.Contains("ad")) return Video();
+        if (n.Contains("wheel") || n.Contains("roulette")) return Wheel();
+        if (n.Contains("close") || n.Contains("cross")) return Close();
+        if (n.Contains("boost") || n.Contains("bolt")) return Bolt();
+        if (n.Contains("multiplier") || n.Contains("x2")) return Badge("x2", 0xFF8A2A);
+        if (n.Contains("clock") || n.Contains("time")) return Clock();
+        if (n.Contains("gift") || n.Contains("bonus")) return Gift();
+        if (n.Contains("coins") || n.Contains("coin")) return CoinStack();
+        if (n.Contains("circle") || n.Contains("dot")) return Disc();
+        if (n.Contains("white") || n.Contains("square") || n.Contains("fill") || n.Contains("bar")) return White();
+        if (n.Contains("button") || n.Contains("btn") || n.Contains("tab")) return Button();
+        return Panel();
+    }
+
+    private static int Digits(string n)
+    {
+        int end = n.Length;
+        while (end > 0 && !char.IsAsciiDigit(n[end - 1])) end--;
+        int start = end;
+        while (start > 0 && char.IsAsciiDigit(n[start - 1])) start--;
+        return start < end && int.TryParse(n.AsSpan(start, end - start), out var v) ? v : -1;
+    }
+
+    private static int Hash(string s)
+    {
+        uint h = 2166136261;
+        foreach (char c in s) h = (h ^ c) * 16777619;
+        return (int)(h % 1000);
+    }
+
+    private static Picture Done(PixelCanvas c, int nine = 0, string? label = null, float size = 0, Vector4 labelColor = default, Vector2 centre = default) =>
+        new(c.Width, c.Height, c.ToRgba(), nine, label, size, labelColor, centre);
+
+    // ---------------------------------------------------------------- coins
+
+    public static Picture CoinFace(int type)
+    {
+        const int S = 256;
+        var c = new PixelCanvas(S, S);
+        var metal = Hex(CoinMetals[type % CoinMetals.Length]);
+        float cx = S / 2f, cy = S / 2f;
+        c.Fill(Circle(cx, cy, 127), Metal(Shade(metal, 0.72f), cx, cy, 127));
+        c.Fill(Circle(cx, cy, 112), Metal(metal, cx, cy, 112));
+        c.Fill(Ring(cx, cy, 100, 3f), Shade(metal, 0.6f) with { W = 0.8f });
+        // Beads around the inner ring, as on a minted coin.
+        for (int i = 0; i < 24; i++)
+        {
+            float a = i * MathF.Tau / 24;
+            c.Fill(Circle(cx + MathF.Cos(a) * 108, cy + MathF.Sin(a) * 108, 3f), Shade(metal, 1.25f));
+        }
+        var relief = Shade(metal, 1.3f);
+        var shadow = Shade(metal, 0.55f) with { W = 0.9f };
+        var emblem = Emblem(type % 6, cx, cy);
+        c.Fill((x, y) => emblem(x - 4, y - 4), shadow, 2f);
+        c.Fill(emblem, Metal(relief, cx, cy, 80));
+        string? label = type % 6 == 1 ? "$" : null;
+        return Done(c, label: label, size: 150, labelColor: Shade(metal, 0.5f), centre: new(cx, cy));
+    }
+
+    private static Distance Emblem(int kind, float cx, float cy) => kind switch
+    {
+        0 => Polygon(Star(cx, cy, 70, 30, 5)),
+        1 => Ring(cx, cy, 62, 9),
+        2 => Polygon(new(cx, cy - 74), new(cx + 58, cy), new(cx, cy + 74), new(cx - 58, cy)),
+        3 => Polygon(Star(cx, cy, 74, 44, 8, 0)),
+        4 => Polygon(new(cx - 66, cy + 40), new(cx - 66, cy - 40), new(cx - 33, cy - 5), new(cx, cy - 55),
+            new(cx + 33, cy - 5), new(cx + 66, cy - 40), new(cx + 66, cy + 40)),
+        _ => Union(Circle(cx - 28, cy - 14, 32), Union(Circle(cx + 28, cy - 14, 32),
+            Polygon(new(cx - 58, cy + 2), new(cx + 58, cy + 2), new(cx, cy + 66)))),
+    };
+
+    private static Picture CoinStack()
+    {
+        const int S = 128;
+        var c = new PixelCanvas(S, S);
+        var gold = Hex(0xF2C23A);
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 96 - i * 20;
+            c.Fill(RoundRect(18, y - 14, 110, y + 14, 14), Shade(gold, 0.62f));
+            c.Fill(RoundRect(18, y - 18, 110, y + 6, 12), Vertical(Shade(gold, 1.2f), gold, y - 18, y + 6));
+        }
+        c.Fill(Circle(64, 40, 30), Shade(gold, 0.7f));
+        c.Fill(Circle(64, 38, 26), Metal(gold, 64, 38, 26));
+        return Done(c, label: "$", size: 40, labelColor: Shade(gold, 0.5f), centre: new(64, 38));
+    }
+
+    // ---------------------------------------------------------------- table things
+
+    private static Picture Diamond()
+    {
+        const int S = 256;
+        var c = new PixelCanvas(S, S);
+        Vector2 P(float x, float y) => new(x, y);
+        var top = P(128, 40);
+        var crownL = P(40, 100);
+        var crownR = P(216, 100);
+        var tip = P(128, 226);
+        var tl = P(88, 64);
+        var tr = P(168, 64);
+        c.Fill(Polygon(tl, tr, crownR, tip, crownL), Hex(0x1E9FD6));
+        c.Fill(Polygon(tl, tr, P(150, 100), P(106, 100)), Hex(0x9CF2FF));
+        c.Fill(Polygon(crownL, tl, P(106, 100)), Hex(0x55D2F5));
+        c.Fill(Polygon(crownR, tr, P(150, 100)), Hex(0x2BB3E6));
+        c.Fill(Polygon(crownL, P(106, 100), tip), Hex(0x35C2EE));
+        c.Fill(Polygon(P(106, 100), P(150, 100), tip), Hex(0x7FE6FF));
+        c.Fill(Polygon(P(150, 100), crownR, tip), Hex(0x168DC4));
+        c.Fill(Polygon(P(100, 70), P(120, 70), P(108, 90)), Hex(0xFFFFFF, 0.85f));
+        _ = top;
+        return Done(c);
+    }
+
+    private static Picture QuestionBox()
+    {
+        const int S = 256;
+        var c = new PixelCanvas(S, S);
+        var gold = Hex(0xF4B730);
+        c.Fill(RoundRect(4, 4, 252, 252, 30), Shade(gold, 0.6f));
+        c.Fill(RoundRect(14, 14, 242, 242, 24), Vertical(Shade(gold, 1.22f), Shade(gold, 0.9f), 14, 242));
+        c.Fill(RoundRect(26, 26, 230, 230, 18), Vertical(gold, Shade(gold, 1.1f), 26, 230));
+        foreach (var (x, y) in new[] { (32f, 32f), (224f, 32f), (32f, 224f), (224f, 224f) })
+            c.Fill(Circle(x, y, 8), Shade(gold, 0.55f));
+        return Done(c, label: "?", size: 190, labelColor: Hex(0xFFFFFF), centre: new(128, 128));
+    }
+
+    private static Picture Wood()
+    {
+        const int S = 256;
+        var c = new PixelCanvas(S, S);
+        c.Fill((_, _) => -1, (x, y) =>
+        {
+            int plank = (int)(x / 64);
+            float grain = MathF.Sin(y * 0.09f + plank * 1.7f + MathF.Sin(x * 0.11f + plank) * 1.6f) * 0.5f + 0.5f;
+            float ring = MathF.Sin((x % 64) * 0.35f + y * 0.02f + plank) * 0.5f + 0.5f;
+            var a = Hex(plank % 2 == 0 ? 0x8A5530u : 0x7A4A2Bu);
+            var col = Shade(a, 0.86f + 0.14f * grain + 0.06f * ring);
+            if (x % 64 < 2) col = Shade(a, 0.55f);
+            return col;
+        });
+        return Done(c);
+    }
+
+    private static Picture Brass()
+    {
+        const int S = 128;
+        var c = new PixelCanvas(S, S);
+        c.Fill((_, _) => -1, (x, y) =>
+        {
+            float band = 0.85f + 0.2f * MathF.Sin(y * 0.12f) + 0.05f * MathF.Sin(x * 0.7f + y * 0.05f);
+            return Shade(Hex(0xC99A3C), band);
+        });
+        return Done(c);
+    }
+
+    private static Picture LoadingBackground()
+    {
+        const int W = 540, H = 960;
+        var c = new PixelCanvas(W, H);
+        c.Fill((_, _) => -1, (x, y) =>
+        {
+            int plank = (int)(x / 90);
+            float grain = MathF.Sin(y * 0.05f + plank * 2.1f + MathF.Sin(x * 0.06f + plank) * 2f) * 0.5f + 0.5f;
+            var a = Hex(plank % 2 == 0 ? 0x6E4224u : 0x633B20u);
+            var col = Shade(a, 0.8f + 0.18f * grain);
+            if (x % 90 < 3) col = Shade(a, 0.45f);
+            float vignette = 1f - 0.5f * MathF.Pow(MathF.Abs((y - H / 2f) / (H / 2f)), 3);
+            return Shade(col, vignette);
+        });
+        var brass = Hex(0xD4A33F);
+        c.Fill(Subtract(RoundRect(18, 18, W - 18, H - 18, 34), RoundRect(38, 38, W - 38, H - 38, 22)),
+            Vertical(Shade(brass, 1.25f), Shade(brass, 0.8f), 18, H - 18));
+        foreach (var (x, y) in new[] { (28f, 28f), (W - 28f, 28f), (28f, H - 28f), (W - 28f, H - 28f) })
+        {
+            c.Fill(Circle(x, y, 11), Shade(brass, 0.55f));
+            c.Fill(Circle(x - 1, y - 1, 8), Metal(brass, x, y, 8));
+        }
+        // A brass plate in the middle for the title and the progress bar.
+        c.Fill(RoundRect(70, 330, W - 70, 560, 28), Shade(brass, 0.5f) with { W = 0.9f });
+        c.Fill(RoundRect(78, 336, W - 78, 552, 24), Vertical(Shade(brass, 1.3f), Shade(brass, 0.85f), 336, 552));
+        for (int i = 0; i < 7; i++)
+        {
+            float x = 120 + i * 50, y = 760 + (i % 2) * 18;
+            c.Fill(Circle(x + 3, y + 4, 22), Hex(0x000000, 0.35f), 3f);
+            c.Fill(Circle(x, y, 22), Metal(Hex(CoinMetals[i % 3]), x, y, 22));
+            c.Fill(Ring(x, y, 16, 1.5f), Shade(Hex(CoinMetals[i % 3]), 0.65f));
+        }
+        return Done(c, label: "Brassdrop", size: 84, labelColor: Hex(0x4A2A10), centre: new(W / 2f, 440));
+    }
+
+    // ---------------------------------------------------------------- interface
+
+    /// <summary>A white rounded panel with a soft border; the widget's colour tints it.</summary>
+    public static Picture Panel()
+    {
+        const int S = 96;
+        var c = new PixelCanvas(S, S);
+        c.Fill(RoundRect(0, 0, S, S, 28), Hex(0xFFFFFF, 1f));
+        c.Fill(Subtract(RoundRect(0, 0, S, S, 28), RoundRect(4, 4, S - 4, S - 4, 24)), Hex(0xC8C8C8, 1f));
+        return Done(c, nine: 32);
+    }
+
+    private static Picture Button()
+    {
+        const int S = 96;
+        var c = new PixelCanvas(S, S);
+        c.Fill(RoundRect(0, 4, S, S, 26), Hex(0x9A9A9A));
+        c.Fill(RoundRect(0, 0, S, S - 8, 26), Vertical(Hex(0xFFFFFF), Hex(0xDADADA), 0, S - 8));
+        c.Fill(RoundRect(8, 6, S - 8, 30, 14), Hex(0xFFFFFF, 0.55f));
+        return Done(c, nine: 34);
+    }
+
+    private static Picture White()
+    {
+        var c = new PixelCanvas(8, 8);
+        c.Fill((_, _) => -1, Hex(0xFFFFFF));
+        return Done(c);
+    }
+
+    private static Picture Disc()
+    {
+        const int S = 128;
+        var c = new PixelCanvas(S, S);
+        c.Fill(Circle(64, 64, 63), Hex(0xFFFFFF));
+        return Done(c);
+    }
+
+    private static Picture Arrow()
+    {
+        const int S = 128;
+        var c = new PixelCanvas(S, S);
+        Vector2[] pts = [new(64, 6), new(120, 62), new(86, 62), new(86, 122), new(42, 122), new(42, 62), new(8, 62)];
+        c.Fill(Polygon(pts), Hex(0xFFFFFF));
+        var inner = Polygon(pts);
+        c.Fill((x, y) => inner(x, y) + 7, Vertical(Hex(0x8CF05A), Hex(0x2FA82F), 6, 122));
+        return Done(c);
+    }
+
+    private static Picture Hand()
+    {
+        const int S = 192;
+        var c = new PixelCanvas(S, S);
+        var shape = Union(RoundRect(52, 92, 150, 176, 30),
+            Union(Segment(new(82, 24), new(82, 110), 17),
+            Union(Segment(new(112, 80), new(112, 110), 15),
+            Union(Segment(new(138, 88), new(138, 114), 14), Segment(new(50, 122), new(34, 98), 15)))));
+        c.Fill((x, y) => shape(x, y) - 6, Hex(0x3A2A1E));
+        c.Fill(shape, Vertical(Hex(0xFFFFFF), Hex(0xF1D9C4), 20, 176));
+        c.Fill(Segment(new(80, 30), new(80, 46), 6), Hex(0xFFFFFF, 0.9f));
+        return Done(c);
+    }
+
+    private static Picture Gear()
+    {
+        const int S = 128;
+        var c = new PixelCanvas(S, S);
+        var teeth = Polygon(Star(64, 64, 58, 44, 8, 0));
+        var body = Union(teeth, Circle(64, 64, 48));
+        c.Fill(Subtract(body, Circle(64, 64, 18)), Vertical(Hex(0xF2F2F2), Hex(0xB8B8B8), 6, 122));
+        return Done(c);
+    }
+
+    private static Picture Video()
+    {
+        const int S = 128;
+        var c = new PixelCanvas(S, S);
+        c.Fill(RoundRect(6, 24, 122, 104, 20), Vertical(Hex(0xFF6A5A), Hex(0xD23A2E), 24, 104));
+        c.Fill(Polygon(new(52, 44), new(90, 64), new(52, 84)), Hex(0xFFFFFF));
+        return Done(c);
+    }
+
+    private static Picture Wheel()
+    {
+        const int S = 256;
+        var c = new PixelCanvas(S, S);
+        uint[] cols = [0xE84A3C, 0xF4C430, 0x3BB273, 0x3A86E8, 0x9B5DE5, 0xFF8C42, 0x2EC4B6, 0xF15BB5];
+        c.Fill(Circle(128, 128, 126), Hex(0x8A5A1E));
+        c.Fill(Circle(128, 128, 116), (x, y) =>
+        {
+            float a = MathF.Atan2(y - 128, x - 128) + MathF.PI;
+            int seg = (int)(a / MathF.Tau * 8) % 8;
+            return Hex(cols[seg]);
+        });
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.Tau / 16;
+            c.Fill(Circle(128 + MathF.Cos(a) * 121, 128 + MathF.Sin(a) * 121, 4), Hex(0xFFE9A8));
+        }
+        c.Fill(Circle(128, 128, 22), Metal(Hex(0xF2C23A), 128, 128, 22));
+        return Done(c);
+    }
+
+    private static Picture Close()
+    {
+        const int S = 96;
+        var c = new PixelCanvas(S, S);
+        c.Fill(Circle(48, 48, 46), Vertical(Hex(0xFF6B5E), Hex(0xC93A2F), 2, 94));
+        var x = Union(Segment(new(30, 30), new(66, 66), 8), Segment(new(66, 30), new(30, 66), 8));
+        c.Fill(x, Hex(0xFFFFFF));
+        return Done(c);
+    }
+
+    private static Picture Bolt()
+    {
+        const int S = 128;
+        var c = new PixelCanvas(S, S);
+        Vector2[] pts = [new(74, 4), new(24, 72), new(58, 72), new(46, 124), new(104, 50), new(68, 50), new(88, 4)];
+        c.Fill((x, y) => Polygon(pts)(x, y) - 5, Hex(0x7A4A00));
+        c.Fill(Polygon(pts), Vertical(Hex(0xFFF27A), Hex(0xFFB200), 4, 124));
+        return Done(c);
+    }
+
+    private static Picture Badge(string text, uint color)
+    {
+        const int S = 128;
+        var c = new PixelCanvas(S, S);
+        c.Fill(Circle(64, 64, 62), Shade(Hex(color), 0.6f));
+        c.Fill(Circle(64, 64, 56), Vertical(Shade(Hex(color), 1.2f), Hex(color), 8, 120));
+        return Done(c, label: text, size: 64, labelColor: Hex(0xFFFFFF), centre: new(64, 64));
+    }
+
+    private static Picture Clock()
+    {
+        const int S = 128;
+        var c = new PixelCanvas(S, S);
+        c.Fill(Circle(64, 64, 60), Hex(0x3A86E8));
+        c.Fill(Circle(64, 64, 50), Hex(0xFFFFFF));
+        c.Fill(Segment(new(64, 64), new(64, 28), 5), Hex(0x30343C));
+        c.Fill(Segment(new(64, 64), new(88, 76), 5), Hex(0x30343C));
+        return Done(c);
+    }
+
+    private static Picture Gift()
+    {
+        const int S = 128;
+        var c = new PixelCanvas(S, S);
+        c.Fill(RoundRect(14, 50, 114, 122, 10), Vertical(Hex(0xFF6FA8), Hex(0xD83A7C), 50, 122));
+        c.Fill(RoundRect(8, 36, 120, 58, 8), Hex(0xFF8CBC));
+        c.Fill(RoundRect(56, 36, 72, 122, 3), Hex(0xFFD84A));
+        c.Fill(Ring(48, 28, 14, 5), Hex(0xFFD84A));
+        c.Fill(Ring(80, 28, 14, 5), Hex(0xFFD84A));
+        return Done(c);
+    }
+}

@@ -1,0 +1,344 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Brassdrop.Platform;
+using Raylib_cs;
+using Material = Brassdrop.Platform.Material;
+using Camera = Brassdrop.Platform.Camera;
+
+namespace Brassdrop.Desktop.Render;
+
+/// <summary>Draws the scene's mesh renderers through the main camera. Every frame the renderers are moved into
+/// world space on the CPU and packed into a few big vertex buffers, one per shader and texture, so two thousand
+/// coins cost a handful of draw calls; software GL then spends its time on vertices, which the low-side
+/// coins keep few.</summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    private struct Vertex
+    {
+        public Vector3 Position;
+        public Vector3 Normal;
+        public Vector2 Uv;
+        public uint Color;
+        public uint Params;
+    }
+
+    private const int VertexSize = 40;
+    private const int ChunkVertices = 65535;
+    private const int ChunkIndices = ChunkVertices * 3;
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+
+    private sealed class Chunk : IDisposable
+    {
+        public readonly Vertex[] Vertices = new Vertex[ChunkVertices];
+        public readonly ushort[] Indices = new ushort[ChunkIndices];
+        public int VertexCount, IndexCount;
+        public readonly uint Vao, Vbo, Ebo;
+
+        public Chunk()
+        {
+            Vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(Vao);
+            Vbo = Rlgl.LoadVertexBuffer(null, ChunkVertices * VertexSize, true);
+            Rlgl.SetVertexAttribute(0, 3, GlFloat, false, VertexSize, 0);
+            Rlgl.EnableVertexAttribute(0);
+            Rlgl.SetVertexAttribute(2, 3, GlFloat, false, VertexSize, 12);
+            Rlgl.EnableVertexAttribute(2);
+            Rlgl.SetVertexAttribute(1, 2, GlFloat, false, VertexSize, 24);
+            Rlgl.EnableVertexAttribute(1);
+            Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, VertexSize, 32);
+            Rlgl.EnableVertexAttribute(3);
+            Rlgl.SetVertexAttribute(4, 4, GlUnsignedByte, true, VertexSize, 36);
+            Rlgl.EnableVertexAttribute(4);
+            Ebo = Rlgl.LoadVertexBufferElement(null, ChunkIndices * sizeof(ushort), true);
+            Rlgl.DisableVertexArray();
+        }
+
+        public void Upload()
+        {
+            fixed (Vertex* v = Vertices) Rlgl.UpdateVertexBuffer(Vbo, v, VertexCount * VertexSize, 0);
+            fixed (ushort* i = Indices) Rlgl.UpdateVertexBufferElements(Ebo, i, IndexCount * sizeof(ushort), 0);
+        }
+
+        public void Dispose()
+        {
+            Rlgl.UnloadVertexBuffer(Vbo);
+            Rlgl.UnloadVertexBuffer(Ebo);
+            Rlgl.UnloadVertexArray(Vao);
+        }
+    }
+
+    /// <summary>Everything drawn with one shader and one texture in one blend state.</summary>
+    private sealed class Batch(bool lit, uint texture, bool transparent)
+    {
+        public readonly bool Lit = lit;
+        public readonly uint Texture = texture;
+        public readonly bool Transparent = transparent;
+        public readonly List<Chunk> Chunks = new();
+        public int Used;
+
+        public Chunk Room(int vertices, int indices)
+        {
+            if (Used > 0)
+            {
+                var c = Chunks[Used - 1];
+                if (c.VertexCount + vertices <= ChunkVertices && c.IndexCount + indices <= ChunkIndices) return c;
+            }
+            if (Used == Chunks.Count) Chunks.Add(new Chunk());
+            var fresh = Chunks[Used++];
+            fresh.VertexCount = fresh.IndexCount = 0;
+            return fresh;
+        }
+    }
+
+    private readonly record struct BatchKey(bool Lit, uint Texture, bool Transparent);
+
+    private readonly TextureBook textures;
+    private readonly Shader lit, unlit;
+    private readonly int litViewProj, litLightDir, litLightColor, litAmbient, litEye, unlitViewProj;
+    private readonly Dictionary<BatchKey, Batch> batchByKey = new();
+    private readonly List<Batch> batches = new();
+    private Camera? camera;
+    private Light? light;
+    private EngineContext? cameraContext;
+
+    /// <summary>Renderers drawn and culled in the last frame (the overlay shows them).</summary>
+    public int Drawn { get; private set; }
+    public int Culled { get; private set; }
+    public int Vertices { get; private set; }
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer(TextureBook textures)
+    {
+        this.textures = textures;
+        lit = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Lit);
+        unlit = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Unlit);
+        litViewProj = Raylib.GetShaderLocation(lit, "viewProj");
+        litLightDir = Raylib.GetShaderLocation(lit, "lightDir");
+        litLightColor = Raylib.GetShaderLocation(lit, "lightColor");
+        litAmbient = Raylib.GetShaderLocation(lit, "ambient");
+        litEye = Raylib.GetShaderLocation(lit, "eye");
+        unlitViewProj = Raylib.GetShaderLocation(unlit, "viewProj");
+    }
+
+    /// <summary>The main camera of the running scene, found again only when the old one has gone.</summary>
+    public Camera? MainCamera(EngineContext ctx)
+    {
+        if (cameraContext != ctx || camera == null || camera.Destroyed || !camera.IsActiveAndEnabled || !camera.IsMain)
+        {
+            cameraContext = ctx;
+            camera = Camera.Main;
+            light = null;
+        }
+        if (camera != null && (light == null || light.Destroyed || !light.IsActiveAndEnabled))
+        {
+            light = null;
+            foreach (var l in GameObject.FindObjectsOfType<Light>()) if (l.IsActiveAndEnabled) { light = l; break; }
+        }
+        return camera;
+    }
+
+    /// <summary>Draws the table; clears to the camera's background first. Without a camera only clears.</summary>
+    public void Draw(EngineContext ctx, int width, int height)
+    {
+        var cam = MainCamera(ctx);
+        var bg = cam?.Background ?? new ColorRGBA(0.08f, 0.07f, 0.06f);
+        Raylib.ClearBackground(ToColor(bg));
+        Drawn = Culled = Vertices = DrawCalls = 0;
+        if (cam == null || width <= 0 || height <= 0) return;
+
+        float aspect = width / (float)height;
+        var view = cam.View;
+        var proj = cam.Projection(aspect);
+        // The engine's projection maps depth to 0..1; OpenGL clips -1..1.
+        var toGl = Matrix4x4.Identity;
+        toGl.M33 = 2f;
+        toGl.M43 = -1f;
+        var viewProj = view * proj * toGl;
+        var eye = cam.Transform.Position;
+        var planes = Frustum(viewProj);
+        float pixelsPerUnitAtOne = height / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
+
+        foreach (var b in batches) b.Used = 0;
+        var list = RenderList.Of(ctx);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.Visible || r.Destroyed || !r.GameObject.ActiveInHierarchy) continue;
+            var model = Matrix4x4.CreateScale(r.Size) * r.Transform.LocalToWorld;
+            var shape = MeshShapes.For(r.Mesh);
+            float scale = MaxAxis(model);
+            var center = model.Translation;
+            float radius = shape.BoundingRadius * scale;
+            if (!InFrustum(planes, center, radius)) { Culled++; continue; }
+            if (r.Mesh == MeshKind.Cylinder)
+            {
+                float dist = Vector3.Distance(center, eye);
+                if (radius * pixelsPerUnitAtOne < dist * 18f) shape = MeshShapes.CylinderFar;
+            }
+            Drawn++;
+            Matrix4x4.Invert(model, out var inv);
+            var normalMatrix = Matrix4x4.Transpose(inv);
+            var mats = r.Materials;
+            for (int p = 0; p < shape.Parts.Length; p++)
+            {
+                if (mats.Length == 0) break;
+                var m = mats[Math.Min(p, mats.Length - 1)];
+                Append(shape.Parts[p], m, model, normalMatrix);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // The camera's view mirrors x, which turns outward-facing triangles clockwise on the screen.
+        Rlgl.SetCullFace(0);
+        var dir = light != null ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var lc = light != null ? light.Color : ColorRGBA.White;
+        float li = light?.Intensity ?? 1f;
+        var amb = light?.Ambient ?? new ColorRGBA(0.35f, 0.35f, 0.4f);
+        var lightColor = new Vector3(lc.R * li, lc.G * li, lc.B * li);
+        var ambient = new Vector3(amb.R, amb.G, amb.B);
+
+        Rlgl.EnableShader(lit.Id);
+        Rlgl.SetUniformMatrix(litViewProj, viewProj);
+        SetVec3(litLightDir, dir);
+        SetVec3(litLightColor, lightColor);
+        SetVec3(litAmbient, ambient);
+        SetVec3(litEye, eye);
+        Rlgl.EnableShader(unlit.Id);
+        Rlgl.SetUniformMatrix(unlitViewProj, viewProj);
+
+        Rlgl.DisableColorBlend();
+        DrawBatches(transparent: false);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        DrawBatches(transparent: true);
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+    }
+
+    private void DrawBatches(bool transparent)
+    {
+        foreach (var b in batches)
+        {
+            if (b.Transparent != transparent || b.Used == 0) continue;
+            Rlgl.EnableShader(b.Lit ? lit.Id : unlit.Id);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(b.Texture);
+            for (int c = 0; c < b.Used; c++)
+            {
+                var chunk = b.Chunks[c];
+                if (chunk.IndexCount == 0) continue;
+                // Bind the chunk's own array first: uploading indices binds an element buffer to whatever array is bound.
+                Rlgl.EnableVertexArray(chunk.Vao);
+                chunk.Upload();
+                Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null);
+                Vertices += chunk.VertexCount;
+                DrawCalls++;
+            }
+        }
+    }
+
+    private void Append(MeshPart part, Material m, in Matrix4x4 model, in Matrix4x4 normalMatrix)
+    {
+        var c = m.Color;
+        bool transparent = c.A < 0.999f;
+        uint tex = m.MainTexture != null ? textures.Get(m.MainTexture) : Rlgl.GetTextureIdDefault();
+        var key = new BatchKey(m.Shader == ShaderKind.StandardLit, tex, transparent);
+        if (!batchByKey.TryGetValue(key, out var batch))
+        {
+            batch = new Batch(key.Lit, tex, transparent);
+            batchByKey.Add(key, batch);
+            batches.Add(batch);
+        }
+        var chunk = batch.Room(part.VertexCount, part.Indices.Length);
+        uint color = Pack(c.R, c.G, c.B, c.A);
+        uint param = Pack(Math.Clamp(m.Metallic, 0, 1), 0, 0, 0);
+        int baseVertex = chunk.VertexCount;
+        var pos = part.Positions;
+        var nor = part.Normals;
+        var uv = part.Uvs;
+        var dst = chunk.Vertices.AsSpan(baseVertex, pos.Length);
+        for (int v = 0; v < dst.Length; v++)
+        {
+            ref var o = ref dst[v];
+            o.Position = Vector3.Transform(pos[v], model);
+            o.Normal = Vector3.TransformNormal(nor[v], normalMatrix);
+            o.Uv = uv[v];
+            o.Color = color;
+            o.Params = param;
+        }
+        var idx = part.Indices;
+        var di = chunk.Indices.AsSpan(chunk.IndexCount, idx.Length);
+        for (int k = 0; k < idx.Length; k++) di[k] = (ushort)(idx[k] + baseVertex);
+        chunk.VertexCount += pos.Length;
+        chunk.IndexCount += idx.Length;
+    }
+
+    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    private static uint Pack(float r, float g, float b, float a) =>
+        (uint)(Byte(r) | Byte(g) << 8 | Byte(b) << 16 | Byte(a) << 24);
+
+    private static int Byte(float f) => (int)(Math.Clamp(f, 0f, 1f) * 255f + 0.5f);
+
+    private static float MaxAxis(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    /// <summary>The six clip planes of a view-projection (row-vector convention), normals pointing inwards.</summary>
+    private static Planes Frustum(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        var p = new Planes();
+        p[0] = Norm(c4 + c1);
+        p[1] = Norm(c4 - c1);
+        p[2] = Norm(c4 + c2);
+        p[3] = Norm(c4 - c2);
+        p[4] = Norm(c4 + c3);
+        p[5] = Norm(c4 - c3);
+        return p;
+    }
+
+    private static Vector4 Norm(Vector4 v) => v / new Vector3(v.X, v.Y, v.Z).Length();
+
+    private static bool InFrustum(in Planes planes, Vector3 c, float r)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
+        }
+        return true;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(6)]
+    private struct Planes
+    {
+        private Vector4 first;
+    }
+
+    public static Color ToColor(ColorRGBA c) => new((byte)Byte(c.R), (byte)Byte(c.G), (byte)Byte(c.B), (byte)Byte(c.A));
+
+    public void Dispose()
+    {
+        foreach (var b in batches) foreach (var c in b.Chunks) c.Dispose();
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(unlit);
+    }
+}

@@ -1,0 +1,79 @@
+namespace Brassdrop.Desktop.Render;
+
+/// <summary>The two shaders of the table, GLSL 330. Vertices arrive already in world space (the batcher moves
+/// them), so the vertex stage is one matrix product; the lit stage is one directional light with a cheap
+/// metallic sheen, kept short because software GL runs it for every pixel.</summary>
+internal static class Shaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        uniform mat4 viewProj;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out float fragMetal;
+        void main()
+        {
+            fragPos = vertexPosition;
+            fragNormal = vertexNormal;
+            fragUV = vertexTexCoord;
+            fragColor = vertexColor;
+            fragMetal = vertexTangent.x;
+            // The matrix arrives in row-vector order (System.Numerics), so the vector goes on the left.
+            gl_Position = vec4(vertexPosition, 1.0) * viewProj;
+        }
+        """;
+
+    public const string Lit = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        in float fragMetal;
+        uniform sampler2D texture0;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 eye;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragUV) * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 l = -lightDir;
+            vec3 v = normalize(eye - fragPos);
+            float diff = max(dot(n, l), 0.0);
+            float m = fragMetal;
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), mix(12.0, 48.0, m)) * mix(0.12, 0.9, m);
+            // A sky-to-floor gradient seen in the reflection makes metal read as metal without an environment map.
+            float sky = reflect(-v, n).y * 0.5 + 0.5;
+            vec3 col = base.rgb * (ambient + lightColor * diff * (1.0 - 0.45 * m))
+                     + base.rgb * m * (0.25 + 0.55 * sky)
+                     + lightColor * spec * mix(vec3(1.0), base.rgb + 0.35, m);
+            finalColor = vec4(col, base.a);
+        }
+        """;
+
+    public const string Unlit = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        in float fragMetal;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragUV) * fragColor;
+        }
+        """;
+}

@@ -1,0 +1,93 @@
+namespace Brassdrop.Platform;
+
+/// <summary>The root of an interface tree. Its rectangle covers the whole screen; its units are the reference
+/// resolution's, scaled to the screen by one factor for both axes. The factor matches the width or the height,
+/// whichever is smaller (min of the two ratios), so the whole reference area stays visible and the canvas grows
+/// along the other axis (a 1080×2340 screen gives a 1080×2340-unit canvas at factor 1).</summary>
+public sealed class Canvas : Behaviour
+{
+    /// <summary>The reference resolution of the game's interface, in canvas units.</summary>
+    public static readonly Vec2 DefaultReferenceResolution = new(1080, 1920);
+
+    private int sortOrder;
+    internal long order; // creation order, the tie-break among canvases of equal sort order
+
+    public Vec2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+
+    /// <summary>Canvases of higher sort order draw on top and take the pointer first.</summary>
+    public int SortOrder
+    {
+        get => sortOrder;
+        set { sortOrder = value; registeredIn?.CanvasOrderChanged(); }
+    }
+
+    private EventSystem? registeredIn;
+
+    // Only enabled canvases on active objects draw and take the pointer.
+    protected internal override void OnEnable()
+    {
+        registeredIn = EventSystem.Of(GameObject.Context);
+        registeredIn?.AddCanvas(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        registeredIn?.RemoveCanvas(this);
+        registeredIn = null;
+    }
+
+    private ScreenInfo? Screen => GameObject.Context?.Screen ?? Engine.CurrentOrNull?.Screen;
+
+    /// <summary>Canvas units to screen pixels.</summary>
+    public float ScaleFactor => ScaleFactorOf(Screen, ReferenceResolution);
+
+    /// <summary>The canvas in canvas units (the screen divided by the scale factor).</summary>
+    public Vec2 Size => CanvasSizeOf(Screen, ReferenceResolution);
+
+    /// <summary>The screen in pixels.</summary>
+    public Vec2 ScreenSize => Screen is { } s ? new Vec2(s.Width, s.Height) : ReferenceResolution;
+
+    /// <summary>Canvas units (origin bottom-left, y up) to screen pixels (origin bottom-left, y up).</summary>
+    public Vec2 CanvasToScreen(Vec2 canvasPoint) => canvasPoint * ScaleFactor;
+
+    /// <summary>Screen pixels to canvas units.</summary>
+    public Vec2 ScreenToCanvas(Vec2 screenPoint)
+    {
+        float s = ScaleFactor;
+        return s > 0 ? screenPoint / s : Vec2.Zero;
+    }
+
+    /// <summary>The scale factor for a screen: the smaller of width and height ratio.</summary>
+    public static float ScaleFactorOf(ScreenInfo? screen, Vec2 reference)
+    {
+        if (screen == null || screen.Width <= 0 || screen.Height <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
+        return MathF.Min(screen.Width / reference.X, screen.Height / reference.Y);
+    }
+
+    public static float ScaleFactorOf(ScreenInfo? screen) => ScaleFactorOf(screen, DefaultReferenceResolution);
+
+    /// <summary>The canvas size in units for a screen.</summary>
+    public static Vec2 CanvasSizeOf(ScreenInfo? screen, Vec2 reference)
+    {
+        if (screen == null || screen.Width <= 0 || screen.Height <= 0) return reference;
+        float s = ScaleFactorOf(screen, reference);
+        return new Vec2(screen.Width / s, screen.Height / s);
+    }
+
+    public static Vec2 CanvasSizeOf(ScreenInfo? screen) => CanvasSizeOf(screen, DefaultReferenceResolution);
+}
+
+/// <summary>Fades an object with all its children and can switch their pointer handling off.</summary>
+public sealed class CanvasGroup : Behaviour
+{
+    private float alpha = 1f;
+
+    /// <summary>Multiplies the alpha of every widget below, 0 to 1.</summary>
+    public float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
+    /// <summary>False makes every control below non-interactable.</summary>
+    public bool Interactable { get; set; } = true;
+    /// <summary>False lets the pointer pass through every widget below.</summary>
+    public bool BlocksRaycasts { get; set; } = true;
+    /// <summary>True starts afresh here instead of combining with the groups above.</summary>
+    public bool IgnoreParentGroups { get; set; }
+}

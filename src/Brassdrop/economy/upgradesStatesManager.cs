@@ -1,0 +1,50 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop;
+
+/// <summary>Keeps the table-upgrade cards' state. Reached through <see cref="instance"/>.</summary>
+public partial class upgradesStatesManager : Behaviour
+{
+    public const string CardFileName = "UpgradesStates.dat";
+
+    public static upgradesStatesManager? instance;
+
+    /// <summary>The table-upgrade cards in card order.</summary>
+    public upgradesScript[] upgradesItem = [];
+
+    private bool restored;
+
+    protected override void Awake()
+    {
+        if (instance == null || instance.Destroyed) instance = this;
+        else Destroy(this);
+    }
+
+    protected override void Start() => RestoreStates();
+
+    /// <summary>Puts the saved values and prices back on the cards, once (the cards ask for it before their labels).</summary>
+    public void RestoreStates()
+    {
+        if (restored) return;
+        restored = true;
+        if (!File.Exists(Engine.DataPath + "/" + CardFileName)) return;
+        var saved = SaveLoadManager.LoadList<ItemState>(CardFileName);
+        if (saved == null) return;
+        for (int i = 0; i < upgradesItem.Length && i < saved.Count; i++)
+        {
+            var entry = saved[i];
+            var card = upgradesItem[i];
+            if (entry == null || card == null) continue;
+            card.Value = entry.Value;
+            card.UpgradeCost = entry.UpgradeCost;
+        }
+    }
+
+    /// <summary>Writes every table card's name, value and price, in card order.</summary>
+    public void SaveState()
+    {
+        var list = new List<ItemState>(upgradesItem.Length);
+        foreach (var card in upgradesItem) list.Add(new ItemState(card.Name, card.Value, card.UpgradeCost));
+        SaveLoadManager.SaveList(list, CardFileName);
+    }
+}

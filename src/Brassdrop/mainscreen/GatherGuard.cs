@@ -1,0 +1,61 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop;
+
+/// <summary>One gathering on its way to the wallet: its amount and whether it has been paid.</summary>
+public sealed class GatherTicket
+{
+    internal GatherTicket(double amount) => Amount = amount;
+
+    public double Amount { get; }
+    public bool Credited { get; internal set; }
+}
+
+/// <summary>Lives on the main screen's object beside <see cref="CanvasManager"/>. The pool is zeroed and saved at
+/// the press, while the wallet is paid only in the middle of the pulse a second later; in between the amount lives
+/// only in the running animation. Pausing or quitting in that second pays every such gathering at once, each
+/// exactly once, so closing the game never loses coins. (A scene reload by the reset still drops them.)</summary>
+public sealed class GatherGuard : Behaviour
+{
+    private readonly List<GatherTicket> inFlight = new(2);
+
+    /// <summary>Gatherings started and not yet paid.</summary>
+    public int InFlightCount => inFlight.Count;
+
+    /// <summary>Enters a gathering of <paramref name="amount"/> coins as on its way.</summary>
+    public GatherTicket Open(double amount)
+    {
+        var t = new GatherTicket(amount);
+        inFlight.Add(t);
+        return t;
+    }
+
+    /// <summary>Pays the gathering into the wallet unless it has been paid already; false if it had been, or if
+    /// there is no wallet (the gathering then stays on its way and a later pause or quit pays it).</summary>
+    public bool Credit(GatherTicket ticket)
+    {
+        if (ticket.Credited) return false;
+        var wallet = PlayerDBManager.instance;
+        if (IsGone(wallet)) return false;
+        ticket.Credited = true;
+        inFlight.Remove(ticket);
+        wallet!.Coins += ticket.Amount;
+        return true;
+    }
+
+    /// <summary>Pays every gathering still on its way, oldest first.</summary>
+    public void CreditAll()
+    {
+        for (int i = 0; i < inFlight.Count;)
+        {
+            if (!Credit(inFlight[i])) i++;
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) CreditAll();
+    }
+
+    protected override void OnApplicationQuit() => CreditAll();
+}

@@ -1,0 +1,12 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop;
+
+public static partial class MenuScene
+{
+    static partial void BuildManagers(Scene scene)
+    {
+        var wallet = new GameObject("PlayerDBManager");
+        wallet.AddComponent<PlayerDBManager>();
+    }
+}

@@ -1,0 +1,584 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop;
+
+public static partial class MenuScene
+{
+    static partial void BuildMainScreen(Scene scene) => new MainScreenBuilder(scene, ScreenContent.Load()).Build();
+}
+
+/// <summary>Builds the main screen from content/: the HUD across the top, the card panels with their tab bar
+/// along the bottom, the settings and gather panels, and the inactive places of the reward features; plus the
+/// two card keepers and the flasher, and the new game's coin order on the table.</summary>
+internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
+{
+    private readonly ScreenData look = content.Screen;
+    private readonly EconomyData economy = content.Economy;
+    private readonly Dictionary<string, Sprite> sprites = new();
+    private FontHandle font = FontHandle.Default;
+    private CanvasManager screen = null!;
+
+    private ColorRGBA C(string name, ColorRGBA fallback) => look.Color(name, fallback);
+    private ColorRGBA White => C("text", ColorRGBA.White);
+    private ColorRGBA Dim => C("textDim", new ColorRGBA(0.72f, 0.75f, 0.83f));
+    private ColorRGBA Gold => C("gold", new ColorRGBA(1f, 0.82f, 0.24f));
+
+    public void Build()
+    {
+        font = FontHandle.Named(string.IsNullOrEmpty(look.Font) ? "NotoSans-Bold" : look.Font);
+        var coinKeeper = FindComponent<coinStateManager>() ?? new GameObject("coinStateManager").AddComponent<coinStateManager>();
+        var upgradeKeeper = FindComponent<upgradesStatesManager>() ?? new GameObject("upgradesStatesManager").AddComponent<upgradesStatesManager>();
+        if (FindComponent<FlashObj>() == null) new GameObject("FlashObj").AddComponent<FlashObj>();
+        coinKeeper.arrowSprite = S("arrow");
+
+        // The new game's coin order is scene data; the table object made by the table builder carries it.
+        if (FindComponent<GameController>() is { } table)
+            table.CoinsOrder = economy.CoinOrder.Count > 0 ? new List<int>(economy.CoinOrder) : [0];
+
+        var canvasGo = new GameObject("Canvas", ui: true);
+        canvasGo.AddComponent<Canvas>();
+        screen = canvasGo.AddComponent<CanvasManager>();
+        screen.LightGrey = C("tabSelected", new ColorRGBA(0.89f, 0.91f, 0.94f));
+        screen.DarkGrey = C("tabOther", new ColorRGBA(0.35f, 0.38f, 0.48f));
+        screen.CoinsBed = FindObject("CoinsBed");
+
+        var root = canvasGo.RectTransform;
+        BuildPanels(root, coinKeeper, upgradeKeeper);
+        BuildTabBar(root);
+        BuildHud(root);
+        BuildRewardPlaces(root);
+        BuildGatherPanel(root);
+        BuildSettingsPanel(root);
+        var animationParent = Rect(root, "AnimationParent", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        screen.animationParent = animationParent;
+        screen.animationObj = new Template("GatherCoin", () =>
+        {
+            var go = new GameObject("GatherCoin", ui: true);
+            go.RectTransform.SizeDelta = new Vec2(72, 72);
+            var img = go.AddComponent<Image>();
+            img.Sprite = S("coin-icon");
+            img.Color = Gold;
+            img.RaycastTarget = false;
+            return go;
+        });
+    }
+
+    // ------------------------------------------------------------------ HUD
+
+    private void BuildHud(RectTransform root)
+    {
+        float h = look.Layout.HudHeight;
+        var hud = Rect(root, "HUD", new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, h));
+        var bg = Img(hud, null, C("hud", new ColorRGBA(0.1f, 0.14f, 0.2f, 0.94f)));
+        bg.Gradient = new UiGradient(C("hud", new ColorRGBA(0.1f, 0.14f, 0.2f)), C("hudBox", new ColorRGBA(0.17f, 0.22f, 0.31f)));
+
+        // Wallet
+        var coinsBox = Box(hud, "CoinsBox", new(0, 1), new(0, 1), new(24, -20), new(430, 100));
+        var coinIcon = Rect(coinsBox, "CoinIcon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(10, 0), new(80, 80));
+        Img(coinIcon, "coin-icon", Gold);
+        var anchor = Rect(coinIcon, "AnchorChecker", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(10, 10));
+        screen.anchorChecker = anchor;
+        screen.CoinsText = Label(coinsBox, "CoinsText", "$300", 54, Gold, TextAnchor.MiddleLeft,
+            new(0, 0), new(1, 1), new(0, 0.5f), new(104, 0), new(-114, 0));
+        screen.coinsTextObj = screen.CoinsText.GameObject;
+
+        // Diamonds
+        var diamondBox = Box(hud, "DiamondBox", new(0, 1), new(0, 1), new(474, -20), new(250, 100));
+        Img(Rect(diamondBox, "DiamondIcon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(12, 0), new(72, 72)), "diamond",
+            C("diamond", new ColorRGBA(0.37f, 0.89f, 0.96f)));
+        screen.DiamondText = Label(diamondBox, "DiamondText", "0", 54, White, TextAnchor.MiddleLeft,
+            new(0, 0), new(1, 1), new(0, 0.5f), new(96, 0), new(-106, 0));
+
+        // Multiplier
+        var multBox = Box(hud, "MultiplierBox", new(0, 1), new(0, 1), new(744, -20), new(180, 100));
+        screen.MultiplierText = Label(multBox, "MultiplierText", "x1", 54, Gold, TextAnchor.MiddleCenter,
+            new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+
+        // Settings
+        var settings = Rect(hud, "SettingsButton", new(1, 1), new(1, 1), new(1, 1), new(-24, -22), new(96, 96));
+        Img(settings, "gear", White);
+        Btn(settings, () =>
+        {
+            screen.SettingsPanel?.SetActive(true);
+            screen.SelectSettings(0);
+        });
+
+        // Gathered coins and the button that opens the gather panel
+        var gatherBox = Box(hud, "GatherBox", new(0.5f, 1), new(0.5f, 1), new(0, -134), new(700, 100), pivot: new(0.5f, 1));
+        Label(gatherBox, "GatheredCaption", content.Text("hud_gathered"), 30, Dim, TextAnchor.MiddleLeft,
+            new(0, 0), new(0, 1), new(0, 0.5f), new(22, 0), new(170, 0));
+        screen.GatherCoinsText = Label(gatherBox, "GatherCoinsText", "$0", 50, Gold, TextAnchor.MiddleLeft,
+            new(0, 0), new(1, 1), new(0, 0.5f), new(196, 0), new(-440, 0));
+        var open = Rect(gatherBox, "GatherPanelButton", new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-10, 0), new(230, 80));
+        Img(open, "button", C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)));
+        Btn(open, () => screen.GatherPanelSwitcher());
+        Label(open, "Label", content.Text("button_collect"), 36, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+
+        // The booster display: shown by the boosters while one runs.
+        var booster = Box(hud, "BoosterDisplay", new(0, 1), new(0, 1), new(24, -134), new(150, 100));
+        Label(booster, "BoosterText", "x2", 44, Gold, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        booster.GameObject.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ panels and tabs
+
+    private void BuildPanels(RectTransform root, coinStateManager coinKeeper, upgradesStatesManager upgradeKeeper)
+    {
+        var area = Rect(root, "Panels", new(0, 0), new(1, 0), new(0.5f, 0), new(0, look.Layout.TabBarHeight), new(0, look.Layout.PanelHeight));
+        var coinPanel = Panel(area, "CoinPanel", "coins_title");
+        coinKeeper.coinItems = BuildCoinCards(coinPanel);
+        var upgradePanel = Panel(area, "UpgradePanel", "upgrades_title");
+        upgradeKeeper.upgradesItem = BuildTableCards(upgradePanel);
+        var diamondPanel = Panel(area, "DiamondPanel", "diamonds_title");
+        Section(diamondPanel, "FreeDiamondSlot", "free_diamond", "free_diamond_desc", 0, 3);
+        Section(diamondPanel, "MultiplierSlot", "multiplier_title", "multiplier_desc", 1, 3);
+        Section(diamondPanel, "TimeWarpSlot", "timewarp_title", "timewarp_desc", 2, 3);
+        var boosterPanel = Panel(area, "BoosterPanel", "boosters_title");
+        Section(boosterPanel, "Booster2xSlot", "boosters_title", "booster_x2_desc", 0, 2).Find("Title")!.GameObject.GetComponent<Text>()!.Value = "x2";
+        Section(boosterPanel, "Booster3xSlot", "boosters_title", "booster_x3_desc", 1, 2).Find("Title")!.GameObject.GetComponent<Text>()!.Value = "x3";
+        screen.Panels = [coinPanel.GameObject, upgradePanel.GameObject, diamondPanel.GameObject, boosterPanel.GameObject];
+        for (int i = 1; i < screen.Panels.Count; i++) screen.Panels[i].SetActive(false);
+    }
+
+    private RectTransform Panel(RectTransform area, string name, string titleKey)
+    {
+        var panel = Rect(area, name, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        var img = Img(panel, "panel", C("panel", new ColorRGBA(0.14f, 0.17f, 0.25f, 0.95f)));
+        img.CornerRadius = 28;
+        Label(panel, "Title", content.Text(titleKey), 44, White, TextAnchor.MiddleCenter,
+            new(0, 1), new(1, 1), new(0.5f, 1), new(0, -8), new(-40, 70));
+        return panel;
+    }
+
+    // A content area below a panel's title, split into equal rows.
+    private Transform Section(RectTransform panel, string name, string titleKey, string descKey, int row, int rows)
+    {
+        var list = Rect(panel, name, Row(row, rows).Min, Row(row, rows).Max, new(0.5f, 0.5f), Vec2.Zero, new(-32, -16));
+        var img = Img(list, "card", C("card", new ColorRGBA(0.2f, 0.25f, 0.35f)));
+        img.CornerRadius = 20;
+        Label(list, "Title", content.Text(titleKey), 38, White, TextAnchor.MiddleLeft, new(0, 0.5f), new(1, 1), new(0, 0.5f), new(28, 0), new(-56, 0));
+        Label(list, "Desc", content.Text(descKey), 28, Dim, TextAnchor.MiddleLeft, new(0, 0), new(1, 0.5f), new(0, 0.5f), new(28, 0), new(-56, 0));
+        Rect(list, "Buttons", new(1, 0), new(1, 1), new(1, 0.5f), new(-16, 0), new(420, -16));
+        return list;
+    }
+
+    // Rows below the 90-unit title strip of a panel, as anchor fractions.
+    private UiRect Row(int row, int rows)
+    {
+        float top = 1f - 90f / look.Layout.PanelHeight, bottom = 16f / look.Layout.PanelHeight;
+        float h = (top - bottom) / rows;
+        return UiRect.FromEdges(0, top - (row + 1) * h, 1, top - row * h);
+    }
+
+    private CoinUIPersonal[] BuildCoinCards(RectTransform panel)
+    {
+        var holder = Rect(panel, "CoinCards", new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, -37), new(-24, -106));
+        var colors = economy.CoinCardColors;
+        int columns = Math.Max(1, look.Layout.CoinCardColumns);
+        int rows = Math.Max(1, (economy.CoinTypes.Count + columns - 1) / columns);
+        var cards = new CoinUIPersonal[economy.CoinTypes.Count];
+        for (int i = 0; i < cards.Length; i++)
+        {
+            var d = economy.CoinTypes[i];
+            int col = i % columns, row = i / columns;
+            bool owned = economy.CoinOrder.Contains(i);
+            var cardRect = Rect(holder, "CoinCard" + i, new((float)col / columns, 1f - (float)(row + 1) / rows),
+                new((float)(col + 1) / columns, 1f - (float)row / rows), new(0.5f, 0.5f), Vec2.Zero, new(-12, -12));
+            var cardImg = Img(cardRect, "card", C(owned ? "card" : "cardLocked", new ColorRGBA(0.2f, 0.25f, 0.35f)));
+            cardImg.CornerRadius = 22;
+            var go = cardRect.GameObject;
+
+            // Child order is part of the card: 0 Icon, 1 Name, 2 Value, 3 the button backing with the arrow first.
+            var icon = Rect(cardRect, "Icon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(14, 0), new(108, 108));
+            Img(icon, d.Secret ? "coin-unknown" : d.Sprite, d.Secret ? Dim : d.Color).PreserveAspect = true;
+            var name = Label(cardRect, "Name", d.Name, 36, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0), new(134, 2), new(-320, -10));
+            var value = Label(cardRect, "Value", "", 36, Gold, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 1), new(134, -2), new(-320, -10));
+            var button = Rect(cardRect, "UpgradeButton", new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-12, 0), new(172, 124));
+            var backing = Img(button, "button", colors.UnUpgradeble);
+            backing.CornerRadius = 18;
+            var arrow = Rect(button, "Arrow", new(0.5f, 1), new(0.5f, 1), new(0.5f, 0.5f), new(0, -36), new(150, 150));
+            Img(arrow, owned ? "arrow" : "lock", colors.ArrowUnUpgradable).PreserveAspect = true;
+            arrow.LocalScale = new Vec3(0.3833325f, 0.3833325f, 0.3833325f);
+            arrow.GameObject.AddComponent<ArrowAnim>();
+            var price = Label(button, "Price", "", 32, White, TextAnchor.LowerCenter, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 8), new(-12, 50));
+
+            var press = go.AddComponent<Button>();
+            press.TargetGraphic = cardImg;
+            go.AddComponent<LongClickButton>();
+            var card = new CoinUIPersonal
+            {
+                CoinID = i,
+                isSecret = d.Secret,
+                CoinName = d.Name,
+                CoinValue = d.Value,
+                UpgradeCost = d.Cost,
+                Max = d.Max,
+                IncreamentInValue = d.Increment,
+                UpgradeCostMultiplier = d.CostMultiplier,
+                unUpgradeble = colors.UnUpgradeble,
+                Upgradeble = colors.Upgradeble,
+                coinValueText = value,
+                coinUpgradeCostText = price,
+                coinNameText = name,
+                upgradeCoinBtn = press,
+                arrowUpgradeble = colors.ArrowUpgradeble,
+                arrowUnUpgradable = colors.ArrowUnUpgradable,
+                upgradeImage = d.Highlight ? backing : null,
+                upgradeColor = colors.Highlight,
+                coinSprite = S(d.Sprite),
+                coinColor = d.Color,
+            };
+            cards[i] = go.Add(card);
+        }
+        return cards;
+    }
+
+    private upgradesScript[] BuildTableCards(RectTransform panel)
+    {
+        var holder = Rect(panel, "UpgradeCards", new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, -37), new(-24, -106));
+        var colors = economy.TableCardColors;
+        int n = economy.TableUpgrades.Count;
+        var cards = new upgradesScript[n];
+        for (int i = 0; i < n; i++)
+        {
+            var d = economy.TableUpgrades[i];
+            var cardRect = Rect(holder, "UpgradeCard_" + d.Name, new(0, 1f - (float)(i + 1) / n), new(1, 1f - (float)i / n),
+                new(0.5f, 0.5f), Vec2.Zero, new(-12, -10));
+            Img(cardRect, "card", C("card", new ColorRGBA(0.2f, 0.25f, 0.35f))).CornerRadius = 20;
+            Img(Rect(cardRect, "Icon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(14, 0), new(88, 88)), "upgrade-" + d.Name, Gold).PreserveAspect = true;
+            Label(cardRect, "Title", content.Text(d.Title), 34, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0), new(118, 0), new(-560, -6));
+            Label(cardRect, "Desc", content.Text(d.Desc), 24, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 1), new(118, -2), new(-560, -6));
+            var value = Label(cardRect, "Value", "", 44, Gold, TextAnchor.MiddleRight, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-252, 0), new(170, 80));
+            var button = Rect(cardRect, "UpgradeButton", new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-12, 0), new(224, 92));
+            Img(button, "button", colors.UnUpgradeble).CornerRadius = 18;
+            var arrow = Rect(button, "Arrow", new(0, 0.5f), new(0, 0.5f), new(0.5f, 0.5f), new(42, 0), new(120, 120));
+            Img(arrow, "arrow", colors.ArrowUnUpgradable).PreserveAspect = true;
+            arrow.LocalScale = new Vec3(0.3833325f, 0.3833325f, 0.3833325f);
+            arrow.GameObject.AddComponent<ArrowAnim>();
+            var price = Label(button, "Price", "", 32, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), new(36, 0), new(-84, 0));
+            var press = button.GameObject.AddComponent<Button>();
+            var hold = button.GameObject.AddComponent<LongClickButton>();
+
+            var flash = new List<GameObject>();
+            foreach (var objName in d.Flash)
+            {
+                if (FindObject(objName) is { } o) flash.Add(o);
+                else Engine.Log.Info($"table card \"{d.Name}\": no table object \"{objName}\" to flash");
+            }
+            var card = new upgradesScript
+            {
+                Name = d.Name,
+                Value = d.Value,
+                UpgradeCost = d.Cost,
+                increamentInValue = d.Increment,
+                upgradeCostMultiplier = d.CostMultiplier,
+                unUpgradeble = colors.UnUpgradeble,
+                Upgradeble = colors.Upgradeble,
+                maximum = d.Maximum,
+                ValueText = value,
+                UpgradeCostText = price,
+                UpgradeBTN = press,
+                arrowUpgradeble = colors.ArrowUpgradeble,
+                arrowUnUpgradable = colors.ArrowUnUpgradable,
+                upgradeArrow = arrow.GameObject.GetComponent<Image>(),
+                flashingObjs = flash.ToArray(),
+                flashColor = d.FlashColor,
+                WholeNumber = d.WholeNumber,
+            };
+            cards[i] = cardRect.GameObject.Add(card);
+            // Holding a table card's button keeps upgrading, like the coin cards.
+            hold.onLongClick.AddListener(card.UpgradeSpeed);
+        }
+        return cards;
+    }
+
+    private void BuildTabBar(RectTransform root)
+    {
+        var bar = Rect(root, "TabBar", new(0, 0), new(1, 0), new(0.5f, 0), Vec2.Zero, new(0, look.Layout.TabBarHeight));
+        Img(bar, null, C("tabBar", new ColorRGBA(0.08f, 0.1f, 0.15f)));
+        int n = look.Tabs.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var d = look.Tabs[i];
+            var tab = Rect(bar, "Tab" + i, new((float)i / n, 0), new((float)(i + 1) / n, 1), new(0.5f, 0.5f), Vec2.Zero, new(-12, -16));
+            var img = Img(tab, "tab", i == 0 ? screen.LightGrey : screen.DarkGrey);
+            img.CornerRadius = 22;
+            int index = i;
+            Btn(tab, () => screen.SelectTab(index));
+            Img(Rect(tab, "Icon", new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -10), new(62, 62)), d.Icon, White).PreserveAspect = true;
+            var label = Label(tab, "Label", content.Text(d.Text), 28, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 8), new(-8, 44));
+            label.OutlineWidth = 2;
+            label.OutlineColor = C("textDark", new ColorRGBA(0.1f, 0.14f, 0.2f));
+            screen.Tabs.Add(tab.GameObject);
+        }
+    }
+
+    // ------------------------------------------------------------------ settings and gather panels
+
+    private void BuildSettingsPanel(RectTransform root)
+    {
+        var panel = Overlay(root, "SettingsPanel");
+        screen.SettingsPanel = panel.GameObject;
+        var box = PopupBox(panel, "SettingsBox", new(920, 1180));
+        Label(box, "Title", content.Text("settings_title"), 56, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -24), new(-200, 90));
+        CloseButton(box, "SettingsClose", () => panel.GameObject.SetActive(false));
+        var holder = Rect(box, "SettingsPanels", new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, -70), new(-60, -200));
+
+        // 0: the menu of the settings
+        var menu = SubPanel(holder, "SettingsMenu");
+        WideButton(menu, "LanguageButton", content.Text("settings_language"), 0, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(2));
+        WideButton(menu, "HowToPlayButton", content.Text("settings_help"), 1, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(1));
+        WideButton(menu, "ResetButton", content.Text("settings_reset"), 2, C("buttonRed", new ColorRGBA(0.88f, 0.32f, 0.29f)), () => screen.SelectSettings(3));
+
+        // 1: how to play, what a first run opens
+        var help = SubPanel(holder, "HowToPlay");
+        Label(help, "Welcome", content.Text("tutorial_welcome"), 46, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 80));
+        var lines = string.Join("\n\n", look.HowToPlay.Select(k => "• " + content.Text(k)));
+        var body = Label(help, "Rules", lines, 34, White, TextAnchor.UpperLeft, new(0, 0), new(1, 1), new(0.5f, 1), new(0, -100), new(-40, -400));
+        body.LineSpacing = 1.1f;
+        var helpButton = WideButton(help, "HelpButton", content.Text("settings_help"), 3, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), null);
+        helpButton.AnchoredPosition = new Vec2(-200, helpButton.AnchoredPosition.Y);
+        helpButton.SizeDelta = new Vec2(380, helpButton.SizeDelta.Y);
+        var ok = WideButton(help, "OkButton", content.Text("button_ok"), 3, C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), () => panel.GameObject.SetActive(false));
+        ok.AnchoredPosition = new Vec2(200, ok.AnchoredPosition.Y);
+        ok.SizeDelta = new Vec2(380, ok.SizeDelta.Y);
+
+        // 2: the language choice (the language manager binds the buttons)
+        var lang = SubPanel(holder, "Language");
+        Label(lang, "Heading", content.Text("settings_choose_language"), 42, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 80));
+        for (int i = 0; i < look.Languages.Count; i++)
+        {
+            var l = look.Languages[i];
+            var b = WideButton(lang, "Language" + l.Id, l.Label, i + 0.7f, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), null);
+            var text = b.Find("Label")!.GameObject.GetComponent<Text>()!;
+            text.Font = l.Id switch { 3 => FontHandle.Named("NotoSansCJKsc-Bold"), 4 => FontHandle.Named("NotoSansCJKjp-Bold"), _ => font };
+        }
+        BackButton(lang);
+
+        // 3: the reset confirmation (the reset itself is bound to the yes button by the reset feature)
+        var reset = SubPanel(holder, "Reset");
+        Label(reset, "Question", content.Text("settings_reset_confirm"), 42, White, TextAnchor.MiddleCenter, new(0, 0.5f), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-40, 0));
+        WideButton(reset, "ResetYesButton", content.Text("button_yes"), 2, C("buttonRed", new ColorRGBA(0.88f, 0.32f, 0.29f)), null);
+        WideButton(reset, "ResetNoButton", content.Text("button_no"), 3, C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), () => screen.SelectSettings(0));
+
+        screen.SettingsPanels = [menu.GameObject, help.GameObject, lang.GameObject, reset.GameObject];
+        for (int i = 1; i < screen.SettingsPanels.Count; i++) screen.SettingsPanels[i].SetActive(false);
+        panel.GameObject.SetActive(false);
+    }
+
+    private RectTransform SubPanel(RectTransform holder, string name) =>
+        Rect(holder, name, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+
+    private void BackButton(RectTransform sub)
+    {
+        var back = WideButton(sub, "BackButton", content.Text("button_close"), 5, C("hudBox", new ColorRGBA(0.17f, 0.22f, 0.31f)), () => screen.SelectSettings(0));
+        back.SizeDelta = new Vec2(380, back.SizeDelta.Y);
+    }
+
+    private void BuildGatherPanel(RectTransform root)
+    {
+        var panel = Overlay(root, "GatherPanel");
+        screen.GatherPanel = panel.GameObject;
+        var box = PopupBox(panel, "GatherBox", new(880, 760));
+        Label(box, "Title", content.Text("gather_title"), 54, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -30), new(-180, 90));
+        CloseButton(box, "GatherClose", () => panel.GameObject.SetActive(false));
+        Label(box, "Desc", content.Text("gather_desc"), 34, Dim, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -130), new(-80, 90));
+        Img(Rect(box, "CoinIcon", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(-230, 40), new(110, 110)), "coin-icon", Gold);
+        screen.GatherCoinsPanelText = Label(box, "GatherCoinsPanelText", "$0", 80, Gold, TextAnchor.MiddleLeft,
+            new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 0.5f), new(-150, 40), new(480, 120));
+        PillButton(box, "GatherCoinsButton", content.Text("button_collect"), new(-200, 90), C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)));
+        PillButton(box, "GatherCoins2XButton", content.Text("button_collect_x2"), new(200, 90), C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)));
+        panel.GameObject.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ places of the reward features
+
+    private void BuildRewardPlaces(RectTransform root)
+    {
+        // The bonus offer, below the HUD.
+        var bonus = Rect(root, "BonusPanel", new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -look.Layout.HudHeight - 20), new(700, 170));
+        Img(bonus, "panel", C("panel", new ColorRGBA(0.14f, 0.17f, 0.25f))).CornerRadius = 24;
+        Label(bonus, "Title", content.Text("bonus_title"), 40, Gold, TextAnchor.MiddleLeft, new(0, 0.5f), new(0.5f, 1), new(0, 0.5f), new(24, 0), new(-24, 0));
+        screen.BonusPanelText = Label(bonus, "BonusPanelText", " +0", 44, White, TextAnchor.MiddleLeft, new(0, 0.2f), new(0.6f, 0.5f), new(0, 0.5f), new(24, 0), new(-24, 0));
+        PillButton(bonus, "BonusVideoButton", content.Text("button_watch_video"), new(180, 18), C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), size: new(300, 96), anchor: new(0.5f, 0.5f));
+        var barBack = Rect(bonus, "BonusBar", new(0, 0), new(1, 0), new(0.5f, 0), new(0, 10), new(-48, 16));
+        Img(barBack, null, C("hudBox", new ColorRGBA(0.17f, 0.22f, 0.31f))).CornerRadius = 8;
+        var bar = Rect(barBack, "BonusPanelYellowImage", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        var fill = Img(bar, null, Gold);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        screen.BonusPanelYellowImage = fill;
+        screen.BonusPanelGO = bonus.GameObject;
+        bonus.GameObject.SetActive(false);
+
+        // The wheel screen and the offer to spin it.
+        var wheel = Overlay(root, "UIwheel");
+        var wheelBox = PopupBox(wheel, "WheelBox", new(960, 1300));
+        Label(wheelBox, "Title", content.Text("wheel_title"), 60, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -30), new(-60, 100));
+        Img(Rect(wheelBox, "circle", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 40), new(800, 800)), "wheel", ColorRGBA.White).PreserveAspect = true;
+        screen.UIwheel = wheel.GameObject;
+        wheel.GameObject.SetActive(false);
+
+        var spinOffer = Popup(root, "watchtospinPanel", "wheel_title", "wheel_offer", null, "button_watch_video");
+        screen.watchtospinPanel = spinOffer.GameObject;
+
+        var welcome = Popup(root, "SecondaryPopupPanel", "welcome_back_title", "welcome_back_desc", "popupDescriptionText", "button_collect");
+        screen.SecondaryPopupPanelGO = welcome.GameObject;
+        screen.popupDescriptionText = FindText(welcome, "popupDescriptionText");
+
+        var warp = Popup(root, "TimeWarpGatherPanel", "timewarp_result_title", "timewarp_result_desc", "TimeWarpGatherPanelText", "button_collect");
+        screen.TimeWarpGatherPanel = warp.GameObject;
+        screen.TimeWarpGatherPanelText = FindText(warp, "TimeWarpGatherPanelText");
+
+        var newDay = Popup(root, "DateCheatGatherPanel", "new_day_title", "new_day_desc", "cheatCoinsText", "button_collect");
+        screen.DateCheatGatherPanel = newDay.GameObject;
+        screen.cheatCoinsText = FindText(newDay, "cheatCoinsText");
+    }
+
+    // An inactive popup: a dimmed overlay, a box with a title, a text, an optional amount and one button.
+    private RectTransform Popup(RectTransform root, string name, string titleKey, string descKey, string? amountName, string buttonKey)
+    {
+        var panel = Overlay(root, name);
+        var box = PopupBox(panel, "Box", new(860, 680));
+        Label(box, "Title", content.Text(titleKey), 54, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -30), new(-180, 90));
+        CloseButton(box, "Close", () => panel.GameObject.SetActive(false));
+        Label(box, "Desc", content.Text(descKey), 36, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -140), new(-80, 130));
+        if (amountName != null)
+            Label(box, amountName, "$0", 80, Gold, TextAnchor.MiddleCenter, new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 0), new(-80, 120));
+        PillButton(box, "Button", content.Text(buttonKey), new(0, 90), C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), size: new(440, 110));
+        panel.GameObject.SetActive(false);
+        return panel;
+    }
+
+    private static Text? FindText(RectTransform panel, string name)
+    {
+        foreach (var t in panel.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
+            if (t.Name == name) return t;
+        return null;
+    }
+
+    private RectTransform Overlay(RectTransform root, string name)
+    {
+        var panel = Rect(root, name, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        Img(panel, null, C("overlay", new ColorRGBA(0.04f, 0.05f, 0.09f, 0.72f)));
+        return panel;
+    }
+
+    private RectTransform PopupBox(RectTransform panel, string name, Vec2 size)
+    {
+        var box = Rect(panel, name, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, size);
+        var img = Img(box, "panel", C("panel", new ColorRGBA(0.14f, 0.17f, 0.25f)));
+        img.CornerRadius = 36;
+        img.OutlineWidth = 4;
+        img.OutlineColor = Gold;
+        return box;
+    }
+
+    private void CloseButton(RectTransform box, string name, Action onClick)
+    {
+        var close = Rect(box, name, new(1, 1), new(1, 1), new(1, 1), new(-20, -20), new(90, 90));
+        Img(close, "close", White);
+        Btn(close, onClick);
+    }
+
+    // A full-width button on row `row` of a sub-panel (rows of 150 units from the top).
+    private RectTransform WideButton(RectTransform parent, string name, string text, float row, ColorRGBA color, Action? onClick)
+    {
+        var b = Rect(parent, name, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -130 - row * 150), new(700, 120));
+        Img(b, "button", color).CornerRadius = 24;
+        if (onClick != null) Btn(b, onClick);
+        else b.GameObject.AddComponent<Button>();
+        Label(b, "Label", text, 44, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-20, 0));
+        return b;
+    }
+
+    // A button whose action the reward features bind later.
+    private void PillButton(RectTransform box, string name, string text, Vec2 pos, ColorRGBA color, Vec2? size = null, Vec2? anchor = null)
+    {
+        var a = anchor ?? new Vec2(0.5f, 0);
+        var b = Rect(box, name, a, a, new(0.5f, a.Y == 0 ? 0 : 0.5f), pos, size ?? new Vec2(360, 110));
+        Img(b, "button", color).CornerRadius = 26;
+        b.GameObject.AddComponent<Button>();
+        Label(b, "Label", text, 38, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-16, 0));
+    }
+
+    // ------------------------------------------------------------------ widget helpers
+
+    private Sprite S(string name)
+    {
+        if (!sprites.TryGetValue(name, out var s)) sprites[name] = s = Sprite.Named(name);
+        return s;
+    }
+
+    private static RectTransform Rect(Transform parent, string name, Vec2 anchorMin, Vec2 anchorMax, Vec2 pivot, Vec2 pos, Vec2 size)
+    {
+        var go = new GameObject(name, ui: true);
+        var r = go.RectTransform;
+        r.SetParent(parent, false);
+        r.AnchorMin = anchorMin;
+        r.AnchorMax = anchorMax;
+        r.Pivot = pivot;
+        r.AnchoredPosition = pos;
+        r.SizeDelta = size;
+        return r;
+    }
+
+    private RectTransform Box(RectTransform parent, string name, Vec2 anchorMin, Vec2 anchorMax, Vec2 pos, Vec2 size, Vec2? pivot = null)
+    {
+        var box = Rect(parent, name, anchorMin, anchorMax, pivot ?? new Vec2(0, 1), pos, size);
+        var img = Img(box, null, C("hudBox", new ColorRGBA(0.17f, 0.22f, 0.31f)));
+        img.CornerRadius = 30;
+        return box;
+    }
+
+    private Image Img(RectTransform r, string? sprite, ColorRGBA color)
+    {
+        var img = r.GameObject.AddComponent<Image>();
+        img.Sprite = sprite != null ? S(sprite) : null;
+        img.Color = color;
+        return img;
+    }
+
+    private Text Label(RectTransform parent, string name, string text, float size, ColorRGBA color, TextAnchor align,
+        Vec2 anchorMin, Vec2 anchorMax, Vec2 pivot, Vec2 pos, Vec2 sizeDelta)
+    {
+        var r = Rect(parent, name, anchorMin, anchorMax, pivot, pos, sizeDelta);
+        var t = r.GameObject.AddComponent<Text>();
+        t.Value = text;
+        t.Font = font;
+        t.FontSize = size;
+        t.Color = color;
+        t.Alignment = align;
+        return t;
+    }
+
+    private static Button Btn(RectTransform r, Action onClick)
+    {
+        var b = r.GameObject.AddComponent<Button>();
+        b.OnClick.AddListener(onClick);
+        return b;
+    }
+
+    // ------------------------------------------------------------------ finding what other builders made
+
+    private IEnumerable<GameObject> AllObjects()
+    {
+        var stack = new Stack<Transform>();
+        foreach (var root in scene.Roots) stack.Push(root.Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            yield return t.GameObject;
+            for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+        }
+    }
+
+    private GameObject? FindObject(string name) => AllObjects().FirstOrDefault(o => o.Name == name && !o.Destroyed);
+
+    private T? FindComponent<T>() where T : class
+    {
+        foreach (var o in AllObjects())
+            if (!o.Destroyed && o.GetComponent<T>() is { } c) return c;
+        return null;
+    }
+}

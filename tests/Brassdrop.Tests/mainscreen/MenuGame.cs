@@ -1,0 +1,100 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop.Tests.MainScreen;
+
+/// <summary>The real "MenuScreen" scene in the headless host over a data dir that outlives one run, so a test
+/// can quit and start the game again. A table stand-in is added when the scene has no table yet.</summary>
+public sealed class MenuGame : IDisposable
+{
+    public readonly string Dir = Path.Combine(Path.GetTempPath(), "bd-menu-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost? host;
+
+    public MenuGame() => Directory.CreateDirectory(Dir);
+
+    public HeadlessHost Host => host ?? throw new InvalidOperationException("the game has not started");
+    public PlayerDBManager Wallet => PlayerDBManager.instance!;
+    public CanvasManager Screen => CanvasManager.instance!;
+    public CoinUIPersonal[] CoinCards => coinStateManager.instance!.coinItems;
+    public upgradesScript[] TableCards => upgradesStatesManager.instance!.upgradesItem;
+    public List<int> CoinsOrder => GameController.instance!.CoinsOrder;
+
+    public string PathOf(string name) => Dir + "/" + name.TrimStart('/');
+
+    public upgradesScript TableCard(string name) => TableCards.Single(c => c.Name == name);
+
+    /// <summary>Loads the scene and runs the frames after which the wallet's start-up has finished; on a
+    /// first run the settings panel it opens is closed again so that presses reach the cards.</summary>
+    public void Start(bool closeSettings = true)
+    {
+        ForgetManagers();
+        host = new HeadlessHost(ctx => ctx.Scenes.Register(GameScenes.Menu, scene =>
+        {
+            MenuScene.Build(scene);
+            if (GameObject.FindObjectsOfType<GameController>(true).Count == 0)
+                new GameObject("GameController").AddComponent<GameController>();
+        }), dataDir: Dir);
+        Host.LoadScene(GameScenes.Menu);
+        Host.Step();
+        Host.Step();
+        if (closeSettings) Screen.SettingsPanel!.SetActive(false);
+    }
+
+    /// <summary>Quits the running game; its files stay for the next <see cref="Start"/>.</summary>
+    public void Stop()
+    {
+        Host.Quit();
+        host!.Dispose();
+        host = null;
+        ForgetManagers();
+    }
+
+    /// <summary>Quits the running game and starts it again on the same data dir.</summary>
+    public void Restart(bool closeSettings = true)
+    {
+        Stop();
+        Start(closeSettings);
+    }
+
+    public void WriteList<T>(string name, List<T> list) => File.WriteAllBytes(PathOf(name), SaveFormat.EncodeList(list));
+
+    public List<T> ReadList<T>(string name) => SaveFormat.DecodeList<T>(File.ReadAllBytes(PathOf(name)));
+
+    /// <summary>The path of a table card's upgrade button, for a click.</summary>
+    public static string TableButton(string name) => $"Canvas/Panels/UpgradePanel/UpgradeCards/UpgradeCard_{name}/UpgradeButton";
+
+    /// <summary>Any object of the scene by name, active or not.</summary>
+    public GameObject Object(string name)
+    {
+        foreach (var root in Host.Context.Scenes.Active!.Roots)
+            if (FindIn(root.Transform, name) is { } t) return t.GameObject;
+        throw new InvalidOperationException($"no object \"{name}\" in the scene");
+    }
+
+    public Text Label(string name) => Object(name).GetComponent<Text>()!;
+
+    private static Transform? FindIn(Transform t, string name)
+    {
+        if (t.Name == name) return t;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (FindIn(t.GetChild(i), name) is { } found) return found;
+        return null;
+    }
+
+    // A kept reference from an earlier game would look alive; every game starts from none.
+    private static void ForgetManagers()
+    {
+        PlayerDBManager.instance = null;
+        GameController.instance = null;
+        CanvasManager.instance = null;
+        coinStateManager.instance = null;
+        upgradesStatesManager.instance = null;
+        FlashObj.me = null;
+    }
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        ForgetManagers();
+        try { Directory.Delete(Dir, true); } catch (IOException) { }
+    }
+}
