@@ -126,7 +126,7 @@ public sealed class TableLayout
         [
             new Volume { Name = "DestroyerL", Center = [-4.6f, -1f, 3.6f], Size = [2.4f, 8f, 16f] },
             new Volume { Name = "DestroyerR", Center = [4.6f, -1f, 3.6f], Size = [2.4f, 8f, 16f] },
-            new Volume { Name = "DestroyerBack", Center = [0, -1f, 10.2f], Size = [12f, 8f, 2.4f] },
+            new Volume { Name = "DestroyerBack", Center = [0, -3f, 10.2f], Size = [12f, 8f, 2.4f] },
             new Volume { Name = "DestroyerBelow", Center = [0, -7f, 3f], Size = [30f, 2f, 30f] },
         ],
     };
