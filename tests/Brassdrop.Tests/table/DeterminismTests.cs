@@ -11,6 +11,8 @@ public class DeterminismTests
         using var g = new TableGame(seed: 1234);
         g.World.MultiThreaded = multiThreaded;
         g.World.Deterministic = true;
+        g.Advance(0.05);
+        g.CloseSettings();
         var at = g.ScreenPointOf(new Vec3(0.5f, 0, 2));
         for (int i = 0; i < 6; i++)
         {
@@ -52,7 +54,7 @@ public class DeterminismTests
 
     /// <summary>Recorded from this table, these drops and this physics; re-record it (and say why in the commit)
     /// when a change is meant to alter play.</summary>
-    private const string Recorded = "f97d6de4413e3407";
+    private const string Recorded = "0490d8df2976a48c";
 
     [Fact]
     public void A_fixed_seed_plays_the_recorded_minute_on_one_thread_or_many()
