@@ -69,6 +69,7 @@ public static class HeadlessRun
                 ["questionBoxesCaught"] = TableStats.QuestionBoxesCaught,
                 ["tablePresses"] = player?.Presses ?? 0,
                 ["gathers"] = player?.Gathers ?? 0,
+                ["purchases"] = player?.Purchases ?? 0,
             },
         };
         var wallet = PlayerDBManager.instance;
@@ -124,8 +125,8 @@ public static class HeadlessRun
     /// <summary>Plays like a person: presses the table now and then, gathers the pool, buys what it can.</summary>
     private sealed class AutoPlayer(EngineContext ctx)
     {
-        public int Presses, Gathers;
-        private double nextPress = 8, releaseAt = -1, nextGather = 30;
+        public int Presses, Gathers, Purchases;
+        private double nextPress = 8, releaseAt = -1, nextGather = 30, nextBuy = 35;
 
         public void BeforeFrame()
         {
@@ -156,6 +157,41 @@ public static class HeadlessRun
                     Gathers++;
                 }
             }
+            if (now >= nextBuy)
+            {
+                nextBuy = now + 15;
+                if (BuyCheapest()) Purchases++;
+            }
+        }
+
+        /// <summary>Presses the cheapest card the wallet can pay for: a coin type or a table upgrade.</summary>
+        private static bool BuyCheapest()
+        {
+            var wallet = PlayerDBManager.instance;
+            if (Component.IsGone(wallet)) return false;
+            double best = double.MaxValue;
+            Action? buy = null;
+            if (!Component.IsGone(coinStateManager.instance))
+            {
+                foreach (var c in coinStateManager.instance!.coinItems)
+                {
+                    if (Component.IsGone(c) || c.UpgradeCost > wallet!.coins || c.CoinValue >= c.Max || c.UpgradeCost >= best) continue;
+                    best = c.UpgradeCost;
+                    buy = c.UpgradeCoin;
+                }
+            }
+            if (!Component.IsGone(upgradesStatesManager.instance))
+            {
+                foreach (var u in upgradesStatesManager.instance!.upgradesItem)
+                {
+                    if (Component.IsGone(u) || u.UpgradeCost >= wallet!.coins || u.Value >= u.maximum || u.UpgradeCost >= best) continue;
+                    best = u.UpgradeCost;
+                    buy = u.UpgradeSpeed;
+                }
+            }
+            if (buy == null) return false;
+            buy();
+            return true;
         }
     }
 }

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Brassdrop.Platform;
+
+namespace Brassdrop.Bench;
+
+/// <summary>Physics step time of the real table with many live coins, and headless speed with 300 coins.
+/// Options: --sub N (substeps), --single (single-threaded step).</summary>
+public static class PhysicsBench
+{
+    public static void Run(TextWriter output, string[] args)
+    {
+        int? substeps = null;
+        bool single = args.Contains("--single");
+        int i = Array.IndexOf(args, "--sub");
+        if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var n)) substeps = n;
+        foreach (int coins in (int[])[250, 1000, 2000])
+        {
+            using var table = new BenchTable(coins, substeps, single);
+            table.Steps(150); // warm-up: JIT, worker threads, the first landings
+            var samples = new List<double>(400);
+            var solver = new List<double>(400);
+            int liveBefore = table.Live;
+            for (int s = 0; s < 400; s++)
+            {
+                table.Steps(1);
+                samples.Add(Stats.Ms(table.World.LastStepTicks));
+                solver.Add(Stats.Ms(table.World.LastSolverTicks));
+            }
+            if (args.Contains("--timings"))
+            {
+                var names = Enum.GetNames<Jitter2.World.Timings>();
+                var t = table.World.Jitter.DebugTimings.ToArray();
+                output.WriteLine("  " + string.Join(", ", Enumerable.Range(0, Math.Min(names.Length, t.Length)).Select(k => $"{names[k]} {t[k]:0.000}")));
+            }
+            output.WriteLine($"physics step, {coins} coins placed ({liveBefore} → {table.Live} live, {table.World.ActiveDynamicCount} awake): {Stats.Summary(samples, "ms")}; inside Jitter2 {Stats.Summary(solver, "ms")}");
+        }
+        HeadlessWith300(output, substeps, single);
+    }
+
+    private static void HeadlessWith300(TextWriter output, int? substeps, bool single)
+    {
+        var factors = new List<double>();
+        for (int run = 0; run < 3; run++)
+        {
+            using var table = new BenchTable(300, substeps, single);
+            table.Host.Advance(5); // warm-up
+            const double seconds = 60;
+            var sw = Stopwatch.StartNew();
+            table.Host.Advance(seconds);
+            sw.Stop();
+            factors.Add(seconds / sw.Elapsed.TotalSeconds);
+            if (run == 0) output.WriteLine($"headless with 300 coins placed: {table.Live} live after {seconds + 5} s");
+        }
+        output.WriteLine($"headless play with 300 coins, times real time: {Stats.Summary(factors, "x")}");
+    }
+
+    /// <summary>The real "MenuScreen" with coin cards and <c>coins</c> coins piled over the playfield.</summary>
+    private sealed class BenchTable : IDisposable
+    {
+        public readonly HeadlessHost Host;
+        public PhysicsWorld World => Host.Context.PhysicsWorld;
+
+        public BenchTable(int coins, int? substeps, bool single)
+        {
+            GameController.instance = null; PlayerDBManager.instance = null; coinStateManager.instance = null;
+            CanvasManager.instance = null; Tutorial.me = null;
+            Host = new HeadlessHost(ctx =>
+            {
+                ctx.Scenes.Register("Bench", scene =>
+                {
+                    MenuScene.Build(scene);
+                    var keeper = GameObject.FindObjectsOfType<coinStateManager>().FirstOrDefault()
+                        ?? new GameObject("coinStateManager").AddComponent<coinStateManager>();
+                    if (keeper.coinItems.Length == 0)
+                    {
+                        var card = new GameObject("CoinCard0").AddComponent<CoinUIPersonal>();
+                        card.CoinName = "Coin0"; card.CoinValue = 1;
+                        keeper.coinItems = [card];
+                    }
+                });
+            }, seed: 7);
+            Host.LoadScene("Bench");
+            for (int f = 0; f < 3; f++) Host.Step(); // past the wallet's first-run start-up
+            if (substeps is int s) World.Jitter.SubstepCount = s;
+            World.MultiThreaded = !single;
+            if (Environment.GetEnvironmentVariable("BD_NOAUX") == "1") World.Jitter.EnableAuxiliaryContactPoints = false;
+            if (Environment.GetEnvironmentVariable("BD_ITER") is string it && it.Split(',') is [var a, var b]) World.Jitter.SolverIterations = (int.Parse(a), int.Parse(b));
+            if (Environment.GetEnvironmentVariable("BD_DET") == "1") World.Deterministic = true;
+            if (Environment.GetEnvironmentVariable("BD_PERSIST") == "1") World.Jitter.ThreadModel = Jitter2.World.ThreadModelType.Persistent;
+            var gc = GameController.instance!;
+            var keeper = coinStateManager.instance!;
+            // A pile of layers over the open playfield, between the walls and in front of the pusher.
+            const int perRow = 9;
+            for (int k = 0; k < coins; k++)
+            {
+                int layer = k / (perRow * perRow), cell = k % (perRow * perRow);
+                var go = gc.CoinTemplate!.Instantiate();
+                go.Transform.Position = new Vec3(-2.4f + 0.6f * (cell % perRow), 0.06f + 0.12f * layer, -0.6f + 0.6f * (cell / perRow));
+                keeper.RealCoins.Add(go.GetComponent<CoinGOPersonal>()!);
+            }
+        }
+
+        public int Live => keeper.RealCoins.Count(c => !c.Destroyed);
+        private static coinStateManager keeper => coinStateManager.instance!;
+
+        public void Steps(int n)
+        {
+            long target = Host.Clock.PhysicsSteps + n;
+            while (Host.Clock.PhysicsSteps < target) Host.Step(GameClock.FixedStep);
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+}
