@@ -69,6 +69,8 @@ public static class HeadlessRun
                 ["questionBoxesCaught"] = TableStats.QuestionBoxesCaught,
                 ["tablePresses"] = player?.Presses ?? 0,
                 ["gathers"] = player?.Gathers ?? 0,
+                ["purchases"] = player?.Purchases ?? 0,
+                ["unlocks"] = player?.Unlocks ?? new JsonArray(),
             },
         };
         var wallet = PlayerDBManager.instance;
@@ -124,8 +126,10 @@ public static class HeadlessRun
     /// <summary>Plays like a person: presses the table now and then, gathers the pool, buys what it can.</summary>
     private sealed class AutoPlayer(EngineContext ctx)
     {
-        public int Presses, Gathers;
-        private double nextPress = 8, releaseAt = -1, nextGather = 30;
+        public int Presses, Gathers, Purchases;
+        /// <summary>Each coin type bought for the first time, with the game second.</summary>
+        public readonly JsonArray Unlocks = new();
+        private double nextPress = 8, releaseAt = -1, nextGather = 30, nextBuy = 5;
 
         public void BeforeFrame()
         {
@@ -144,6 +148,18 @@ public static class HeadlessRun
                 releaseAt = now + 1.0;
                 nextPress = now + 10 + 10 * ctx.Random.Value;
                 Presses++;
+            }
+            if (now >= nextBuy)
+            {
+                // Read the first run's page, close it, then buy whatever is cheapest every few seconds.
+                nextBuy = now + 5;
+                var screen = CanvasManager.instance;
+                if (!Component.IsGone(screen)) screen!.SettingsPanel?.SetActive(false);
+                if (CardShop.BuyCheapest() is { } bought)
+                {
+                    Purchases++;
+                    if (bought.FirstBuy) Unlocks.Add(new JsonObject { ["coinType"] = bought.Card, ["second"] = Math.Round(now, 1) });
+                }
             }
             if (now >= nextGather)
             {
