@@ -4,18 +4,20 @@ using Brassdrop.Platform;
 namespace Brassdrop.Bench;
 
 /// <summary>Physics step time of the real table with many live coins, and headless speed with 300 coins.
-/// Options: --sub N (substeps), --single (single-threaded step).</summary>
+/// Options: --sub N (substeps), --single (single-threaded step), --deterministic (the reproducible solver),
+/// --timings (Jitter2's own phase timings of the last step).</summary>
 public static class PhysicsBench
 {
     public static void Run(TextWriter output, string[] args)
     {
         int? substeps = null;
         bool single = args.Contains("--single");
+        bool deterministic = args.Contains("--deterministic");
         int i = Array.IndexOf(args, "--sub");
         if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var n)) substeps = n;
         foreach (int coins in (int[])[250, 1000, 2000])
         {
-            using var table = new BenchTable(coins, substeps, single);
+            using var table = new BenchTable(coins, substeps, single, deterministic);
             table.Steps(150); // warm-up: JIT, worker threads, the first landings
             var samples = new List<double>(400);
             var solver = new List<double>(400);
@@ -34,15 +36,15 @@ public static class PhysicsBench
             }
             output.WriteLine($"physics step, {coins} coins placed ({liveBefore} → {table.Live} live, {table.World.ActiveDynamicCount} awake): {Stats.Summary(samples, "ms")}; inside Jitter2 {Stats.Summary(solver, "ms")}");
         }
-        HeadlessWith300(output, substeps, single);
+        HeadlessWith300(output, substeps, single, deterministic);
     }
 
-    private static void HeadlessWith300(TextWriter output, int? substeps, bool single)
+    private static void HeadlessWith300(TextWriter output, int? substeps, bool single, bool deterministic)
     {
         var factors = new List<double>();
         for (int run = 0; run < 3; run++)
         {
-            using var table = new BenchTable(300, substeps, single);
+            using var table = new BenchTable(300, substeps, single, deterministic);
             table.Host.Advance(5); // warm-up
             const double seconds = 60;
             var sw = Stopwatch.StartNew();
@@ -60,7 +62,7 @@ public static class PhysicsBench
         public readonly HeadlessHost Host;
         public PhysicsWorld World => Host.Context.PhysicsWorld;
 
-        public BenchTable(int coins, int? substeps, bool single)
+        public BenchTable(int coins, int? substeps, bool single, bool deterministic)
         {
             GameController.instance = null; PlayerDBManager.instance = null; coinStateManager.instance = null;
             CanvasManager.instance = null; Tutorial.me = null;
@@ -83,12 +85,12 @@ public static class PhysicsBench
             for (int f = 0; f < 3; f++) Host.Step(); // past the wallet's first-run start-up
             if (substeps is int s) World.Jitter.SubstepCount = s;
             World.MultiThreaded = !single;
-            if (Environment.GetEnvironmentVariable("BD_NOAUX") == "1") World.Jitter.EnableAuxiliaryContactPoints = false;
-            if (Environment.GetEnvironmentVariable("BD_ITER") is string it && it.Split(',') is [var a, var b]) World.Jitter.SolverIterations = (int.Parse(a), int.Parse(b));
-            if (Environment.GetEnvironmentVariable("BD_DET") == "1") World.Deterministic = true;
-            if (Environment.GetEnvironmentVariable("BD_PERSIST") == "1") World.Jitter.ThreadModel = Jitter2.World.ThreadModelType.Persistent;
+            World.Deterministic = deterministic;
             var gc = GameController.instance!;
             var keeper = coinStateManager.instance!;
+            // Only the placed coins: the new game's coin bed comes off the table.
+            foreach (var c in keeper.RealCoins) if (!c.Destroyed) Component.Destroy(c.GameObject);
+            keeper.RealCoins.Clear();
             // A pile of layers over the open playfield, between the walls and in front of the pusher.
             const int perRow = 9;
             for (int k = 0; k < coins; k++)

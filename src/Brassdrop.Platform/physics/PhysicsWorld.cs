@@ -73,6 +73,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public long LastStepTicks { get; private set; }
     /// <summary>Ticks of the last step spent inside Jitter2 (the rest is syncing poses and building bodies).</summary>
     public long LastSolverTicks { get; private set; }
+    /// <summary>Ticks spent in every step so far, and inside Jitter2 (diagnostics).</summary>
+    public long TotalStepTicks { get; private set; }
+    public long TotalSolverTicks { get; private set; }
 
     internal static void MarkDirty(Component c)
     {
@@ -267,6 +270,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             e.LastRot = t.Rotation;
         }
         LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        TotalStepTicks += LastStepTicks;
+        TotalSolverTicks += LastSolverTicks;
     }
 
     private void Rescale(BodyEntry e, Vec3 s)

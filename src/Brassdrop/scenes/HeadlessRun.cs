@@ -49,6 +49,7 @@ public static class HeadlessRun
             ["frames"] = ctx.Clock.FrameCount,
             ["physicsSteps"] = ctx.Clock.PhysicsSteps,
             ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 3),
+            ["physicsSeconds"] = ctx.Physics is PhysicsWorld pw ? Math.Round(pw.TotalStepTicks / (double)Stopwatch.Frequency, 3) : null,
             ["realTimeFactor"] = wall.Elapsed.TotalSeconds > 0 ? Math.Round(ctx.Clock.FrameTime / wall.Elapsed.TotalSeconds, 1) : null,
             ["scene"] = ctx.Scenes.Active?.Name,
             ["autoplay"] = o.Autoplay,
