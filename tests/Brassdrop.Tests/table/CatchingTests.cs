@@ -23,6 +23,8 @@ public class CatchingTests
         g.StepUntil(() => TableStats.CoinsCaught == 1, 3);
         Assert.Equal(75, g.Wallet.gatherCoins);
         Assert.Equal(75, g.Wallet.bonusGatherCoins);
+        Assert.Equal("$75", CanvasManager.instance!.GatherCoinsText!.Value);
+        Assert.Equal("$75", CanvasManager.instance.GatherCoinsPanelText!.Value);
         Assert.DoesNotContain(personal, g.Keeper.RealCoins);
         double caught = g.Time;
         g.StepUntil(() => coin.Destroyed, 2);
