@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brassdrop.Desktop.Render;
-using Brassdrop.Desktop.Ui;
+using Brassdrop.Desktop.Interface;
 using Brassdrop.Platform;
 using Raylib_cs;
 
@@ -38,7 +38,9 @@ internal sealed class DebugOverlay
             nextText = now + 0.25;
             float f = 0; double u = 0, d = 0;
             for (int i = 0; i < Window; i++) { f += frames[i]; u += updates[i]; d += draws[i]; }
-            string physics = ctx.Physics != null ? "physics on" : "physics: none";
+            string physics = ctx.Physics is PhysicsWorld w
+                ? $"physics {w.LastStepTicks * 1000.0 / Stopwatch.Frequency:0.00} ms/step, {w.BodyCount} bodies ({w.ActiveDynamicCount} awake)"
+                : "physics: none";
             text = $"frame {f / Window * 1000:0.0} ms ({Window / Math.Max(f, 1e-6f):0} fps)\n" +
                    $"game {u / Window:0.00} ms, draw {d / Window:0.00} ms\n" +
                    $"{physics}, {stepsShown} steps/s\n" +

@@ -69,9 +69,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Everything drawn with one shader and one texture in one blend state.</summary>
-    private sealed class Batch(bool lit, uint texture, bool transparent)
+    private sealed class Batch(bool lit, uint texture, bool transparent, bool large)
     {
         public readonly bool Lit = lit;
+        public readonly bool Large = large;
         public readonly uint Texture = texture;
         public readonly bool Transparent = transparent;
         public readonly List<Chunk> Chunks = new();
@@ -91,7 +92,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private readonly record struct BatchKey(bool Lit, uint Texture, bool Transparent);
+    private readonly record struct BatchKey(bool Lit, uint Texture, bool Transparent, bool Large);
+
+    /// <summary>Objects wider than this (table parts) draw after the small ones, so that software GL's early
+    /// depth test skips the table under every coin instead of shading it twice.</summary>
+    private const float LargeRadius = 1.5f;
 
     private readonly TextureBook textures;
     private readonly Shader lit, unlit;
@@ -107,6 +112,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int Culled { get; private set; }
     public int Vertices { get; private set; }
     public int DrawCalls { get; private set; }
+    /// <summary>Stopwatch ticks of the last frame spent packing vertices and handing them to GL.</summary>
+    public long PackTicks { get; private set; }
+    public long SubmitTicks { get; private set; }
 
     public SceneRenderer(TextureBook textures)
     {
@@ -159,6 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var planes = Frustum(viewProj);
         float pixelsPerUnitAtOne = height / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var b in batches) b.Used = 0;
         var list = RenderList.Of(ctx);
         for (int i = 0; i < list.Count; i++)
@@ -184,10 +193,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (mats.Length == 0) break;
                 var m = mats[Math.Min(p, mats.Length - 1)];
-                Append(shape.Parts[p], m, model, normalMatrix);
+                Append(shape.Parts[p], m, model, normalMatrix, radius > LargeRadius);
             }
         }
 
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PackTicks = t1 - t0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -211,10 +222,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(unlitViewProj, viewProj);
 
         Rlgl.DisableColorBlend();
-        DrawBatches(transparent: false);
+        DrawBatches(transparent: false, large: false);
+        DrawBatches(transparent: false, large: true);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        DrawBatches(transparent: true);
+        DrawBatches(transparent: true, large: false);
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -223,13 +235,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(1);
+        SubmitTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t1;
     }
 
-    private void DrawBatches(bool transparent)
+    private void DrawBatches(bool transparent, bool large)
     {
         foreach (var b in batches)
         {
-            if (b.Transparent != transparent || b.Used == 0) continue;
+            if (b.Transparent != transparent || b.Large != large || b.Used == 0) continue;
             Rlgl.EnableShader(b.Lit ? lit.Id : unlit.Id);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(b.Texture);
@@ -247,15 +260,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Append(MeshPart part, Material m, in Matrix4x4 model, in Matrix4x4 normalMatrix)
+    private void Append(MeshPart part, Material m, in Matrix4x4 model, in Matrix4x4 normalMatrix, bool large)
     {
         var c = m.Color;
         bool transparent = c.A < 0.999f;
         uint tex = m.MainTexture != null ? textures.Get(m.MainTexture) : Rlgl.GetTextureIdDefault();
-        var key = new BatchKey(m.Shader == ShaderKind.StandardLit, tex, transparent);
+        var key = new BatchKey(m.Shader == ShaderKind.StandardLit, tex, transparent, large && !transparent);
         if (!batchByKey.TryGetValue(key, out var batch))
         {
-            batch = new Batch(key.Lit, tex, transparent);
+            batch = new Batch(key.Lit, tex, transparent, key.Large);
             batchByKey.Add(key, batch);
             batches.Add(batch);
         }

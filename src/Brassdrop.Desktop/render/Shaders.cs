@@ -55,8 +55,8 @@ internal static class Shaders
             float spec = pow(max(dot(n, h), 0.0), mix(12.0, 48.0, m)) * mix(0.12, 0.9, m);
             // A sky-to-floor gradient seen in the reflection makes metal read as metal without an environment map.
             float sky = reflect(-v, n).y * 0.5 + 0.5;
-            vec3 col = base.rgb * (ambient + lightColor * diff * (1.0 - 0.45 * m))
-                     + base.rgb * m * (0.25 + 0.55 * sky)
+            vec3 col = base.rgb * (ambient + lightColor * diff) * (1.0 - 0.6 * m)
+                     + base.rgb * m * (0.15 + 0.65 * sky)
                      + lightColor * spec * mix(vec3(1.0), base.rgb + 0.35, m);
             finalColor = vec4(col, base.a);
         }

@@ -37,8 +37,8 @@ public partial class CanvasManager
     private const float PulseStep = 0.05f;
     private const float PulseScale = 1.2f;
 
-    /// <summary>The picture of a flying coin; the window draws it by this name.</summary>
-    public static readonly Sprite GatherCoinSprite = Sprite.Named("coin-icon", 128, 128);
+    /// <summary>The picture of a flying coin: one gold coin face, which the window draws by this name.</summary>
+    public static readonly Sprite GatherCoinSprite = Sprite.Named("coin-gold", 128, 128);
 
     private GatherGuard? gatherGuard;
 

@@ -151,7 +151,7 @@ public partial class CanvasManager : Behaviour
     /// <summary>Asks the tap tutorial to pause while a panel covers the screen.</summary>
     internal static void PauseTutorial()
     {
-        // The tap tutorial's pause request goes here once the tutorial exists.
+        // The tap tutorial takes no pause request yet; this is the one place that will send it.
     }
 
     private static void SetImageColor(GameObject go, ColorRGBA color)

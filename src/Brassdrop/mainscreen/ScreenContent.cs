@@ -157,8 +157,8 @@ public sealed class LayoutData
 {
     public float HudHeight { get; set; } = 250;
     public float TabBarHeight { get; set; } = 150;
-    public float PanelHeight { get; set; } = 700;
-    public int CoinCardColumns { get; set; } = 2;
+    public float PanelHeight { get; set; } = 430;
+    public int CoinCardColumns { get; set; } = 4;
 }
 
 public sealed class TabData

@@ -41,6 +41,13 @@ public static class LoadingScene
             coin.OutlineWidth = 8;
             coin.OutlineColor = BrassDark;
             coin.RaycastTarget = false;
+            // The raised face inside the rim.
+            var face = Ui.Image("Face", coin.Transform, ColorRGBA.Lerp(coin.Color, ColorRGBA.White, 0.15f));
+            face.RectTransform.Place(new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(76, 76));
+            face.CornerRadius = 38;
+            face.OutlineWidth = 4;
+            face.OutlineColor = BrassDark;
+            face.RaycastTarget = false;
         }
 
         var plate = Ui.Image("LoadingPlate", root, PlateFace);
@@ -52,7 +59,7 @@ public static class LoadingScene
 
         var label = Ui.Label("LoadingText", plate.Transform, "Loading", 80, Cream, font);
         // Left-aligned in a box that fits "Loading....", so the word stays put while the dots grow.
-        label.RectTransform.Place(new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(420, 150));
+        label.RectTransform.Place(new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(310, 150));
         label.Alignment = TextAnchor.MiddleLeft;
         label.Wrap = false;
 

@@ -51,16 +51,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         BuildSettingsPanel(root);
         var animationParent = Rect(root, "AnimationParent", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         screen.animationParent = animationParent;
-        screen.animationObj = new Template("GatherCoin", () =>
-        {
-            var go = new GameObject("GatherCoin", ui: true);
-            go.RectTransform.SizeDelta = new Vec2(72, 72);
-            var img = go.AddComponent<Image>();
-            img.Sprite = S("coin-icon");
-            img.Color = Gold;
-            img.RaycastTarget = false;
-            return go;
-        });
+        screen.animationObj = CanvasManager.GatherCoinTemplate();
     }
 
     // ------------------------------------------------------------------ HUD
@@ -145,34 +136,48 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         var panel = Rect(area, name, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         var img = Img(panel, "panel", C("panel", new ColorRGBA(0.14f, 0.17f, 0.25f, 0.95f)));
         img.CornerRadius = 28;
-        Label(panel, "Title", content.Text(titleKey), 44, White, TextAnchor.MiddleCenter,
-            new(0, 1), new(1, 1), new(0.5f, 1), new(0, -8), new(-40, 70));
+        Label(panel, "Title", content.Text(titleKey), 38, White, TextAnchor.MiddleCenter,
+            new(0, 1), new(1, 1), new(0.5f, 1), new(0, -4), new(-40, TitleHeight - 8));
         return panel;
     }
 
     // A content area below a panel's title, split into equal rows.
     private Transform Section(RectTransform panel, string name, string titleKey, string descKey, int row, int rows)
     {
-        var list = Rect(panel, name, Row(row, rows).Min, Row(row, rows).Max, new(0.5f, 0.5f), Vec2.Zero, new(-32, -16));
+        var list = Rect(panel, name, Row(row, rows).Min, Row(row, rows).Max, new(0.5f, 0.5f), Vec2.Zero, new(-24, -10));
         var img = Img(list, "card", C("card", new ColorRGBA(0.2f, 0.25f, 0.35f)));
         img.CornerRadius = 20;
-        Label(list, "Title", content.Text(titleKey), 38, White, TextAnchor.MiddleLeft, new(0, 0.5f), new(1, 1), new(0, 0.5f), new(28, 0), new(-56, 0));
-        Label(list, "Desc", content.Text(descKey), 28, Dim, TextAnchor.MiddleLeft, new(0, 0), new(1, 0.5f), new(0, 0.5f), new(28, 0), new(-56, 0));
+        Label(list, "Title", content.Text(titleKey), 32, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0.5f), new(24, 0), new(-48, -8));
+        Label(list, "Desc", content.Text(descKey), 24, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 0.5f), new(24, 0), new(-48, -8));
         Rect(list, "Buttons", new(1, 0), new(1, 1), new(1, 0.5f), new(-16, 0), new(420, -16));
         return list;
     }
 
-    // Rows below the 90-unit title strip of a panel, as anchor fractions.
+    /// <summary>The title strip along the top of a card panel.</summary>
+    private const float TitleHeight = 64;
+
+    // The area below a panel's title strip, for a grid of cards.
+    private RectTransform CardGrid(RectTransform panel, string name) =>
+        Rect(panel, name, new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, -TitleHeight / 2 + 2), new(-16, -TitleHeight - 12));
+
+    // Cell i of a grid of the given columns and rows, filled row by row, as anchors.
+    private static (Vec2 Min, Vec2 Max) Cell(int i, int columns, int rows)
+    {
+        int col = i % columns, row = i / columns;
+        return (new((float)col / columns, 1f - (float)(row + 1) / rows), new((float)(col + 1) / columns, 1f - (float)row / rows));
+    }
+
+    // Rows below the title strip of a panel, as anchor fractions.
     private UiRect Row(int row, int rows)
     {
-        float top = 1f - 90f / look.Layout.PanelHeight, bottom = 16f / look.Layout.PanelHeight;
+        float top = 1f - TitleHeight / look.Layout.PanelHeight, bottom = 10f / look.Layout.PanelHeight;
         float h = (top - bottom) / rows;
         return UiRect.FromEdges(0, top - (row + 1) * h, 1, top - row * h);
     }
 
     private CoinUIPersonal[] BuildCoinCards(RectTransform panel)
     {
-        var holder = Rect(panel, "CoinCards", new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, -37), new(-24, -106));
+        var holder = CardGrid(panel, "CoinCards");
         var colors = economy.CoinCardColors;
         int columns = Math.Max(1, look.Layout.CoinCardColumns);
         int rows = Math.Max(1, (economy.CoinTypes.Count + columns - 1) / columns);
@@ -180,27 +185,26 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         for (int i = 0; i < cards.Length; i++)
         {
             var d = economy.CoinTypes[i];
-            int col = i % columns, row = i / columns;
             bool owned = economy.CoinOrder.Contains(i);
-            var cardRect = Rect(holder, "CoinCard" + i, new((float)col / columns, 1f - (float)(row + 1) / rows),
-                new((float)(col + 1) / columns, 1f - (float)row / rows), new(0.5f, 0.5f), Vec2.Zero, new(-12, -12));
+            var (min, max) = Cell(i, columns, rows);
+            var cardRect = Rect(holder, "CoinCard" + i, min, max, new(0.5f, 0.5f), Vec2.Zero, new(-10, -10));
             var cardImg = Img(cardRect, "card", C(owned ? "card" : "cardLocked", new ColorRGBA(0.2f, 0.25f, 0.35f)));
-            cardImg.CornerRadius = 22;
+            cardImg.CornerRadius = 20;
             var go = cardRect.GameObject;
 
             // Child order is part of the card: 0 Icon, 1 Name, 2 Value, 3 the button backing with the arrow first.
-            var icon = Rect(cardRect, "Icon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(14, 0), new(108, 108));
-            Img(icon, d.Secret ? "coin-unknown" : d.Sprite, d.Secret ? Dim : d.Color).PreserveAspect = true;
-            var name = Label(cardRect, "Name", d.Name, 36, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0), new(134, 2), new(-320, -10));
-            var value = Label(cardRect, "Value", "", 36, Gold, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 1), new(134, -2), new(-320, -10));
-            var button = Rect(cardRect, "UpgradeButton", new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-12, 0), new(172, 124));
+            var icon = Rect(cardRect, "Icon", new(0, 1), new(0, 1), new(0, 1), new(10, -10), new(66, 66));
+            Img(icon, d.Secret ? "coin-unknown" : d.Sprite, ColorRGBA.White).PreserveAspect = true;
+            var name = Label(cardRect, "Name", d.Name, 28, White, TextAnchor.MiddleLeft, new(0, 1), new(1, 1), new(0, 1), new(84, -8), new(-92, 34));
+            var value = Label(cardRect, "Value", "", 28, Gold, TextAnchor.MiddleLeft, new(0, 1), new(1, 1), new(0, 1), new(84, -42), new(-92, 32));
+            var button = Rect(cardRect, "UpgradeButton", new(0, 0), new(1, 0), new(0.5f, 0), new(0, 8), new(-16, 64));
             var backing = Img(button, "button", colors.UnUpgradeble);
-            backing.CornerRadius = 18;
-            var arrow = Rect(button, "Arrow", new(0.5f, 1), new(0.5f, 1), new(0.5f, 0.5f), new(0, -36), new(150, 150));
+            backing.CornerRadius = 16;
+            var arrow = Rect(button, "Arrow", new(0, 0.5f), new(0, 0.5f), new(0.5f, 0.5f), new(32, 0), new(110, 110));
             Img(arrow, owned ? "arrow" : "lock", colors.ArrowUnUpgradable).PreserveAspect = true;
             arrow.LocalScale = new Vec3(0.3833325f, 0.3833325f, 0.3833325f);
             arrow.GameObject.AddComponent<ArrowAnim>();
-            var price = Label(button, "Price", "", 32, White, TextAnchor.LowerCenter, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 8), new(-12, 50));
+            var price = Label(button, "Price", "", 30, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), new(26, 0), new(-64, 0));
 
             var press = go.AddComponent<Button>();
             press.TargetGraphic = cardImg;
@@ -235,27 +239,29 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
 
     private upgradesScript[] BuildTableCards(RectTransform panel)
     {
-        var holder = Rect(panel, "UpgradeCards", new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, -37), new(-24, -106));
+        var holder = CardGrid(panel, "UpgradeCards");
         var colors = economy.TableCardColors;
         int n = economy.TableUpgrades.Count;
+        const int columns = 2;
+        int rows = Math.Max(1, (n + columns - 1) / columns);
         var cards = new upgradesScript[n];
         for (int i = 0; i < n; i++)
         {
             var d = economy.TableUpgrades[i];
-            var cardRect = Rect(holder, "UpgradeCard_" + d.Name, new(0, 1f - (float)(i + 1) / n), new(1, 1f - (float)i / n),
-                new(0.5f, 0.5f), Vec2.Zero, new(-12, -10));
+            var (min, max) = Cell(i, columns, rows);
+            var cardRect = Rect(holder, "UpgradeCard_" + d.Name, min, max, new(0.5f, 0.5f), Vec2.Zero, new(-10, -10));
             Img(cardRect, "card", C("card", new ColorRGBA(0.2f, 0.25f, 0.35f))).CornerRadius = 20;
-            Img(Rect(cardRect, "Icon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(14, 0), new(88, 88)), "upgrade-" + d.Name, Gold).PreserveAspect = true;
-            Label(cardRect, "Title", content.Text(d.Title), 34, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0), new(118, 0), new(-560, -6));
-            Label(cardRect, "Desc", content.Text(d.Desc), 24, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 1), new(118, -2), new(-560, -6));
-            var value = Label(cardRect, "Value", "", 44, Gold, TextAnchor.MiddleRight, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-252, 0), new(170, 80));
-            var button = Rect(cardRect, "UpgradeButton", new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-12, 0), new(224, 92));
-            Img(button, "button", colors.UnUpgradeble).CornerRadius = 18;
-            var arrow = Rect(button, "Arrow", new(0, 0.5f), new(0, 0.5f), new(0.5f, 0.5f), new(42, 0), new(120, 120));
+            Img(Rect(cardRect, "Icon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(10, 0), new(72, 72)), "upgrade-" + d.Name, ColorRGBA.White).PreserveAspect = true;
+            Label(cardRect, "Title", content.Text(d.Title), 28, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0), new(92, 2), new(-290, -8));
+            Label(cardRect, "Desc", content.Text(d.Desc), 20, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 1), new(92, -2), new(-290, -8));
+            var value = Label(cardRect, "Value", "", 30, Gold, TextAnchor.MiddleCenter, new(1, 1), new(1, 1), new(1, 1), new(-8, -6), new(184, 36));
+            var button = Rect(cardRect, "UpgradeButton", new(1, 0), new(1, 0), new(1, 0), new(-8, 8), new(184, 56));
+            Img(button, "button", colors.UnUpgradeble).CornerRadius = 16;
+            var arrow = Rect(button, "Arrow", new(0, 0.5f), new(0, 0.5f), new(0.5f, 0.5f), new(30, 0), new(100, 100));
             Img(arrow, "arrow", colors.ArrowUnUpgradable).PreserveAspect = true;
             arrow.LocalScale = new Vec3(0.3833325f, 0.3833325f, 0.3833325f);
             arrow.GameObject.AddComponent<ArrowAnim>();
-            var price = Label(button, "Price", "", 32, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), new(36, 0), new(-84, 0));
+            var price = Label(button, "Price", "", 28, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), new(24, 0), new(-60, 0));
             var press = button.GameObject.AddComponent<Button>();
             var hold = button.GameObject.AddComponent<LongClickButton>();
 
@@ -334,12 +340,12 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         var help = SubPanel(holder, "HowToPlay");
         Label(help, "Welcome", content.Text("tutorial_welcome"), 46, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 80));
         var lines = string.Join("\n\n", look.HowToPlay.Select(k => "• " + content.Text(k)));
-        var body = Label(help, "Rules", lines, 34, White, TextAnchor.UpperLeft, new(0, 0), new(1, 1), new(0.5f, 1), new(0, -100), new(-40, -400));
+        var body = Label(help, "Rules", lines, 30, White, TextAnchor.UpperLeft, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -100), new(800, 620));
         body.LineSpacing = 1.1f;
-        var helpButton = WideButton(help, "HelpButton", content.Text("settings_help"), 3, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), null);
+        var helpButton = WideButton(help, "HelpButton", content.Text("settings_help"), 4.8f, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), null);
         helpButton.AnchoredPosition = new Vec2(-200, helpButton.AnchoredPosition.Y);
         helpButton.SizeDelta = new Vec2(380, helpButton.SizeDelta.Y);
-        var ok = WideButton(help, "OkButton", content.Text("button_ok"), 3, C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), () => panel.GameObject.SetActive(false));
+        var ok = WideButton(help, "OkButton", content.Text("button_ok"), 4.8f, C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), () => panel.GameObject.SetActive(false));
         ok.AnchoredPosition = new Vec2(200, ok.AnchoredPosition.Y);
         ok.SizeDelta = new Vec2(380, ok.SizeDelta.Y);
 
@@ -371,7 +377,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
 
     private void BackButton(RectTransform sub)
     {
-        var back = WideButton(sub, "BackButton", content.Text("button_close"), 5, C("hudBox", new ColorRGBA(0.17f, 0.22f, 0.31f)), () => screen.SelectSettings(0));
+        var back = WideButton(sub, "BackButton", content.Text("button_close"), 4.8f, C("hudBox", new ColorRGBA(0.17f, 0.22f, 0.31f)), () => screen.SelectSettings(0));
         back.SizeDelta = new Vec2(380, back.SizeDelta.Y);
     }
 
@@ -386,8 +392,11 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         Img(Rect(box, "CoinIcon", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(-230, 40), new(110, 110)), "coin-icon", Gold);
         screen.GatherCoinsPanelText = Label(box, "GatherCoinsPanelText", "$0", 80, Gold, TextAnchor.MiddleLeft,
             new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 0.5f), new(-150, 40), new(480, 120));
-        PillButton(box, "GatherCoinsButton", content.Text("button_collect"), new(-200, 90), C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)));
-        PillButton(box, "GatherCoins2XButton", content.Text("button_collect_x2"), new(200, 90), C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)));
+        var gather = PillButton(box, "GatherCoinsButton", content.Text("button_collect"), new(-200, 90), C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)));
+        gather.OnClick.AddListener(screen.GatherCoins);
+        // The doubled gathering pays when the video's reward arrives; the video button joins this one.
+        var doubled = PillButton(box, "GatherCoins2XButton", content.Text("button_collect_x2"), new(200, 90), C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)));
+        doubled.OnClick.AddListener(screen.GatherCoins2X);
         panel.GameObject.SetActive(false);
     }
 
@@ -492,14 +501,15 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         return b;
     }
 
-    // A button whose action the reward features bind later.
-    private void PillButton(RectTransform box, string name, string text, Vec2 pos, ColorRGBA color, Vec2? size = null, Vec2? anchor = null)
+    // A button of a popup; the reward features bind the ones not bound here.
+    private Button PillButton(RectTransform box, string name, string text, Vec2 pos, ColorRGBA color, Vec2? size = null, Vec2? anchor = null)
     {
         var a = anchor ?? new Vec2(0.5f, 0);
         var b = Rect(box, name, a, a, new(0.5f, a.Y == 0 ? 0 : 0.5f), pos, size ?? new Vec2(360, 110));
         Img(b, "button", color).CornerRadius = 26;
-        b.GameObject.AddComponent<Button>();
+        var button = b.GameObject.AddComponent<Button>();
         Label(b, "Label", text, 38, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-16, 0));
+        return button;
     }
 
     // ------------------------------------------------------------------ widget helpers

@@ -86,9 +86,23 @@ public partial class CoinUIPersonal : Behaviour
                 coinUpgradeCostText.Alignment = TextAnchor.MiddleCenter;
             }
             CoinValue = Max;
-            SetText(coinValueText, PlayerDBManager.FormatNumber(Max));
+            SetText(coinValueText, MaxText());
         }
         updateColor();
+    }
+
+    // The maximum's text, made once: a maxed card rewrites its value label every frame without allocating.
+    private string? maxText;
+    private double maxTextOf = double.NaN;
+
+    private string MaxText()
+    {
+        if (maxText == null || !maxTextOf.Equals(Max))
+        {
+            maxText = PlayerDBManager.FormatNumber(Max);
+            maxTextOf = Max;
+        }
+        return maxText;
     }
 
     /// <summary>Affordable or not: the button's backing and the arrow take their colours; a maxed card hides its arrow.</summary>
@@ -205,6 +219,6 @@ public partial class CoinUIPersonal : Behaviour
 
     private static void SetText(Text? label, string text)
     {
-        if (label != null) label.Value = text;
+        if (label != null && !ReferenceEquals(label.Value, text)) label.Value = text;
     }
 }

@@ -27,9 +27,27 @@ public class upgradesScript : Behaviour
     public bool WholeNumber;
 
     /// <summary>The value label's text: a whole number, or one decimal digit.</summary>
-    public string ValueLabelText => WholeNumber
-        ? Value.ToString("0", CultureInfo.InvariantCulture)
-        : Value.ToString("0.0", CultureInfo.InvariantCulture);
+    public string ValueLabelText
+    {
+        get
+        {
+            // Kept while the value stays the same: a maxed card rewrites its label every frame.
+            if (valueText == null || !valueTextOf.Equals(Value) || valueTextWhole != WholeNumber)
+            {
+                valueText = WholeNumber
+                    ? Value.ToString("0", CultureInfo.InvariantCulture)
+                    : Value.ToString("0.0", CultureInfo.InvariantCulture);
+                valueTextOf = Value;
+                valueTextWhole = WholeNumber;
+            }
+            return valueText;
+        }
+    }
+
+    private string? valueText;
+    private double valueTextOf = double.NaN;
+    private bool valueTextWhole;
+    private Image? backing;
 
     protected override void Start()
     {
@@ -61,7 +79,8 @@ public class upgradesScript : Behaviour
     {
         var wallet = PlayerDBManager.instance;
         double coins = wallet != null ? wallet.coins : 0;
-        var backing = upgradeArrow?.Transform.Parent?.GameObject.GetComponent<Image>();
+        // The image on the arrow's parent is the button's backing.
+        if (backing == null || backing.Destroyed) backing = upgradeArrow?.Transform.Parent?.GameObject.GetComponent<Image>();
         bool canPay = !(UpgradeCost > coins);
         if (backing != null) backing.Color = canPay ? Upgradeble : unUpgradeble;
         if (upgradeArrow != null) upgradeArrow.Color = canPay ? arrowUpgradeble : arrowUnUpgradable;
@@ -125,6 +144,6 @@ public class upgradesScript : Behaviour
 
     private static void SetText(Text? label, string text)
     {
-        if (label != null) label.Value = text;
+        if (label != null && !ReferenceEquals(label.Value, text)) label.Value = text;
     }
 }

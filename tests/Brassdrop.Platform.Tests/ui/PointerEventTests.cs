@@ -60,14 +60,22 @@ public class PointerEventTests
 
         host.ClickAt(new Vec2(20, 20)); // bare canvas
         Assert.Equal((1, 1), (ui.BackClicks, ui.FrontClicks));
+        Assert.False(host.Events.PointerOverWidget);
+        Assert.False(EventSystem.IsPressOnWidget);
+        host.PointerMove(centre);
+        host.Step();
+        Assert.True(EventSystem.IsPointerOverWidget);
     }
 
-    [Fact]
-    public void Disabled_button_takes_no_click_but_still_covers_what_is_below()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Disabled_button_takes_no_click_but_still_covers_what_is_below(bool byGroup)
     {
         var (host, ui) = Start();
         using var _ = host;
-        ui.Front.Interactable = false;
+        if (byGroup) ui.Front.GameObject.AddComponent<CanvasGroup>().Interactable = false;
+        else ui.Front.Interactable = false;
         host.PointerDown(new Vec2(540, 960));
         host.Step();
         Assert.True(host.Events.PointerOverWidget);
@@ -123,5 +131,21 @@ public class PointerEventTests
         Assert.Equal(new Vec2(270, 480), host.ScreenCenterOf("Canvas/Front"));
         host.Click("Front");
         Assert.Equal(1, ui.FrontClicks);
+    }
+
+    [Fact]
+    public void Control_destroyed_during_its_press_gets_nothing_more_and_the_next_press_works()
+    {
+        var (host, ui) = Start();
+        using var _ = host;
+        host.PointerDown(new Vec2(540, 960));
+        host.Step();
+        Component.Destroy(ui.Front.GameObject);
+        host.PointerUp();
+        host.Step();
+        Assert.Null(host.Events.PressedObject);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level == "error");
+        host.ClickAt(new Vec2(540, 960)); // the back button is now on top
+        Assert.Equal((1, 0), (ui.BackClicks, ui.FrontClicks));
     }
 }

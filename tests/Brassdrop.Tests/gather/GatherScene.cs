@@ -73,5 +73,10 @@ internal sealed class GatherScene : IDisposable
 
     public int FlyingCoins => CoinParent.ChildCount;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        PlayerDBManager.instance = null;
+        CanvasManager.instance = null;
+    }
 }

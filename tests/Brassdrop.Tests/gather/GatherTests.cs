@@ -177,3 +177,32 @@ public class CoinAnimStructTests
         Assert.Equal(0.9f, coin.speed, 4);
     }
 }
+
+public class GatherOnTheMainScreenTests
+{
+    [Fact]
+    public void On_the_real_main_screen_the_labels_show_0_gathered_at_once_and_the_wallet_label_the_pay_out_in_the_pulse()
+    {
+        using var game = new Economy.WalletGame();
+        game.StartAndSettle();
+        var screen = CanvasManager.instance!;
+        game.Wallet.GatherCoins = 1500;
+        Assert.Equal("$1.50k", screen.GatherCoinsText!.Value);
+
+        screen.GatherCoins();
+        Assert.Equal("$0", screen.GatherCoinsText.Value);
+        Assert.Equal("$0", screen.GatherCoinsPanelText!.Value);
+        Assert.Equal("$300", screen.CoinsText!.Value);
+        // The landing point is the marker at the wallet label, on screen.
+        Assert.Equal(screen.anchorChecker!.Position, screen.goalAnchor);
+        Assert.True(screen.goalAnchor.X > 0);
+
+        for (int i = 0; i < 62; i++) game.Host.Step(GameClock.FixedStep);
+        Assert.Equal("$1.80k", screen.CoinsText.Value);
+        Assert.Equal(CanvasManager.GatherCoinCount, screen.animationParent!.ChildCount);
+
+        for (int i = 62; i < 112; i++) game.Host.Step(GameClock.FixedStep);
+        Assert.Equal(0, screen.animationParent.ChildCount);
+        Assert.Equal("$1.80k", screen.CoinsText.Value);
+    }
+}

@@ -62,6 +62,23 @@ public sealed class MainScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_gather_panel_gathers_into_the_wallet()
+    {
+        game.Start();
+        game.Wallet.GatherCoins = 40;
+        game.Host.Click("GatherPanelButton");
+        game.Host.Click("GatherCoinsButton");
+        Assert.Equal("$0", game.Screen.GatherCoinsText!.Value);
+        Assert.True(game.Screen.GatherPanel!.ActiveSelf);
+        game.Host.Advance(3);
+        Assert.Equal(340, game.Wallet.coins);
+        Assert.Equal("$340", game.Screen.CoinsText!.Value);
+
+        game.Host.Click("GatherCoins2XButton");
+        Assert.Equal(1, game.Screen.VideoCase);
+    }
+
+    [Fact]
     public void A_tab_shows_its_panel_alone_and_is_the_only_light_tab()
     {
         game.Start();
@@ -109,6 +126,18 @@ public sealed class MainScreenTests : IDisposable
         game.Start();
         game.Restart(closeSettings: false);
         Assert.False(game.Screen.SettingsPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_press_on_the_interface_never_reaches_the_table()
+    {
+        game.Start();
+        TableStats.Reset();
+        game.Wallet.Coins = 0;
+        game.Host.Hold("CoinCard0", 0.5);
+        game.Host.Click("Tab1");
+        game.Host.Click("Tab0");
+        Assert.Equal(0, TableStats.TappedDropped);
     }
 
     [Fact]

@@ -2,8 +2,8 @@ using Brassdrop.Platform;
 
 namespace Brassdrop.Tests;
 
-/// <summary>The real "MenuScreen" on the headless host, with three coin cards (values 1, 5, 25) when the scene
-/// brings none, and helpers that read as steps of play.</summary>
+/// <summary>The real "MenuScreen" on the headless host, with three coin cards (values 1, 5, 25) in the keeper's
+/// list instead of the scene's, and helpers that read as steps of play.</summary>
 internal sealed class TableGame : IDisposable
 {
     public readonly HeadlessHost Host;
@@ -24,6 +24,8 @@ internal sealed class TableGame : IDisposable
         beforeLoad?.Invoke(Host);
         TableStats.Reset();
         Host.LoadScene("TableTest");
+        // The table's cases press the table itself: the main screen's panels would take those presses.
+        foreach (var canvas in GameObject.FindObjectsOfType<Canvas>(true)) canvas.Enabled = false;
     }
 
     public static void ResetStatics()
@@ -39,14 +41,19 @@ internal sealed class TableGame : IDisposable
     {
         var keeper = GameObject.FindObjectsOfType<coinStateManager>().FirstOrDefault();
         if (keeper == null) keeper = new GameObject("coinStateManager").AddComponent<coinStateManager>();
-        if (keeper.coinItems.Length > 0) return;
+        // The table's cases are written for these three cards, in place of the scene's own catalogue.
         double[] values = [1, 5, 25];
         string[] colors = ["#d4a93a", "#c0c0c8", "#e07a2f"];
         keeper.coinItems = new CoinUIPersonal[values.Length];
+        // A card takes its id from its place among its siblings, so the stand-ins share a parent.
+        var holder = new GameObject("StandInCards");
         for (int i = 0; i < values.Length; i++)
         {
-            var card = new GameObject("CoinCard" + i).AddComponent<CoinUIPersonal>();
+            var go = new GameObject("StandInCard" + i);
+            go.Transform.SetParent(holder.Transform);
+            var card = go.AddComponent<CoinUIPersonal>();
             card.CoinID = i;
+            card.Max = 1e12;
             card.CoinName = "Coin" + i;
             card.CoinValue = values[i];
             card.coinColor = ColorRGBA.FromHex(colors[i]);

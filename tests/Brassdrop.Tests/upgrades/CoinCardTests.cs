@@ -12,6 +12,18 @@ public sealed class CoinCardTests : IDisposable
     private static Image Backing(CoinUIPersonal card) => card.Transform.GetChild(3).GameObject.GetComponent<Image>()!;
 
     [Fact]
+    public void A_card_id_is_its_place_in_the_keeper_list_and_among_its_siblings()
+    {
+        game.Start();
+        var cards = game.CoinCards;
+        Assert.Equal(8, cards.Length);
+        Assert.Equal(Enumerable.Range(0, cards.Length), cards.Select(c => c.CoinID));
+        Assert.Equal(Enumerable.Range(0, cards.Length), cards.Select(c => c.Transform.SiblingIndex));
+        Assert.All(cards, c => Assert.Same(c.GetComponent<LongClickButton>(), c.longCLickBtn));
+        Assert.Equal([0], game.CoinsOrder);
+    }
+
+    [Fact]
     public void Coins_equal_to_the_price_buy_an_upgrade_and_leave_nothing()
     {
         game.Start();

@@ -92,6 +92,16 @@ public sealed class TableCardTests : IDisposable
     };
 
     [Fact]
+    public void Holding_a_table_card_keeps_upgrading_and_the_release_clicks_once_more()
+    {
+        StartOnUpgradesTab();
+        game.Wallet.Coins = 1e7;
+        game.Host.Hold(MenuGame.TableButton("p"), 0.5);
+        Assert.Equal(23, game.TableCard("p").Value); // two repeats while held, then the click of the release
+        Assert.Equal(23f, game.Wallet.coinProductionSpeed);
+    }
+
+    [Fact]
     public void Speed_and_wall_cards_flash_in_the_same_frame_as_two_flashes()
     {
         game.Start();
