@@ -64,6 +64,7 @@ public class SpawningTests
     public void A_press_that_a_panel_takes_never_reaches_the_table()
     {
         using var g = new TableGame();
+        foreach (var canvas in GameObject.FindObjectsOfType<Canvas>(true)) canvas.Enabled = true;
         g.Advance(0.05);
         Assert.True(CanvasManager.instance!.SettingsPanel!.ActiveInHierarchy); // a new game opens it over the table
         g.Host.Press(g.ScreenPointOf(new Vec3(0, 0, 2)), 0.5);
