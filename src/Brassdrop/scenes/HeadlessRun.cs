@@ -61,6 +61,7 @@ public static class HeadlessRun
                 ["restoredCoins"] = TableStats.Restored,
                 ["coinsCaught"] = TableStats.CoinsCaught,
                 ["coinsDestroyed"] = TableStats.CoinsDestroyed,
+                ["destroyedBy"] = DestroyedBy(),
                 ["coinsLost"] = lost,
                 ["liveCoins"] = LiveCoins(),
                 ["maxLiveCoins"] = maxLive,
@@ -89,6 +90,13 @@ public static class HeadlessRun
         }
         if (Engine.CurrentOrNull == ctx) Engine.CurrentOrNull = null;
         return summary;
+    }
+
+    private static JsonObject DestroyedBy()
+    {
+        var o = new JsonObject();
+        foreach (var (name, n) in TableStats.DestroyedBy.OrderBy(p => p.Key, StringComparer.Ordinal)) o[name] = n;
+        return o;
     }
 
     /// <summary>The coins in the live-coin list whose bodies still exist.</summary>
