@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             SubstepCount = 1,
             SolverIterations = (6, 2),
             AllowDeactivation = true,
+            // Kept on although it costs a third of the narrow phase: without the extra points made on first
+            // touch, a coin dropped flat keeps wobbling on its rim for seconds.
+            EnableAuxiliaryContactPoints = true,
         };
         filters = new Filters(ctx.LayerRules);
         world.BroadPhaseFilter = filters;
