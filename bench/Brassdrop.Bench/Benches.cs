@@ -8,5 +8,6 @@ public static class Benches
         ["headless"] = HeadlessBench.Run,
         ["save"] = SaveBench.Run,
         ["frame"] = FrameBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Brassdrop.Desktop.Render;
-using Brassdrop.Desktop.Ui;
+using Brassdrop.Desktop.Interface;
 using Brassdrop.Platform;
 using Raylib_cs;
 
@@ -21,7 +21,19 @@ public sealed class WindowHost : IDisposable
     private readonly DebugOverlay overlay;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private long lastTicks;
-    private bool minimised;
+    private bool minimised, firstFrameLogged;
+    private string? lastDrawError;
+
+    /// <summary>Stopwatch ticks of the last frame's game step and of building its drawing (before the GPU).</summary>
+    public long LastUpdateTicks { get; private set; }
+    public long LastDrawTicks { get; private set; }
+    public long LastCanvasTicks { get; private set; }
+    internal long LastPackTicks => scene.PackTicks;
+    internal (int Drawn, int Vertices, int Calls) LastTable => (scene.Drawn, scene.Vertices, scene.DrawCalls);
+    internal long LastSubmitTicks => scene.SubmitTicks;
+
+    /// <summary>Whether small objects get contact shadows.</summary>
+    public bool Shadows { get => scene.Shadows; set => scene.Shadows = value; }
 
     /// <summary>The running game.</summary>
     public EngineContext Context { get; }
@@ -133,15 +145,40 @@ public sealed class WindowHost : IDisposable
 
         int w = Context.Screen.Width, h = Context.Screen.Height;
         Raylib.BeginDrawing();
-        scene.Draw(Context, w, h);
-        canvas.Draw(Context, w, h);
+        long tc = t1;
+        try
+        {
+            scene.Draw(Context, w, h);
+            tc = Stopwatch.GetTimestamp();
+            canvas.Draw(Context, w, h);
+        }
+        catch (Exception e)
+        {
+            // A drawing fault costs a frame's picture, never the game; it is logged once, not every frame.
+            string what = e.GetType().Name + ": " + e.Message;
+            if (what != lastDrawError) Context.Log.Error($"drawing the frame failed: {e}");
+            lastDrawError = what;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(1);
+        }
+        LastCanvasTicks = Stopwatch.GetTimestamp() - tc;
         long t2 = Stopwatch.GetTimestamp();
         overlay.Record(dt, t1 - t0, t2 - t1, (int)(Context.Clock.PhysicsSteps - steps0));
+        LastUpdateTicks = t1 - t0;
+        LastDrawTicks = t2 - t1;
         if (overlay.Visible) overlay.Draw(Context, scene, fonts);
         bool ok = true;
         if (screenshotTo != null) ok = Screenshot(screenshotTo);
         if (shotNow != null) { Screenshot(shotNow); shotNow = null; }
         Raylib.EndDrawing();
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Context.Log.Info($"first frame on the screen {since.TotalMilliseconds:0} ms after start");
+        }
         return ok;
     }
 
@@ -163,6 +200,7 @@ public sealed class WindowHost : IDisposable
 
     private void ReadKeys()
     {
+        TypeIntoField();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Context.Input.RequestBack();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
@@ -174,6 +212,28 @@ public sealed class WindowHost : IDisposable
     }
 
     private string? shotNow;
+
+    /// <summary>Typed characters, backspace and enter go to the input field being edited, if any.</summary>
+    private void TypeIntoField()
+    {
+        var keys = EventSystem.Of(Context) is { Selected: { } sel } es && sel.GetComponent<InputField>() is { IsFocused: true } ? es.Keyboard : null;
+        int cp;
+        Span<char> pair = stackalloc char[2];
+        while ((cp = Raylib.GetCharPressed()) != 0)
+        {
+            if (keys == null || cp < 32) continue;
+            if (cp < 0x10000) keys.Type((char)cp);
+            else
+            {
+                if (!System.Text.Rune.IsValid(cp)) continue;
+                int n = new System.Text.Rune(cp).EncodeToUtf16(pair);
+                for (int i = 0; i < n; i++) keys.Type(pair[i]);
+            }
+        }
+        if (keys == null) return;
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) keys.Type(KeyboardText.Backspace);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) keys.Type(KeyboardText.Submit);
+    }
 
     /// <summary>Writes the frame being drawn as a PNG.</summary>
     private bool Screenshot(string file)

@@ -13,35 +13,62 @@ internal sealed record Picture(int Width, int Height, byte[] Rgba, int NinePatch
 /// the "icon-..." set); anything else becomes a white rounded panel that the widget's colour tints.</summary>
 internal static class PictureBook
 {
-    /// <summary>Coin metals by type number: bronze, silver, gold, then the gem colours of the dearer coins.</summary>
+    /// <summary>Coin metals by type number: copper, silver, gold, the gem colours of the dearer coins, bronze last.</summary>
     public static readonly uint[] CoinMetals =
-        [0xC9803F, 0xC8CED6, 0xF2C23A, 0x3FBF7A, 0xE0504F, 0x4F8FE8, 0x9E62E0, 0xE8E4DA, 0xF08FB0, 0x3A3F4C, 0xFF9A2E, 0x2FD0D0];
+        [0xC87533, 0xC9CED6, 0xF2C230, 0x1FA463, 0xD3223E, 0x2A5BD7, 0x9E62E0, 0xE5E4E2, 0xF08FB0, 0x3A3F4C, 0xFF9A2E, 0x2FD0D0, 0xA97142];
 
-    public static Picture Draw(string name)
+    /// <summary>Coin faces by metal name ("coin-gold"), in the order of <see cref="CoinMetals"/>.</summary>
+    private static readonly string[] MetalNames =
+        ["copper", "silver", "gold", "emerald", "ruby", "sapphire", "amethyst", "platinum", "rose", "obsidian", "amber", "aqua", "bronze"];
+
+    /// <summary>The picture for a name; an unknown name gets the white rounded panel.</summary>
+    public static Picture Draw(string name) => Match(name)?.Invoke() ?? Panel();
+
+    /// <summary>Whether a name has a picture of its own (panels and buttons count), rather than the fallback.</summary>
+    public static bool Knows(string name) => Match(name) != null;
+
+    private static Func<Picture>? Match(string name)
     {
         string n = name.ToLowerInvariant();
-        if (n.Contains("loading") || n.Contains("splash")) return LoadingBackground();
-        if (n.Contains("coin") && (n.Contains("face") || Digits(n) >= 0)) return CoinFace(Digits(n) >= 0 ? Digits(n) : Hash(n));
-        if (n.Contains("question") || n.Contains("mystery") || n == "?") return QuestionBox();
-        if (n.Contains("diamond") || n.Contains("gem")) return Diamond();
-        if (n.Contains("arrow")) return Arrow();
-        if (n.Contains("hand") || n.Contains("finger") || n.Contains("tap")) return Hand();
-        if (n.Contains("wood") || n.Contains("table")) return Wood();
-        if (n.Contains("brass") || n.Contains("pusher")) return Brass();
-        if (n.Contains("settings") || n.Contains("gear")) return Gear();
-        if (n.Contains("video") || n.Contains("play") || n.Contains("ad")) return Video();
-        if (n.Contains("wheel") || n.Contains("roulette")) return Wheel();
-        if (n.Contains("close") || n.Contains("cross")) return Close();
-        if (n.Contains("boost") || n.Contains("bolt")) return Bolt();
-        if (n.Contains("multiplier") || n.Contains("x2")) return Badge("x2", 0xFF8A2A);
-        if (n.Contains("clock") || n.Contains("time")) return Clock();
-        if (n.Contains("gift") || n.Contains("bonus")) return Gift();
-        if (n.Contains("coins") || n.Contains("coin")) return CoinStack();
-        if (n.Contains("circle") || n.Contains("dot")) return Disc();
-        if (n.Contains("white") || n.Contains("square") || n.Contains("fill") || n.Contains("bar")) return White();
-        if (n.Contains("button") || n.Contains("btn") || n.Contains("tab")) return Button();
-        return Panel();
+        if (n == "contact-shadow") return ContactShadow;
+        if (n.Contains("loading") || n.Contains("splash")) return LoadingBackground;
+        if (n.StartsWith("upgrade-", StringComparison.Ordinal)) return () => UpgradeIcon(n["upgrade-".Length..]);
+        if (n.Contains("coin"))
+        {
+            if (n.Contains("icon") || n.Contains("stack") || n.Contains("coins")) return CoinStack;
+            if (n.Contains("unknown") || n.Contains("secret")) return SecretCoin;
+            for (int i = 0; i < MetalNames.Length; i++)
+            {
+                int type = i == MetalNames.Length - 1 ? 12 : i;
+                if (n.Contains(MetalNames[i])) return () => CoinFace(type);
+            }
+            int d = Digits(n);
+            return () => CoinFace(d >= 0 ? d : Hash(n));
+        }
+        if (n.Contains("question") || n.Contains("mystery") || n == "?") return QuestionBox;
+        if (n.Contains("diamond") || n.Contains("gem")) return Diamond;
+        if (n.Contains("arrow")) return Arrow;
+        if (n.Contains("hand") || n.Contains("finger") || n.Contains("tap")) return Hand;
+        if (n.Contains("wood")) return Wood;
+        if (n.Contains("brass")) return Brass;
+        if (n.Contains("settings") || n.Contains("gear")) return Gear;
+        if (n.Contains("video") || n.Contains("play") || n.Contains("film")) return Video;
+        if (n.Contains("wheel") || n.Contains("roulette")) return Wheel;
+        if (n.Contains("close") || n.Contains("cross")) return Close;
+        if (n.Contains("boost") || n.Contains("bolt")) return Bolt;
+        if (n.Contains("clock") || n.Contains("time")) return Clock;
+        if (n.Contains("lock")) return Lock;
+        if (n.Contains("multiplier") || n.Contains("x2")) return () => Badge("x2", 0xFF8A2A);
+        if (n.Contains("gift") || n.Contains("bonus")) return Gift;
+        if (n.Contains("circle") || n.Contains("dot") || n.Contains("round")) return Disc;
+        if (n.Contains("white") || n.Contains("square") || n.Contains("fill") || n.Contains("overlay") || n.Contains("bar") && !n.Contains("tabbar")) return White;
+        if (n.Contains("button") || n.Contains("btn")) return Button;
+        foreach (var w in PanelWords) if (n.Contains(w)) return Panel;
+        return null;
     }
+
+    /// <summary>Names of the rounded panel (tinted by the widget's colour), which is also the fallback.</summary>
+    private static readonly string[] PanelWords = ["panel", "card", "hud", "tab", "box", "frame", "background", "bg", "window", "popup"];
 
     private static int Digits(string n)
     {
@@ -81,12 +108,16 @@ internal static class PictureBook
         }
         var relief = Shade(metal, 1.3f);
         var shadow = Shade(metal, 0.55f) with { W = 0.9f };
-        var emblem = Emblem(type % 6, cx, cy);
+        int kind = EmblemOf[type % EmblemOf.Length];
+        var emblem = Emblem(kind, cx, cy);
         c.Fill((x, y) => emblem(x - 4, y - 4), shadow, 2f);
         c.Fill(emblem, Metal(relief, cx, cy, 80));
-        string? label = type % 6 == 1 ? "$" : null;
+        string? label = kind == 1 ? "$" : null;
         return Done(c, label: label, size: 150, labelColor: Shade(metal, 0.5f), centre: new(cx, cy));
     }
+
+    /// <summary>The emblem of each coin type, so that neighbouring types differ in shape as well as metal.</summary>
+    private static readonly int[] EmblemOf = [0, 1, 2, 3, 4, 5, 0, 4, 5, 3, 2, 1, 0];
 
     private static Distance Emblem(int kind, float cx, float cy) => kind switch
     {
@@ -114,6 +145,71 @@ internal static class PictureBook
         c.Fill(Circle(64, 40, 30), Shade(gold, 0.7f));
         c.Fill(Circle(64, 38, 26), Metal(gold, 64, 38, 26));
         return Done(c, label: "$", size: 40, labelColor: Shade(gold, 0.5f), centre: new(64, 38));
+    }
+
+    private static Picture SecretCoin()
+    {
+        const int S = 256;
+        var c = new PixelCanvas(S, S);
+        var grey = Hex(0x8C9099);
+        c.Fill(Circle(128, 128, 127), Metal(Shade(grey, 0.7f), 128, 128, 127));
+        c.Fill(Circle(128, 128, 112), Metal(grey, 128, 128, 112));
+        c.Fill(Ring(128, 128, 100, 3f), Shade(grey, 0.6f));
+        return Done(c, label: "?", size: 160, labelColor: Hex(0xF4F4F4), centre: new(128, 128));
+    }
+
+    private static Picture Lock()
+    {
+        const int S = 128;
+        var c = new PixelCanvas(S, S);
+        c.Fill(Subtract(RoundRect(34, 14, 94, 80, 30), RoundRect(48, 28, 80, 80, 16)), Vertical(Hex(0xE6E8EC), Hex(0x9DA3AE), 14, 80));
+        c.Fill(RoundRect(22, 56, 106, 120, 14), Vertical(Hex(0xF6C945), Hex(0xC98E16), 56, 120));
+        c.Fill(Circle(64, 82, 9), Hex(0x5A3A06));
+        c.Fill(RoundRect(60, 84, 68, 104, 3), Hex(0x5A3A06));
+        return Done(c);
+    }
+
+    /// <summary>The table-upgrade card icons: wall speed, pusher height, coin production, wall height and width.</summary>
+    private static Picture UpgradeIcon(string kind)
+    {
+        const int S = 128;
+        var c = new PixelCanvas(S, S);
+        var white = Hex(0xFFFFFF);
+        var blue = Vertical(Hex(0x6FA8FF), Hex(0x2F64D0), 0, S);
+        var brass = Vertical(Hex(0xF4D27A), Hex(0xC0901F), 0, S);
+        Distance UpArrow(float cx, float top, float bottom, float half) => Polygon(
+            new(cx, top), new(cx + half, top + half), new(cx + half * 0.4f, top + half), new(cx + half * 0.4f, bottom),
+            new(cx - half * 0.4f, bottom), new(cx - half * 0.4f, top + half), new(cx - half, top + half));
+        switch (kind)
+        {
+            case "s":
+                c.Fill(Polygon(new(14, 24), new(62, 64), new(14, 104)), blue);
+                c.Fill(Polygon(new(62, 24), new(110, 64), new(62, 104)), blue);
+                break;
+            case "h":
+                c.Fill(RoundRect(14, 70, 114, 116, 8), brass);
+                c.Fill(UpArrow(64, 8, 64, 30), white);
+                break;
+            case "p":
+                c.Fill(Circle(52, 72, 40), Metal(Hex(0xF2C230), 52, 72, 40));
+                c.Fill(Ring(52, 72, 30, 2), Shade(Hex(0xF2C230), 0.7f));
+                c.Fill(Union(RoundRect(92, 14, 104, 58, 4), RoundRect(76, 30, 120, 42, 4)), Hex(0x3BD16F));
+                break;
+            case "wh":
+                c.Fill(RoundRect(10, 40, 34, 118, 6), blue);
+                c.Fill(RoundRect(94, 40, 118, 118, 6), blue);
+                c.Fill(UpArrow(64, 10, 110, 26), white);
+                break;
+            case "ww":
+                c.Fill(RoundRect(8, 20, 40, 108, 6), blue);
+                c.Fill(RoundRect(88, 20, 120, 108, 6), blue);
+                c.Fill(Union(Segment(new(48, 64), new(80, 64), 6), Union(
+                    Polygon(new(44, 64), new(58, 48), new(58, 80)), Polygon(new(84, 64), new(70, 48), new(70, 80)))), white);
+                break;
+            default:
+                return Arrow();
+        }
+        return Done(c);
     }
 
     // ---------------------------------------------------------------- table things
@@ -177,7 +273,7 @@ internal static class PictureBook
         var c = new PixelCanvas(S, S);
         c.Fill((_, _) => -1, (x, y) =>
         {
-            float band = 0.85f + 0.2f * MathF.Sin(y * 0.12f) + 0.05f * MathF.Sin(x * 0.7f + y * 0.05f);
+            float band = 0.95f + 0.06f * MathF.Sin(y * 0.09f) + 0.03f * MathF.Sin(x * 0.7f + y * 0.05f);
             return Shade(Hex(0xC99A3C), band);
         });
         return Done(c);
@@ -216,6 +312,20 @@ internal static class PictureBook
             c.Fill(Ring(x, y, 16, 1.5f), Shade(Hex(CoinMetals[i % 3]), 0.65f));
         }
         return Done(c, label: "Brassdrop", size: 84, labelColor: Hex(0x4A2A10), centre: new(W / 2f, 440));
+    }
+
+    /// <summary>A soft round shadow: dark up to the object's edge (at 0.69 of the radius), fading out beyond.</summary>
+    private static Picture ContactShadow()
+    {
+        const int S = 64;
+        var c = new PixelCanvas(S, S);
+        c.Fill((_, _) => -1, (x, y) =>
+        {
+            float r = MathF.Sqrt((x - 32) * (x - 32) + (y - 32) * (y - 32)) / 32f;
+            float a = r < 0.69f ? 0.55f : 0.55f * MathF.Max(0, 1 - (r - 0.69f) / 0.31f);
+            return new Vector4(0, 0, 0, a * a / 0.55f);
+        });
+        return Done(c);
     }
 
     // ---------------------------------------------------------------- interface

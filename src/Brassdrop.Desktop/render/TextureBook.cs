@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brassdrop.Desktop.Pictures;
-using Brassdrop.Desktop.Ui;
+using Brassdrop.Desktop.Interface;
 using Raylib_cs;
 using PlatformTexture = Brassdrop.Platform.Texture;
 
@@ -65,7 +65,8 @@ internal sealed unsafe class TextureBook(FontBook fonts) : IDisposable
             else tex = Raylib.LoadTextureFromImage(img);
         }
         Raylib.GenTextureMipmaps(&tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Bilinear within the nearest mip level: smooth enough, and cheaper per pixel than trilinear in software GL.
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }

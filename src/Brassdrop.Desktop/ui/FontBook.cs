@@ -3,7 +3,7 @@ using System.Numerics;
 using Brassdrop.Platform;
 using Raylib_cs;
 
-namespace Brassdrop.Desktop.Ui;
+namespace Brassdrop.Desktop.Interface;
 
 /// <summary>The game's four fonts, each loaded with every code point its texts use (raylib loads only ASCII
 /// when given none, and accents would show as "?"). Glyphs are rasterised large and drawn with bilinear

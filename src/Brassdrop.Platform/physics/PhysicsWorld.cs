@@ -17,7 +17,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly World world;
     private readonly Dictionary<GameObject, BodyEntry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<BodyEntry> list = new();
+    // Objects whose body must be (re)built, in the order they changed: bodies are made in a fixed order, so a
+    // single-threaded step replays the same way in every process.
     private readonly HashSet<GameObject> dirty = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GameObject> dirtyOrder = new();
     private readonly List<GameObject> dirtyPass = new();
     private readonly Filters filters;
 
@@ -27,9 +30,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         world = new World
         {
             Gravity = new JVector(0, -9.81f, 0),
-            SubstepCount = 2,
+            // One substep at 50 Hz: thin coins falling from height 10 neither tunnel nor jitter (speculative
+            // contacts), and stacks stay put; a second substep nearly doubles the step cost for no visible gain.
+            SubstepCount = 1,
             SolverIterations = (6, 2),
             AllowDeactivation = true,
+            // Kept on although it costs a third of the narrow phase: without the extra points made on first
+            // touch, a coin dropped flat keeps wobbling on its rim for seconds.
+            EnableAuxiliaryContactPoints = true,
         };
         filters = new Filters(ctx.LayerRules);
         world.BroadPhaseFilter = filters;
@@ -54,25 +62,41 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Step the world on worker threads (the default); off gives a reproducible single-threaded step.</summary>
     public bool MultiThreaded { get; set; } = true;
 
+    /// <summary>The solver's reproducible mode: the same inputs give the same play in every process (slower).</summary>
+    public bool Deterministic
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
     public int BodyCount => list.Count;
     public int ActiveDynamicCount { get { int n = 0; foreach (var e in list) if (e.Kind == BodyKind.Dynamic && e.Body.IsActive) n++; return n; } }
 
     /// <summary>Ticks spent in the last <see cref="Step"/> (diagnostics).</summary>
     public long LastStepTicks { get; private set; }
+    /// <summary>Ticks of the last step spent inside Jitter2 (the rest is syncing poses and building bodies).</summary>
+    public long LastSolverTicks { get; private set; }
+    /// <summary>Ticks spent in every step so far, and inside Jitter2 (diagnostics).</summary>
+    public long TotalStepTicks { get; private set; }
+    public long TotalSolverTicks { get; private set; }
 
     internal static void MarkDirty(Component c)
     {
-        if (c.GameObject.Context?.Physics is PhysicsWorld w) w.dirty.Add(c.GameObject);
+        if (c.GameObject.Context?.Physics is PhysicsWorld w) w.Dirty(c.GameObject);
     }
 
-    internal void Register(Collider c) => dirty.Add(c.GameObject);
+    private void Dirty(GameObject go)
+    {
+        if (dirty.Add(go)) dirtyOrder.Add(go);
+    }
+
+    internal void Register(Collider c) => Dirty(c.GameObject);
 
     internal void Unregister(Collider c)
     {
         // Taken out at once, so a destroyed coin never collides or triggers again.
-        dirty.Add(c.GameObject);
         Rebuild(c.GameObject);
-        dirty.Remove(c.GameObject);
+        if (dirty.Remove(c.GameObject)) dirtyOrder.Remove(c.GameObject);
     }
 
     // ---------------------------------------------------------------- bodies
@@ -94,10 +118,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     private void FlushDirty()
     {
-        if (dirty.Count == 0) return;
+        if (dirtyOrder.Count == 0) return;
         dirtyPass.Clear();
-        dirtyPass.AddRange(dirty);
+        dirtyPass.AddRange(dirtyOrder);
         dirty.Clear();
+        dirtyOrder.Clear();
         foreach (var go in dirtyPass) Rebuild(go);
         dirtyPass.Clear();
     }
@@ -232,7 +257,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             }
         }
         filters.BeginStep();
+        long j0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (dt > 0) world.Step(dt, MultiThreaded);
+        LastSolverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - j0;
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
@@ -246,6 +273,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             e.LastRot = t.Rotation;
         }
         LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        TotalStepTicks += LastStepTicks;
+        TotalSolverTicks += LastSolverTicks;
     }
 
     private void Rescale(BodyEntry e, Vec3 s)
@@ -309,6 +338,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         entries.Clear();
         list.Clear();
         dirty.Clear();
+        dirtyOrder.Clear();
         filters.Clear();
         ClearPairs();
     }

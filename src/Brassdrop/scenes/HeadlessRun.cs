@@ -49,6 +49,7 @@ public static class HeadlessRun
             ["frames"] = ctx.Clock.FrameCount,
             ["physicsSteps"] = ctx.Clock.PhysicsSteps,
             ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 3),
+            ["physicsSeconds"] = ctx.Physics is PhysicsWorld pw ? Math.Round(pw.TotalStepTicks / (double)Stopwatch.Frequency, 3) : null,
             ["realTimeFactor"] = wall.Elapsed.TotalSeconds > 0 ? Math.Round(ctx.Clock.FrameTime / wall.Elapsed.TotalSeconds, 1) : null,
             ["scene"] = ctx.Scenes.Active?.Name,
             ["autoplay"] = o.Autoplay,
@@ -60,6 +61,7 @@ public static class HeadlessRun
                 ["restoredCoins"] = TableStats.Restored,
                 ["coinsCaught"] = TableStats.CoinsCaught,
                 ["coinsDestroyed"] = TableStats.CoinsDestroyed,
+                ["destroyedBy"] = DestroyedBy(),
                 ["coinsLost"] = lost,
                 ["liveCoins"] = LiveCoins(),
                 ["maxLiveCoins"] = maxLive,
@@ -70,7 +72,6 @@ public static class HeadlessRun
                 ["tablePresses"] = player?.Presses ?? 0,
                 ["gathers"] = player?.Gathers ?? 0,
                 ["purchases"] = player?.Purchases ?? 0,
-                ["unlocks"] = player?.Unlocks ?? new JsonArray(),
             },
         };
         var wallet = PlayerDBManager.instance;
@@ -89,6 +90,13 @@ public static class HeadlessRun
         }
         if (Engine.CurrentOrNull == ctx) Engine.CurrentOrNull = null;
         return summary;
+    }
+
+    private static JsonObject DestroyedBy()
+    {
+        var o = new JsonObject();
+        foreach (var (name, n) in TableStats.DestroyedBy.OrderBy(p => p.Key, StringComparer.Ordinal)) o[name] = n;
+        return o;
     }
 
     /// <summary>The coins in the live-coin list whose bodies still exist.</summary>
@@ -127,9 +135,7 @@ public static class HeadlessRun
     private sealed class AutoPlayer(EngineContext ctx)
     {
         public int Presses, Gathers, Purchases;
-        /// <summary>Each coin type bought for the first time, with the game second.</summary>
-        public readonly JsonArray Unlocks = new();
-        private double nextPress = 8, releaseAt = -1, nextGather = 30, nextBuy = 5;
+        private double nextPress = 8, releaseAt = -1, nextGather = 30, nextBuy = 35;
 
         public void BeforeFrame()
         {
@@ -142,23 +148,19 @@ public static class HeadlessRun
             }
             else if (releaseAt < 0 && now >= nextPress)
             {
-                // A one-second press over the middle of the table, a little to one side each time.
-                float x = ctx.Screen.Width * (0.3f + 0.4f * ctx.Random.Value);
-                ctx.Input.Set(true, new Vec2(x, ctx.Screen.Height * 0.5f));
-                releaseAt = now + 1.0;
                 nextPress = now + 10 + 10 * ctx.Random.Value;
-                Presses++;
-            }
-            if (now >= nextBuy)
-            {
-                // Read the first run's page, close it, then buy whatever is cheapest every few seconds.
-                nextBuy = now + 5;
-                var screen = CanvasManager.instance;
-                if (!Component.IsGone(screen)) screen!.SettingsPanel?.SetActive(false);
-                if (CardShop.BuyCheapest() is { } bought)
+                ClosePopups();
+                // A one-second press somewhere over the table that no panel covers.
+                var events = EventSystem.Of(ctx)!;
+                for (int attempt = 0; attempt < 6; attempt++)
                 {
-                    Purchases++;
-                    if (bought.FirstBuy) Unlocks.Add(new JsonObject { ["coinType"] = bought.Card, ["second"] = Math.Round(now, 1) });
+                    var at = new Vec2(ctx.Screen.Width * (0.2f + 0.6f * ctx.Random.Value), ctx.Screen.Height * (0.4f + 0.3f * ctx.Random.Value));
+                    ctx.Input.Move(at);
+                    if (events.HoverHit != null) continue;
+                    ctx.Input.Set(true, at);
+                    releaseAt = now + 1.0;
+                    Presses++;
+                    break;
                 }
             }
             if (now >= nextGather)
@@ -172,6 +174,50 @@ public static class HeadlessRun
                     Gathers++;
                 }
             }
+            if (now >= nextBuy)
+            {
+                nextBuy = now + 15;
+                if (BuyCheapest()) Purchases++;
+            }
+        }
+
+        /// <summary>Closes the pop-ups a player closes before playing on: settings, the spin offer.</summary>
+        private static void ClosePopups()
+        {
+            var canvas = CanvasManager.instance;
+            if (Component.IsGone(canvas)) return;
+            canvas!.SettingsPanel?.SetActive(false);
+            canvas.watchtospinPanel?.SetActive(false);
+        }
+
+        /// <summary>Presses the cheapest card the wallet can pay for: a coin type or a table upgrade.</summary>
+        private static bool BuyCheapest()
+        {
+            var wallet = PlayerDBManager.instance;
+            if (Component.IsGone(wallet)) return false;
+            double best = double.MaxValue;
+            Action? buy = null;
+            if (!Component.IsGone(coinStateManager.instance))
+            {
+                foreach (var c in coinStateManager.instance!.coinItems)
+                {
+                    if (Component.IsGone(c) || c.UpgradeCost > wallet!.coins || c.CoinValue >= c.Max || c.UpgradeCost >= best) continue;
+                    best = c.UpgradeCost;
+                    buy = c.UpgradeCoin;
+                }
+            }
+            if (!Component.IsGone(upgradesStatesManager.instance))
+            {
+                foreach (var u in upgradesStatesManager.instance!.upgradesItem)
+                {
+                    if (Component.IsGone(u) || u.UpgradeCost >= wallet!.coins || u.Value >= u.maximum || u.UpgradeCost >= best) continue;
+                    best = u.UpgradeCost;
+                    buy = u.UpgradeSpeed;
+                }
+            }
+            if (buy == null) return false;
+            buy();
+            return true;
         }
     }
 }

@@ -35,9 +35,6 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         if (FindComponent<GameController>() is { } table)
             table.CoinsOrder = economy.CoinOrder.Count > 0 ? new List<int>(economy.CoinOrder) : [0];
 
-        // A press that starts on the interface (a card, a tab, a panel) is the interface's, never a tap on the table.
-        TablePressArea.EventSystemQuery = static () => EventSystem.IsPressOnWidget;
-
         var canvasGo = new GameObject("Canvas", ui: true);
         canvasGo.AddComponent<Canvas>();
         screen = canvasGo.AddComponent<CanvasManager>();

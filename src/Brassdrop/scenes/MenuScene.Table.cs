@@ -38,12 +38,13 @@ public static class TableBuilder
         top.Transform.SetParent(pusher.Transform, false);
         top.Transform.LocalPosition = new Vec3(0, 0.27f, 0);
         var topMesh = top.AddComponent<MeshRenderer>();
-        topMesh.Size = new Vec3(1f, 0.04f, 1f);
+        var ps = TableLayout.V(l.Pusher.Size);
+        topMesh.Size = new Vec3(ps.X * 0.98f, 0.04f, ps.Z * 0.98f);
         topMesh.Material = new Material(ShaderKind.StandardLit, ColorRGBA.FromHex(l.Pusher.TopColor)) { Metallic = 0.9f };
 
         var w = l.Walls;
-        var wallL = Wall("BlueWallLGO", "BlueWallL", new Vec3(-w.RestX, w.Y, w.Z), w, turned);
-        var wallR = Wall("BlueWallRGO", "BlueWallR", new Vec3(w.RestX, w.Y, w.Z), w, turned);
+        var wallL = Wall("BlueWallLeft", "BlueWallL", new Vec3(-w.RestX, w.Y, w.Z), w, turned);
+        var wallR = Wall("BlueWallRight", "BlueWallR", new Vec3(w.RestX, w.Y, w.Z), w, turned);
 
         var catcher = Volume("CoinCatcher", l.Catcher);
         catcher.AddComponent<CoinCatcher>();
@@ -187,13 +188,25 @@ public static class TableBuilder
     }
 }
 
-/// <summary>Hands the coin bed to the main screen, whose first run shows it, unless the screen already has one.</summary>
+/// <summary>Paints the coin bed's coins with their cards and hands the bed to the main screen (whose first run
+/// shows it) unless the screen already has one.</summary>
 public class CoinsBedLink : Behaviour
 {
     public GameObject? Bed;
 
     protected override void Start()
     {
+        if (Bed == null) return;
+        var keeper = coinStateManager.instance;
+        if (!IsGone(keeper))
+        {
+            foreach (var coin in Bed.GetComponentsInChildren<CoinGOPersonal>(includeInactive: true))
+            {
+                int id = coin.coinID;
+                if (id >= 0 && id < keeper!.coinItems.Length && !IsGone(keeper.coinItems[id]))
+                    GameController.PaintCoin(coin.GameObject, keeper.coinItems[id]);
+            }
+        }
         var canvas = CanvasManager.instance;
         if (!IsGone(canvas) && canvas!.CoinsBed == null) canvas.CoinsBed = Bed;
     }

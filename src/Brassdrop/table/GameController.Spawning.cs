@@ -175,6 +175,18 @@ public partial class GameController
 
     private bool reportedMissingCard;
 
+    /// <summary>Gives a coin body its type's look: the card's colour on the rim, its picture on both caps.</summary>
+    public static void PaintCoin(GameObject go, CoinUIPersonal c)
+    {
+        var mr = go.GetComponent<MeshRenderer>();
+        if (mr == null) return;
+        mr.Materials =
+        [
+            new Material(ShaderKind.StandardLit, c.coinColor) { Metallic = 0.8f },
+            new Material(ShaderKind.UnlitTextured, ColorRGBA.White, c.coinSprite?.Texture),
+        ];
+    }
+
     /// <summary>A coin body of type <paramref name="id"/>: painted with its card, entered in the live-coin list.</summary>
     private GameObject? SetUpCoin(int id, bool nameAfterCard, Action<GameObject>? place = null)
     {
@@ -190,15 +202,7 @@ public partial class GameController
         var c = keeper.coinItems[id];
         var go = Instantiate(CoinTemplate);
         if (nameAfterCard) go.Name = c.CoinName;
-        var mr = go.GetComponent<MeshRenderer>();
-        if (mr != null)
-        {
-            mr.Materials =
-            [
-                new Material(ShaderKind.StandardLit, c.coinColor) { Metallic = 0.8f },
-                new Material(ShaderKind.UnlitTextured, ColorRGBA.White, c.coinSprite?.Texture),
-            ];
-        }
+        PaintCoin(go, c);
         var personal = go.GetComponent<CoinGOPersonal>();
         if (personal != null)
         {

@@ -32,7 +32,7 @@ public sealed class TableLayout
         public float InnerX { get; set; } = 1.95f;
         public float Y { get; set; } = 0.1815f;
         public float Z { get; set; } = 1.2f;
-        public float[] Size { get; set; } = [0.3f, 1f, 15f];
+        public float[] Size { get; set; } = [0.3f, 1f, 8f];
         public string Color { get; set; } = "#2f6fd6";
         public string StripeColor { get; set; } = "#7fb0ff";
     }
@@ -119,14 +119,15 @@ public sealed class TableLayout
             new Block { Name = "Playfield", Center = [0, -0.5f, 3.6f], Size = [5.8f, 1, 9.8f], Color = "#6b3d24" },
             new Block { Name = "RailL", Center = [-3.05f, 0.5f, 3.6f], Size = [0.3f, 2f, 9.8f], Color = "#c9ccd1", Metallic = 0.9f },
             new Block { Name = "RailR", Center = [3.05f, 0.5f, 3.6f], Size = [0.3f, 2f, 9.8f], Color = "#c9ccd1", Metallic = 0.9f },
-            new Block { Name = "BackBoard", Center = [0, 1f, 8.65f], Size = [6.4f, 3f, 0.3f], Color = "#3a2a4a" },
-            new Block { Name = "Scraper", Center = [0, 1.52f, 6.8f], Size = [5.8f, 2f, 3.4f], Color = "#4b3a63" },
+            new Block { Name = "BackBoard", Center = [0, 1f, 8.65f], Size = [6.4f, 3f, 0.3f], Color = "#23262f" },
+            new Block { Name = "Scraper", Center = [0, 1.12f, 5.25f], Size = [5.8f, 1.2f, 0.3f], Color = "#2b2f3a", Metallic = 0.4f },
         ],
         Destroyers =
         [
             new Volume { Name = "DestroyerL", Center = [-4.6f, -1f, 3.6f], Size = [2.4f, 8f, 16f] },
             new Volume { Name = "DestroyerR", Center = [4.6f, -1f, 3.6f], Size = [2.4f, 8f, 16f] },
-            new Volume { Name = "DestroyerBack", Center = [0, -1f, 10.2f], Size = [12f, 8f, 2.4f] },
+            new Volume { Name = "DestroyerBack", Center = [0, -3f, 10.2f], Size = [12f, 8f, 2.4f] },
+            new Volume { Name = "DestroyerOnPusher", Center = [0, 1.1f, 6.95f], Size = [5.8f, 1.1f, 3.1f] },
             new Volume { Name = "DestroyerBelow", Center = [0, -7f, 3f], Size = [30f, 2f, 30f] },
         ],
     };

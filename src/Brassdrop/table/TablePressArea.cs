@@ -26,8 +26,5 @@ public class TablePressArea : Behaviour
     }
 
     /// <summary>Whether the interface took the current press (a button, a panel), so the table must not see it.</summary>
-    public static bool PressTakenByWidget() => EventSystemQuery?.Invoke() ?? false;
-
-    /// <summary>The interface's answer to "did this press start on a widget"; set by the interface layer.</summary>
-    public static Func<bool>? EventSystemQuery;
+    public static bool PressTakenByWidget() => EventSystem.IsPressOnWidget;
 }

@@ -88,6 +88,28 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_body_asleep_inside_a_trigger_has_entered_once()
+    {
+        EnterLog trig = null!;
+        GameObject coin = null!;
+        using var host = TestScenes.Host(_ =>
+        {
+            Floor();
+            trig = Trigger("zone", new Vec3(0, 0.2f, 0), new Vec3(2, 0.4f, 2)).AddComponent<EnterLog>();
+            coin = Coin("coin", new Vec3(0, 0.3f, 0));
+            var rb = coin.GetComponent<Rigidbody>()!;
+            rb.SleepTime = 0.2f;
+        });
+        host.LoadScene(0);
+        host.Advance(4);
+        Assert.True(coin.GetComponent<Rigidbody>()!.IsSleeping, "the coin did not fall asleep");
+        Assert.Equal(["coin"], trig.Seen);
+        coin.GetComponent<Rigidbody>()!.WakeUp();
+        host.Advance(1);
+        Assert.Equal(["coin"], trig.Seen);
+    }
+
+    [Fact]
     public void A_destroyed_or_deactivated_object_leaves_the_world()
     {
         GameObject a = null!, b = null!;

@@ -7,7 +7,9 @@ public class CatchingTests
     private static TableGame Game()
     {
         var g = new TableGame();
-        g.Advance(0.05);
+        g.ClearTable();
+        g.Keeper.coinItems[0].CoinValue = 1;
+        g.Keeper.coinItems[1].CoinValue = 25;
         return g;
     }
 
@@ -16,11 +18,13 @@ public class CatchingTests
     {
         using var g = Game();
         g.Wallet.multipliers = 3;
-        var coin = g.DropCoin(2, TableGame.AboveCatcher);
+        var coin = g.DropCoin(1, TableGame.AboveCatcher);
         var personal = coin.GetComponent<CoinGOPersonal>()!;
         g.StepUntil(() => TableStats.CoinsCaught == 1, 3);
         Assert.Equal(75, g.Wallet.gatherCoins);
         Assert.Equal(75, g.Wallet.bonusGatherCoins);
+        Assert.Equal("$75", CanvasManager.instance!.GatherCoinsText!.Value);
+        Assert.Equal("$75", CanvasManager.instance.GatherCoinsPanelText!.Value);
         Assert.DoesNotContain(personal, g.Keeper.RealCoins);
         double caught = g.Time;
         g.StepUntil(() => coin.Destroyed, 2);
@@ -31,8 +35,8 @@ public class CatchingTests
     public void A_coin_is_valued_at_its_card_value_when_caught()
     {
         using var g = Game();
-        var coin = g.DropCoin(0, TableGame.AboveCatcher + new Vec3(0, 3, 0));
-        g.Keeper.coinItems[0].CoinValue = 40;
+        g.DropCoin(1, TableGame.AboveCatcher + new Vec3(0, 3, 0));
+        g.Keeper.coinItems[1].CoinValue = 40;
         g.StepUntil(() => TableStats.CoinsCaught == 1, 3);
         Assert.Equal(40, g.Wallet.gatherCoins);
     }
@@ -72,7 +76,7 @@ public class CatchingTests
         coin.Transform.Position = TableGame.AboveCatcher; // out and back in before its half second is over
         coin.GetComponent<Rigidbody>()!.Velocity = Vec3.Zero;
         g.StepUntil(() => TableStats.CoinsCaught == 2, 0.45);
-        Assert.Equal(10, g.Wallet.gatherCoins);
+        Assert.Equal(50, g.Wallet.gatherCoins);
     }
 
     [Fact]

@@ -8,15 +8,14 @@ public class SpawningTests
     public void Timed_coins_go_round_the_coin_order_and_tap_coins_are_of_the_highest_type()
     {
         using var g = new TableGame();
+        g.ClearTable();
         g.Table.CoinsOrder = [0, 2, 1];
-        g.Advance(0.05);
-        int bed = g.Keeper.RealCoins.Count;
-        g.Advance(18.1); // six timed coins at 3 s each
-        Assert.Equal([0, 2, 1, 0, 2, 1], g.LiveCoinTypes().Skip(bed));
-        Assert.Equal("Coin2", g.Keeper.RealCoins[bed + 1].Name);
+        g.Advance(18.05); // six timed coins at 3 s each
+        Assert.Equal([0, 2, 1, 0, 2, 1], g.LiveCoinTypes());
+        Assert.Equal(g.Keeper.coinItems[2].CoinName, g.Keeper.RealCoins[1].Name);
 
         g.Host.Press(g.ScreenPointOf(new Vec3(0, 0, 2)), 0.5);
-        var taps = g.LiveCoinTypes().Skip(bed + 6).ToList();
+        var taps = g.LiveCoinTypes().Skip(6).ToList();
         Assert.NotEmpty(taps);
         Assert.All(taps, id => Assert.Equal(2, id));
     }
@@ -25,13 +24,12 @@ public class SpawningTests
     public void A_coin_type_added_during_a_round_joins_it_at_the_end_of_the_list()
     {
         using var g = new TableGame();
+        g.ClearTable();
         g.Table.CoinsOrder = [0, 1];
-        g.Advance(0.05);
-        int bed = g.Keeper.RealCoins.Count;
-        g.Advance(3.1);
+        g.Advance(3.05);
         g.Table.CoinsOrder.Add(2);
-        g.Advance(11);
-        Assert.Equal([0, 1, 2, 0], g.LiveCoinTypes().Skip(bed));
+        g.Advance(9);
+        Assert.Equal([0, 1, 2, 0], g.LiveCoinTypes());
     }
 
     [Theory]
@@ -41,7 +39,7 @@ public class SpawningTests
     public void A_tap_coin_falls_over_the_pressed_spot_within_the_drop_range(float x, float y, float z, float expectedX)
     {
         using var g = new TableGame();
-        g.Advance(0.05);
+        g.ClearTable();
         g.Host.PointerDown(g.ScreenPointOf(new Vec3(x, y, z)));
         g.Host.Step();
         var coin = g.Keeper.RealCoins.Last();
@@ -56,16 +54,31 @@ public class SpawningTests
     public void A_press_whose_ray_meets_nothing_drops_nothing()
     {
         using var g = new TableGame();
-        g.Advance(0.05);
+        g.ClearTable();
+        GameObject.Find("Canvas")?.SetActive(false); // the HUD lies over the top of the screen
         g.Host.Press(new Vec2(540, 1919), 0.5);
         Assert.Equal(0, TableStats.TappedDropped);
+    }
+
+    [Fact]
+    public void A_press_that_a_panel_takes_never_reaches_the_table()
+    {
+        using var g = new TableGame();
+        foreach (var canvas in GameObject.FindObjectsOfType<Canvas>(true)) canvas.Enabled = true;
+        g.Advance(0.05);
+        Assert.True(CanvasManager.instance!.SettingsPanel!.ActiveInHierarchy); // a new game opens it over the table
+        g.Host.Press(g.ScreenPointOf(new Vec3(0, 0, 2)), 0.5);
+        Assert.Equal(0, TableStats.TappedDropped);
+        g.CloseSettings();
+        g.Host.Press(g.ScreenPointOf(new Vec3(0, 0, 2)), 0.1);
+        Assert.Equal(1, TableStats.TappedDropped);
     }
 
     [Fact]
     public void Holding_a_press_for_one_second_drops_five_or_six_coins_and_a_second_press_begin_stops_the_routine()
     {
         using var g = new TableGame();
-        g.Advance(0.05);
+        g.ClearTable();
         var at = g.ScreenPointOf(new Vec3(0, 0, 2));
         g.Host.Press(at, 1.0);
         Assert.InRange(TableStats.TappedDropped, 5, 6);
@@ -127,7 +140,7 @@ public class SpawningTests
         {
             new(new Vec3(-1f, 0.05f, 1f), new Vec3(0, 90, 0), 1),
             new(new Vec3(1f, 0.05f, 2f), Vec3.Zero, 2),
-            new(new Vec3(0f, 0.05f, 0f), Vec3.Zero, 7),
+            new(new Vec3(0f, 0.05f, 0f), Vec3.Zero, 99),
         };
         using var g = new TableGame(returningRun: true,
             beforeLoad: h => { Engine.CurrentOrNull = h.Context; SaveLoadManager.SaveList(saved, SaveLoadManager.RealCoinStateFile); });
@@ -138,7 +151,8 @@ public class SpawningTests
         Assert.Equal(new Vec3(-1f, 0.05f, 1f), coins[0].Transform.Position);
         Assert.Equal(90f, coins[0].Transform.EulerAngles.Y, 2);
         Assert.Equal("Coin", coins[0].Name);
-        Assert.True(g.Host.Log.HasError("saved coin of type 7 skipped"));
+        Assert.Equal(g.Keeper.coinItems[1].coinColor, coins[0].GetComponent<MeshRenderer>()!.Materials[0].Color);
+        Assert.True(g.Host.Log.HasError("saved coin of type 99 skipped"));
         g.Advance(2);
         Assert.Equal(-1f, coins[0].Transform.Position.X, 1);
         Assert.Equal(1f, coins[0].Transform.Position.Z, 1);

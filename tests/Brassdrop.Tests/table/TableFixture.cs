@@ -102,6 +102,22 @@ internal sealed class TableGame : IDisposable
     /// <summary>A point above the catcher's volume, in front of the table's edge.</summary>
     public static readonly Vec3 AboveCatcher = new(0, -0.2f, -2.3f);
 
+    /// <summary>Once the start-up has run: takes the new game's coin bed off the table, so a test sees only its own coins.</summary>
+    public void ClearTable()
+    {
+        Advance(0.05);
+        foreach (var c in Keeper.RealCoins) if (!c.Destroyed) Component.Destroy(c.GameObject);
+        Keeper.RealCoins.Clear();
+        GameObject.Find("CoinsBed")?.SetActive(false);
+        CloseSettings();
+    }
+
+    /// <summary>The new game opens the settings panel over the table; a player closes it before playing.</summary>
+    public void CloseSettings()
+    {
+        if (!Component.IsGone(CanvasManager.instance)) CanvasManager.instance!.SettingsPanel?.SetActive(false);
+    }
+
     public List<int> LiveCoinTypes() => Keeper.RealCoins.Where(c => !c.Destroyed).Select(c => c.coinID).ToList();
 
     public void Dispose()
