@@ -266,11 +266,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
             var hold = button.GameObject.AddComponent<LongClickButton>();
 
             var flash = new List<GameObject>();
-            foreach (var objName in d.Flash)
-            {
-                if (FindObject(objName) is { } o) flash.Add(o);
-                else Engine.Log.Info($"table card \"{d.Name}\": no table object \"{objName}\" to flash");
-            }
+            foreach (var part in d.Flash) FlashTargets(part, flash, d.Name);
             var card = new upgradesScript
             {
                 Name = d.Name,
@@ -296,6 +292,32 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
             hold.onLongClick.AddListener(card.UpgradeSpeed);
         }
         return cards;
+    }
+
+    // "pusher" and "walls" are the table's own parts (with their trims); any other word names a table object.
+    private void FlashTargets(string part, List<GameObject> into, string card)
+    {
+        var table = FindComponent<GameController>();
+        GameObject?[] roots = part switch
+        {
+            "pusher" => [table?.PusherGO],
+            "walls" => [table?.BlueWallLGO, table?.BlueWallRGO],
+            _ => [FindObject(part)],
+        };
+        foreach (var go in roots)
+        {
+            if (go == null)
+            {
+                Engine.Log.Info($"table card \"{card}\": no table object \"{part}\" to flash");
+                continue;
+            }
+            if (go.GetComponent<MeshRenderer>() != null) into.Add(go);
+            for (int i = 0; i < go.Transform.ChildCount; i++)
+            {
+                var child = go.Transform.GetChild(i).GameObject;
+                if (child.GetComponent<MeshRenderer>() != null) into.Add(child);
+            }
+        }
     }
 
     private void BuildTabBar(RectTransform root)
@@ -339,7 +361,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         // 1: how to play, what a first run opens
         var help = SubPanel(holder, "HowToPlay");
         Label(help, "Welcome", content.Text("tutorial_welcome"), 46, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 80));
-        var lines = string.Join("\n\n", look.HowToPlay.Select(k => "• " + content.Text(k)));
+        var lines = string.Join("\n\n", look.HowToPlay.Select(k => "· " + content.Text(k)));
         var body = Label(help, "Rules", lines, 30, White, TextAnchor.UpperLeft, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -100), new(800, 620));
         body.LineSpacing = 1.1f;
         var helpButton = WideButton(help, "HelpButton", content.Text("settings_help"), 4.8f, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), null);
