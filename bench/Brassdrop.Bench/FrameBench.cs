@@ -20,11 +20,13 @@ public static class FrameBench
         }
         string? shots = null;
         int frames = 300;
+        int width = WindowHost.DefaultWidth, height = WindowHost.DefaultHeight;
         bool widgets = !args.Contains("--no-widgets");
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--shots") shots = args[i + 1];
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out var f)) frames = f;
+            if (args[i] == "--size" && args[i + 1].Split('x') is [var ws, var hs] && int.TryParse(ws, out var sw) && int.TryParse(hs, out var sh)) (width, height) = (sw, sh);
         }
         var dir = Path.Combine(Path.GetTempPath(), "bd-frame-" + Guid.NewGuid().ToString("N"));
         try
@@ -32,37 +34,32 @@ public static class FrameBench
             var ctx = new EngineContext(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1 }).Install();
             int[] counts = [250, 1000, 2000];
             var names = counts.Select(n => TableTestScene.Configure(ctx, n, widgets ? TestWidgets.Hud : null)).ToArray();
-            using var host = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop frame bench");
+            using var host = new WindowHost(ctx, width, height, vsync: false, title: "Brassdrop frame bench");
             for (int k = 0; k < counts.Length; k++)
             {
                 ctx.Scenes.LoadScene(names[k]);
                 for (int i = 0; i < 90; i++) host.Frame(fixedDt: 1f / 60f);
-                var times = new List<double>(frames);
-                var bytes = new List<double>(frames);
-                var game = new List<double>(frames);
-                var submit = new List<double>(frames);
-                var pack = new List<double>(frames);
-                var gl = new List<double>(frames);
-                var ui = new List<double>(frames);
-                for (int i = 0; i < frames; i++)
+                // With and without contact shadows in alternating rounds, so that a change in the machine's load
+                // touches both alike.
+                var on = new Sample(frames);
+                var off = new Sample(frames);
+                const int rounds = 4;
+                for (int r = 0; r < rounds * 2; r++)
                 {
-                    long a0 = GC.GetAllocatedBytesForCurrentThread();
-                    long t0 = Stopwatch.GetTimestamp();
-                    host.Frame(fixedDt: 1f / 60f);
-                    long t1 = Stopwatch.GetTimestamp();
-                    long a1 = GC.GetAllocatedBytesForCurrentThread();
-                    times.Add(Stats.Ms(t1 - t0));
-                    game.Add(Stats.Ms(host.LastUpdateTicks));
-                    submit.Add(Stats.Ms(host.LastDrawTicks));
-                    pack.Add(Stats.Ms(host.LastPackTicks));
-                    gl.Add(Stats.Ms(host.LastSubmitTicks));
-                    ui.Add(Stats.Ms(host.LastCanvasTicks));
-                    bytes.Add(a1 - a0);
+                    host.Shadows = r % 2 == 0;
+                    var into = host.Shadows ? on : off;
+                    for (int i = 0; i < 10; i++) host.Frame(fixedDt: 1f / 60f);
+                    for (int i = 0; i < frames / rounds; i++) into.Frame(host);
                 }
-                output.WriteLine($"frame {counts[k]} coins{(widgets ? " and a HUD" : "")} at {ctx.Screen.Width}x{ctx.Screen.Height}: {Stats.Summary(times, "ms")}; " +
-                                 $"allocated per frame {Stats.Summary(bytes, "B")}");
-                output.WriteLine($"    of which game step {Stats.Summary(game, "ms")}; building the drawing {Stats.Summary(submit, "ms")}");
-                output.WriteLine($"    table: packing {Stats.Summary(pack, "ms")}, GL {Stats.Summary(gl, "ms")}; canvas {Stats.Summary(ui, "ms")}");
+                string what = $"frame {counts[k]} coins{(widgets ? " and a HUD" : "")} at {ctx.Screen.Width}x{ctx.Screen.Height}";
+                output.WriteLine($"{what}: {Stats.Summary(on.Times, "ms")}; allocated per frame {Stats.Summary(on.Bytes, "B")}");
+                output.WriteLine($"    without contact shadows: {Stats.Summary(off.Times, "ms")}");
+                output.WriteLine($"    of which game step {Stats.Summary(on.Game, "ms")}, packing vertices {Stats.Summary(on.Pack, "ms")}, " +
+                                 $"GL calls for the table {Stats.Summary(on.Gl, "ms")}, canvas {Stats.Summary(on.Ui, "ms")}");
+                host.Shadows = true;
+                host.Frame(fixedDt: 1f / 60f);
+                var (drawn, vertices, calls) = host.LastTable;
+                output.WriteLine($"    {drawn} renderers, {vertices} vertices in {calls} draw calls");
                 if (shots != null) host.Frame(screenshotTo: Path.Combine(shots, $"frame-{counts[k]}.png"), fixedDt: 1f / 60f);
             }
             if (shots != null)
@@ -76,6 +73,28 @@ public static class FrameBench
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Timings of frames of one configuration.</summary>
+    private sealed class Sample(int capacity)
+    {
+        public readonly List<double> Times = new(capacity), Bytes = new(capacity), Game = new(capacity),
+            Pack = new(capacity), Gl = new(capacity), Ui = new(capacity);
+
+        public void Frame(WindowHost host)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Frame(fixedDt: 1f / 60f);
+            long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            Times.Add(Stats.Ms(t1 - t0));
+            Bytes.Add(a1 - a0);
+            Game.Add(Stats.Ms(host.LastUpdateTicks));
+            Pack.Add(Stats.Ms(host.LastPackTicks));
+            Gl.Add(Stats.Ms(host.LastSubmitTicks));
+            Ui.Add(Stats.Ms(host.LastCanvasTicks));
         }
     }
 }

@@ -16,6 +16,8 @@ internal sealed class DebugOverlay
     private const int Window = 60;
     private readonly float[] frames = new float[Window];
     private readonly double[] updates = new double[Window], draws = new double[Window];
+    private readonly long[] allocated = new long[Window];
+    private long lastAllocated = GC.GetAllocatedBytesForCurrentThread();
     private int at, stepsThisSecond, stepsShown;
     private double nextText, secondStart;
     private string text = "";
@@ -25,6 +27,9 @@ internal sealed class DebugOverlay
         frames[at] = dt;
         updates[at] = updateTicks * 1000.0 / Stopwatch.Frequency;
         draws[at] = drawTicks * 1000.0 / Stopwatch.Frequency;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        allocated[at] = now - lastAllocated;
+        lastAllocated = now;
         at = (at + 1) % Window;
         stepsThisSecond += steps;
     }
@@ -36,8 +41,8 @@ internal sealed class DebugOverlay
         if (now >= nextText)
         {
             nextText = now + 0.25;
-            float f = 0; double u = 0, d = 0;
-            for (int i = 0; i < Window; i++) { f += frames[i]; u += updates[i]; d += draws[i]; }
+            float f = 0; double u = 0, d = 0; long a = 0;
+            for (int i = 0; i < Window; i++) { f += frames[i]; u += updates[i]; d += draws[i]; a += allocated[i]; }
             string physics = ctx.Physics is PhysicsWorld w
                 ? $"physics {w.LastStepTicks * 1000.0 / Stopwatch.Frequency:0.00} ms/step, {w.BodyCount} bodies ({w.ActiveDynamicCount} awake)"
                 : "physics: none";
@@ -46,7 +51,8 @@ internal sealed class DebugOverlay
                    $"{physics}, {stepsShown} steps/s\n" +
                    $"drawn {scene.Drawn}, culled {scene.Culled}, {scene.Vertices} vertices, {scene.DrawCalls} calls\n" +
                    $"objects {ctx.Scenes.Active?.ObjectCount ?? 0}, scene \"{ctx.Scenes.Active?.Name}\"\n" +
-                   $"GC {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB";
+                   $"GC {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, " +
+                   $"{a / Window} B allocated per frame";
         }
         float size = Math.Max(14, ctx.Screen.Height / 60f);
         var font = fonts.Get("NotoSans-Regular");

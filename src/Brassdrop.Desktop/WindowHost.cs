@@ -22,13 +22,18 @@ public sealed class WindowHost : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private long lastTicks;
     private bool minimised, firstFrameLogged;
+    private string? lastDrawError;
 
     /// <summary>Stopwatch ticks of the last frame's game step and of building its drawing (before the GPU).</summary>
     public long LastUpdateTicks { get; private set; }
     public long LastDrawTicks { get; private set; }
     public long LastCanvasTicks { get; private set; }
     internal long LastPackTicks => scene.PackTicks;
+    internal (int Drawn, int Vertices, int Calls) LastTable => (scene.Drawn, scene.Vertices, scene.DrawCalls);
     internal long LastSubmitTicks => scene.SubmitTicks;
+
+    /// <summary>Whether small objects get contact shadows.</summary>
+    public bool Shadows { get => scene.Shadows; set => scene.Shadows = value; }
 
     /// <summary>The running game.</summary>
     public EngineContext Context { get; }
@@ -140,9 +145,24 @@ public sealed class WindowHost : IDisposable
 
         int w = Context.Screen.Width, h = Context.Screen.Height;
         Raylib.BeginDrawing();
-        scene.Draw(Context, w, h);
-        long tc = Stopwatch.GetTimestamp();
-        canvas.Draw(Context, w, h);
+        long tc = t1;
+        try
+        {
+            scene.Draw(Context, w, h);
+            tc = Stopwatch.GetTimestamp();
+            canvas.Draw(Context, w, h);
+        }
+        catch (Exception e)
+        {
+            // A drawing fault costs a frame's picture, never the game; it is logged once, not every frame.
+            string what = e.GetType().Name + ": " + e.Message;
+            if (what != lastDrawError) Context.Log.Error($"drawing the frame failed: {e}");
+            lastDrawError = what;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(1);
+        }
         LastCanvasTicks = Stopwatch.GetTimestamp() - tc;
         long t2 = Stopwatch.GetTimestamp();
         overlay.Record(dt, t1 - t0, t2 - t1, (int)(Context.Clock.PhysicsSteps - steps0));

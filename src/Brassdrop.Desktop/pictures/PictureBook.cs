@@ -21,39 +21,54 @@ internal static class PictureBook
     private static readonly string[] MetalNames =
         ["copper", "silver", "gold", "emerald", "ruby", "sapphire", "amethyst", "platinum", "rose", "obsidian", "amber", "aqua", "bronze"];
 
-    public static Picture Draw(string name)
+    /// <summary>The picture for a name; an unknown name gets the white rounded panel.</summary>
+    public static Picture Draw(string name) => Match(name)?.Invoke() ?? Panel();
+
+    /// <summary>Whether a name has a picture of its own (panels and buttons count), rather than the fallback.</summary>
+    public static bool Knows(string name) => Match(name) != null;
+
+    private static Func<Picture>? Match(string name)
     {
         string n = name.ToLowerInvariant();
-        if (n.Contains("loading") || n.Contains("splash")) return LoadingBackground();
-        if (n.StartsWith("upgrade-", StringComparison.Ordinal)) return UpgradeIcon(n["upgrade-".Length..]);
+        if (n == "contact-shadow") return ContactShadow;
+        if (n.Contains("loading") || n.Contains("splash")) return LoadingBackground;
+        if (n.StartsWith("upgrade-", StringComparison.Ordinal)) return () => UpgradeIcon(n["upgrade-".Length..]);
         if (n.Contains("coin"))
         {
-            if (n.Contains("icon") || n.Contains("stack") || n.Contains("coins")) return CoinStack();
-            if (n.Contains("unknown") || n.Contains("secret")) return SecretCoin();
+            if (n.Contains("icon") || n.Contains("stack") || n.Contains("coins")) return CoinStack;
+            if (n.Contains("unknown") || n.Contains("secret")) return SecretCoin;
             for (int i = 0; i < MetalNames.Length; i++)
-                if (n.Contains(MetalNames[i])) return CoinFace(i == MetalNames.Length - 1 ? 12 : i);
-            return CoinFace(Digits(n) >= 0 ? Digits(n) : Hash(n));
+            {
+                int type = i == MetalNames.Length - 1 ? 12 : i;
+                if (n.Contains(MetalNames[i])) return () => CoinFace(type);
+            }
+            int d = Digits(n);
+            return () => CoinFace(d >= 0 ? d : Hash(n));
         }
-        if (n.Contains("question") || n.Contains("mystery") || n == "?") return QuestionBox();
-        if (n.Contains("diamond") || n.Contains("gem")) return Diamond();
-        if (n.Contains("arrow")) return Arrow();
-        if (n.Contains("hand") || n.Contains("finger") || n.Contains("tap")) return Hand();
-        if (n.Contains("wood")) return Wood();
-        if (n.Contains("brass")) return Brass();
-        if (n.Contains("settings") || n.Contains("gear")) return Gear();
-        if (n.Contains("video") || n.Contains("play") || n.Contains("film")) return Video();
-        if (n.Contains("wheel") || n.Contains("roulette")) return Wheel();
-        if (n.Contains("close") || n.Contains("cross")) return Close();
-        if (n.Contains("boost") || n.Contains("bolt")) return Bolt();
-        if (n.Contains("clock") || n.Contains("time")) return Clock();
-        if (n.Contains("lock")) return Lock();
-        if (n.Contains("multiplier") || n.Contains("x2")) return Badge("x2", 0xFF8A2A);
-        if (n.Contains("gift") || n.Contains("bonus")) return Gift();
-        if (n.Contains("circle") || n.Contains("dot") || n.Contains("round")) return Disc();
-        if (n.Contains("white") || n.Contains("square") || n.Contains("fill") || n.Contains("bar") && !n.Contains("tabbar") || n.Contains("overlay")) return White();
-        if (n.Contains("button") || n.Contains("btn")) return Button();
-        return Panel();
+        if (n.Contains("question") || n.Contains("mystery") || n == "?") return QuestionBox;
+        if (n.Contains("diamond") || n.Contains("gem")) return Diamond;
+        if (n.Contains("arrow")) return Arrow;
+        if (n.Contains("hand") || n.Contains("finger") || n.Contains("tap")) return Hand;
+        if (n.Contains("wood")) return Wood;
+        if (n.Contains("brass")) return Brass;
+        if (n.Contains("settings") || n.Contains("gear")) return Gear;
+        if (n.Contains("video") || n.Contains("play") || n.Contains("film")) return Video;
+        if (n.Contains("wheel") || n.Contains("roulette")) return Wheel;
+        if (n.Contains("close") || n.Contains("cross")) return Close;
+        if (n.Contains("boost") || n.Contains("bolt")) return Bolt;
+        if (n.Contains("clock") || n.Contains("time")) return Clock;
+        if (n.Contains("lock")) return Lock;
+        if (n.Contains("multiplier") || n.Contains("x2")) return () => Badge("x2", 0xFF8A2A);
+        if (n.Contains("gift") || n.Contains("bonus")) return Gift;
+        if (n.Contains("circle") || n.Contains("dot") || n.Contains("round")) return Disc;
+        if (n.Contains("white") || n.Contains("square") || n.Contains("fill") || n.Contains("overlay") || n.Contains("bar") && !n.Contains("tabbar")) return White;
+        if (n.Contains("button") || n.Contains("btn")) return Button;
+        foreach (var w in PanelWords) if (n.Contains(w)) return Panel;
+        return null;
     }
+
+    /// <summary>Names of the rounded panel (tinted by the widget's colour), which is also the fallback.</summary>
+    private static readonly string[] PanelWords = ["panel", "card", "hud", "tab", "box", "frame", "background", "bg", "window", "popup"];
 
     private static int Digits(string n)
     {
@@ -297,6 +312,20 @@ internal static class PictureBook
             c.Fill(Ring(x, y, 16, 1.5f), Shade(Hex(CoinMetals[i % 3]), 0.65f));
         }
         return Done(c, label: "Brassdrop", size: 84, labelColor: Hex(0x4A2A10), centre: new(W / 2f, 440));
+    }
+
+    /// <summary>A soft round shadow: dark up to the object's edge (at 0.69 of the radius), fading out beyond.</summary>
+    private static Picture ContactShadow()
+    {
+        const int S = 64;
+        var c = new PixelCanvas(S, S);
+        c.Fill((_, _) => -1, (x, y) =>
+        {
+            float r = MathF.Sqrt((x - 32) * (x - 32) + (y - 32) * (y - 32)) / 32f;
+            float a = r < 0.69f ? 0.55f : 0.55f * MathF.Max(0, 1 - (r - 0.69f) / 0.31f);
+            return new Vector4(0, 0, 0, a * a / 0.55f);
+        });
+        return Done(c);
     }
 
     // ---------------------------------------------------------------- interface

@@ -11,6 +11,13 @@ internal sealed class MeshPart
     public readonly Vector2[] Uvs;
     public readonly ushort[] Indices;
 
+    /// <summary>The material slot the part is drawn with.</summary>
+    public int Slot;
+    /// <summary>For a flat part (a coin's cap): its outward normal and a point on it, so that a cap facing away
+    /// from the camera is not sent to GL at all.</summary>
+    public Vector3? FacingNormal;
+    public Vector3 FacingPoint;
+
     public MeshPart(List<Vector3> p, List<Vector3> n, List<Vector2> uv, List<ushort> idx)
     {
         Positions = p.ToArray();
@@ -44,8 +51,9 @@ internal static class MeshShapes
     public static readonly MeshShape Gem = BuildGem();
     public static readonly MeshShape Sphere = BuildSphere(12, 8);
     public static readonly MeshShape Plane = BuildPlane();
-    /// <summary>A soft dark disc lying in the xz plane, for contact shadows.</summary>
-    public static readonly MeshShape ShadowDisc = BuildDisc(10);
+    /// <summary>A square a little wider than the unit shapes, just above their base, that carries the soft
+    /// contact shadow: the part under the object is hidden by it, the rim darkens whatever it rests on.</summary>
+    public static readonly MeshShape ShadowQuad = BuildShadowQuad(0.72f, -0.4f);
 
     public static MeshShape For(MeshKind kind) => kind switch
     {
@@ -120,12 +128,13 @@ internal static class MeshShapes
             rim.Tri(a, a + 1, c + 1);
             rim.Tri(a, c + 1, c);
         }
-        var caps = new Builder();
+        var parts = new MeshPart[3];
+        parts[0] = rim.Done();
         for (int s = 0; s < 2; s++)
         {
+            var caps = new Builder();
             float y = s == 0 ? 0.5f : -0.5f;
             var n = new Vector3(0, s == 0 ? 1 : -1, 0);
-            int first = caps.P.Count;
             for (int i = 0; i < sides; i++)
             {
                 float a = i * MathF.Tau / sides;
@@ -136,11 +145,16 @@ internal static class MeshShapes
             }
             for (int i = 1; i < sides - 1; i++)
             {
-                if (s == 0) caps.Tri(first, first + i + 1, first + i);
-                else caps.Tri(first, first + i, first + i + 1);
+                if (s == 0) caps.Tri(0, i + 1, i);
+                else caps.Tri(0, i, i + 1);
             }
+            var part = caps.Done();
+            part.Slot = 1;
+            part.FacingNormal = n;
+            part.FacingPoint = new Vector3(0, y, 0);
+            parts[1 + s] = part;
         }
-        return new MeshShape([rim.Done(), caps.Done()], MathF.Sqrt(0.5f));
+        return new MeshShape(parts, MathF.Sqrt(0.5f));
     }
 
     private static MeshShape BuildGem()
@@ -209,17 +223,16 @@ internal static class MeshShapes
         return new MeshShape([b.Done()], MathF.Sqrt(0.5f));
     }
 
-    private static MeshShape BuildDisc(int sides)
+    private static MeshShape BuildShadowQuad(float half, float y)
     {
         var b = new Builder();
         var n = Vector3.UnitY;
-        int c = b.Vertex(Vector3.Zero, n, new(0.5f, 0.5f));
-        for (int i = 0; i < sides; i++)
-        {
-            float a = i * MathF.Tau / sides;
-            b.Vertex(new(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f), n, new(0.5f + MathF.Cos(a) * 0.5f, 0.5f - MathF.Sin(a) * 0.5f));
-        }
-        for (int i = 0; i < sides; i++) b.Tri(c, c + 1 + (i + 1) % sides, c + 1 + i);
-        return new MeshShape([b.Done()], 0.5f);
+        int i0 = b.Vertex(new(-half, y, -half), n, new(0, 1));
+        int i1 = b.Vertex(new(half, y, -half), n, new(1, 1));
+        int i2 = b.Vertex(new(half, y, half), n, new(1, 0));
+        int i3 = b.Vertex(new(-half, y, half), n, new(0, 0));
+        b.Tri(i0, i2, i1);
+        b.Tri(i0, i3, i2);
+        return new MeshShape([b.Done()], half * 1.5f);
     }
 }

@@ -98,9 +98,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// depth test skips the table under every coin instead of shading it twice.</summary>
     private const float LargeRadius = 1.5f;
 
+    /// <summary>Objects up to this size (coins, diamonds, question boxes) get a contact shadow, the nearest
+    /// ones only: deep in a big pile the shadows hardly show and their blending is the costly part.</summary>
+    private const float ShadowRadius = 0.8f;
+    private const int ShadowLimit = 600;
+
+    private readonly record struct Order(float Distance, int Index);
+
+    private Matrix4x4[] models = new Matrix4x4[256];
+    private Order[] order = new Order[256];
     private readonly TextureBook textures;
-    private readonly Shader lit, unlit;
+    private readonly Material shadowMaterial = new(ShaderKind.UnlitTextured, ColorRGBA.White, new Texture("contact-shadow", 64, 64));
+    private readonly Shader lit, unlit, vertexLit;
     private readonly int litViewProj, litLightDir, litLightColor, litAmbient, litEye, unlitViewProj;
+    private readonly int vlViewProj, vlLightDir, vlLightColor, vlAmbient, vlEye;
     private readonly Dictionary<BatchKey, Batch> batchByKey = new();
     private readonly List<Batch> batches = new();
     private Camera? camera;
@@ -112,6 +123,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int Culled { get; private set; }
     public int Vertices { get; private set; }
     public int DrawCalls { get; private set; }
+    /// <summary>Whether small objects get contact shadows.</summary>
+    public bool Shadows { get; set; } = true;
     /// <summary>Stopwatch ticks of the last frame spent packing vertices and handing them to GL.</summary>
     public long PackTicks { get; private set; }
     public long SubmitTicks { get; private set; }
@@ -127,6 +140,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         litAmbient = Raylib.GetShaderLocation(lit, "ambient");
         litEye = Raylib.GetShaderLocation(lit, "eye");
         unlitViewProj = Raylib.GetShaderLocation(unlit, "viewProj");
+        // Lit per vertex, then textured and passed through as the unlit stage does.
+        vertexLit = Raylib.LoadShaderFromMemory(Shaders.VertexLit, Shaders.Unlit);
+        vlViewProj = Raylib.GetShaderLocation(vertexLit, "viewProj");
+        vlLightDir = Raylib.GetShaderLocation(vertexLit, "lightDir");
+        vlLightColor = Raylib.GetShaderLocation(vertexLit, "lightColor");
+        vlAmbient = Raylib.GetShaderLocation(vertexLit, "ambient");
+        vlEye = Raylib.GetShaderLocation(vertexLit, "eye");
     }
 
     /// <summary>The main camera of the running scene, found again only when the old one has gone.</summary>
@@ -170,21 +190,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var b in batches) b.Used = 0;
         var list = RenderList.Of(ctx);
+        if (models.Length < list.Count)
+        {
+            models = new Matrix4x4[list.Count * 2];
+            order = new Order[list.Count * 2];
+        }
+        int visible = 0, shadows = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (!r.Visible || r.Destroyed || !r.GameObject.ActiveInHierarchy) continue;
             var model = Matrix4x4.CreateScale(r.Size) * r.Transform.LocalToWorld;
-            var shape = MeshShapes.For(r.Mesh);
-            float scale = MaxAxis(model);
+            float radius = MeshShapes.For(r.Mesh).BoundingRadius * MaxAxis(model);
             var center = model.Translation;
-            float radius = shape.BoundingRadius * scale;
             if (!InFrustum(planes, center, radius)) { Culled++; continue; }
-            if (r.Mesh == MeshKind.Cylinder)
-            {
-                float dist = Vector3.Distance(center, eye);
-                if (radius * pixelsPerUnitAtOne < dist * 18f) shape = MeshShapes.CylinderFar;
-            }
+            models[i] = model;
+            order[visible++] = new Order(Vector3.DistanceSquared(center, eye), i);
+        }
+        // Nearest first: software GL's depth test then skips the coins further down a pile before shading them.
+        order.AsSpan(0, visible).Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        for (int v = 0; v < visible; v++)
+        {
+            int i = order[v].Index;
+            var r = list[i];
+            ref var model = ref models[i];
+            var shape = MeshShapes.For(r.Mesh);
+            var center = model.Translation;
+            float radius = shape.BoundingRadius * MaxAxis(model);
+            if (r.Mesh == MeshKind.Cylinder && radius * pixelsPerUnitAtOne < MathF.Sqrt(order[v].Distance) * 18f) shape = MeshShapes.CylinderFar;
             Drawn++;
             Matrix4x4.Invert(model, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
@@ -192,9 +225,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int p = 0; p < shape.Parts.Length; p++)
             {
                 if (mats.Length == 0) break;
-                var m = mats[Math.Min(p, mats.Length - 1)];
-                Append(shape.Parts[p], m, model, normalMatrix, radius > LargeRadius);
+                var part = shape.Parts[p];
+                if (part.FacingNormal is Vector3 fn)
+                {
+                    var onPart = Vector3.Transform(part.FacingPoint, model);
+                    if (Vector3.Dot(Vector3.TransformNormal(fn, normalMatrix), eye - onPart) <= 0) continue;
+                }
+                var m = mats[Math.Min(part.Slot, mats.Length - 1)];
+                Append(part, m, model, normalMatrix, radius > LargeRadius);
             }
+            if (Shadows && shadows < ShadowLimit && radius <= ShadowRadius && r.Mesh != MeshKind.Plane && mats.Length > 0 && mats[0].Color.A > 0.99f && ++shadows > 0)
+                Append(MeshShapes.ShadowQuad.Parts[0], shadowMaterial, model, normalMatrix, false, shadow: true);
         }
 
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -220,6 +261,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(litEye, eye);
         Rlgl.EnableShader(unlit.Id);
         Rlgl.SetUniformMatrix(unlitViewProj, viewProj);
+        Rlgl.EnableShader(vertexLit.Id);
+        Rlgl.SetUniformMatrix(vlViewProj, viewProj);
+        SetVec3(vlLightDir, dir);
+        SetVec3(vlLightColor, lightColor);
+        SetVec3(vlAmbient, ambient);
+        SetVec3(vlEye, eye);
 
         Rlgl.DisableColorBlend();
         DrawBatches(transparent: false, large: false);
@@ -243,7 +290,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in batches)
         {
             if (b.Transparent != transparent || b.Large != large || b.Used == 0) continue;
-            Rlgl.EnableShader(b.Lit ? lit.Id : unlit.Id);
+            Rlgl.EnableShader(!b.Lit ? unlit.Id : b.Large ? vertexLit.Id : lit.Id);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(b.Texture);
             for (int c = 0; c < b.Used; c++)
@@ -260,10 +307,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Append(MeshPart part, Material m, in Matrix4x4 model, in Matrix4x4 normalMatrix, bool large)
+    private void Append(MeshPart part, Material m, in Matrix4x4 model, in Matrix4x4 normalMatrix, bool large, bool shadow = false)
     {
         var c = m.Color;
-        bool transparent = c.A < 0.999f;
+        bool transparent = shadow || c.A < 0.999f;
         uint tex = m.MainTexture != null ? textures.Get(m.MainTexture) : Rlgl.GetTextureIdDefault();
         var key = new BatchKey(m.Shader == ShaderKind.StandardLit, tex, transparent, large && !transparent);
         if (!batchByKey.TryGetValue(key, out var batch))
@@ -353,5 +400,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in batches) foreach (var c in b.Chunks) c.Dispose();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(unlit);
+        Raylib.UnloadShader(vertexLit);
     }
 }

@@ -62,6 +62,48 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The lit shader worked out per vertex, for the big flat table parts that cover most of the
+    /// screen: software GL then only interpolates a colour across them.</summary>
+    public const string VertexLit = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        uniform mat4 viewProj;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 eye;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out float fragMetal;
+        void main()
+        {
+            vec3 n = normalize(vertexNormal);
+            vec3 l = -lightDir;
+            vec3 v = normalize(eye - vertexPosition);
+            float m = vertexTangent.x;
+            float diff = max(dot(n, l), 0.0);
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), mix(12.0, 48.0, m)) * mix(0.12, 0.9, m);
+            float sky = reflect(-v, n).y * 0.5 + 0.5;
+            vec3 base = vertexColor.rgb;
+            vec3 col = base * (ambient + lightColor * diff) * (1.0 - 0.6 * m)
+                     + base * m * (0.15 + 0.65 * sky)
+                     + lightColor * spec * mix(vec3(1.0), base + 0.35, m);
+            fragPos = vertexPosition;
+            fragNormal = vertexNormal;
+            fragUV = vertexTexCoord;
+            fragColor = vec4(col, vertexColor.a);
+            fragMetal = m;
+            gl_Position = vec4(vertexPosition, 1.0) * viewProj;
+        }
+        """;
+
     public const string Unlit = """
         #version 330
         in vec3 fragPos;

@@ -51,16 +51,22 @@ public static class TableTestScene
             rims[i] = new Material(ShaderKind.StandardLit, ColorRGBA.FromHex(colors[i])) { Metallic = 0.85f };
             caps[i] = new Material(ShaderKind.UnlitTextured, ColorRGBA.White, new Texture(Faces[i], 256, 256));
         }
-        // A bed of coins in layers, denser towards the front edge as in play.
+        // A bed of coins in layers: each layer a jittered grid of coins that do not cut into each other, each
+        // layer shifted and lifted by a coin's thickness, front rows first as they pile up in play.
+        const float step = 0.64f;
+        int perRow = (int)(5.4f / step), rows = (int)(7f / step), perLayer = perRow * rows;
         for (int i = 0; i < coins; i++)
         {
-            int layer = i / 220;
-            float x = (float)(rng.NextDouble() * 5.4 - 2.7);
-            float z = (float)(Math.Sqrt(rng.NextDouble()) * -7.0 + 2.2);
-            float y = 0.04f + layer * 0.085f + (float)rng.NextDouble() * 0.02f;
+            int layer = i / perLayer, cell = i % perLayer;
+            int row = cell / perRow, colm = cell % perRow;
+            float shift = (layer % 2) * step * 0.5f;
+            float x = -2.7f + step * 0.5f + colm * step + shift + (float)(rng.NextDouble() - 0.5) * 0.02f;
+            float z = -4.6f + step * 0.5f + row * step + shift + (float)(rng.NextDouble() - 0.5) * 0.02f;
+            if (x > 2.7f - 0.3f) x -= step;
+            float y = 0.04f + layer * 0.09f;
             var go = new GameObject("Coin");
             go.Transform.Position = new Vec3(x, y, z);
-            go.Transform.EulerAngles = new Vec3((float)rng.NextDouble() * 16 - 8, (float)rng.NextDouble() * 360, (float)rng.NextDouble() * 16 - 8);
+            go.Transform.EulerAngles = new Vec3((float)rng.NextDouble() * 3 - 1.5f, (float)rng.NextDouble() * 360, (float)rng.NextDouble() * 3 - 1.5f);
             int t = rng.Next(colors.Length);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = MeshKind.Cylinder;
@@ -72,7 +78,7 @@ public static class TableTestScene
         for (int i = 0; i < 3; i++)
         {
             var go = new GameObject("Diamond");
-            go.Transform.Position = new Vec3(-1.5f + i * 1.4f, 0.25f, -1.5f + i * 0.7f);
+            go.Transform.Position = new Vec3(-1.5f + i * 1.4f, 0.25f + coins / 80 * 0.09f, -1.5f + i * 0.7f);
             go.Transform.EulerAngles = new Vec3(0, i * 20, 0);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = MeshKind.Gem;
@@ -83,7 +89,7 @@ public static class TableTestScene
         for (int i = 0; i < 2; i++)
         {
             var go = new GameObject("QuestionBox");
-            go.Transform.Position = new Vec3(-1f + i * 2.2f, 0.3f, 0.2f - i);
+            go.Transform.Position = new Vec3(-1f + i * 2.2f, 0.3f + coins / 80 * 0.09f, 0.2f - i);
             go.Transform.EulerAngles = new Vec3(0, 15 - i * 35, 0);
             Box(go, new Vec3(0.6f, 0.6f, 0.6f), q);
         }

@@ -32,7 +32,7 @@ public static class TestWidgets
                 ColorRGBA.FromHex("#2C3447"), 24);
             card.GameObject.GetComponent<Image>()!.Sprite = Sprite.Named("card");
             Icon(card, "coin-" + new[] { "copper", "silver", "gold", "ruby" }[i], new Vec2(70, 0));
-            var t = Ui.Label("Name", card, new[] { "Copper coin", "Plata — moneda", "金币", "ルビーのコイン" }[i], 40, ColorRGBA.White,
+            var t = Ui.Label("Name", card, new[] { "Copper coin", "Moneda de plata", "金币", "コイン" }[i], 40, ColorRGBA.White,
                 FontHandle.Named(i == 2 ? "NotoSansCJKsc-Bold" : i == 3 ? "NotoSansCJKjp-Bold" : "NotoSans-Bold"));
             t.Alignment = TextAnchor.MiddleLeft;
             Place(t.RectTransform, new Vec2(0, 0), new Vec2(1, 1), new Vec2(0, 0.5f), new Vec2(140, 0), new Vec2(-480, 0));
@@ -85,6 +85,25 @@ public static class TestWidgets
         Place(para.RectTransform, new Vec2(0, 0), new Vec2(1, 0), new Vec2(0.5f, 0), new Vec2(0, 60), new Vec2(-120, 300));
         para.Font = FontHandle.Named("NotoSansCJKjp-Bold");
         para.OutlineWidth = 3;
+
+        var fieldImg = Ui.Image("Field", canvas.RectTransform, ColorRGBA.White);
+        fieldImg.CornerRadius = 20;
+        fieldImg.OutlineWidth = 4;
+        fieldImg.OutlineColor = ColorRGBA.FromHex("#5B7BD5");
+        Place(fieldImg.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 420), new Vec2(700, 100));
+        var field = fieldImg.GameObject.AddComponent<InputField>();
+        var label = Ui.Label("Text", fieldImg.Transform, "", 44, ColorRGBA.FromHex("#20242E"));
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.RectTransform.Stretch(24);
+        field.TextComponent = label;
+        field.Text = "12345";
+        fieldImg.GameObject.AddComponent<FocusOnStart>();
+    }
+
+    /// <summary>Puts the sheet's input field into editing, so that its caret shows.</summary>
+    private sealed class FocusOnStart : Behaviour
+    {
+        protected override void Start() => EventSystem.Of(Engine.Current)?.Select(GameObject);
     }
 
     private static RectTransform Panel(RectTransform parent, string name, Vec2 aMin, Vec2 aMax, Vec2 pivot, Vec2 pos, Vec2 size, ColorRGBA color, float radius)

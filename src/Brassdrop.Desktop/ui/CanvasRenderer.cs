@@ -39,11 +39,17 @@ internal sealed unsafe class CanvasRenderer(TextureBook textures, FontBook fonts
             // Work in a frame with the origin at the widget's top-left corner, y down, unrotated.
             var topLeft = new Vector2(it.TopLeft.X, height - it.TopLeft.Y);
             Rlgl.PushMatrix();
-            Rlgl.Translatef(topLeft.X, topLeft.Y, 0);
-            if (MathF.Abs(it.RotationDegrees) > 0.01f) Rlgl.Rotatef(-it.RotationDegrees, 0, 0, 1);
-            if (it.Graphic is Image img) DrawImage(img, it, w, h);
-            else if (it.Graphic is Text t) DrawText(t, it, w, h);
-            Rlgl.PopMatrix();
+            try
+            {
+                Rlgl.Translatef(topLeft.X, topLeft.Y, 0);
+                if (MathF.Abs(it.RotationDegrees) > 0.01f) Rlgl.Rotatef(-it.RotationDegrees, 0, 0, 1);
+                if (it.Graphic is Image img) DrawImage(img, it, w, h);
+                else if (it.Graphic is Text t) DrawText(t, it, w, h);
+            }
+            finally
+            {
+                Rlgl.PopMatrix();
+            }
             Drawn++;
         }
         Rlgl.DrawRenderBatchActive();
