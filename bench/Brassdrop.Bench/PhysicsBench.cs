@@ -28,6 +28,9 @@ public static class PhysicsBench
         };
         int i = Array.IndexOf(args, "--sub");
         if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var n)) substeps = n;
+        // A throwaway table first, so the first measured one runs on fully compiled code with warm worker threads.
+        using (var warm = new BenchTable(500))
+            for (int w = 0; w < 300; w++) { warm.TopUp(500, 25); warm.Steps(1); }
         foreach (int coins in (int[])[250, 1000, 2000])
         {
             using var table = new BenchTable(coins);
