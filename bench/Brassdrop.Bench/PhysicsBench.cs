@@ -6,7 +6,7 @@ namespace Brassdrop.Bench;
 /// <summary>Physics step time of the real table with many live coins, and headless speed with 300 coins.
 /// Options: --sub N (substeps), --single (single-threaded step), --deterministic (the reproducible solver),
 /// --timings (Jitter2's own phase timings of the last step), --no-aux (no auxiliary contact points),
-/// --iter S,R (solver and relaxation iterations).</summary>
+/// --iter S,R (solver and relaxation iterations), --threads N (Jitter2's worker threads, the caller included).</summary>
 public static class PhysicsBench
 {
     private static Action<PhysicsWorld> Tuning = _ => { };
@@ -28,6 +28,12 @@ public static class PhysicsBench
         };
         int i = Array.IndexOf(args, "--sub");
         if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var n)) substeps = n;
+        int ti = Array.IndexOf(args, "--threads");
+        if (ti >= 0 && ti + 1 < args.Length && int.TryParse(args[ti + 1], out var threads)) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
+        output.WriteLine($"Jitter2 threads: {Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} (suggested {Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion}); machine load {LoadAverage()}");
+        // A throwaway table first, so the first measured one runs on fully compiled code with warm worker threads.
+        using (var warm = new BenchTable(500))
+            for (int w = 0; w < 300; w++) { warm.TopUp(500, 25); warm.Steps(1); }
         foreach (int coins in (int[])[250, 1000, 2000])
         {
             using var table = new BenchTable(coins);
@@ -52,6 +58,12 @@ public static class PhysicsBench
             output.WriteLine($"physics step, {coins} live coins (topped up as they fall off; at least {minLive}, {table.World.ActiveDynamicCount} awake at the end): {Stats.Summary(samples, "ms")}; inside Jitter2 {Stats.Summary(solver, "ms")}");
         }
         HeadlessWith300(output);
+    }
+
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
     }
 
     private static void HeadlessWith300(TextWriter output)

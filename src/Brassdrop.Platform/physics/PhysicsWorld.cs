@@ -267,10 +267,20 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             var t = e.Go.Transform;
             var p = Rigidbody.V(e.Body.Position);
             var r = QJ(e.Body.Orientation);
-            t.SetPositionAndRotation(p, r);
-            // Read back what the transform holds, so a parent's rounding does not count as a code move.
-            e.LastPos = t.Position;
-            e.LastRot = t.Rotation;
+            if (t.Parent == null)
+            {
+                t.LocalRotation = r;
+                t.LocalPosition = p;
+                e.LastPos = p;
+                e.LastRot = t.LocalRotation;
+            }
+            else
+            {
+                t.SetPositionAndRotation(p, r);
+                // Read back what the transform holds, so a parent's rounding does not count as a code move.
+                e.LastPos = t.Position;
+                e.LastRot = t.Rotation;
+            }
         }
         LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         TotalStepTicks += LastStepTicks;

@@ -168,6 +168,25 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void Changing_a_body_or_its_shape_after_it_exists_takes_effect_before_the_next_step()
+    {
+        GameObject coin = null!;
+        using var host = TestScenes.Host(_ => { Floor(); coin = Coin("coin", new Vec3(0, 5, 0)); });
+        host.LoadScene(0);
+        host.Advance(0.2);
+        coin.GetComponent<Rigidbody>()!.Kind = BodyKind.Kinematic;
+        float y = coin.Transform.Position.Y;
+        host.Advance(0.5);
+        Assert.Equal(y, coin.Transform.Position.Y, 3); // held where code left it
+        coin.GetComponent<Rigidbody>()!.Kind = BodyKind.Dynamic;
+        coin.GetComponent<CylinderCollider>()!.Radius = 0.6f;
+        host.Advance(3);
+        var w = host.Context.PhysicsWorld;
+        Assert.True(w.Raycast(new Vec3(0.55f, 3, 0), -Vec3.UnitY, 50, out var hit));
+        Assert.Equal("coin", hit.Collider.Name); // the wider coin lies under a ray that missed the old one
+    }
+
+    [Fact]
     public void A_ray_hits_the_nearest_collider_within_its_length_only()
     {
         using var host = TestScenes.Host(_ => { Floor(); Coin("coin", new Vec3(0, 0.04f, 0)); });
