@@ -29,6 +29,12 @@ public static class FrameBench
             if (args[i] == "--size" && args[i + 1].Split('x') is [var ws, var hs] && int.TryParse(ws, out var sw) && int.TryParse(hs, out var sh)) (width, height) = (sw, sh);
         }
         var dir = Path.Combine(Path.GetTempPath(), "bd-frame-" + Guid.NewGuid().ToString("N"));
+        if (args.Contains("--game"))
+        {
+            try { Game(output, dir, frames); }
+            finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+            return;
+        }
         try
         {
             var ctx = new EngineContext(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1 }).Install();
@@ -74,6 +80,25 @@ public static class FrameBench
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The real game from its loading screen: frame time and allocations once the table is running.</summary>
+    private static void Game(TextWriter output, string dir, int frames)
+    {
+        var ctx = new EngineContext(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1 }).Install();
+        GameScenes.Configure(ctx);
+        using var host = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop frame bench");
+        ctx.Scenes.LoadScene(0);
+        // Loading screen, boot, then half a minute of play so that coins have piled up.
+        while (ctx.Clock.FrameTime < 40) host.Frame(fixedDt: 1f / 60f);
+        var s = new Sample(frames);
+        for (int i = 0; i < frames; i++) s.Frame(host);
+        var (drawn, vertices, calls) = host.LastTable;
+        var cv = host.LastCanvas;
+        output.WriteLine($"    last frame's canvas: {cv.Drawn} widgets, list {Stats.Ms(cv.Build):0.00} ms, drawing {Stats.Ms(cv.Loop):0.00} ms, to GL {Stats.Ms(cv.Flush):0.00} ms");
+        output.WriteLine($"frame, the game after 40 s of play ({drawn} renderers, {vertices} vertices, {calls} draw calls): " +
+                         $"{Stats.Summary(s.Times, "ms")}; allocated per frame {Stats.Summary(s.Bytes, "B")}");
+        output.WriteLine($"    of which game step {Stats.Summary(s.Game, "ms")}, GL calls for the table {Stats.Summary(s.Gl, "ms")}, canvas {Stats.Summary(s.Ui, "ms")}");
     }
 
     /// <summary>Timings of frames of one configuration.</summary>

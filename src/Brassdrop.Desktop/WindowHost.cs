@@ -29,6 +29,7 @@ public sealed class WindowHost : IDisposable
     public long LastDrawTicks { get; private set; }
     public long LastCanvasTicks { get; private set; }
     internal long LastPackTicks => scene.PackTicks;
+    internal (long Build, long Loop, long Flush, int Drawn) LastCanvas => (canvas.BuildTicks, canvas.LoopTicks, canvas.FlushTicks, canvas.Drawn);
     internal (int Drawn, int Vertices, int Calls) LastTable => (scene.Drawn, scene.Vertices, scene.DrawCalls);
     internal long LastSubmitTicks => scene.SubmitTicks;
 

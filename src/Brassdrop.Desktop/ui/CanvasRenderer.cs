@@ -16,6 +16,9 @@ internal sealed unsafe class CanvasRenderer(TextureBook textures, FontBook fonts
     private int screenHeight;
     private double time;
 
+    /// <summary>Stopwatch ticks of the last frame: building the draw list, drawing it, handing it to GL.</summary>
+    public long BuildTicks, LoopTicks, FlushTicks;
+
     /// <summary>Widgets drawn in the last frame.</summary>
     public int Drawn { get; private set; }
 
@@ -23,19 +26,21 @@ internal sealed unsafe class CanvasRenderer(TextureBook textures, FontBook fonts
     {
         screenHeight = height;
         time = ctx.Clock.FrameTime;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         list.Build(ctx);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        BuildTicks = t1 - t0;
         Drawn = 0;
         // Flat shapes are drawn in whichever winding is handy, so nothing is culled here.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var items = list.Items;
-        for (int i = 0; i < items.Count; i++)
+        int n = Order(items, height);
+        for (int k = 0; k < n; k++)
         {
-            var it = items[i];
-            if (it.Color.A <= 0.002f) continue;
+            var it = items[order[k].Index];
             var w = Vector2.Distance(it.TopLeft, it.TopRight);
             var h = Vector2.Distance(it.BottomLeft, it.TopLeft);
-            if (w < 0.5f || h < 0.5f) continue;
             // Work in a frame with the origin at the widget's top-left corner, y down, unrotated.
             var topLeft = new Vector2(it.TopLeft.X, height - it.TopLeft.Y);
             Rlgl.PushMatrix();
@@ -52,8 +57,68 @@ internal sealed unsafe class CanvasRenderer(TextureBook textures, FontBook fonts
             }
             Drawn++;
         }
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LoopTicks = t2 - t1;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        FlushTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t2;
+    }
+
+    // ---------------------------------------------------------------- order
+
+    private readonly record struct DrawKey(int Depth, uint Texture, int Index);
+
+    private DrawKey[] order = new DrawKey[256];
+    private UiRect[] bounds = new UiRect[256];
+
+    /// <summary>Every texture change costs software GL a draw call, and a HUD switches between panel, icon and
+    /// font on every widget. Widgets that overlap nothing drawn before them at a level may go in any order, so
+    /// each gets the lowest level above everything it overlaps, and each level is drawn texture by texture.
+    /// Returns how many widgets are to be drawn.</summary>
+    private int Order(List<UiDrawItem> items, int height)
+    {
+        if (order.Length < items.Count)
+        {
+            order = new DrawKey[items.Count * 2];
+            bounds = new UiRect[items.Count * 2];
+        }
+        int n = 0;
+        bool reorder = items.Count <= 800;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.Color.A <= 0.002f) continue;
+            if (Vector2.Distance(it.TopLeft, it.TopRight) < 0.5f || Vector2.Distance(it.BottomLeft, it.TopLeft) < 0.5f) continue;
+            var r = it.ScreenRect;
+            if (it.Graphic is Text t)
+            {
+                // A label's glyphs may spill out of its rectangle (no wrap, outlines): count it wider.
+                float m = t.FontSize * it.Scale.Y;
+                r = new UiRect(r.X - r.Width * 0.5f - m, r.Y - m, r.Width * 2 + 2 * m, r.Height + 2 * m);
+            }
+            int depth = 0;
+            if (reorder)
+            {
+                for (int j = 0; j < n; j++)
+                {
+                    var b = bounds[j];
+                    if (order[j].Depth >= depth && r.X < b.XMax && b.X < r.XMax && r.Y < b.YMax && b.Y < r.YMax) depth = order[j].Depth + 1;
+                }
+            }
+            else depth = n;
+            bounds[n] = r;
+            order[n++] = new DrawKey(depth, TextureOf(it), i);
+        }
+        order.AsSpan(0, n).Sort(static (a, b) =>
+            a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture) : a.Index.CompareTo(b.Index));
+        return n;
+    }
+
+    private uint TextureOf(in UiDrawItem it)
+    {
+        if (it.Graphic is Text t) return fonts.Get(t.Font.Name).Texture.Id;
+        if (it.Graphic is Image { Sprite: { } sprite }) return textures.Lookup(sprite.Texture).Texture.Id;
+        return Rlgl.GetTextureIdDefault();
     }
 
     // ---------------------------------------------------------------- images
@@ -100,7 +165,7 @@ internal sealed unsafe class CanvasRenderer(TextureBook textures, FontBook fonts
         }
         if (img.Type == ImageType.Filled && img.FillAmount < 1f)
         {
-            var white = textures.Named("white").Texture;
+            var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             DrawFilled(img, white, 0, 0, w, h, color);
             return;
         }
@@ -175,9 +240,10 @@ internal sealed unsafe class CanvasRenderer(TextureBook textures, FontBook fonts
         float sweep = 360f * img.FillAmount * (img.FillClockwise ? 1 : -1);
         int segs = Math.Max(3, (int)(MathF.Abs(sweep) / 6f));
         var c = new Vector2(x + w / 2, y + h / 2);
-        // The texture after Begin: switching the batch to triangles resets its texture.
-        Rlgl.Begin(DrawMode.Triangles);
+        // Triangles go into raylib's quad batch as quads with the last corner twice, like every other widget,
+        // so that a change of drawing mode does not cost a draw call.
         Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i < segs; i++)
         {
@@ -191,6 +257,7 @@ internal sealed unsafe class CanvasRenderer(TextureBook textures, FontBook fonts
             Rlgl.TexCoord2f(q0.X / w + 0.5f, q0.Y / h + 0.5f);
             Rlgl.Vertex2f(c.X + q0.X, c.Y + q0.Y);
             Rlgl.TexCoord2f(q1.X / w + 0.5f, q1.Y / h + 0.5f);
+            Rlgl.Vertex2f(c.X + q1.X, c.Y + q1.Y);
             Rlgl.Vertex2f(c.X + q1.X, c.Y + q1.Y);
         }
         Rlgl.End();
@@ -206,7 +273,7 @@ internal sealed unsafe class CanvasRenderer(TextureBook textures, FontBook fonts
         return d * MathF.Min(tx, ty);
     }
 
-    /// <summary>A rectangle with rounded corners and a vertical gradient, as triangles in the 2D batch.</summary>
+    /// <summary>A rectangle with rounded corners and a vertical gradient, as a fan in the 2D batch.</summary>
     private static void RoundedRect(Rectangle r, float radius, Color top, Color bottom)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
@@ -217,8 +284,8 @@ internal sealed unsafe class CanvasRenderer(TextureBook textures, FontBook fonts
         }
         const int seg = 6;
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
         // A fan from the centre around the outline: four quarter circles joined by the straight edges.
         Vector2 prev = default;
         bool have = false;
@@ -252,6 +319,7 @@ internal sealed unsafe class CanvasRenderer(TextureBook textures, FontBook fonts
     {
         V(a, r, top, bottom);
         V(b, r, top, bottom);
+        V(c, r, top, bottom);
         V(c, r, top, bottom);
     }
 

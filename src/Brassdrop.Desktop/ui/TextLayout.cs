@@ -21,13 +21,33 @@ internal sealed unsafe class TextLayout
 
     public float Height => lines.Count == 0 ? 0 : (lines.Count - 1) * lineHeight + size;
 
+    /// <summary>How wide a character is at the font's base size.</summary>
+    internal interface IAdvance
+    {
+        float BaseSize { get; }
+        float Advance(int codepoint);
+    }
+
+    private readonly struct FontAdvance(TextLayout layout, Font font) : IAdvance
+    {
+        public float BaseSize => font.BaseSize;
+        public float Advance(int codepoint) => layout.Advance(font, codepoint);
+    }
+
+    /// <summary>The lines of the last layout, as ranges of the text and their widths.</summary>
+    internal int LineCount => lines.Count;
+    internal (int Start, int End, float Width) LineAt(int i) => (lines[i].Start, lines[i].End, lines[i].Width);
+
     /// <summary>Breaks <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/>.</summary>
-    public void Lay(Font font, string text, float fontSize, float maxWidth, float lineSpacing)
+    public void Lay(Font font, string text, float fontSize, float maxWidth, float lineSpacing) =>
+        Lay(new FontAdvance(this, font), text, fontSize, maxWidth, lineSpacing);
+
+    internal void Lay<T>(T measure, string text, float fontSize, float maxWidth, float lineSpacing) where T : struct, IAdvance
     {
         lines.Clear();
         size = fontSize;
         lineHeight = fontSize * (lineSpacing <= 0 ? 1f : lineSpacing) * 1.05f;
-        float k = fontSize / font.BaseSize;
+        float k = fontSize / measure.BaseSize;
         int lineStart = 0, lastBreak = -1;
         float width = 0, widthAtBreak = 0;
         int i = 0;
@@ -43,10 +63,11 @@ internal sealed unsafe class TextLayout
                 width = 0;
                 continue;
             }
-            float adv = Advance(font, cp) * k;
+            float adv = measure.Advance(cp) * k;
             bool cjk = IsCjk(cp);
             if (cjk && i > lineStart) { lastBreak = i; widthAtBreak = width; }
-            if (width + adv > maxWidth && i > lineStart)
+            // A space never overflows a line: it hangs at the end of the line it closes.
+            if (cp != ' ' && width + adv > maxWidth && i > lineStart)
             {
                 if (lastBreak > lineStart)
                 {
