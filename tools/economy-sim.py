@@ -14,7 +14,7 @@ import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 DATA = json.load(open(os.path.join(HERE, "..", "src", "Brassdrop", "content", "economy.json")))
-CATCH_SHARE = 0.75
+CATCH_SHARE = 0.95
 START_COINS = 300
 START_PRODUCTION = 20
 

@@ -4,24 +4,47 @@ using Brassdrop.Platform;
 namespace Brassdrop.Bench;
 
 /// <summary>Physics step time of the real table with many live coins, and headless speed with 300 coins.
-/// Options: --sub N (substeps), --single (single-threaded step).</summary>
+/// Options: --sub N (substeps), --single (single-threaded step), --deterministic (the reproducible solver),
+/// --timings (Jitter2's own phase timings of the last step), --no-aux (no auxiliary contact points),
+/// --iter S,R (solver and relaxation iterations), --threads N (Jitter2's worker threads, the caller included).</summary>
 public static class PhysicsBench
 {
+    private static Action<PhysicsWorld> Tuning = _ => { };
+
     public static void Run(TextWriter output, string[] args)
     {
         int? substeps = null;
         bool single = args.Contains("--single");
+        bool deterministic = args.Contains("--deterministic");
+        Tuning = w =>
+        {
+            w.Deterministic = deterministic;
+            w.MultiThreaded = !single;
+            if (substeps is int sub) w.Jitter.SubstepCount = sub;
+            if (args.Contains("--no-aux")) w.Jitter.EnableAuxiliaryContactPoints = false;
+            int k = Array.IndexOf(args, "--iter");
+            if (k >= 0 && k + 1 < args.Length && args[k + 1].Split(',') is [var a, var b] && int.TryParse(a, out var ia) && int.TryParse(b, out var ib))
+                w.Jitter.SolverIterations = (ia, ib);
+        };
         int i = Array.IndexOf(args, "--sub");
         if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var n)) substeps = n;
+        int ti = Array.IndexOf(args, "--threads");
+        if (ti >= 0 && ti + 1 < args.Length && int.TryParse(args[ti + 1], out var threads)) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
+        output.WriteLine($"Jitter2 threads: {Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} (suggested {Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion}); machine load {LoadAverage()}");
+        // A throwaway table first, so the first measured one runs on fully compiled code with warm worker threads.
+        using (var warm = new BenchTable(500))
+            for (int w = 0; w < 300; w++) { warm.TopUp(500, 25); warm.Steps(1); }
         foreach (int coins in (int[])[250, 1000, 2000])
         {
-            using var table = new BenchTable(coins, substeps, single);
-            table.Steps(150); // warm-up: JIT, worker threads, the first landings
+            using var table = new BenchTable(coins);
+            for (int w = 0; w < 150; w++) { table.TopUp(coins, 25); table.Steps(1); } // warm-up: JIT, worker threads, the first landings
             var samples = new List<double>(400);
             var solver = new List<double>(400);
-            int liveBefore = table.Live;
+            int minLive = int.MaxValue;
             for (int s = 0; s < 400; s++)
             {
+                table.TopUp(coins, 25);
+                minLive = Math.Min(minLive, table.Live);
                 table.Steps(1);
                 samples.Add(Stats.Ms(table.World.LastStepTicks));
                 solver.Add(Stats.Ms(table.World.LastSolverTicks));
@@ -32,24 +55,36 @@ public static class PhysicsBench
                 var t = table.World.Jitter.DebugTimings.ToArray();
                 output.WriteLine("  " + string.Join(", ", Enumerable.Range(0, Math.Min(names.Length, t.Length)).Select(k => $"{names[k]} {t[k]:0.000}")));
             }
-            output.WriteLine($"physics step, {coins} coins placed ({liveBefore} → {table.Live} live, {table.World.ActiveDynamicCount} awake): {Stats.Summary(samples, "ms")}; inside Jitter2 {Stats.Summary(solver, "ms")}");
+            output.WriteLine($"physics step, {coins} live coins (topped up as they fall off; at least {minLive}, {table.World.ActiveDynamicCount} awake at the end): {Stats.Summary(samples, "ms")}; inside Jitter2 {Stats.Summary(solver, "ms")}");
         }
-        HeadlessWith300(output, substeps, single);
+        HeadlessWith300(output);
     }
 
-    private static void HeadlessWith300(TextWriter output, int? substeps, bool single)
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
+    }
+
+    private static void HeadlessWith300(TextWriter output)
     {
         var factors = new List<double>();
         for (int run = 0; run < 3; run++)
         {
-            using var table = new BenchTable(300, substeps, single);
+            using var table = new BenchTable(300);
             table.Host.Advance(5); // warm-up
-            const double seconds = 60;
+            const int seconds = 60;
+            int minLive = int.MaxValue;
             var sw = Stopwatch.StartNew();
-            table.Host.Advance(seconds);
+            for (int s = 0; s < seconds; s++)
+            {
+                table.TopUp(300, 300); // the game's own drops and catches go on; the table is kept at 300
+                minLive = Math.Min(minLive, table.Live);
+                table.Host.Advance(1);
+            }
             sw.Stop();
             factors.Add(seconds / sw.Elapsed.TotalSeconds);
-            if (run == 0) output.WriteLine($"headless with 300 coins placed: {table.Live} live after {seconds + 5} s");
+            if (run == 0) output.WriteLine($"headless play with 300 live coins (topped up each second, at least {minLive} at a top-up)");
         }
         output.WriteLine($"headless play with 300 coins, times real time: {Stats.Summary(factors, "x")}");
     }
@@ -60,7 +95,7 @@ public static class PhysicsBench
         public readonly HeadlessHost Host;
         public PhysicsWorld World => Host.Context.PhysicsWorld;
 
-        public BenchTable(int coins, int? substeps, bool single)
+        public BenchTable(int coins)
         {
             GameController.instance = null; PlayerDBManager.instance = null; coinStateManager.instance = null;
             CanvasManager.instance = null; Tutorial.me = null;
@@ -81,14 +116,12 @@ public static class PhysicsBench
             }, seed: 7);
             Host.LoadScene("Bench");
             for (int f = 0; f < 3; f++) Host.Step(); // past the wallet's first-run start-up
-            if (substeps is int s) World.Jitter.SubstepCount = s;
-            World.MultiThreaded = !single;
-            if (Environment.GetEnvironmentVariable("BD_NOAUX") == "1") World.Jitter.EnableAuxiliaryContactPoints = false;
-            if (Environment.GetEnvironmentVariable("BD_ITER") is string it && it.Split(',') is [var a, var b]) World.Jitter.SolverIterations = (int.Parse(a), int.Parse(b));
-            if (Environment.GetEnvironmentVariable("BD_DET") == "1") World.Deterministic = true;
-            if (Environment.GetEnvironmentVariable("BD_PERSIST") == "1") World.Jitter.ThreadModel = Jitter2.World.ThreadModelType.Persistent;
+            Tuning(World);
             var gc = GameController.instance!;
             var keeper = coinStateManager.instance!;
+            // Only the placed coins: the new game's coin bed comes off the table.
+            foreach (var c in keeper.RealCoins) if (!c.Destroyed) Component.Destroy(c.GameObject);
+            keeper.RealCoins.Clear();
             // A pile of layers over the open playfield, between the walls and in front of the pusher.
             const int perRow = 9;
             for (int k = 0; k < coins; k++)
@@ -101,6 +134,22 @@ public static class PhysicsBench
         }
 
         public int Live => keeper.RealCoins.Count(c => !c.Destroyed);
+
+        private readonly Random rng = new(3);
+
+        /// <summary>Drops up to <paramref name="most"/> new coins over the playfield while fewer than
+        /// <paramref name="target"/> are live, as the ones shoved off are caught.</summary>
+        public void TopUp(int target, int most)
+        {
+            keeper.RealCoins.RemoveAll(c => c.Destroyed);
+            var gc = GameController.instance!;
+            for (int k = keeper.RealCoins.Count; k < target && most > 0; k++, most--)
+            {
+                var go = gc.CoinTemplate!.Instantiate();
+                go.Transform.Position = new Vec3(-2.4f + 4.8f * rng.NextSingle(), 2.5f + 2f * rng.NextSingle(), -0.6f + 4.6f * rng.NextSingle());
+                keeper.RealCoins.Add(go.GetComponent<CoinGOPersonal>()!);
+            }
+        }
         private static coinStateManager keeper => coinStateManager.instance!;
 
         public void Steps(int n)

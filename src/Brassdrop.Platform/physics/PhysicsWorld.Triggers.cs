@@ -61,12 +61,17 @@ public sealed partial class PhysicsWorld
     {
         nowOverlaps.Clear();
         foreach (var pair in filters.Overlaps) nowOverlaps.Add(pair);
-        // A sleeping body is not tested against the trigger it rests in; it is still inside.
+        // A body asleep in a trigger (or just woken, before its contacts are rebuilt) is not reported by the
+        // narrow phase; it is still inside while the two bounding boxes meet, and must not enter again.
         foreach (var pair in lastOverlaps)
         {
-            if (nowOverlaps.Contains(pair)) continue;
-            var other = pair.Item2.GameObject;
-            if (entries.TryGetValue(other, out var e) && e.Kind == BodyKind.Dynamic && !e.Body.IsActive && Alive(pair.Item1)) nowOverlaps.Add(pair);
+            if (nowOverlaps.Contains(pair) || !Alive(pair.Item1) || !Alive(pair.Item2)) continue;
+            if (ShapeOf(pair.Item1) is { } a && ShapeOf(pair.Item2) is { } b)
+            {
+                var ba = a.WorldBoundingBox;
+                var bb = b.WorldBoundingBox;
+                if (!JBoundingBox.Disjoint(in ba, in bb)) nowOverlaps.Add(pair);
+            }
         }
         enters.Clear();
         foreach (var pair in nowOverlaps) if (!lastOverlaps.Contains(pair)) enters.Add(pair);
@@ -99,6 +104,13 @@ public sealed partial class PhysicsWorld
             try { b.OnTriggerEnter(other); }
             catch (Exception ex) { ctx.Log.Error($"{b.GetType().Name} on \"{b.Name}\" failed: {ex}"); }
         }
+    }
+
+    private RigidBodyShape? ShapeOf(Collider c)
+    {
+        if (!entries.TryGetValue(c.GameObject, out var e)) return null;
+        foreach (var (shape, owner) in e.Shapes) if (owner == c) return shape;
+        return null;
     }
 
     private static bool Alive(Collider c) => !c.Destroyed && c.IsActiveAndEnabled;

@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             SubstepCount = 1,
             SolverIterations = (6, 2),
             AllowDeactivation = true,
+            // Kept on although it costs a third of the narrow phase: without the extra points made on first
+            // touch, a coin dropped flat keeps wobbling on its rim for seconds.
+            EnableAuxiliaryContactPoints = true,
         };
         filters = new Filters(ctx.LayerRules);
         world.BroadPhaseFilter = filters;
@@ -73,6 +76,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public long LastStepTicks { get; private set; }
     /// <summary>Ticks of the last step spent inside Jitter2 (the rest is syncing poses and building bodies).</summary>
     public long LastSolverTicks { get; private set; }
+    /// <summary>Ticks spent in every step so far, and inside Jitter2 (diagnostics).</summary>
+    public long TotalStepTicks { get; private set; }
+    public long TotalSolverTicks { get; private set; }
 
     internal static void MarkDirty(Component c)
     {
@@ -261,12 +267,24 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             var t = e.Go.Transform;
             var p = Rigidbody.V(e.Body.Position);
             var r = QJ(e.Body.Orientation);
-            t.SetPositionAndRotation(p, r);
-            // Read back what the transform holds, so a parent's rounding does not count as a code move.
-            e.LastPos = t.Position;
-            e.LastRot = t.Rotation;
+            if (t.Parent == null)
+            {
+                t.LocalRotation = r;
+                t.LocalPosition = p;
+                e.LastPos = p;
+                e.LastRot = t.LocalRotation;
+            }
+            else
+            {
+                t.SetPositionAndRotation(p, r);
+                // Read back what the transform holds, so a parent's rounding does not count as a code move.
+                e.LastPos = t.Position;
+                e.LastRot = t.Rotation;
+            }
         }
         LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        TotalStepTicks += LastStepTicks;
+        TotalSolverTicks += LastSolverTicks;
     }
 
     private void Rescale(BodyEntry e, Vec3 s)

@@ -21,21 +21,31 @@ public sealed class Rigidbody : Behaviour
     private BodyKind kind = BodyKind.Dynamic;
     internal RigidBody? body;
 
-    public BodyKind Kind { get => kind; set { if (kind != value) { kind = value; PhysicsWorld.MarkDirty(this); } } }
+    private float mass = 1f, friction = 0.5f, restitution, linearDamping = 0.002f, angularDamping = 0.005f;
+    private float sleepLinear = 0.316f, sleepAngular = 0.316f, sleepTime = 1f;
+    private bool useGravity = true, ccd, live;
+
+    private void Set<T>(ref T field, T value)
+    {
+        field = value;
+        if (live) PhysicsWorld.MarkDirty(this);
+    }
+
+    public BodyKind Kind { get => kind; set { if (kind != value) Set(ref kind, value); } }
     public bool IsKinematic { get => kind == BodyKind.Kinematic; set => Kind = value ? BodyKind.Kinematic : BodyKind.Dynamic; }
-    public float Mass { get; set; } = 1f;
-    public float Friction { get; set; } = 0.5f;
-    public float Restitution { get; set; }
+    public float Mass { get => mass; set => Set(ref mass, value); }
+    public float Friction { get => friction; set => Set(ref friction, value); }
+    public float Restitution { get => restitution; set => Set(ref restitution, value); }
     /// <summary>Share of linear and angular velocity lost per physics step (0 to 1).</summary>
-    public float LinearDamping { get; set; } = 0.002f;
-    public float AngularDamping { get; set; } = 0.005f;
-    public bool UseGravity { get; set; } = true;
+    public float LinearDamping { get => linearDamping; set => Set(ref linearDamping, value); }
+    public float AngularDamping { get => angularDamping; set => Set(ref angularDamping, value); }
+    public bool UseGravity { get => useGravity; set => Set(ref useGravity, value); }
     /// <summary>Below these speeds (units/s, rad/s) for <see cref="SleepTime"/> seconds the body may fall asleep.</summary>
-    public float SleepLinearSpeed { get; set; } = 0.316f;
-    public float SleepAngularSpeed { get; set; } = 0.316f;
-    public float SleepTime { get; set; } = 1f;
+    public float SleepLinearSpeed { get => sleepLinear; set => Set(ref sleepLinear, value); }
+    public float SleepAngularSpeed { get => sleepAngular; set => Set(ref sleepAngular, value); }
+    public float SleepTime { get => sleepTime; set => Set(ref sleepTime, value); }
     /// <summary>Continuous collision detection (costly; thin fast bodies seldom need it at 50 Hz).</summary>
-    public bool ContinuousCollision { get; set; }
+    public bool ContinuousCollision { get => ccd; set => Set(ref ccd, value); }
 
     /// <summary>Linear velocity in world units per second (zero before the body exists).</summary>
     public Vec3 Velocity
@@ -61,8 +71,17 @@ public sealed class Rigidbody : Behaviour
 
     internal Vec3 pendingVelocity;
 
-    protected internal override void OnEnable() => PhysicsWorld.MarkDirty(this);
-    protected internal override void OnDisable() => PhysicsWorld.MarkDirty(this);
+    protected internal override void OnEnable()
+    {
+        live = true;
+        PhysicsWorld.MarkDirty(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        live = false;
+        PhysicsWorld.MarkDirty(this);
+    }
 
     internal static Vec3 V(JVector v) => new(v.X, v.Y, v.Z);
 
@@ -85,6 +104,7 @@ public sealed class Rigidbody : Behaviour
             b.DeactivationTime = TimeSpan.FromSeconds(Math.Max(0f, SleepTime));
             b.EnableCcd = ContinuousCollision;
             if (pendingVelocity != Vec3.Zero) b.Velocity = Collider.J(pendingVelocity);
+            pendingVelocity = Vec3.Zero;
         }
     }
 }

@@ -71,6 +71,20 @@ public sealed class ScreenContent
     }
 }
 
+/// <summary>The main screen's labels that show a text-table entry, with their keys, in building order; the
+/// language manager refills them when it loads a table.</summary>
+public sealed class ScreenTextKeys : Behaviour
+{
+    public readonly List<Text> Labels = new();
+    public readonly List<string> Keys = new();
+
+    public void Add(Text label, string key)
+    {
+        Labels.Add(label);
+        Keys.Add(key);
+    }
+}
+
 /// <summary>Colours as "#RRGGBB" or "#RRGGBBAA" in the content files.</summary>
 public sealed class HexColorConverter : JsonConverter<ColorRGBA>
 {

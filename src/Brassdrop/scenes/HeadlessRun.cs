@@ -49,6 +49,7 @@ public static class HeadlessRun
             ["frames"] = ctx.Clock.FrameCount,
             ["physicsSteps"] = ctx.Clock.PhysicsSteps,
             ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 3),
+            ["physicsSeconds"] = ctx.Physics is PhysicsWorld pw ? Math.Round(pw.TotalStepTicks / (double)Stopwatch.Frequency, 3) : null,
             ["realTimeFactor"] = wall.Elapsed.TotalSeconds > 0 ? Math.Round(ctx.Clock.FrameTime / wall.Elapsed.TotalSeconds, 1) : null,
             ["scene"] = ctx.Scenes.Active?.Name,
             ["autoplay"] = o.Autoplay,
@@ -60,6 +61,7 @@ public static class HeadlessRun
                 ["restoredCoins"] = TableStats.Restored,
                 ["coinsCaught"] = TableStats.CoinsCaught,
                 ["coinsDestroyed"] = TableStats.CoinsDestroyed,
+                ["destroyedBy"] = DestroyedBy(),
                 ["coinsLost"] = lost,
                 ["liveCoins"] = LiveCoins(),
                 ["maxLiveCoins"] = maxLive,
@@ -88,6 +90,13 @@ public static class HeadlessRun
         }
         if (Engine.CurrentOrNull == ctx) Engine.CurrentOrNull = null;
         return summary;
+    }
+
+    private static JsonObject DestroyedBy()
+    {
+        var o = new JsonObject();
+        foreach (var (name, n) in TableStats.DestroyedBy.OrderBy(p => p.Key, StringComparer.Ordinal)) o[name] = n;
+        return o;
     }
 
     /// <summary>The coins in the live-coin list whose bodies still exist.</summary>
@@ -139,12 +148,20 @@ public static class HeadlessRun
             }
             else if (releaseAt < 0 && now >= nextPress)
             {
-                // A one-second press over the middle of the table, a little to one side each time.
-                float x = ctx.Screen.Width * (0.3f + 0.4f * ctx.Random.Value);
-                ctx.Input.Set(true, new Vec2(x, ctx.Screen.Height * 0.5f));
-                releaseAt = now + 1.0;
                 nextPress = now + 10 + 10 * ctx.Random.Value;
-                Presses++;
+                ClosePopups();
+                // A one-second press somewhere over the table that no panel covers.
+                var events = EventSystem.Of(ctx)!;
+                for (int attempt = 0; attempt < 6; attempt++)
+                {
+                    var at = new Vec2(ctx.Screen.Width * (0.2f + 0.6f * ctx.Random.Value), ctx.Screen.Height * (0.4f + 0.3f * ctx.Random.Value));
+                    ctx.Input.Move(at);
+                    if (events.HoverHit != null) continue;
+                    ctx.Input.Set(true, at);
+                    releaseAt = now + 1.0;
+                    Presses++;
+                    break;
+                }
             }
             if (now >= nextGather)
             {
@@ -162,6 +179,15 @@ public static class HeadlessRun
                 nextBuy = now + 15;
                 if (BuyCheapest()) Purchases++;
             }
+        }
+
+        /// <summary>Closes the pop-ups a player closes before playing on: settings, the spin offer.</summary>
+        private static void ClosePopups()
+        {
+            var canvas = CanvasManager.instance;
+            if (Component.IsGone(canvas)) return;
+            canvas!.SettingsPanel?.SetActive(false);
+            canvas.watchtospinPanel?.SetActive(false);
         }
 
         /// <summary>Presses the cheapest card the wallet can pay for: a coin type or a table upgrade.</summary>

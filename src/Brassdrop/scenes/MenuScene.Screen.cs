@@ -19,6 +19,10 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
     private CanvasManager screen = null!;
 
     private ColorRGBA C(string name, ColorRGBA fallback) => look.Color(name, fallback);
+
+    // A label text from the text table, remembered with its key so that the language manager can refill it.
+    private Words T(string key) => new(content.Text(key), key);
+    private ScreenTextKeys textKeys = null!;
     private ColorRGBA White => C("text", ColorRGBA.White);
     private ColorRGBA Dim => C("textDim", new ColorRGBA(0.72f, 0.75f, 0.83f));
     private ColorRGBA Gold => C("gold", new ColorRGBA(1f, 0.82f, 0.24f));
@@ -38,6 +42,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         var canvasGo = new GameObject("Canvas", ui: true);
         canvasGo.AddComponent<Canvas>();
         screen = canvasGo.AddComponent<CanvasManager>();
+        textKeys = canvasGo.AddComponent<ScreenTextKeys>();
         screen.LightGrey = C("tabSelected", new ColorRGBA(0.89f, 0.91f, 0.94f));
         screen.DarkGrey = C("tabOther", new ColorRGBA(0.35f, 0.38f, 0.48f));
         screen.CoinsBed = FindObject("CoinsBed");
@@ -96,14 +101,14 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
 
         // Gathered coins and the button that opens the gather panel
         var gatherBox = Box(hud, "GatherBox", new(0.5f, 1), new(0.5f, 1), new(0, -134), new(700, 100), pivot: new(0.5f, 1));
-        Label(gatherBox, "GatheredCaption", content.Text("hud_gathered"), 30, Dim, TextAnchor.MiddleLeft,
+        Label(gatherBox, "GatheredCaption", T("hud_gathered"), 30, Dim, TextAnchor.MiddleLeft,
             new(0, 0), new(0, 1), new(0, 0.5f), new(22, 0), new(170, 0));
         screen.GatherCoinsText = Label(gatherBox, "GatherCoinsText", "$0", 50, Gold, TextAnchor.MiddleLeft,
             new(0, 0), new(1, 1), new(0, 0.5f), new(196, 0), new(-440, 0));
         var open = Rect(gatherBox, "GatherPanelButton", new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-10, 0), new(230, 80));
         Img(open, "button", C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)));
         Btn(open, () => screen.GatherPanelSwitcher());
-        Label(open, "Label", content.Text("button_collect"), 36, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        Label(open, "Label", T("button_collect"), 36, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
 
         // The booster display: shown by the boosters while one runs.
         var booster = Box(hud, "BoosterDisplay", new(0, 1), new(0, 1), new(24, -134), new(150, 100));
@@ -121,12 +126,12 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         var upgradePanel = Panel(area, "UpgradePanel", "upgrades_title");
         upgradeKeeper.upgradesItem = BuildTableCards(upgradePanel);
         var diamondPanel = Panel(area, "DiamondPanel", "diamonds_title");
-        Section(diamondPanel, "FreeDiamondSlot", "free_diamond", "free_diamond_desc", 0, 3);
-        Section(diamondPanel, "MultiplierSlot", "multiplier_title", "multiplier_desc", 1, 3);
-        Section(diamondPanel, "TimeWarpSlot", "timewarp_title", "timewarp_desc", 2, 3);
+        Section(diamondPanel, "FreeDiamondSlot", T("free_diamond"), T("free_diamond_desc"), 0, 3);
+        Section(diamondPanel, "MultiplierSlot", T("multiplier_title"), T("multiplier_desc"), 1, 3);
+        Section(diamondPanel, "TimeWarpSlot", T("timewarp_title"), T("timewarp_desc"), 2, 3);
         var boosterPanel = Panel(area, "BoosterPanel", "boosters_title");
-        Section(boosterPanel, "Booster2xSlot", "boosters_title", "booster_x2_desc", 0, 2).Find("Title")!.GameObject.GetComponent<Text>()!.Value = "x2";
-        Section(boosterPanel, "Booster3xSlot", "boosters_title", "booster_x3_desc", 1, 2).Find("Title")!.GameObject.GetComponent<Text>()!.Value = "x3";
+        Section(boosterPanel, "Booster2xSlot", "x2", T("booster_x2_desc"), 0, 2);
+        Section(boosterPanel, "Booster3xSlot", "x3", T("booster_x3_desc"), 1, 2);
         screen.Panels = [coinPanel.GameObject, upgradePanel.GameObject, diamondPanel.GameObject, boosterPanel.GameObject];
         for (int i = 1; i < screen.Panels.Count; i++) screen.Panels[i].SetActive(false);
     }
@@ -136,19 +141,19 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         var panel = Rect(area, name, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         var img = Img(panel, "panel", C("panel", new ColorRGBA(0.14f, 0.17f, 0.25f, 0.95f)));
         img.CornerRadius = 28;
-        Label(panel, "Title", content.Text(titleKey), 38, White, TextAnchor.MiddleCenter,
+        Label(panel, "Title", T(titleKey), 38, White, TextAnchor.MiddleCenter,
             new(0, 1), new(1, 1), new(0.5f, 1), new(0, -4), new(-40, TitleHeight - 8));
         return panel;
     }
 
     // A content area below a panel's title, split into equal rows.
-    private Transform Section(RectTransform panel, string name, string titleKey, string descKey, int row, int rows)
+    private Transform Section(RectTransform panel, string name, Words title, Words desc, int row, int rows)
     {
         var list = Rect(panel, name, Row(row, rows).Min, Row(row, rows).Max, new(0.5f, 0.5f), Vec2.Zero, new(-24, -10));
         var img = Img(list, "card", C("card", new ColorRGBA(0.2f, 0.25f, 0.35f)));
         img.CornerRadius = 20;
-        Label(list, "Title", content.Text(titleKey), 32, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0.5f), new(24, 0), new(-48, -8));
-        Label(list, "Desc", content.Text(descKey), 24, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 0.5f), new(24, 0), new(-48, -8));
+        Label(list, "Title", title, 32, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0.5f), new(24, 0), new(-48, -8));
+        Label(list, "Desc", desc, 24, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 0.5f), new(24, 0), new(-48, -8));
         Rect(list, "Buttons", new(1, 0), new(1, 1), new(1, 0.5f), new(-16, 0), new(420, -16));
         return list;
     }
@@ -252,8 +257,8 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
             var cardRect = Rect(holder, "UpgradeCard_" + d.Name, min, max, new(0.5f, 0.5f), Vec2.Zero, new(-10, -10));
             Img(cardRect, "card", C("card", new ColorRGBA(0.2f, 0.25f, 0.35f))).CornerRadius = 20;
             Img(Rect(cardRect, "Icon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(10, 0), new(72, 72)), "upgrade-" + d.Name, ColorRGBA.White).PreserveAspect = true;
-            Label(cardRect, "Title", content.Text(d.Title), 28, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0), new(92, 2), new(-290, -8));
-            Label(cardRect, "Desc", content.Text(d.Desc), 20, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 1), new(92, -2), new(-290, -8));
+            Label(cardRect, "Title", T(d.Title), 28, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0), new(92, 2), new(-290, -8));
+            Label(cardRect, "Desc", T(d.Desc), 20, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 1), new(92, -2), new(-290, -8));
             var value = Label(cardRect, "Value", "", 30, Gold, TextAnchor.MiddleCenter, new(1, 1), new(1, 1), new(1, 1), new(-8, -6), new(184, 36));
             var button = Rect(cardRect, "UpgradeButton", new(1, 0), new(1, 0), new(1, 0), new(-8, 8), new(184, 56));
             Img(button, "button", colors.UnUpgradeble).CornerRadius = 16;
@@ -266,11 +271,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
             var hold = button.GameObject.AddComponent<LongClickButton>();
 
             var flash = new List<GameObject>();
-            foreach (var objName in d.Flash)
-            {
-                if (FindObject(objName) is { } o) flash.Add(o);
-                else Engine.Log.Info($"table card \"{d.Name}\": no table object \"{objName}\" to flash");
-            }
+            foreach (var part in d.Flash) FlashTargets(part, flash, d.Name);
             var card = new upgradesScript
             {
                 Name = d.Name,
@@ -298,6 +299,32 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         return cards;
     }
 
+    // "pusher" and "walls" are the table's own parts (with their trims); any other word names a table object.
+    private void FlashTargets(string part, List<GameObject> into, string card)
+    {
+        var table = FindComponent<GameController>();
+        GameObject?[] roots = part switch
+        {
+            "pusher" => [table?.PusherGO],
+            "walls" => [table?.BlueWallLGO, table?.BlueWallRGO],
+            _ => [FindObject(part)],
+        };
+        foreach (var go in roots)
+        {
+            if (go == null)
+            {
+                Engine.Log.Info($"table card \"{card}\": no table object \"{part}\" to flash");
+                continue;
+            }
+            if (go.GetComponent<MeshRenderer>() != null) into.Add(go);
+            for (int i = 0; i < go.Transform.ChildCount; i++)
+            {
+                var child = go.Transform.GetChild(i).GameObject;
+                if (child.GetComponent<MeshRenderer>() != null) into.Add(child);
+            }
+        }
+    }
+
     private void BuildTabBar(RectTransform root)
     {
         var bar = Rect(root, "TabBar", new(0, 0), new(1, 0), new(0.5f, 0), Vec2.Zero, new(0, look.Layout.TabBarHeight));
@@ -312,7 +339,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
             int index = i;
             Btn(tab, () => screen.SelectTab(index));
             Img(Rect(tab, "Icon", new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -10), new(62, 62)), d.Icon, White).PreserveAspect = true;
-            var label = Label(tab, "Label", content.Text(d.Text), 28, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 8), new(-8, 44));
+            var label = Label(tab, "Label", T(d.Text), 28, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 8), new(-8, 44));
             label.OutlineWidth = 2;
             label.OutlineColor = C("textDark", new ColorRGBA(0.1f, 0.14f, 0.2f));
             screen.Tabs.Add(tab.GameObject);
@@ -326,32 +353,32 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         var panel = Overlay(root, "SettingsPanel");
         screen.SettingsPanel = panel.GameObject;
         var box = PopupBox(panel, "SettingsBox", new(920, 1180));
-        Label(box, "Title", content.Text("settings_title"), 56, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -24), new(-200, 90));
+        Label(box, "Title", T("settings_title"), 56, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -24), new(-200, 90));
         CloseButton(box, "SettingsClose", () => panel.GameObject.SetActive(false));
         var holder = Rect(box, "SettingsPanels", new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, -70), new(-60, -200));
 
         // 0: the menu of the settings
         var menu = SubPanel(holder, "SettingsMenu");
-        WideButton(menu, "LanguageButton", content.Text("settings_language"), 0, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(2));
-        WideButton(menu, "HowToPlayButton", content.Text("settings_help"), 1, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(1));
-        WideButton(menu, "ResetButton", content.Text("settings_reset"), 2, C("buttonRed", new ColorRGBA(0.88f, 0.32f, 0.29f)), () => screen.SelectSettings(3));
+        WideButton(menu, "LanguageButton", T("settings_language"), 0, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(2));
+        WideButton(menu, "HowToPlayButton", T("settings_help"), 1, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(1));
+        WideButton(menu, "ResetButton", T("settings_reset"), 2, C("buttonRed", new ColorRGBA(0.88f, 0.32f, 0.29f)), () => screen.SelectSettings(3));
 
         // 1: how to play, what a first run opens
         var help = SubPanel(holder, "HowToPlay");
-        Label(help, "Welcome", content.Text("tutorial_welcome"), 46, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 80));
-        var lines = string.Join("\n\n", look.HowToPlay.Select(k => "• " + content.Text(k)));
+        Label(help, "Welcome", T("tutorial_welcome"), 46, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 80));
+        var lines = string.Join("\n\n", look.HowToPlay.Select(k => "· " + content.Text(k)));
         var body = Label(help, "Rules", lines, 30, White, TextAnchor.UpperLeft, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -100), new(800, 620));
         body.LineSpacing = 1.1f;
-        var helpButton = WideButton(help, "HelpButton", content.Text("settings_help"), 4.8f, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), null);
+        var helpButton = WideButton(help, "HelpButton", T("settings_help"), 4.8f, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), null);
         helpButton.AnchoredPosition = new Vec2(-200, helpButton.AnchoredPosition.Y);
         helpButton.SizeDelta = new Vec2(380, helpButton.SizeDelta.Y);
-        var ok = WideButton(help, "OkButton", content.Text("button_ok"), 4.8f, C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), () => panel.GameObject.SetActive(false));
+        var ok = WideButton(help, "OkButton", T("button_ok"), 4.8f, C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), () => panel.GameObject.SetActive(false));
         ok.AnchoredPosition = new Vec2(200, ok.AnchoredPosition.Y);
         ok.SizeDelta = new Vec2(380, ok.SizeDelta.Y);
 
         // 2: the language choice (the language manager binds the buttons)
         var lang = SubPanel(holder, "Language");
-        Label(lang, "Heading", content.Text("settings_choose_language"), 42, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 80));
+        Label(lang, "Heading", T("settings_choose_language"), 42, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 80));
         for (int i = 0; i < look.Languages.Count; i++)
         {
             var l = look.Languages[i];
@@ -363,9 +390,9 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
 
         // 3: the reset confirmation (the reset itself is bound to the yes button by the reset feature)
         var reset = SubPanel(holder, "Reset");
-        Label(reset, "Question", content.Text("settings_reset_confirm"), 42, White, TextAnchor.MiddleCenter, new(0, 0.5f), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-40, 0));
-        WideButton(reset, "ResetYesButton", content.Text("button_yes"), 2, C("buttonRed", new ColorRGBA(0.88f, 0.32f, 0.29f)), null);
-        WideButton(reset, "ResetNoButton", content.Text("button_no"), 3, C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), () => screen.SelectSettings(0));
+        Label(reset, "Question", T("settings_reset_confirm"), 42, White, TextAnchor.MiddleCenter, new(0, 0.5f), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-40, 0));
+        WideButton(reset, "ResetYesButton", T("button_yes"), 2, C("buttonRed", new ColorRGBA(0.88f, 0.32f, 0.29f)), null);
+        WideButton(reset, "ResetNoButton", T("button_no"), 3, C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), () => screen.SelectSettings(0));
 
         screen.SettingsPanels = [menu.GameObject, help.GameObject, lang.GameObject, reset.GameObject];
         for (int i = 1; i < screen.SettingsPanels.Count; i++) screen.SettingsPanels[i].SetActive(false);
@@ -377,7 +404,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
 
     private void BackButton(RectTransform sub)
     {
-        var back = WideButton(sub, "BackButton", content.Text("button_close"), 4.8f, C("hudBox", new ColorRGBA(0.17f, 0.22f, 0.31f)), () => screen.SelectSettings(0));
+        var back = WideButton(sub, "BackButton", T("button_close"), 4.8f, C("hudBox", new ColorRGBA(0.17f, 0.22f, 0.31f)), () => screen.SelectSettings(0));
         back.SizeDelta = new Vec2(380, back.SizeDelta.Y);
     }
 
@@ -386,16 +413,16 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         var panel = Overlay(root, "GatherPanel");
         screen.GatherPanel = panel.GameObject;
         var box = PopupBox(panel, "GatherBox", new(880, 760));
-        Label(box, "Title", content.Text("gather_title"), 54, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -30), new(-180, 90));
+        Label(box, "Title", T("gather_title"), 54, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -30), new(-180, 90));
         CloseButton(box, "GatherClose", () => panel.GameObject.SetActive(false));
-        Label(box, "Desc", content.Text("gather_desc"), 34, Dim, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -130), new(-80, 90));
+        Label(box, "Desc", T("gather_desc"), 34, Dim, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -130), new(-80, 90));
         Img(Rect(box, "CoinIcon", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(-230, 40), new(110, 110)), "coin-icon", Gold);
         screen.GatherCoinsPanelText = Label(box, "GatherCoinsPanelText", "$0", 80, Gold, TextAnchor.MiddleLeft,
             new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 0.5f), new(-150, 40), new(480, 120));
-        var gather = PillButton(box, "GatherCoinsButton", content.Text("button_collect"), new(-200, 90), C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)));
+        var gather = PillButton(box, "GatherCoinsButton", T("button_collect"), new(-200, 90), C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)));
         gather.OnClick.AddListener(screen.GatherCoins);
         // The doubled gathering pays when the video's reward arrives; the video button joins this one.
-        var doubled = PillButton(box, "GatherCoins2XButton", content.Text("button_collect_x2"), new(200, 90), C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)));
+        var doubled = PillButton(box, "GatherCoins2XButton", T("button_collect_x2"), new(200, 90), C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)));
         doubled.OnClick.AddListener(screen.GatherCoins2X);
         panel.GameObject.SetActive(false);
     }
@@ -407,9 +434,9 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         // The bonus offer, below the HUD.
         var bonus = Rect(root, "BonusPanel", new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -look.Layout.HudHeight - 20), new(700, 170));
         Img(bonus, "panel", C("panel", new ColorRGBA(0.14f, 0.17f, 0.25f))).CornerRadius = 24;
-        Label(bonus, "Title", content.Text("bonus_title"), 40, Gold, TextAnchor.MiddleLeft, new(0, 0.5f), new(0.5f, 1), new(0, 0.5f), new(24, 0), new(-24, 0));
+        Label(bonus, "Title", T("bonus_title"), 40, Gold, TextAnchor.MiddleLeft, new(0, 0.5f), new(0.5f, 1), new(0, 0.5f), new(24, 0), new(-24, 0));
         screen.BonusPanelText = Label(bonus, "BonusPanelText", " +0", 44, White, TextAnchor.MiddleLeft, new(0, 0.2f), new(0.6f, 0.5f), new(0, 0.5f), new(24, 0), new(-24, 0));
-        PillButton(bonus, "BonusVideoButton", content.Text("button_watch_video"), new(180, 18), C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), size: new(300, 96), anchor: new(0.5f, 0.5f));
+        PillButton(bonus, "BonusVideoButton", T("button_watch_video"), new(180, 18), C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), size: new(300, 96), anchor: new(0.5f, 0.5f));
         var barBack = Rect(bonus, "BonusBar", new(0, 0), new(1, 0), new(0.5f, 0), new(0, 10), new(-48, 16));
         Img(barBack, null, C("hudBox", new ColorRGBA(0.17f, 0.22f, 0.31f))).CornerRadius = 8;
         var bar = Rect(barBack, "BonusPanelYellowImage", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
@@ -423,7 +450,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         // The wheel screen and the offer to spin it.
         var wheel = Overlay(root, "UIwheel");
         var wheelBox = PopupBox(wheel, "WheelBox", new(960, 1300));
-        Label(wheelBox, "Title", content.Text("wheel_title"), 60, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -30), new(-60, 100));
+        Label(wheelBox, "Title", T("wheel_title"), 60, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -30), new(-60, 100));
         Img(Rect(wheelBox, "circle", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 40), new(800, 800)), "wheel", ColorRGBA.White).PreserveAspect = true;
         screen.UIwheel = wheel.GameObject;
         wheel.GameObject.SetActive(false);
@@ -449,12 +476,12 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
     {
         var panel = Overlay(root, name);
         var box = PopupBox(panel, "Box", new(860, 680));
-        Label(box, "Title", content.Text(titleKey), 54, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -30), new(-180, 90));
+        Label(box, "Title", T(titleKey), 54, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -30), new(-180, 90));
         CloseButton(box, "Close", () => panel.GameObject.SetActive(false));
-        Label(box, "Desc", content.Text(descKey), 36, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -140), new(-80, 130));
+        Label(box, "Desc", T(descKey), 36, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -140), new(-80, 130));
         if (amountName != null)
             Label(box, amountName, "$0", 80, Gold, TextAnchor.MiddleCenter, new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 0), new(-80, 120));
-        PillButton(box, "Button", content.Text(buttonKey), new(0, 90), C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), size: new(440, 110));
+        PillButton(box, "Button", T(buttonKey), new(0, 90), C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), size: new(440, 110));
         panel.GameObject.SetActive(false);
         return panel;
     }
@@ -491,7 +518,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
     }
 
     // A full-width button on row `row` of a sub-panel (rows of 150 units from the top).
-    private RectTransform WideButton(RectTransform parent, string name, string text, float row, ColorRGBA color, Action? onClick)
+    private RectTransform WideButton(RectTransform parent, string name, Words text, float row, ColorRGBA color, Action? onClick)
     {
         var b = Rect(parent, name, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -130 - row * 150), new(700, 120));
         Img(b, "button", color).CornerRadius = 24;
@@ -502,7 +529,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
     }
 
     // A button of a popup; the reward features bind the ones not bound here.
-    private Button PillButton(RectTransform box, string name, string text, Vec2 pos, ColorRGBA color, Vec2? size = null, Vec2? anchor = null)
+    private Button PillButton(RectTransform box, string name, Words text, Vec2 pos, ColorRGBA color, Vec2? size = null, Vec2? anchor = null)
     {
         var a = anchor ?? new Vec2(0.5f, 0);
         var b = Rect(box, name, a, a, new(0.5f, a.Y == 0 ? 0 : 0.5f), pos, size ?? new Vec2(360, 110));
@@ -549,12 +576,13 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         return img;
     }
 
-    private Text Label(RectTransform parent, string name, string text, float size, ColorRGBA color, TextAnchor align,
+    private Text Label(RectTransform parent, string name, Words text, float size, ColorRGBA color, TextAnchor align,
         Vec2 anchorMin, Vec2 anchorMax, Vec2 pivot, Vec2 pos, Vec2 sizeDelta)
     {
         var r = Rect(parent, name, anchorMin, anchorMax, pivot, pos, sizeDelta);
         var t = r.GameObject.AddComponent<Text>();
-        t.Value = text;
+        t.Value = text.Text;
+        if (text.Key != null) textKeys.Add(t, text.Key);
         t.Font = font;
         t.FontSize = size;
         t.Color = color;
@@ -591,4 +619,10 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
             if (!o.Destroyed && o.GetComponent<T>() is { } c) return c;
         return null;
     }
+}
+
+/// <summary>A label's text, and the text-table key it came from (none for names, amounts and fixed words).</summary>
+internal readonly record struct Words(string Text, string? Key)
+{
+    public static implicit operator Words(string text) => new(text, null);
 }

@@ -23,14 +23,14 @@ public static class TableBuilder
         var root = new GameObject("Table");
         foreach (var b in l.Blocks)
         {
-            var go = Box(b.Name, TableLayout.V(b.Center), TableLayout.V(b.Size), ColorRGBA.FromHex(b.Color), b.Metallic, !b.NoCollider);
+            var go = Box(b.Name, TableLayout.V(b.Center), TableLayout.V(b.Size), ColorRGBA.FromHex(b.Color), b.Metallic, !b.NoCollider, b.Texture);
             go.Transform.SetParent(root.Transform);
         }
 
         // Pusher and walls face backwards (180° about y): their own forward and left axes then point the way
         // they travel, -z for the pusher's stroke, +x for the left wall's inward run, -x for the right one's.
         var turned = Transform.FromEuler(new Vec3(0, 180, 0));
-        var pusher = Box("Pusher", TableLayout.V(l.Pusher.Position), TableLayout.V(l.Pusher.Size), ColorRGBA.FromHex(l.Pusher.Color), 0.85f, true);
+        var pusher = Box("Pusher", TableLayout.V(l.Pusher.Position), TableLayout.V(l.Pusher.Size), ColorRGBA.FromHex(l.Pusher.Color), 0.85f, true, l.Pusher.Texture);
         pusher.Transform.Rotation = turned;
         var pusherBody = pusher.AddComponent<Rigidbody>();
         pusherBody.Kind = BodyKind.Kinematic;
@@ -69,17 +69,19 @@ public static class TableBuilder
         return gc;
     }
 
-    private static GameObject Box(string name, Vec3 center, Vec3 size, ColorRGBA color, float metallic, bool collider)
+    private static GameObject Box(string name, Vec3 center, Vec3 size, ColorRGBA color, float metallic, bool collider, string? texture = null)
     {
         var go = new GameObject(name);
         go.Transform.Position = center;
         var mr = go.AddComponent<MeshRenderer>();
         mr.Mesh = MeshKind.Box;
         mr.Size = size;
-        mr.Material = new Material(ShaderKind.StandardLit, color) { Metallic = metallic };
+        mr.Material = new Material(ShaderKind.StandardLit, color, Picture(texture)) { Metallic = metallic };
         if (collider) go.AddComponent<BoxCollider>().Size = size;
         return go;
     }
+
+    private static Texture? Picture(string? name) => string.IsNullOrEmpty(name) ? null : new Texture(name, 256, 256);
 
     private static GameObject Wall(string name, string childName, Vec3 at, TableLayout.WallData w, Quat rotation)
     {
@@ -155,7 +157,7 @@ public static class TableBuilder
         var mr = go.AddComponent<MeshRenderer>();
         mr.Mesh = mesh;
         mr.Size = size;
-        mr.Material = new Material(ShaderKind.StandardLit, ColorRGBA.FromHex(d.Color)) { Metallic = metallic };
+        mr.Material = new Material(ShaderKind.StandardLit, ColorRGBA.FromHex(d.Color), Picture(d.Texture)) { Metallic = metallic };
         go.AddComponent<BoxCollider>().Size = size;
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = d.Mass;

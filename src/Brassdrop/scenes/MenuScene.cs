@@ -27,9 +27,9 @@ public static partial class MenuScene
     private static void BuildCameraAndLight(Scene scene)
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>();
+        cam.AddComponent<Camera>().Background = new ColorRGBA(0.16f, 0.11f, 0.08f);
         cam.Transform.Position = new Vec3(0, 11, -6);
-        cam.Transform.EulerAngles = new Vec3(55, 0, 0);
+        cam.Transform.EulerAngles = new Vec3(58, 0, 0);
         var light = new GameObject("Directional Light");
         light.AddComponent<Light>();
         light.Transform.EulerAngles = new Vec3(50, -30, 0);

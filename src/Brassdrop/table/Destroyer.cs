@@ -12,6 +12,7 @@ public class Destroyer : Behaviour
         var personal = item.GetComponent<CoinGOPersonal>();
         var keeper = coinStateManager.instance;
         if (personal != null && !IsGone(keeper)) keeper!.RealCoins.Remove(personal);
+        TableStats.DestroyedBy[Name] = TableStats.DestroyedBy.GetValueOrDefault(Name) + 1;
         if (item.CompareTag("coin")) TableStats.CoinsDestroyed++;
         else TableStats.OthersDestroyed++;
         Destroy(item);

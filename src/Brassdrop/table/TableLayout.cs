@@ -14,6 +14,8 @@ public sealed class TableLayout
         public float[] Size { get; set; } = [1, 1, 1];
         public string Color { get; set; } = "#ffffff";
         public float Metallic { get; set; }
+        /// <summary>A picture the window lays over the colour ("wood", "brass"), or none.</summary>
+        public string? Texture { get; set; }
         public bool NoCollider { get; set; }
     }
 
@@ -24,6 +26,7 @@ public sealed class TableLayout
         public float EndZ { get; set; } = -5f;
         public string Color { get; set; } = "#b8bcc4";
         public string TopColor { get; set; } = "#d4a93a";
+        public string? Texture { get; set; } = "brass";
     }
 
     public sealed class WallData
@@ -59,6 +62,7 @@ public sealed class TableLayout
         public float[] Size { get; set; } = [0.5f, 0.5f, 0.5f];
         public float Mass { get; set; } = 1f;
         public string Color { get; set; } = "#ffffff";
+        public string? Texture { get; set; }
     }
 
     public sealed class BedData
@@ -79,7 +83,7 @@ public sealed class TableLayout
     public List<Volume> Destroyers { get; set; } = new();
     public CoinData Coin { get; set; } = new();
     public ItemData Diamond { get; set; } = new() { Size = [0.42f, 0.32f, 0.42f], Mass = 1.2f, Color = "#38e0f0" };
-    public ItemData QuestionBox { get; set; } = new() { Mass = 1.5f, Color = "#f2c230" };
+    public ItemData QuestionBox { get; set; } = new() { Mass = 1.5f, Color = "#ffffff", Texture = "question-box" };
     public BedData CoinBed { get; set; } = new();
     public List<int> CoinsOrder { get; set; } = [0];
 
@@ -116,10 +120,10 @@ public sealed class TableLayout
     {
         Blocks =
         [
-            new Block { Name = "Playfield", Center = [0, -0.5f, 3.6f], Size = [5.8f, 1, 9.8f], Color = "#6b3d24" },
+            new Block { Name = "Playfield", Center = [0, -0.5f, 3.6f], Size = [5.8f, 1, 9.8f], Color = "#fff2e6", Texture = "wood" },
             new Block { Name = "RailL", Center = [-3.05f, 0.5f, 3.6f], Size = [0.3f, 2f, 9.8f], Color = "#c9ccd1", Metallic = 0.9f },
             new Block { Name = "RailR", Center = [3.05f, 0.5f, 3.6f], Size = [0.3f, 2f, 9.8f], Color = "#c9ccd1", Metallic = 0.9f },
-            new Block { Name = "BackBoard", Center = [0, 1f, 8.65f], Size = [6.4f, 3f, 0.3f], Color = "#23262f" },
+            new Block { Name = "BackBoard", Center = [0, 1f, 8.65f], Size = [6.4f, 3f, 0.3f], Color = "#8c5433", Texture = "wood" },
             new Block { Name = "Scraper", Center = [0, 1.12f, 5.25f], Size = [5.8f, 1.2f, 0.3f], Color = "#2b2f3a", Metallic = 0.4f },
         ],
         Destroyers =

@@ -7,17 +7,14 @@ public partial class Tutorial : Behaviour
 {
     public static Tutorial? me;
 
-    /// <summary>The hint shown to new players, hidden once they tap.</summary>
-    public GameObject? TutorialHint;
-
     protected override void Awake()
     {
         if (me == null || me.Destroyed) me = this;
     }
 
-    /// <summary>Ends the tap hint; any number of calls.</summary>
-    public void DeleteTutorial()
-    {
-        if (TutorialHint != null && !TutorialHint.Destroyed) TutorialHint.SetActive(false);
-    }
+    /// <summary>Ends the tap hint; the first tap coin calls it, and so may every later one.</summary>
+    public void DeleteTutorial() => HideHint();
+
+    /// <summary>The tap tutorial's own hint handling.</summary>
+    partial void HideHint();
 }

@@ -88,6 +88,28 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_body_asleep_inside_a_trigger_has_entered_once()
+    {
+        EnterLog trig = null!;
+        GameObject coin = null!;
+        using var host = TestScenes.Host(_ =>
+        {
+            Floor();
+            trig = Trigger("zone", new Vec3(0, 0.2f, 0), new Vec3(2, 0.4f, 2)).AddComponent<EnterLog>();
+            coin = Coin("coin", new Vec3(0, 0.3f, 0));
+            var rb = coin.GetComponent<Rigidbody>()!;
+            rb.SleepTime = 0.2f;
+        });
+        host.LoadScene(0);
+        host.Advance(4);
+        Assert.True(coin.GetComponent<Rigidbody>()!.IsSleeping, "the coin did not fall asleep");
+        Assert.Equal(["coin"], trig.Seen);
+        coin.GetComponent<Rigidbody>()!.WakeUp();
+        host.Advance(1);
+        Assert.Equal(["coin"], trig.Seen);
+    }
+
+    [Fact]
     public void A_destroyed_or_deactivated_object_leaves_the_world()
     {
         GameObject a = null!, b = null!;
@@ -143,6 +165,25 @@ public class PhysicsWorldTests
         host.Advance(3); // the block travels 3 units at 1 unit/s
         Assert.InRange(block.Transform.Position.X, 0.9f, 1.1f);
         Assert.True(coin.Transform.Position.X > block.Transform.Position.X + 0.5f, $"coin at {coin.Transform.Position}");
+    }
+
+    [Fact]
+    public void Changing_a_body_or_its_shape_after_it_exists_takes_effect_before_the_next_step()
+    {
+        GameObject coin = null!;
+        using var host = TestScenes.Host(_ => { Floor(); coin = Coin("coin", new Vec3(0, 5, 0)); });
+        host.LoadScene(0);
+        host.Advance(0.2);
+        coin.GetComponent<Rigidbody>()!.Kind = BodyKind.Kinematic;
+        float y = coin.Transform.Position.Y;
+        host.Advance(0.5);
+        Assert.Equal(y, coin.Transform.Position.Y, 3); // held where code left it
+        coin.GetComponent<Rigidbody>()!.Kind = BodyKind.Dynamic;
+        coin.GetComponent<CylinderCollider>()!.Radius = 0.6f;
+        host.Advance(3);
+        var w = host.Context.PhysicsWorld;
+        Assert.True(w.Raycast(new Vec3(0.55f, 3, 0), -Vec3.UnitY, 50, out var hit));
+        Assert.Equal("coin", hit.Collider.Name); // the wider coin lies under a ray that missed the old one
     }
 
     [Fact]

@@ -141,6 +141,20 @@ public sealed class MainScreenTests : IDisposable
     }
 
     [Fact]
+    public void Labels_from_the_text_table_are_listed_with_their_keys()
+    {
+        game.Start();
+        var keys = game.Object("Canvas").GetComponent<ScreenTextKeys>()!;
+        var english = ScreenContent.Load().Texts;
+        Assert.Equal(keys.Labels.Count, keys.Keys.Count);
+        Assert.All(keys.Keys, k => Assert.True(english.ContainsKey(k), $"\"{k}\" is not in the English table"));
+        Assert.Equal(keys.Keys.Select(k => english[k]), keys.Labels.Select(l => l.Value));
+        Assert.Contains("tab_upgrades", keys.Keys);
+        Assert.Contains("upgrade_wall_width_desc", keys.Keys);
+        Assert.DoesNotContain(game.Screen.CoinsText!, keys.Labels);
+    }
+
+    [Fact]
     public void A_second_screen_controller_removes_itself()
     {
         game.Start();

@@ -23,6 +23,8 @@ public class CatchingTests
         g.StepUntil(() => TableStats.CoinsCaught == 1, 3);
         Assert.Equal(75, g.Wallet.gatherCoins);
         Assert.Equal(75, g.Wallet.bonusGatherCoins);
+        Assert.Equal("$75", CanvasManager.instance!.GatherCoinsText!.Value);
+        Assert.Equal("$75", CanvasManager.instance.GatherCoinsPanelText!.Value);
         Assert.DoesNotContain(personal, g.Keeper.RealCoins);
         double caught = g.Time;
         g.StepUntil(() => coin.Destroyed, 2);
@@ -78,9 +80,10 @@ public class CatchingTests
     }
 
     [Fact]
-    public void A_coin_in_a_destroyer_goes_at_once_without_credit_and_leaves_the_live_list()
+    public void A_coin_in_a_destroyer_goes_at_once_without_credit_and_is_not_in_the_next_saved_table()
     {
         using var g = Game();
+        var stays = g.DropCoin(0, new Vec3(0, 0.05f, 2f));
         var coin = g.DropCoin(2, new Vec3(-4.6f, 3.5f, 3.6f));
         var personal = coin.GetComponent<CoinGOPersonal>()!;
         g.StepUntil(() => coin.Destroyed, 3);
@@ -88,5 +91,9 @@ public class CatchingTests
         Assert.Equal(0, g.Wallet.gatherCoins);
         Assert.DoesNotContain(personal, g.Keeper.RealCoins);
         Assert.True(coin.Transform.Position.Y > -1f, "the coin was not removed as soon as it entered");
+        g.Host.Pause();
+        var saved = SaveLoadManager.LoadList<CoinTransform>(SaveLoadManager.RealCoinStateFile)!;
+        Assert.Equal([0], saved.Select(c => c.ID));
+        Assert.False(stays.Destroyed);
     }
 }

@@ -54,7 +54,7 @@ public class DeterminismTests
 
     /// <summary>Recorded from this table, these drops and this physics; re-record it (and say why in the commit)
     /// when a change is meant to alter play.</summary>
-    private const string Recorded = "0490d8df2976a48c";
+    private const string Recorded = "c932a44878ad0bb5";
 
     [Fact]
     public void A_fixed_seed_plays_the_recorded_minute_on_one_thread_or_many()

@@ -61,6 +61,20 @@ public class SpawningTests
     }
 
     [Fact]
+    public void A_press_that_a_panel_takes_never_reaches_the_table()
+    {
+        using var g = new TableGame();
+        foreach (var canvas in GameObject.FindObjectsOfType<Canvas>(true)) canvas.Enabled = true;
+        g.Advance(0.05);
+        Assert.True(CanvasManager.instance!.SettingsPanel!.ActiveInHierarchy); // a new game opens it over the table
+        g.Host.Press(g.ScreenPointOf(new Vec3(0, 0, 2)), 0.5);
+        Assert.Equal(0, TableStats.TappedDropped);
+        g.CloseSettings();
+        g.Host.Press(g.ScreenPointOf(new Vec3(0, 0, 2)), 0.1);
+        Assert.Equal(1, TableStats.TappedDropped);
+    }
+
+    [Fact]
     public void Holding_a_press_for_one_second_drops_five_or_six_coins_and_a_second_press_begin_stops_the_routine()
     {
         using var g = new TableGame();

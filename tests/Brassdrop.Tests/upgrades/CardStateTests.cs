@@ -115,20 +115,21 @@ public sealed class CardStateTests : IDisposable
         game.Host.Click("Tab1");
         game.Host.Click(MenuGame.TableButton("p"));
         Assert.Equal(300 - 50 - 100, game.Wallet.coins);
-        game.Wallet.Coins = game.Wallet.coins + 500;
+        double bronze = game.CoinCards[1].UpgradeCost;
+        game.Wallet.Coins = game.Wallet.coins + bronze; // as a gathering pays in
         game.Host.Click("Tab0");
         game.Host.Click("CoinCard1");
-        Assert.Equal(300 - 50 - 100 + 500 - 400, game.Wallet.coins);
+        Assert.Equal(150, game.Wallet.coins);
         Assert.Equal([0, 1], game.CoinsOrder);
 
         game.Restart(closeSettings: false);
 
         Assert.False(game.Screen.SettingsPanel!.ActiveSelf);
-        Assert.Equal(250, game.Wallet.coins);
-        Assert.Equal("$250", game.Screen.CoinsText!.Value);
+        Assert.Equal(150, game.Wallet.coins);
+        Assert.Equal("$150", game.Screen.CoinsText!.Value);
         Assert.Equal([0, 1], game.CoinsOrder);
         Assert.Equal((2.0, 62.5), (game.CoinCards[0].CoinValue, game.CoinCards[0].UpgradeCost));
-        Assert.Equal((8.0, 400.0), (game.CoinCards[1].CoinValue, game.CoinCards[1].UpgradeCost));
+        Assert.Equal((8.0, bronze), (game.CoinCards[1].CoinValue, game.CoinCards[1].UpgradeCost));
         Assert.Equal((21.0, 125.0), (game.TableCard("p").Value, game.TableCard("p").UpgradeCost));
         Assert.Equal(21f, game.Wallet.coinProductionSpeed);
         Assert.Equal(1, Engine.Prefs.GetInt("revealed1"));

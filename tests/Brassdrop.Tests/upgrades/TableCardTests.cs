@@ -102,6 +102,25 @@ public sealed class TableCardTests : IDisposable
     }
 
     [Fact]
+    public void A_wall_upgrade_tints_the_table_walls_for_a_moment()
+    {
+        StartOnUpgradesTab();
+        var table = GameController.instance!;
+        var card = game.TableCard("wh");
+        Assert.Contains(table.BlueWallLGO!, card.flashingObjs);
+        Assert.Contains(table.BlueWallRGO!, card.flashingObjs);
+        Assert.DoesNotContain(table.PusherGO!, card.flashingObjs);
+        var wall = table.BlueWallLGO!.GetComponent<MeshRenderer>()!;
+        var before = wall.Material.Color;
+
+        game.Wallet.Coins = 1e7;
+        game.Host.Click(MenuGame.TableButton("wh"));
+        Assert.Equal(card.flashColor, wall.Material.Color);
+        game.Host.Advance(0.3);
+        Assert.Equal(before, wall.Material.Color);
+    }
+
+    [Fact]
     public void Speed_and_wall_cards_flash_in_the_same_frame_as_two_flashes()
     {
         game.Start();
