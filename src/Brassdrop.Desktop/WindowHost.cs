@@ -29,9 +29,13 @@ public sealed class WindowHost : IDisposable
     public long LastDrawTicks { get; private set; }
     public long LastCanvasTicks { get; private set; }
     internal long LastPackTicks => scene.PackTicks;
-    internal (long Build, long Loop, long Flush, int Drawn) LastCanvas => (canvas.BuildTicks, canvas.LoopTicks, canvas.FlushTicks, canvas.Drawn);
+    internal (long Build, long Loop, long Flush, int Drawn, float Screens) LastCanvas =>
+        (canvas.BuildTicks, canvas.LoopTicks, canvas.FlushTicks, canvas.Drawn, canvas.CoveredPixels / Math.Max(1, Context.Screen.Width * Context.Screen.Height));
     internal (int Drawn, int Vertices, int Calls) LastTable => (scene.Drawn, scene.Vertices, scene.DrawCalls);
     internal long LastSubmitTicks => scene.SubmitTicks;
+
+    /// <summary>The F3 overlay.</summary>
+    public bool OverlayVisible { get => overlay.Visible; set => overlay.Visible = value; }
 
     /// <summary>Whether small objects get contact shadows.</summary>
     public bool Shadows { get => scene.Shadows; set => scene.Shadows = value; }
