@@ -18,7 +18,22 @@ public static class SaveLoadManager
     public static readonly string[] DeletionOrder =
         ["/" + CoinOrderFile, "/" + CoinStatesFile, "/" + UpgradesStatesFile, PlayerFileName, "/" + RealCoinStateFile];
 
-    public static string PlayerPath => Engine.DataPath + PlayerFileName;
+    public static string PlayerPath
+    {
+        get
+        {
+            // Made once per data dir: the player record is saved on every caught coin.
+            var dir = Engine.DataPath;
+            if (!ReferenceEquals(dir, playerPathDir))
+            {
+                playerPath = dir + PlayerFileName;
+                playerPathDir = dir;
+            }
+            return playerPath!;
+        }
+    }
+
+    private static string? playerPathDir, playerPath;
 
     public static string ListPath(string fileName) => Engine.DataPath + "/" + fileName;
 

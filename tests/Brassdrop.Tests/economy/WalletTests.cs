@@ -10,6 +10,9 @@ public sealed class WalletTests : IDisposable
 
     static readonly string[] SaveFiles = ["CoinOrder.dat", "CoinStates.dat", "UpgradesStates.dat", "ledger.vault", "RealCoinState.dat"];
 
+    (string, string, string, string) HudTexts() => (game.Screen.CoinsText!.Value, game.Screen.GatherCoinsText!.Value,
+        game.Screen.DiamondText!.Value, game.Screen.MultiplierText!.Value);
+
     PlayerDataBase SavedRecord() => SaveFormat.DecodePlayer(File.ReadAllBytes(game.PathOf("ledger.vault")));
 
     [Fact]
@@ -24,9 +27,11 @@ public sealed class WalletTests : IDisposable
         Assert.False(Engine.LayerRules.Collide(9, 8));
         Assert.True(Engine.LayerRules.Collide(9, 0));
 
+        var hud = HudTexts();
         game.Host.Step();
         Assert.Equal(0, Engine.Prefs.GetInt("FirstTime")); // the routine waits one frame
         game.Host.Step();
+        Assert.Equal(hud, HudTexts()); // the labels keep the scene's own text until a value changes
 
         var w = game.Wallet;
         Assert.Equal((300.0, 0.0, 0.0, 0, 1), (w.coins, w.gatherCoins, w.bonusGatherCoins, w.diamonds, w.multipliers));
@@ -157,6 +162,12 @@ public sealed class WalletTests : IDisposable
         Assert.Equal(0.7f * 1.3f, SavedRecord()._pusherSpeed);
         Assert.Equal(5000, SavedRecord()._coins);
         Assert.Equal(1, Engine.Prefs.GetInt("FirstTime"));
+
+        Assert.Equal(("$5.00k", "$77", "7", "x3"), (game.Screen.CoinsText!.Value, game.Screen.GatherCoinsText!.Value,
+            game.Screen.DiamondText!.Value, game.Screen.MultiplierText!.Value));
+        Assert.Equal(1.4f, GameController.instance.PusherGO!.Transform.LocalScale.Y, 5);
+        Assert.Equal(0.3f + 0.363f, GameController.instance.BlueWallLGO!.Transform.LocalScale.Y, 5);
+        Assert.Equal(0.2f + 0.1f, GameController.instance.BlueWallRGO!.Transform.LocalScale.Z, 5);
     }
 
     [Fact]
