@@ -67,6 +67,13 @@ public static class FrameBench
                 var (drawn, vertices, calls) = host.LastTable;
                 output.WriteLine($"    {drawn} renderers, {vertices} vertices in {calls} draw calls");
                 if (shots != null) host.Frame(screenshotTo: Path.Combine(shots, $"frame-{counts[k]}.png"), fixedDt: 1f / 60f);
+                if (shots != null && k == 1)
+                {
+                    host.OverlayVisible = true;
+                    for (int i = 0; i < 30; i++) host.Frame(fixedDt: 1f / 60f);
+                    host.Frame(screenshotTo: Path.Combine(shots, "overlay.png"), fixedDt: 1f / 60f);
+                    host.OverlayVisible = false;
+                }
             }
             if (shots != null)
             {
@@ -95,7 +102,7 @@ public static class FrameBench
         for (int i = 0; i < frames; i++) s.Frame(host);
         var (drawn, vertices, calls) = host.LastTable;
         var cv = host.LastCanvas;
-        output.WriteLine($"    last frame's canvas: {cv.Drawn} widgets, list {Stats.Ms(cv.Build):0.00} ms, drawing {Stats.Ms(cv.Loop):0.00} ms, to GL {Stats.Ms(cv.Flush):0.00} ms");
+        output.WriteLine($"    last frame's canvas: {cv.Drawn} widgets, list {Stats.Ms(cv.Build):0.00} ms, drawing {Stats.Ms(cv.Loop):0.00} ms, to GL {Stats.Ms(cv.Flush):0.00} ms, images cover {cv.Screens:0.0} screens");
         output.WriteLine($"frame, the game after 40 s of play ({drawn} renderers, {vertices} vertices, {calls} draw calls): " +
                          $"{Stats.Summary(s.Times, "ms")}; allocated per frame {Stats.Summary(s.Bytes, "B")}");
         output.WriteLine($"    of which game step {Stats.Summary(s.Game, "ms")}, GL calls for the table {Stats.Summary(s.Gl, "ms")}, canvas {Stats.Summary(s.Ui, "ms")}");

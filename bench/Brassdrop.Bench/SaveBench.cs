@@ -15,7 +15,7 @@ public static class SaveBench
         bool flush = AtomicFile.FlushToDisk;
         try
         {
-            foreach (bool toDisk in new[] { true, false })
+            foreach (bool toDisk in new[] { false, true })
             {
                 AtomicFile.FlushToDisk = toDisk;
                 var dir = Path.Combine(root, "bd-bench-save-" + Guid.NewGuid().ToString("N"));

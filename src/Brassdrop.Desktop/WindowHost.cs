@@ -29,9 +29,13 @@ public sealed class WindowHost : IDisposable
     public long LastDrawTicks { get; private set; }
     public long LastCanvasTicks { get; private set; }
     internal long LastPackTicks => scene.PackTicks;
-    internal (long Build, long Loop, long Flush, int Drawn) LastCanvas => (canvas.BuildTicks, canvas.LoopTicks, canvas.FlushTicks, canvas.Drawn);
+    internal (long Build, long Loop, long Flush, int Drawn, float Screens) LastCanvas =>
+        (canvas.BuildTicks, canvas.LoopTicks, canvas.FlushTicks, canvas.Drawn, canvas.CoveredPixels / Math.Max(1, Context.Screen.Width * Context.Screen.Height));
     internal (int Drawn, int Vertices, int Calls) LastTable => (scene.Drawn, scene.Vertices, scene.DrawCalls);
     internal long LastSubmitTicks => scene.SubmitTicks;
+
+    /// <summary>The F3 overlay.</summary>
+    public bool OverlayVisible { get => overlay.Visible; set => overlay.Visible = value; }
 
     /// <summary>Whether small objects get contact shadows.</summary>
     public bool Shadows { get => scene.Shadows; set => scene.Shadows = value; }
@@ -47,6 +51,12 @@ public sealed class WindowHost : IDisposable
     {
         Context = context;
         ScreenshotDir = context.DataPath;
+        // raylib does not survive a window it could not open, so ask for a display first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11DisplayOpens())
+            throw new InvalidOperationException($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be opened; use --headless, or run under xvfb-run");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -66,6 +76,25 @@ public sealed class WindowHost : IDisposable
         overlay = new DebugOverlay();
         lastTicks = clock.ElapsedTicks;
         UpdateScreenSize();
+    }
+
+    /// <summary>Whether the X display can be reached (true when that cannot be checked).</summary>
+    private static unsafe bool X11DisplayOpens()
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var lib)) return true;
+        try
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)
+                || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return true;
+            var display = ((delegate* unmanaged<byte*, nint>)open)(null);
+            if (display == 0) return false;
+            ((delegate* unmanaged<nint, int>)close)(display);
+            return true;
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeLibrary.Free(lib);
+        }
     }
 
     /// <summary>Plays the game until the window closes (or, with a screenshot asked for, until it is taken).</summary>

@@ -49,6 +49,28 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.False(colours.Count == 1 && colours.Contains(0xFF000000), "the screenshot is blank");
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":77")]
+    public void Without_a_display_the_window_says_so_and_exits_1(string? display)
+    {
+        var psi = new ProcessStartInfo(FindExecutable())
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "--data-dir", Path.Combine(dir, "data") }) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display == null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not end");
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("--headless", stderr.Result);
+    }
+
     private static string FindExecutable()
     {
         // tests/Brassdrop.Desktop.Tests/bin/<Config>/<tfm>/ → src/Brassdrop.Desktop/bin/<Config>/<tfm>/brassdrop

@@ -46,6 +46,9 @@ internal static class MeshShapes
     public const int CylinderSidesFar = 7;
 
     public static readonly MeshShape Box = BuildBox();
+    /// <summary>A box with each face cut into a grid, for the big table parts lit per vertex: the highlight
+    /// and the sheen then move across a face instead of lying flat on it.</summary>
+    public static readonly MeshShape BoxFine = BuildBox(6);
     public static readonly MeshShape Cylinder = BuildCylinder(CylinderSides);
     public static readonly MeshShape CylinderFar = BuildCylinder(CylinderSidesFar);
     public static readonly MeshShape Gem = BuildGem();
@@ -91,7 +94,7 @@ internal static class MeshShapes
         public MeshPart Done() => new(P, N, T, I);
     }
 
-    private static MeshShape BuildBox()
+    private static MeshShape BuildBox(int cells = 1)
     {
         var b = new Builder();
         Vector3[] normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
@@ -101,12 +104,24 @@ internal static class MeshShapes
             var up = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
             var u = Vector3.Cross(n, up);
             var v = Vector3.Cross(u, n);
-            int i0 = b.Vertex(0.5f * (n - u - v), n, new(0, 1));
-            int i1 = b.Vertex(0.5f * (n + u - v), n, new(1, 1));
-            int i2 = b.Vertex(0.5f * (n + u + v), n, new(1, 0));
-            int i3 = b.Vertex(0.5f * (n - u + v), n, new(0, 0));
-            b.Tri(i0, i2, i1);
-            b.Tri(i0, i3, i2);
+            int first = b.P.Count;
+            for (int y = 0; y <= cells; y++)
+            {
+                for (int x = 0; x <= cells; x++)
+                {
+                    float fu = x / (float)cells, fv = y / (float)cells;
+                    b.Vertex(0.5f * n + (fu - 0.5f) * u + (fv - 0.5f) * v, n, new(fu, 1 - fv));
+                }
+            }
+            for (int y = 0; y < cells; y++)
+            {
+                for (int x = 0; x < cells; x++)
+                {
+                    int i0 = first + y * (cells + 1) + x, i1 = i0 + 1, i3 = i0 + cells + 1, i2 = i3 + 1;
+                    b.Tri(i0, i2, i1);
+                    b.Tri(i0, i3, i2);
+                }
+            }
         }
         return new MeshShape([b.Done()], MathF.Sqrt(3) / 2);
     }

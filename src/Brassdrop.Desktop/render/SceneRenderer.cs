@@ -218,6 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var center = model.Translation;
             float radius = shape.BoundingRadius * MaxAxis(model);
             if (r.Mesh == MeshKind.Cylinder && radius * pixelsPerUnitAtOne < MathF.Sqrt(order[v].Distance) * 18f) shape = MeshShapes.CylinderFar;
+            else if (r.Mesh == MeshKind.Box && radius > LargeRadius) shape = MeshShapes.BoxFine;
             Drawn++;
             Matrix4x4.Invert(model, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);

@@ -19,6 +19,9 @@ internal sealed unsafe class CanvasRenderer(TextureBook textures, FontBook fonts
     /// <summary>Stopwatch ticks of the last frame: building the draw list, drawing it, handing it to GL.</summary>
     public long BuildTicks, LoopTicks, FlushTicks;
 
+    /// <summary>Pixels covered by the last frame's images (screens of overdraw, times the screen's size).</summary>
+    public float CoveredPixels { get; private set; }
+
     /// <summary>Widgets drawn in the last frame.</summary>
     public int Drawn { get; private set; }
 
@@ -83,6 +86,7 @@ internal sealed unsafe class CanvasRenderer(TextureBook textures, FontBook fonts
             bounds = new UiRect[items.Count * 2];
         }
         int n = 0;
+        CoveredPixels = 0;
         bool reorder = items.Count <= 800;
         for (int i = 0; i < items.Count; i++)
         {
@@ -108,6 +112,7 @@ internal sealed unsafe class CanvasRenderer(TextureBook textures, FontBook fonts
             else depth = n;
             bounds[n] = r;
             order[n++] = new DrawKey(depth, TextureOf(it), i);
+            if (it.Graphic is Image) CoveredPixels += it.ScreenRect.Width * it.ScreenRect.Height;
         }
         order.AsSpan(0, n).Sort(static (a, b) =>
             a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture) : a.Index.CompareTo(b.Index));

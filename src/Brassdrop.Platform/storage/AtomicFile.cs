@@ -4,18 +4,16 @@ namespace Brassdrop.Platform;
 public static class AtomicFile
 {
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>: writes a temp file in the same
-    /// directory, flushes it to disk and renames it over the target. A failure leaves the old file intact.</summary>
+    /// directory (forced to disk when <see cref="FlushToDisk"/> is set) and renames it over the target. A failure leaves the old file intact.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + ".tmp-" + Environment.ProcessId);
+        var temp = TempPathFor(path);
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: FlushToDisk);
+                RandomAccess.Write(handle, bytes, 0);
+                if (FlushToDisk) RandomAccess.FlushToDisk(handle);
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -23,6 +21,24 @@ public static class AtomicFile
         {
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
+        }
+    }
+
+    // The player record is rewritten on every caught coin, so the temp name of each target is made once
+    // and its directory is created once.
+    private static readonly Dictionary<string, string> tempPaths = new();
+
+    private static string TempPathFor(string path)
+    {
+        lock (tempPaths)
+        {
+            if (tempPaths.TryGetValue(path, out var temp) && Directory.Exists(Path.GetDirectoryName(temp)))
+                return temp;
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            Directory.CreateDirectory(dir);
+            temp = Path.Combine(dir, "." + Path.GetFileName(path) + ".tmp-" + Environment.ProcessId);
+            tempPaths[path] = temp;
+            return temp;
         }
     }
 
@@ -34,8 +50,11 @@ public static class AtomicFile
         WriteAllBytes(path, ms.GetBuffer().AsSpan(0, (int)ms.Length));
     }
 
-    /// <summary>Whether renames are preceded by an fsync of the data. On by default; benchmarks may measure both.</summary>
-    public static bool FlushToDisk { get; set; } = true;
+    /// <summary>Whether the data is also forced to disk (fsync) before the rename. Off by default: the player record
+    /// is rewritten on every caught coin, an fsync doubles the cost of each save, and the rename alone already keeps
+    /// a crash or a kill from leaving a half-written file (ext4 and the other common filesystems also write a file's
+    /// data out before a rename that replaces another file).</summary>
+    public static bool FlushToDisk { get; set; }
 
     /// <summary>Moves an unreadable file aside as NAME.corrupt-&lt;stamp&gt; so the player keeps a copy.
     /// Returns the new path, or null when the file could not be moved.</summary>
