@@ -20,6 +20,7 @@ public static class TableBuilder
 
     public static GameController Build(TableLayout l)
     {
+        if (l.Coin.Ccd) PhysicsWorld.Current.Jitter.CcdVelocityThreshold = Math.Max(0f, l.Coin.CcdSpeed);
         var root = new GameObject("Table");
         foreach (var b in l.Blocks)
         {
@@ -121,6 +122,7 @@ public static class TableBuilder
         rb.Friction = c.Friction;
         rb.LinearDamping = c.LinearDamping;
         rb.AngularDamping = c.AngularDamping;
+        rb.ContinuousCollision = c.Ccd;
         rb.SleepLinearSpeed = 0.08f;
         rb.SleepAngularSpeed = 0.25f;
         rb.SleepTime = 0.5f;

@@ -28,6 +28,9 @@ public partial class GameController : Behaviour
     /// <summary>False: walls travel inward; true: outward.</summary>
     public bool BlueWalls_forward;
 
+    // The scheduled operations, made once: they are scheduled on every step a stop is held.
+    private Action? setPusherForward, setWallsForward, restartTable;
+
     /// <summary>The wall speed the wallet starts with, × 1.3: used only while no wallet exists.</summary>
     private const float FallbackPusherSpeed = 0.5f * 1.3f;
 
@@ -79,7 +82,7 @@ public partial class GameController : Behaviour
         if (p.Z <= front)
         {
             pusher.Position = new Vec3(p.X, p.Y, front);
-            Invoke(SetPusher_forwardBoolTrue, 0.25f);
+            Invoke(setPusherForward ??= SetPusher_forwardBoolTrue, 0.25f);
         }
         if (pusher.Position.Z >= PusherDefaultPosition.Z)
         {
@@ -106,7 +109,7 @@ public partial class GameController : Behaviour
             var l = left.Position; var r = right.Position;
             left.Position = new Vec3(innerL, l.Y, l.Z);
             right.Position = new Vec3(BlueWallREndPosition.X, r.Y, r.Z);
-            Invoke(SetBlueWalls_forwardBoolTrue, 0.25f);
+            Invoke(setWallsForward ??= SetBlueWalls_forwardBoolTrue, 0.25f);
         }
         if (left.Position.X <= BlueWallLDefaultPosition.X)
         {
@@ -114,7 +117,7 @@ public partial class GameController : Behaviour
             right.Position = BlueWallRDefaultPosition;
             BlueWalls_forward = false;
             StartMovingPusher = false;
-            Invoke(MovePusherTable, 0.05f);
+            Invoke(restartTable ??= MovePusherTable, 0.05f);
         }
     }
 

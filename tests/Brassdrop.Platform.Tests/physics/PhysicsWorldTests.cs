@@ -127,6 +127,29 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_reloaded_scene_gets_fresh_bodies_in_the_same_world()
+    {
+        GameObject coin = null!;
+        EnterLog trig = null!;
+        using var host = TestScenes.Host(_ =>
+        {
+            Floor();
+            trig = Trigger("zone", new Vec3(0, 1, 0), new Vec3(2, 0.5f, 2)).AddComponent<EnterLog>();
+            coin = Coin("coin", new Vec3(0, 3, 0));
+        });
+        host.LoadScene(0);
+        host.Advance(2);
+        var first = host.Context.PhysicsWorld;
+        host.LoadScene(0);
+        Assert.Equal(0, first.BodyCount);
+        host.Advance(2);
+        Assert.Same(first, host.Context.PhysicsWorld);
+        Assert.Equal(3, first.BodyCount);
+        Assert.InRange(coin.Transform.Position.Y, 0.025f, 0.06f);
+        Assert.Equal(["coin"], trig.Seen);
+    }
+
+    [Fact]
     public void Code_that_sets_a_dynamic_body_transform_teleports_it()
     {
         GameObject coin = null!;

@@ -52,8 +52,9 @@ public class DeterminismTests
         }
     }
 
-    /// <summary>Recorded from this table, these drops and this physics; re-record it (and say why in the commit)
-    /// when a change is meant to alter play.</summary>
+    /// <summary>Recorded from this table, these drops and this physics on x64 with AVX2 (the solver's vector paths
+    /// may round differently on other processors); re-record it, and say why in the commit, when a change is meant
+    /// to alter play.</summary>
     private const string Recorded = "c932a44878ad0bb5";
 
     [Fact]
