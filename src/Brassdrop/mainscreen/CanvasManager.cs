@@ -65,7 +65,11 @@ public partial class CanvasManager : Behaviour
         InvokeRepeating(() => PlayerBonusPanel(), BonusFirstSeconds, BonusPeriodSeconds);
     }
 
-    protected override void Update() => BonusCountdown();
+    protected override void Update()
+    {
+        BonusCountdown();
+        BackOnRequest();
+    }
 
     protected override void OnApplicationPause(bool paused) => TimeStampOnPause(paused);
 

@@ -36,6 +36,41 @@ public sealed class MainScreenTests : IDisposable
         Assert.Equal("x1", game.Screen.MultiplierText.Value);
     }
 
+    [Fact]
+    public void A_returning_run_shows_the_saved_wallet_on_the_HUD_from_the_second_frame()
+    {
+        game.SaveEarlierGame(new PlayerDataBase { _coins = 5000, _diamonds = 7, _multipliers = 3 });
+        game.Load();
+        var s = game.Screen;
+        (string, string, string) Hud() => (s.CoinsText!.Value, s.DiamondText!.Value, s.MultiplierText!.Value);
+        var sceneText = Hud();
+
+        game.Host.Step();
+        Assert.Equal(sceneText, Hud()); // the wallet's start-up waits one frame
+        game.Host.Step();
+        Assert.Equal(("$5.00k", "7", "x3"), Hud());
+    }
+
+    [Fact]
+    public void A_first_run_leaves_the_HUD_labels_with_the_scene_text_until_their_value_changes()
+    {
+        game.Load();
+        var s = game.Screen;
+        Text[] hud = [s.CoinsText!, s.GatherCoinsText!, s.GatherCoinsPanelText!, s.DiamondText!, s.MultiplierText!];
+        // Texts unlike anything the wallet writes, so that any refresh by the start-up shows.
+        foreach (var t in hud) t.Value = "scene " + t.Name;
+
+        game.Host.Step();
+        game.Host.Step();
+        Assert.Equal(1, Engine.Prefs.GetInt(PlayerDBManager.FirstTimeKey));
+        Assert.Equal(hud.Select(t => "scene " + t.Name), hud.Select(t => t.Value));
+
+        game.Wallet.Diamonds = 2;
+        Assert.Equal("2", s.DiamondText.Value);
+        Assert.Equal("scene CoinsText", s.CoinsText.Value);
+        Assert.Equal("scene MultiplierText", s.MultiplierText.Value);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -187,5 +222,100 @@ public sealed class MainScreenTests : IDisposable
         Assert.NotNull(s.animationObj);
         Assert.True(s.anchorChecker!.GameObject.ActiveInHierarchy);
         Assert.Same(s.CoinsText!.GameObject, s.coinsTextObj);
+    }
+
+    [Fact]
+    public void Going_back_closes_the_topmost_open_panel_one_at_a_time()
+    {
+        game.Start();
+        var s = game.Screen;
+        game.Wallet.GatherCoins = 5;
+        game.Host.Click("GatherPanelButton");
+        s.SecondaryPopupPanelGO!.SetActive(true);
+        s.SettingsPanel!.SetActive(true);
+        s.SelectSettings(2);
+        GameObject[] panels = [s.SecondaryPopupPanelGO, s.GatherPanel!, s.SettingsPanel];
+        bool[] Open() => panels.Select(p => p.ActiveSelf).ToArray();
+
+        game.Back();
+        Assert.Equal([true, true, true], Open());
+        Assert.Equal([true, false, false, false], s.SettingsPanels.Select(p => p.ActiveSelf)); // back to the menu
+        game.Back();
+        Assert.Equal([true, true, false], Open());
+        game.Back();
+        Assert.Equal([true, false, false], Open());
+        game.Back();
+        Assert.Equal([false, false, false], Open());
+
+        // With nothing open, going back changes nothing.
+        game.Back();
+        Assert.Equal([false, false, false], Open());
+        Assert.True(s.Panels[0].ActiveSelf);
+        Assert.False(game.Host.Log.HasError(""));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    [InlineData(3, 2)]
+    public void Going_back_from_a_settings_page_returns_to_the_menu_and_then_closes(int page, int backsToClose)
+    {
+        game.Start();
+        var s = game.Screen;
+        s.SettingsPanel!.SetActive(true);
+        s.SelectSettings(page);
+        for (int i = 1; i < backsToClose; i++)
+        {
+            game.Back();
+            Assert.True(s.SettingsPanel.ActiveSelf);
+            Assert.Equal([true, false, false, false], s.SettingsPanels.Select(p => p.ActiveSelf));
+        }
+        game.Back();
+        Assert.False(s.SettingsPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Going_back_closes_the_first_run_help_page_in_two_steps()
+    {
+        game.Start(closeSettings: false);
+        var s = game.Screen;
+        game.Back();
+        Assert.True(s.SettingsPanels[0].ActiveSelf);
+        game.Back();
+        Assert.False(s.SettingsPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Going_back_closes_the_reward_pop_ups_but_never_the_wheel()
+    {
+        game.Start();
+        var s = game.Screen;
+        GameObject[] popups = [s.watchtospinPanel!, s.TimeWarpGatherPanel!, s.DateCheatGatherPanel!];
+        s.UIwheel!.SetActive(true);
+        foreach (var p in popups) p.SetActive(true);
+
+        // Drawn last, closed first; the wheel below them stays.
+        game.Back();
+        Assert.Equal([true, true, false], popups.Select(p => p.ActiveSelf));
+        game.Back();
+        game.Back();
+        Assert.All(popups, p => Assert.False(p.ActiveSelf, p.Name));
+        game.Back();
+        Assert.True(s.UIwheel.ActiveSelf);
+        Assert.False(s.CloseTopPanel());
+    }
+
+    [Fact]
+    public void Without_a_back_request_the_panels_stay_open()
+    {
+        game.Start();
+        var s = game.Screen;
+        s.SettingsPanel!.SetActive(true);
+        s.SelectSettings(0);
+        game.Host.Advance(0.5);
+        Assert.True(s.SettingsPanel.ActiveSelf);
+        game.Back();
+        Assert.False(s.SettingsPanel.ActiveSelf);
     }
 }

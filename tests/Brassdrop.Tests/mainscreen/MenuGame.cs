@@ -26,6 +26,15 @@ public sealed class MenuGame : IDisposable
     /// first run the settings panel it opens is closed again so that presses reach the cards.</summary>
     public void Start(bool closeSettings = true)
     {
+        Load();
+        Host.Step();
+        Host.Step();
+        if (closeSettings) Screen.SettingsPanel!.SetActive(false);
+    }
+
+    /// <summary>Loads the scene: every creation step has run, no frame yet.</summary>
+    public void Load()
+    {
         ForgetManagers();
         host = new HeadlessHost(ctx => ctx.Scenes.Register(GameScenes.Menu, scene =>
         {
@@ -34,9 +43,22 @@ public sealed class MenuGame : IDisposable
                 new GameObject("GameController").AddComponent<GameController>();
         }), dataDir: Dir);
         Host.LoadScene(GameScenes.Menu);
+    }
+
+    /// <summary>Leaves the data dir as an earlier game would: <paramref name="record"/> as the player file and
+    /// "FirstTime" = 1, so the next <see cref="Load"/> is a returning run.</summary>
+    public void SaveEarlierGame(PlayerDataBase record)
+    {
+        using var earlier = new HeadlessHost(_ => { }, dataDir: Dir);
+        SaveLoadManager.Save(record);
+        Engine.Prefs.SetInt(PlayerDBManager.FirstTimeKey, 1);
+    }
+
+    /// <summary>The player asks to go back (Esc); the request is taken up in the next frame.</summary>
+    public void Back()
+    {
+        Host.Context.Input.RequestBack();
         Host.Step();
-        Host.Step();
-        if (closeSettings) Screen.SettingsPanel!.SetActive(false);
     }
 
     /// <summary>Quits the running game; its files stay for the next <see cref="Start"/>.</summary>
