@@ -110,10 +110,15 @@ public sealed class WindowHost : IDisposable
             Language = DeviceLanguageSource.Detect(options.Lang),
         }).Install();
         GameScenes.Configure(ctx);
+        string? screenshotFile = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile);
+        // raylib itself writes "screenshotNNN.png" into the working directory on F12, overwriting earlier ones;
+        // working in the data dir keeps those out of the player's folders, and the F12 handler removes them.
+        Directory.SetCurrentDirectory(ctx.DataPath);
         WindowHost host;
         try
         {
             host = new WindowHost(ctx);
+            host.RemoveLibraryScreenshots = true;
         }
         catch (InvalidOperationException e)
         {
@@ -126,10 +131,10 @@ public sealed class WindowHost : IDisposable
             while (!Raylib.WindowShouldClose())
             {
                 host.Frame();
-                if (options.ScreenshotFile != null && ctx.Clock.FrameTime >= options.ScreenshotAfter)
+                if (screenshotFile != null && ctx.Clock.FrameTime >= options.ScreenshotAfter)
                 {
                     // One more frame so that what this frame's logic changed is on the screen.
-                    bool ok = host.Frame(screenshotTo: options.ScreenshotFile);
+                    bool ok = host.Frame(screenshotTo: screenshotFile);
                     ctx.Quit();
                     return ok ? 0 : 1;
                 }
@@ -201,7 +206,12 @@ public sealed class WindowHost : IDisposable
         if (overlay.Visible) overlay.Draw(Context, scene, fonts);
         bool ok = true;
         if (screenshotTo != null) ok = Screenshot(screenshotTo);
-        if (shotNow != null) { Screenshot(shotNow); shotNow = null; }
+        if (shotNow != null)
+        {
+            Screenshot(shotNow);
+            shotNow = null;
+            if (RemoveLibraryScreenshots) RemoveLibraryShots();
+        }
         Raylib.EndDrawing();
         if (!firstFrameLogged)
         {
@@ -242,6 +252,19 @@ public sealed class WindowHost : IDisposable
     }
 
     private string? shotNow;
+
+    /// <summary>Whether F12 also removes the copy raylib writes into the working directory (the data dir).</summary>
+    public bool RemoveLibraryScreenshots { get; set; }
+
+    private static void RemoveLibraryShots()
+    {
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(Directory.GetCurrentDirectory(), "screenshot???.png"))
+                File.Delete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     /// <summary>Typed characters, backspace and enter go to the input field being edited, if any.</summary>
     private void TypeIntoField()
