@@ -1,14 +1,16 @@
 #!/usr/bin/env bash
 # Rebuilds the font subsets in src/Brassdrop/content/fonts from the texts under
-# src/Brassdrop/content/text. Run it after adding or changing any text:
+# src/Brassdrop/content/text and the label texts of the scene data (screen.json,
+# economy.json). Run it after adding or changing any text:
 #     tools/make-fonts.sh
 # Needs the Debian packages python3-fonttools, fonts-noto-core and fonts-noto-cjk.
 # The subsets are committed; the build and the tests never run this script.
 set -euo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
-text_dir="$root/src/Brassdrop/content/text"
-out_dir="$root/src/Brassdrop/content/fonts"
+content_dir="$root/src/Brassdrop/content"
+text_dir="$content_dir/text"
+out_dir="$content_dir/fonts"
 
 # Debian's fontTools lives in the system python, which may not be first on PATH.
 py=/usr/bin/python3
@@ -30,6 +32,8 @@ done
 mkdir -p "$out_dir"
 exec "$py" "$root/tools/make_fonts.py" \
     --text-dir "$text_dir" \
+    --content-file "$content_dir/screen.json" \
+    --content-file "$content_dir/economy.json" \
     --out-dir "$out_dir" \
     --latin-bold "$noto_latin_dir/NotoSans-Bold.ttf" \
     --latin-regular "$noto_latin_dir/NotoSans-Regular.ttf" \

@@ -8,6 +8,7 @@ The script checks the family name of the face it opens, so a reordered collectio
 fails here instead of shipping the wrong glyph shapes.
 """
 import argparse
+import json
 import os
 import sys
 
@@ -26,9 +27,30 @@ SPANISH = set(map(ord, "¡¿ñÑáéíóúüÁÉÍÓÚÜ"))
 LATIN_TABLES = ("english.json", "espanol.json")
 
 
+def is_cjk(cp):
+    """Han, kana, hangul, CJK punctuation and full-width forms: drawn with the CJK faces only."""
+    return (0x2E80 <= cp <= 0x9FFF or 0xAC00 <= cp <= 0xD7AF or 0xF900 <= cp <= 0xFAFF
+            or 0xFE30 <= cp <= 0xFE4F or 0xFF00 <= cp <= 0xFFEF or cp >= 0x20000)
+
+
+def strings_in(value):
+    if isinstance(value, str):
+        yield value
+    elif isinstance(value, dict):
+        for v in value.values():
+            yield from strings_in(v)
+    elif isinstance(value, list):
+        for v in value:
+            yield from strings_in(v)
+
+
 def code_points_of(path):
     with open(path, encoding="utf-8") as f:
-        text = f.read()
+        if path.endswith(".json"):
+            # The shown texts are the decoded string values: an escaped "\u00e9" is an é.
+            text = "".join(strings_in(json.load(f)))
+        else:
+            text = f.read()
     # Line ends and tabs are layout, not glyphs.
     return {ord(c) for c in text if ord(c) >= 0x20 and c != "\u007f"}
 
@@ -46,16 +68,21 @@ def main():
     ap.add_argument("--latin-bold", required=True)
     ap.add_argument("--latin-regular", required=True)
     ap.add_argument("--cjk-bold", required=True)
+    # Scene data files whose string values include label texts (names, language buttons).
+    ap.add_argument("--content-file", action="append", default=[])
     a = ap.parse_args()
 
     every = set(BASE) | SPANISH
     latin_need = set(BASE) | SPANISH
-    for dirpath, _, files in os.walk(a.text_dir):
-        for name in sorted(files):
-            points = code_points_of(os.path.join(dirpath, name))
-            every |= points
-            if name in LATIN_TABLES:
-                latin_need |= points
+    sources = [os.path.join(d, n) for d, _, files in os.walk(a.text_dir) for n in sorted(files)]
+    for path in sources + a.content_file:
+        points = code_points_of(path)
+        every |= points
+        if os.path.basename(path) in LATIN_TABLES:
+            latin_need |= points
+    # A Latin label may show any text that is not Chinese or Japanese (the help page's bullets, the
+    # amounts, the names), so the Latin faces must carry every such character whatever file it is in.
+    latin_need |= {cp for cp in every if not is_cjk(cp)}
     write_list(os.path.join(a.out_dir, "codepoints.txt"), every)
 
     failed = False

@@ -366,7 +366,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         // 1: how to play, what a first run opens
         var help = SubPanel(holder, "HowToPlay");
         Label(help, "Welcome", T("tutorial_welcome"), 46, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 80));
-        var lines = string.Join("\n\n", look.HowToPlay.Select(k => "· " + content.Text(k)));
+        var lines = string.Join("\n\n", look.HowToPlay.Select(k => "• " + content.Text(k)));
         var body = Label(help, "Rules", lines, 30, White, TextAnchor.UpperLeft, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -100), new(800, 620));
         body.LineSpacing = 1.1f;
         var helpButton = WideButton(help, "HelpButton", T("settings_help"), 4.8f, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), null);

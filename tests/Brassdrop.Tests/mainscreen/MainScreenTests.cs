@@ -190,6 +190,25 @@ public sealed class MainScreenTests : IDisposable
     }
 
     [Fact]
+    public void Every_label_of_the_screen_has_its_characters_in_its_font()
+    {
+        game.Start(closeSettings: false);
+        var lists = new Dictionary<string, HashSet<int>>();
+        var missing = new SortedSet<string>();
+        foreach (var label in GameObject.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            string font = label.Font.Name;
+            if (!lists.TryGetValue(font, out var listed))
+                lists[font] = listed = Language.TextTablesTests.Listed(font + ".codepoints.txt");
+            foreach (var rune in label.Value.EnumerateRunes())
+                if (rune.Value >= 0x20 && !listed.Contains(rune.Value))
+                    missing.Add($"U+{rune.Value:X4} '{rune}' in {label.Name} ({font})");
+        }
+        Assert.True(missing.Count == 0, "characters the label's font lacks: " + string.Join(", ", missing));
+        Assert.Contains("NotoSansCJKjp-Bold", lists.Keys); // the language buttons were among them
+    }
+
+    [Fact]
     public void A_second_screen_controller_removes_itself()
     {
         game.Start();
