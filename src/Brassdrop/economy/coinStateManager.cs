@@ -35,17 +35,12 @@ public partial class coinStateManager : Behaviour
     {
         if (restored) return;
         restored = true;
-        if (!File.Exists(Engine.DataPath + "/" + CardFileName)) return;
-        var saved = SaveLoadManager.LoadList<ItemState>(CardFileName);
-        if (saved == null) return;
-        for (int i = 0; i < coinItems.Length && i < saved.Count; i++)
+        CardStates.Restore(CardFileName, coinItems.Length, (i, entry) =>
         {
-            var entry = saved[i];
-            var card = coinItems[i];
-            if (entry == null || card == null) continue;
+            if (coinItems[i] is not { } card) return;
             card.CoinValue = entry.Value;
             card.UpgradeCost = entry.UpgradeCost;
-        }
+        });
     }
 
     /// <summary>Writes every coin card's name, value and price, in card order.</summary>

@@ -27,17 +27,12 @@ public partial class upgradesStatesManager : Behaviour
     {
         if (restored) return;
         restored = true;
-        if (!File.Exists(Engine.DataPath + "/" + CardFileName)) return;
-        var saved = SaveLoadManager.LoadList<ItemState>(CardFileName);
-        if (saved == null) return;
-        for (int i = 0; i < upgradesItem.Length && i < saved.Count; i++)
+        CardStates.Restore(CardFileName, upgradesItem.Length, (i, entry) =>
         {
-            var entry = saved[i];
-            var card = upgradesItem[i];
-            if (entry == null || card == null) continue;
+            if (upgradesItem[i] is not { } card) return;
             card.Value = entry.Value;
             card.UpgradeCost = entry.UpgradeCost;
-        }
+        });
     }
 
     /// <summary>Writes every table card's name, value and price, in card order.</summary>

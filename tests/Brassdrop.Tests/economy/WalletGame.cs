@@ -28,7 +28,7 @@ public sealed class WalletGame : IDisposable
     /// <summary>Loads "MenuScreen": every creation step has run, no start-up step yet.</summary>
     public void Start()
     {
-        ForgetManagers();
+        GameManagers.Forget();
         host = new HeadlessHost(GameScenes.Configure, dataDir: Dir);
         Host.LoadScene(GameScenes.Menu);
     }
@@ -41,22 +41,11 @@ public sealed class WalletGame : IDisposable
         Host.Step();
     }
 
-    // A kept reference from an earlier test's game would look alive; each game starts from none.
-    private static void ForgetManagers()
-    {
-        PlayerDBManager.instance = null;
-        GameController.instance = null;
-        CanvasManager.instance = null;
-        coinStateManager.instance = null;
-        upgradesStatesManager.instance = null;
-        FlashObj.me = null;
-        Tutorial.me = null;
-    }
 
     public void Dispose()
     {
         host?.Dispose();
-        ForgetManagers();
+        GameManagers.Forget();
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }

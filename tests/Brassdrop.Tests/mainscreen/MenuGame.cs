@@ -35,7 +35,7 @@ public sealed class MenuGame : IDisposable
     /// <summary>Loads the scene: every creation step has run, no frame yet.</summary>
     public void Load()
     {
-        ForgetManagers();
+        GameManagers.Forget();
         host = new HeadlessHost(ctx => ctx.Scenes.Register(GameScenes.Menu, scene =>
         {
             MenuScene.Build(scene);
@@ -67,7 +67,7 @@ public sealed class MenuGame : IDisposable
         Host.Quit();
         host!.Dispose();
         host = null;
-        ForgetManagers();
+        GameManagers.Forget();
     }
 
     /// <summary>Quits the running game and starts it again on the same data dir.</summary>
@@ -102,21 +102,11 @@ public sealed class MenuGame : IDisposable
         return null;
     }
 
-    // A kept reference from an earlier game would look alive; every game starts from none.
-    private static void ForgetManagers()
-    {
-        PlayerDBManager.instance = null;
-        GameController.instance = null;
-        CanvasManager.instance = null;
-        coinStateManager.instance = null;
-        upgradesStatesManager.instance = null;
-        FlashObj.me = null;
-    }
 
     public void Dispose()
     {
         host?.Dispose();
-        ForgetManagers();
+        GameManagers.Forget();
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }
