@@ -28,14 +28,7 @@ internal sealed class TableGame : IDisposable
         foreach (var canvas in GameObject.FindObjectsOfType<Canvas>(true)) canvas.Enabled = false;
     }
 
-    public static void ResetStatics()
-    {
-        GameController.instance = null;
-        PlayerDBManager.instance = null;
-        coinStateManager.instance = null;
-        CanvasManager.instance = null;
-        Tutorial.me = null;
-    }
+    public static void ResetStatics() => GameManagers.Forget();
 
     private static void EnsureCards()
     {
