@@ -52,7 +52,7 @@ public sealed class WindowSmokeTests : IDisposable
     [Theory]
     [InlineData(null)]
     [InlineData(":77")]
-    public void Without_a_display_the_window_says_so_and_exits_1(string? display)
+    public async Task Without_a_display_the_window_says_so_and_exits_1(string? display)
     {
         var psi = new ProcessStartInfo(FindExecutable())
         {
@@ -68,7 +68,7 @@ public sealed class WindowSmokeTests : IDisposable
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not end");
         Assert.Equal(1, p.ExitCode);
-        Assert.Contains("--headless", stderr.Result);
+        Assert.Contains("--headless", await stderr);
     }
 
     private static string FindExecutable()

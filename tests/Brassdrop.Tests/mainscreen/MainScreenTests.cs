@@ -66,9 +66,9 @@ public sealed class MainScreenTests : IDisposable
         Assert.Equal(hud.Select(t => "scene " + t.Name), hud.Select(t => t.Value));
 
         game.Wallet.Diamonds = 2;
-        Assert.Equal("2", s.DiamondText.Value);
-        Assert.Equal("scene CoinsText", s.CoinsText.Value);
-        Assert.Equal("scene MultiplierText", s.MultiplierText.Value);
+        Assert.Equal("2", s.DiamondText!.Value);
+        Assert.Equal("scene CoinsText", s.CoinsText!.Value);
+        Assert.Equal("scene MultiplierText", s.MultiplierText!.Value);
     }
 
     [Theory]
