@@ -23,11 +23,7 @@ public partial class PlayerDBManager
     /// "-inf") and a not-a-number one "NaN", which no finite amount can produce.</summary>
     public static string FormatNumber(double value)
     {
-        if (double.IsNaN(value)) return "NaN";
-        if (double.IsPositiveInfinity(value)) return "inf";
-        if (double.IsNegativeInfinity(value)) return "-inf";
-        if (value < 1) return "0";
-        if (value < 1000) return General(Math.Round(value, MidpointRounding.ToEven));
+        if (SmallOrNonFinite(value) is { } small) return small;
 
         int k = (int)(Math.Log(value) / Math.Log(1000));
         double p = Math.Pow(1000, k);
@@ -45,15 +41,22 @@ public partial class PlayerDBManager
         return RoundedDown(a, suffix);
     }
 
-    /// <summary>The same text one unit higher; <see cref="FormatNumber"/> hands over the amounts whose rounding
-    /// up would reach 1000 of a unit (999500 → 1.00m).</summary>
-    public static string FormatNumberSpecial(double value)
+    // Amounts without a unit: not-a-number and infinities (never thrown on), below 1, and below 1000.
+    private static string? SmallOrNonFinite(double value)
     {
         if (double.IsNaN(value)) return "NaN";
         if (double.IsPositiveInfinity(value)) return "inf";
         if (double.IsNegativeInfinity(value)) return "-inf";
         if (value < 1) return "0";
         if (value < 1000) return General(Math.Round(value, MidpointRounding.ToEven));
+        return null;
+    }
+
+    /// <summary>The same text one unit higher; <see cref="FormatNumber"/> hands over the amounts whose rounding
+    /// up would reach 1000 of a unit (999500 → 1.00m).</summary>
+    public static string FormatNumberSpecial(double value)
+    {
+        if (SmallOrNonFinite(value) is { } small) return small;
 
         int k = (int)(Math.Log(value) / Math.Log(1000));
         double p = Math.Pow(1000, k);
