@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Diagnostics;
 using Brassdrop.Desktop.Render;
 using Brassdrop.Desktop.Interface;
@@ -128,7 +129,11 @@ public sealed class WindowHost : IDisposable
         using (host)
         {
             ctx.Scenes.LoadScene(0);
-            while (!Raylib.WindowShouldClose())
+            // Ctrl+C or a kill from the desktop ends the game like closing the window, so the quit saves run.
+            bool stopAsked = false;
+            using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stopAsked = true; });
+            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopAsked = true; });
+            while (!Raylib.WindowShouldClose() && !Volatile.Read(ref stopAsked))
             {
                 host.Frame();
                 if (screenshotFile != null && ctx.Clock.FrameTime >= options.ScreenshotAfter)

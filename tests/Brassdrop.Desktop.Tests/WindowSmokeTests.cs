@@ -49,6 +49,45 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.False(colours.Count == 1 && colours.Contains(0xFF000000), "the screenshot is blank");
     }
 
+    [NeedsDisplayFact]
+    public async Task A_terminate_signal_ends_the_game_like_closing_the_window()
+    {
+        string dataDir = Path.Combine(dir, "data");
+        var psi = new ProcessStartInfo(FindExecutable())
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        // The game scene is in once the log says so; the live coins are saved only by the quit.
+        string log = Path.Combine(dataDir, "brassdrop.log");
+        var until = DateTime.UtcNow.AddSeconds(40);
+        while (DateTime.UtcNow < until && !(File.Exists(log) && ReadShared(log).Contains("scene \"MenuScreen\" loaded")))
+            await Task.Delay(100);
+        Assert.False(File.Exists(Path.Combine(dataDir, "RealCoinState.dat")), "the coins were saved before the quit");
+        Assert.Equal(0, Kill(p.Id, 15));
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end on the signal");
+        }
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}; log:\n{await stderr}");
+        Assert.True(File.Exists(Path.Combine(dataDir, "RealCoinState.dat")), "the quit did not save the coins on the table");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+
+    private static string ReadShared(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(fs).ReadToEnd();
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":77")]
