@@ -9,7 +9,9 @@ log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 
 dotnet build Brassdrop.slnx -c "$config" -nologo -v q || { echo "0 passed, 0 failed"; echo "build failed" >&2; exit 1; }
-dotnet test Brassdrop.slnx -c "$config" --no-build -nologo 2>&1 | tee "$log"
+# One test project at a time: the window tests start the real game, which under the load of the other
+# projects running beside it now and then fails to open the X display.
+dotnet test Brassdrop.slnx -c "$config" --no-build -nologo -m:1 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 
 read -r passed failed skipped < <(awk '

@@ -82,20 +82,18 @@ public sealed class WindowHost : IDisposable
     /// <summary>Whether the X display can be reached (true when that cannot be checked).</summary>
     private static unsafe bool X11DisplayOpens()
     {
+        // libX11 stays loaded afterwards: the window layer loads it again at once, and unloading it in between
+        // can leave the next connection unable to open the display.
         if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var lib)) return true;
-        try
-        {
-            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)
-                || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return true;
-            var display = ((delegate* unmanaged<byte*, nint>)open)(null);
-            if (display == 0) return false;
-            ((delegate* unmanaged<nint, int>)close)(display);
-            return true;
-        }
-        finally
-        {
-            System.Runtime.InteropServices.NativeLibrary.Free(lib);
-        }
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)
+            || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return true;
+        // The window layer turns on Xlib's thread support, which must come before any other Xlib call.
+        if (System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XInitThreads", out var initThreads))
+            ((delegate* unmanaged<int>)initThreads)();
+        var display = ((delegate* unmanaged<byte*, nint>)open)(null);
+        if (display == 0) return false;
+        ((delegate* unmanaged<nint, int>)close)(display);
+        return true;
     }
 
     /// <summary>Plays the game until the window closes (or, with a screenshot asked for, until it is taken).</summary>

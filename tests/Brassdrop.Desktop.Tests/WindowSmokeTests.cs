@@ -66,8 +66,10 @@ public sealed class WindowSmokeTests : IDisposable
         // The game scene is in once the log says so; the live coins are saved only by the quit.
         string log = Path.Combine(dataDir, "brassdrop.log");
         var until = DateTime.UtcNow.AddSeconds(40);
-        while (DateTime.UtcNow < until && !(File.Exists(log) && ReadShared(log).Contains("scene \"MenuScreen\" loaded")))
+        while (DateTime.UtcNow < until && !p.HasExited && !(File.Exists(log) && ReadShared(log).Contains("scene \"MenuScreen\" loaded")))
             await Task.Delay(100);
+        Assert.False(p.HasExited, $"the game ended by itself (exit code {(p.HasExited ? p.ExitCode : 0)}); log:\n{(p.HasExited ? await stderr : "")}");
+        Assert.True(File.Exists(log) && ReadShared(log).Contains("scene \"MenuScreen\" loaded"), "the game scene did not load within 40 s");
         Assert.False(File.Exists(Path.Combine(dataDir, "RealCoinState.dat")), "the coins were saved before the quit");
         Assert.Equal(0, Kill(p.Id, 15));
         if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
