@@ -30,6 +30,30 @@ internal static class Shaders
         }
         """;
 
+    // One lighting model for both stages: a directional light, a cheap metallic sheen, and a sky-to-floor
+    // gradient seen in the reflection, which makes metal read as metal without an environment map.
+    private const string Shading = """
+
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 eye;
+        vec3 shade(vec3 base, vec3 normal, vec3 pos, float m)
+        {
+            vec3 n = normalize(normal);
+            vec3 l = -lightDir;
+            vec3 v = normalize(eye - pos);
+            float diffuse = max(dot(n, l), 0.0);
+            vec3 h = normalize(l + v);
+            float specular = pow(max(dot(n, h), 0.0), mix(12.0, 48.0, m)) * mix(0.12, 0.9, m);
+            float sky = reflect(-v, n).y * 0.5 + 0.5;
+            return base * (ambient + lightColor * diffuse) * (1.0 - 0.6 * m)
+                 + base * m * (0.15 + 0.65 * sky)
+                 + lightColor * specular * mix(vec3(1.0), base + 0.35, m);
+        }
+
+        """;
+
     public const string Lit = """
         #version 330
         in vec3 fragPos;
@@ -38,27 +62,12 @@ internal static class Shaders
         in vec4 fragColor;
         in float fragMetal;
         uniform sampler2D texture0;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 eye;
         out vec4 finalColor;
+        """ + Shading + """
         void main()
         {
             vec4 base = texture(texture0, fragUV) * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 l = -lightDir;
-            vec3 v = normalize(eye - fragPos);
-            float diff = max(dot(n, l), 0.0);
-            float m = fragMetal;
-            vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), mix(12.0, 48.0, m)) * mix(0.12, 0.9, m);
-            // A sky-to-floor gradient seen in the reflection makes metal read as metal without an environment map.
-            float sky = reflect(-v, n).y * 0.5 + 0.5;
-            vec3 col = base.rgb * (ambient + lightColor * diff) * (1.0 - 0.6 * m)
-                     + base.rgb * m * (0.15 + 0.65 * sky)
-                     + lightColor * spec * mix(vec3(1.0), base.rgb + 0.35, m);
-            finalColor = vec4(col, base.a);
+            finalColor = vec4(shade(base.rgb, fragNormal, fragPos, fragMetal), base.a);
         }
         """;
 
@@ -72,33 +81,19 @@ internal static class Shaders
         in vec4 vertexColor;
         in vec4 vertexTangent;
         uniform mat4 viewProj;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 eye;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragUV;
         out vec4 fragColor;
         out float fragMetal;
+        """ + Shading + """
         void main()
         {
-            vec3 n = normalize(vertexNormal);
-            vec3 l = -lightDir;
-            vec3 v = normalize(eye - vertexPosition);
             float m = vertexTangent.x;
-            float diff = max(dot(n, l), 0.0);
-            vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), mix(12.0, 48.0, m)) * mix(0.12, 0.9, m);
-            float sky = reflect(-v, n).y * 0.5 + 0.5;
-            vec3 base = vertexColor.rgb;
-            vec3 col = base * (ambient + lightColor * diff) * (1.0 - 0.6 * m)
-                     + base * m * (0.15 + 0.65 * sky)
-                     + lightColor * spec * mix(vec3(1.0), base + 0.35, m);
             fragPos = vertexPosition;
             fragNormal = vertexNormal;
             fragUV = vertexTexCoord;
-            fragColor = vec4(col, vertexColor.a);
+            fragColor = vec4(shade(vertexColor.rgb, vertexNormal, vertexPosition, m), vertexColor.a);
             fragMetal = m;
             gl_Position = vec4(vertexPosition, 1.0) * viewProj;
         }
