@@ -110,9 +110,12 @@ public sealed class RectTransform : Transform
         get
         {
             var z = base.LocalPosition.Z;
-            var r = RectInParent;
+            // The parent's size is worked out once: it walks up to the canvas, and a world position asks every
+            // ancestor for its local position in turn.
+            var ps = ParentSize;
+            var r = IsCanvasRoot ? new UiRect(0, 0, ps.X, ps.Y) : EdgesIn(ps);
             var pivotInParent = new Vec2(r.X + Pivot.X * r.Width, r.Y + Pivot.Y * r.Height);
-            var origin = ParentRect is { } p ? p.Pivot * p.Size : Vec2.Zero;
+            var origin = ParentRect is { } p ? p.Pivot * ps : Vec2.Zero;
             var v = pivotInParent - origin;
             return new Vec3(v.X, v.Y, z);
         }
