@@ -67,6 +67,17 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_write_after_the_folder_was_removed_makes_the_folder_again()
+    {
+        var sub = Path.Combine(dir, "saves");
+        var path = Path.Combine(sub, "ledger.vault");
+        AtomicFile.WriteAllBytes(path, "first"u8);
+        Directory.Delete(sub, recursive: true);
+        AtomicFile.WriteAllBytes(path, "second"u8);
+        Assert.Equal("second", File.ReadAllText(path));
+    }
+
+    [Fact]
     public void Moving_aside_keeps_the_bytes_under_a_stamped_name()
     {
         var path = Path.Combine(dir, "CoinOrder.dat");

@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Brassdrop.Platform;
 
 /// <summary>Whole-file writes that never leave a half-written file behind, and the corrupt-file quarantine.</summary>
@@ -10,7 +12,18 @@ public static class AtomicFile
         var temp = TempPathFor(path);
         try
         {
-            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            SafeFileHandle handle;
+            try
+            {
+                handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                // The directory went away since the last write (a player tidying up): make it again.
+                Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
+                handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+            }
+            using (handle)
             {
                 RandomAccess.Write(handle, bytes, 0);
                 if (FlushToDisk) RandomAccess.FlushToDisk(handle);
@@ -25,15 +38,14 @@ public static class AtomicFile
     }
 
     // The player record is rewritten on every caught coin, so the temp name of each target is made once
-    // and its directory is created once.
+    // and its directory is created with it, not looked up on every write.
     private static readonly Dictionary<string, string> tempPaths = new();
 
     private static string TempPathFor(string path)
     {
         lock (tempPaths)
         {
-            if (tempPaths.TryGetValue(path, out var temp) && Directory.Exists(Path.GetDirectoryName(temp)))
-                return temp;
+            if (tempPaths.TryGetValue(path, out var temp)) return temp;
             var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
             Directory.CreateDirectory(dir);
             temp = Path.Combine(dir, "." + Path.GetFileName(path) + ".tmp-" + Environment.ProcessId);
