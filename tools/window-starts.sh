@@ -62,10 +62,19 @@ for i in $(seq 1 "$n"); do
   d="$work/$i"
   mkdir -p "$d"
   # A start number of its own for each, so that the parallel searches for a free display do not collide.
+  # Each start runs in a session of its own: xvfb-run now and then leaves its Xvfb running (a terminate signal that
+  # arrives while the server resets is lost), and whatever is left in the session afterwards is ended here.
   (
-    timeout -k 10 180 xvfb-run -a -n $((200 + 4 * i)) -s "-screen 0 1280x1280x24" \
+    setsid -w bash -c 'echo $$ >"$1/sid"; shift; exec "$@"' _ "$d" \
+      timeout -k 10 180 xvfb-run -a -n $((200 + 4 * i)) -s "-screen 0 1280x1280x24" \
       "$exe" --data-dir "$d/data" --screenshot "$d/shot.png" --after "$after" >"$d/out" 2>&1
     echo $? >"$d/rc"
+    sid=$(cat "$d/sid" 2>/dev/null)
+    for sig in TERM TERM KILL; do
+      left=$(pgrep -s "$sid" 2>/dev/null) || break
+      kill -"$sig" $left 2>/dev/null
+      sleep 1
+    done
   ) &
   runs+=($!)
 done
