@@ -56,14 +56,24 @@ public sealed class WindowHost : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11DisplayOpens())
-            throw new InvalidOperationException($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be opened; use --headless, or run under xvfb-run");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
+        DisplayConnection? held = null;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            held = DisplayConnection.Open(out int tries)
+                ?? throw new InvalidOperationException($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be opened (tried for {DisplayConnection.RetryFor.TotalSeconds:0} s); use --headless, or run under xvfb-run");
+            if (tries > 1) context.Log.Info($"the display answered after {tries} tries");
+        }
+        // Our connection stays open until the window layer has its own, so that the X server cannot reset between.
+        using (held)
+        {
+            RaylibLog.Install(context.Log);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            if (vsync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            RaylibLog.InitWindow(width, height, title);
+            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         int hz = vsync ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
@@ -77,23 +87,6 @@ public sealed class WindowHost : IDisposable
         overlay = new DebugOverlay();
         lastTicks = clock.ElapsedTicks;
         UpdateScreenSize();
-    }
-
-    /// <summary>Whether the X display can be reached (true when that cannot be checked).</summary>
-    private static unsafe bool X11DisplayOpens()
-    {
-        // libX11 stays loaded afterwards: the window layer loads it again at once, and unloading it in between
-        // can leave the next connection unable to open the display.
-        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var lib)) return true;
-        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)
-            || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return true;
-        // The window layer turns on Xlib's thread support, which must come before any other Xlib call.
-        if (System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XInitThreads", out var initThreads))
-            ((delegate* unmanaged<int>)initThreads)();
-        var display = ((delegate* unmanaged<byte*, nint>)open)(null);
-        if (display == 0) return false;
-        ((delegate* unmanaged<nint, int>)close)(display);
-        return true;
     }
 
     /// <summary>Plays the game until the window closes (or, with a screenshot asked for, until it is taken).</summary>

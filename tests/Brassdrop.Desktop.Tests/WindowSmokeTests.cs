@@ -84,7 +84,7 @@ public sealed class WindowSmokeTests : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     private static extern int Kill(int pid, int signal);
 
-    private static string ReadShared(string path)
+    internal static string ReadShared(string path)
     {
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return new StreamReader(fs).ReadToEnd();
@@ -110,9 +110,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not end");
         Assert.Equal(1, p.ExitCode);
         Assert.Contains("--headless", await stderr);
+        // The player who started it from a desktop icon finds the reason in the log.
+        Assert.Contains("--headless", ReadShared(Path.Combine(dir, "data", "brassdrop.log")));
     }
 
-    private static string FindExecutable()
+    internal static string FindExecutable()
     {
         // tests/Brassdrop.Desktop.Tests/bin/<Config>/<tfm>/ → src/Brassdrop.Desktop/bin/<Config>/<tfm>/brassdrop
         var here = new DirectoryInfo(AppContext.BaseDirectory);

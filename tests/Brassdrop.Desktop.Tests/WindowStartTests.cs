@@ -1,0 +1,89 @@
+using System.Diagnostics;
+
+namespace Brassdrop.Desktop.Tests;
+
+/// <summary>A display that is there but cannot give the window what it needs ends the start with a message and exit
+/// code 1, never a segmentation fault inside raylib.</summary>
+public sealed class WindowStartTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-start-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [NeedsXvfbFact]
+    public async Task A_display_without_OpenGL_says_so_and_exits_1()
+    {
+        // An X server of our own without the GLX extension: the connection opens, the GL context cannot be made.
+        var server = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp" })
+            server.ArgumentList.Add(a);
+        using var xvfb = Process.Start(server)!;
+        _ = xvfb.StandardError.ReadToEndAsync();
+        try
+        {
+            var number = xvfb.StandardOutput.ReadLineAsync();
+            Assert.True(number.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(number.Result, out _), "Xvfb did not start");
+            string dataDir = Path.Combine(dir, "data");
+            var psi = new ProcessStartInfo(WindowSmokeTests.FindExecutable())
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { "--data-dir", dataDir, "--screenshot", Path.Combine(dir, "shot.png"), "--after", "1" })
+                psi.ArgumentList.Add(a);
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            psi.Environment["DISPLAY"] = ":" + number.Result;
+            using var p = Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail("the game did not end");
+            }
+            string said = await stderr;
+            Assert.True(p.ExitCode == 1, $"exit code {p.ExitCode}; stderr:\n{said}");
+            Assert.Contains("the window could not be opened (GLX: GLX extension not found)", said);
+            Assert.Contains("the window could not be opened", WindowSmokeTests.ReadShared(Path.Combine(dataDir, "brassdrop.log")));
+        }
+        finally
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit();
+        }
+    }
+
+    [Theory]
+    [InlineData("GLFW: Failed to initialize GLFW", true)]
+    [InlineData("GLFW: Failed to initialize Window", true)]
+    [InlineData("PLATFORM: Failed to initialize graphics device", true)]
+    [InlineData("GLFW: Error: 65550 Description: X11: Failed to open display :99", true)]
+    [InlineData("GLFW: Error: 65542 Description: GLX: GLX extension not found", true)]
+    [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", true)]
+    [InlineData("GLFW: Error: 65544 Description: X11: Failed to create window", true)]
+    [InlineData("GLFW: Error: 65544 Description: GLX: Failed to make context current", true)]
+    // Errors the window survives, and raylib's ordinary warnings.
+    [InlineData("GLFW: Error: 65544 Description: X11: Failed to query RandR version", false)]
+    [InlineData("GLFW: Error: 65544 Description: X11: Gamma ramp access not supported by server", false)]
+    [InlineData("GLFW: Error: 65548 Description: X11: Standard cursor shape unavailable", false)]
+    [InlineData("GLFW: Error: 65550", false)]
+    [InlineData("GLFW: Failed to get monitor", false)]
+    [InlineData("TEXTURE: Failed to load texture", false)]
+    public void Window_layer_lines_that_end_the_start(string line, bool ends) =>
+        Assert.Equal(ends, RaylibLog.EndsTheStart(line));
+}
+
+/// <summary>A test that starts an X server of its own; without Xvfb it reports itself skipped.</summary>
+public sealed class NeedsXvfbFactAttribute : FactAttribute
+{
+    public NeedsXvfbFactAttribute()
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        if (!path.Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "Xvfb"))))
+            Skip = "Xvfb is not installed (apt-get install xvfb)";
+    }
+}
