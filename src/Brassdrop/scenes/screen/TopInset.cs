@@ -13,7 +13,9 @@ internal sealed partial class MainScreenBuilder
     {
         if (topInset != null) return topInset;
         topInset = Rect(root, "TopInset", new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, Vec2.Zero);
-        Img(topInset, null, C("hud", new ColorRGBA(0.1f, 0.14f, 0.2f, 0.94f)));
+        // Drawn as the HUD's top edge is (its gradient's top colour tinted by its colour), so the band reads as part of it.
+        var top = C("hud", new ColorRGBA(0.1f, 0.14f, 0.2f));
+        Img(topInset, null, C("hud", new ColorRGBA(0.1f, 0.14f, 0.2f, 0.94f))).Gradient = new UiGradient(top, top);
         topInset.GameObject.AddComponent<IphoneCheck>();
         return topInset;
     }
