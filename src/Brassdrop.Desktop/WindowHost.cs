@@ -20,6 +20,8 @@ public sealed class WindowHost : IDisposable
     private readonly SceneRenderer scene;
     private readonly CanvasRenderer canvas;
     private readonly DebugOverlay overlay;
+    // The game's number-check panel comes and goes with the overlay.
+    private readonly NumberCheckSwitch numberCheck = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private long lastTicks;
     private bool minimised, firstFrameLogged;
@@ -240,6 +242,7 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Context.Input.RequestBack();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+        numberCheck.Follow(Context, overlay.Visible);
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             // Taken from this frame's drawing, before the buffers swap.

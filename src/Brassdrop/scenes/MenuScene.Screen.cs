@@ -10,7 +10,7 @@ public static partial class MenuScene
 /// <summary>Builds the main screen from content/: the HUD across the top, the card panels with their tab bar
 /// along the bottom, the settings and gather panels, and the inactive places of the reward features; plus the
 /// two card keepers and the flasher, and the new game's coin order on the table.</summary>
-internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
+internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent content)
 {
     private readonly ScreenData look = content.Screen;
     private readonly EconomyData economy = content.Economy;
@@ -57,6 +57,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         var animationParent = Rect(root, "AnimationParent", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         screen.animationParent = animationParent;
         screen.animationObj = CanvasManager.GatherCoinTemplate();
+        BuildNumberCheckPanel();
     }
 
     // ------------------------------------------------------------------ HUD
@@ -64,7 +65,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
     private void BuildHud(RectTransform root)
     {
         float h = look.Layout.HudHeight;
-        var hud = Rect(root, "HUD", new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, h));
+        var hud = Rect(TopInset(root), "HUD", new(0, 0), new(1, 0), new(0.5f, 1), Vec2.Zero, new(0, h));
         var bg = Img(hud, null, C("hud", new ColorRGBA(0.1f, 0.14f, 0.2f, 0.94f)));
         bg.Gradient = new UiGradient(C("hud", new ColorRGBA(0.1f, 0.14f, 0.2f)), C("hudBox", new ColorRGBA(0.17f, 0.22f, 0.31f)));
 
@@ -238,6 +239,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
                 coinColor = d.Color,
             };
             cards[i] = go.Add(card);
+            AddCardLook(card, cardImg);
         }
         return cards;
     }
@@ -432,7 +434,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
     private void BuildRewardPlaces(RectTransform root)
     {
         // The bonus offer, below the HUD.
-        var bonus = Rect(root, "BonusPanel", new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -look.Layout.HudHeight - 20), new(700, 170));
+        var bonus = Rect(TopInset(root), "BonusPanel", new(0.5f, 0), new(0.5f, 0), new(0.5f, 1), new(0, -look.Layout.HudHeight - 20), new(700, 170));
         Img(bonus, "panel", C("panel", new ColorRGBA(0.14f, 0.17f, 0.25f))).CornerRadius = 24;
         Label(bonus, "Title", T("bonus_title"), 40, Gold, TextAnchor.MiddleLeft, new(0, 0.5f), new(0.5f, 1), new(0, 0.5f), new(24, 0), new(-24, 0));
         screen.BonusPanelText = Label(bonus, "BonusPanelText", " +0", 44, White, TextAnchor.MiddleLeft, new(0, 0.2f), new(0.6f, 0.5f), new(0, 0.5f), new(24, 0), new(-24, 0));

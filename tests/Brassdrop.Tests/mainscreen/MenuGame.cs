@@ -11,6 +11,9 @@ public sealed class MenuGame : IDisposable
 
     public MenuGame() => Directory.CreateDirectory(Dir);
 
+    /// <summary>The virtual screen in pixels of the games started from now on.</summary>
+    public (int Width, int Height) ScreenSize { get; set; } = (1080, 1920);
+
     public HeadlessHost Host => host ?? throw new InvalidOperationException("the game has not started");
     public PlayerDBManager Wallet => PlayerDBManager.instance!;
     public CanvasManager Screen => CanvasManager.instance!;
@@ -41,7 +44,7 @@ public sealed class MenuGame : IDisposable
             MenuScene.Build(scene);
             if (GameObject.FindObjectsOfType<GameController>(true).Count == 0)
                 new GameObject("GameController").AddComponent<GameController>();
-        }), dataDir: Dir);
+        }), dataDir: Dir, screenWidth: ScreenSize.Width, screenHeight: ScreenSize.Height);
         Host.LoadScene(GameScenes.Menu);
     }
 

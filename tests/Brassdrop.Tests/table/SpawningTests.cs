@@ -119,6 +119,23 @@ public class SpawningTests
     }
 
     [Fact]
+    public void The_first_diamond_falls_at_120_seconds_and_each_later_one_120_seconds_after_the_one_before()
+    {
+        using var g = new TableGame();
+        var times = new List<double>();
+        for (int k = 1; k <= 3; k++)
+        {
+            g.StepUntil(() => TableStats.DiamondsDropped >= k, 130);
+            times.Add(g.Time);
+            Assert.Equal(k, TableStats.DiamondsDropped); // one diamond a time, never two at once
+            Assert.Contains(GameObject.FindGameObjectsWithTag("diamond"), d => d.Transform.Position.Y > 9); // just dropped, from above
+        }
+        Assert.InRange(times[0], 119.99, 120.03);
+        Assert.InRange(times[1] - times[0], 119.99, 120.01);
+        Assert.InRange(times[2] - times[1], 119.99, 120.01);
+    }
+
+    [Fact]
     public void A_stored_QTime_of_42_drops_the_first_question_box_at_42_seconds_then_every_180()
     {
         using var g = new TableGame(beforeLoad: h => h.Context.Prefs.SetInt("QTime", 42));
