@@ -97,23 +97,7 @@ public static class PhysicsBench
 
         public BenchTable(int coins)
         {
-            GameController.instance = null; PlayerDBManager.instance = null; coinStateManager.instance = null;
-            CanvasManager.instance = null; Tutorial.me = null;
-            Host = new HeadlessHost(ctx =>
-            {
-                ctx.Scenes.Register("Bench", scene =>
-                {
-                    MenuScene.Build(scene);
-                    var keeper = GameObject.FindObjectsOfType<coinStateManager>().FirstOrDefault()
-                        ?? new GameObject("coinStateManager").AddComponent<coinStateManager>();
-                    if (keeper.coinItems.Length == 0)
-                    {
-                        var card = new GameObject("CoinCard0").AddComponent<CoinUIPersonal>();
-                        card.CoinName = "Coin0"; card.CoinValue = 1;
-                        keeper.coinItems = [card];
-                    }
-                });
-            }, seed: 7);
+            Host = GameSession.Headless(ctx => ctx.Scenes.Register("Bench", MenuScene.Build), seed: 7);
             Host.LoadScene("Bench");
             for (int f = 0; f < 3; f++) Host.Step(); // past the wallet's first-run start-up
             Tuning(World);

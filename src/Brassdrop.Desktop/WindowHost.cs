@@ -101,14 +101,13 @@ public sealed class WindowHost : IDisposable
     {
         Directory.CreateDirectory(dataDir);
         using var log = new ConsoleFileLog(Path.Combine(dataDir, "brassdrop.log"));
-        var ctx = new EngineContext(new EngineOptions
+        var ctx = GameSession.Start(new EngineOptions
         {
             DataPath = dataDir,
             Log = log,
             Seed = options.Seed,
             Language = DeviceLanguageSource.Detect(options.Lang),
-        }).Install();
-        GameScenes.Configure(ctx);
+        }, interactive: true);
         string? screenshotFile = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile);
         // raylib itself writes "screenshotNNN.png" into the working directory on F12, overwriting earlier ones;
         // working in the data dir keeps those out of the player's folders, and the F12 handler removes them.

@@ -16,16 +16,13 @@ public static class HeadlessRun
     public static JsonObject Run(Options o, ILog? log = null)
     {
         var wall = Stopwatch.StartNew();
-        var ctx = new EngineContext(new EngineOptions
+        var ctx = GameSession.Start(new EngineOptions
         {
             DataPath = o.DataDir,
             Log = log,
             Seed = o.Seed,
             Language = o.Language,
-            Web = new RecordingWebOpener(),
-        }).Install();
-        GameScenes.Configure(ctx);
-        TableStats.Reset();
+        });
         ctx.Scenes.LoadScene(0);
         const float frame = 1f / 60f;
         long frames = (long)Math.Round(o.Seconds / frame);

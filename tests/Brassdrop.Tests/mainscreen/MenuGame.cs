@@ -35,8 +35,7 @@ public sealed class MenuGame : IDisposable
     /// <summary>Loads the scene: every creation step has run, no frame yet.</summary>
     public void Load()
     {
-        GameManagers.Forget();
-        host = new HeadlessHost(ctx => ctx.Scenes.Register(GameScenes.Menu, scene =>
+        host = GameSession.Headless(ctx => ctx.Scenes.Register(GameScenes.Menu, scene =>
         {
             MenuScene.Build(scene);
             if (GameObject.FindObjectsOfType<GameController>(true).Count == 0)
