@@ -218,7 +218,9 @@ public sealed class WindowHost : IDisposable
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
+#pragma warning disable RS0030 // the process's start time is on the machine's clock, and so must be the time it is compared with
             var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+#pragma warning restore RS0030
             Context.Log.Info($"first frame on the screen {since.TotalMilliseconds:0} ms after start");
         }
         return ok;
@@ -249,7 +251,7 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             // Taken from this frame's drawing, before the buffers swap.
-            shotNow = Path.Combine(ScreenshotDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            shotNow = Path.Combine(ScreenshotDir, $"screenshot-{Context.DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         }
     }
 
