@@ -3,7 +3,7 @@ using Brassdrop.Platform;
 namespace Brassdrop.Tests.MainScreen;
 
 /// <summary>The real "MenuScreen" scene in the headless host over a data dir that outlives one run, so a test
-/// can quit and start the game again. A table stand-in is added when the scene has no table yet.</summary>
+/// can quit and start the game again.</summary>
 public sealed class MenuGame : IDisposable
 {
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "bd-menu-" + Guid.NewGuid().ToString("N"));
@@ -35,12 +35,7 @@ public sealed class MenuGame : IDisposable
     /// <summary>Loads the scene: every creation step has run, no frame yet.</summary>
     public void Load()
     {
-        host = GameSession.Headless(ctx => ctx.Scenes.Register(GameScenes.Menu, scene =>
-        {
-            MenuScene.Build(scene);
-            if (GameObject.FindObjectsOfType<GameController>(true).Count == 0)
-                new GameObject("GameController").AddComponent<GameController>();
-        }), dataDir: Dir);
+        host = GameSession.Headless(ctx => ctx.Scenes.Register(GameScenes.Menu, MenuScene.Build), dataDir: Dir);
         Host.LoadScene(GameScenes.Menu);
     }
 
