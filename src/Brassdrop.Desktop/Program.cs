@@ -1,3 +1,5 @@
+// The command line's own output and errors go to the terminal.
+#pragma warning disable RS0030
 using Brassdrop;
 using Brassdrop.Desktop;
 using Brassdrop.Platform;

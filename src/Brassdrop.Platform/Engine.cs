@@ -14,6 +14,8 @@ public static class Engine
     public static PrefsStore Prefs => Current.Prefs;
     /// <summary>The persistent data directory (no trailing separator).</summary>
     public static string DataPath => Current.DataPath;
+    /// <summary>The scene data's folder (no trailing separator).</summary>
+    public static string ContentPath => Current.ContentPath;
     public static GameRandom Random => Current.Random;
     public static IDateTimeSource Clock => Current.DateTime;
     public static DateTime Now => Current.DateTime.Now;

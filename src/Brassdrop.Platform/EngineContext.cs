@@ -1,7 +1,7 @@
 namespace Brassdrop.Platform;
 
 /// <summary>What a host gives the game: where it keeps its files and which services it uses.</summary>
-public sealed class EngineOptions
+public sealed record EngineOptions
 {
     /// <summary>The persistent data directory; created if missing.</summary>
     public required string DataPath { get; init; }
@@ -12,6 +12,8 @@ public sealed class EngineOptions
     public IWebOpener? Web { get; init; }
     public int ScreenWidth { get; init; } = 1080;
     public int ScreenHeight { get; init; } = 1920;
+    /// <summary>Where the game's scene data lives; content/ beside the program when null.</summary>
+    public string? ContentPath { get; init; }
 }
 
 /// <summary>One running game: its services, the scene and the frame loop.
@@ -32,11 +34,16 @@ public sealed partial class EngineContext
         Language = o.Language;
         Web = o.Web ?? new XdgWebOpener(Log);
         Screen = new ScreenInfo { Width = o.ScreenWidth, Height = o.ScreenHeight };
+        ContentPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(o.ContentPath ?? DefaultContentPath));
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
     }
 
     public string DataPath { get; }
+    /// <summary>The scene data's folder (no trailing separator).</summary>
+    public string ContentPath { get; }
+    /// <summary>content/ beside the program.</summary>
+    public static string DefaultContentPath => Path.Combine(AppContext.BaseDirectory, "content");
     public ILog Log { get; }
     public PrefsStore Prefs { get; }
     public GameRandom Random { get; }

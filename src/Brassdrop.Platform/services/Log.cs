@@ -8,6 +8,7 @@ public interface ILog
 }
 
 /// <summary>Writes each line to stderr and appends it to a log file (when one is given).</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The log itself: its lines go to stderr, stamped with the machine's clock, not the game's date")]
 public sealed class ConsoleFileLog : ILog, IDisposable
 {
     private readonly StreamWriter? file;

@@ -70,6 +70,7 @@ public static class AtomicFile
 
     /// <summary>Moves an unreadable file aside as NAME.corrupt-&lt;stamp&gt; so the player keeps a copy.
     /// Returns the new path, or null when the file could not be moved.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The stamp tells the player when the file was moved, on the machine's clock; callers that need another pass it")]
     public static string? MoveAside(string path, DateTime? nowUtc = null)
     {
         if (!File.Exists(path)) return null;

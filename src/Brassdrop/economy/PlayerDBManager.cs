@@ -221,7 +221,7 @@ public partial class PlayerDBManager : Behaviour
     }
 
     // One frame after start-up, when every object of the scene has run its own start-up step.
-    private IEnumerator StartUp()
+    private IEnumerator<Wait> StartUp()
     {
         yield return Wait.Frame;
         if (Engine.Prefs.GetInt(FirstTimeKey) == 1) ReturningRun();

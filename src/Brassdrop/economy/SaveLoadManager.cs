@@ -35,6 +35,8 @@ public static class SaveLoadManager
 
     private static string? playerPathDir, playerPath;
 
+    internal static void ForgetPaths() => playerPathDir = playerPath = null;
+
     public static string ListPath(string fileName) => Engine.DataPath + "/" + fileName;
 
     /// <summary>Writes the player record as the player-database file.</summary>

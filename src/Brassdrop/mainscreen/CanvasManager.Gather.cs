@@ -63,7 +63,7 @@ public partial class CanvasManager
 
     /// <summary>Twenty coins burst out, fly to the wallet label and vanish; the wallet label pulses from the 22nd
     /// flight step, and <paramref name="coinBuf"/> is paid in the middle of the pulse. Every wait is one physics step.</summary>
-    public IEnumerator GatherAnimation(double coinBuf)
+    public IEnumerator<Wait> GatherAnimation(double coinBuf)
     {
         Engine.Log.Info("Gather Animation Start.");
         var ticket = GatherGuard.Open(coinBuf);
@@ -133,13 +133,13 @@ public partial class CanvasManager
 
     /// <summary>The wallet label swells and whitens and returns; <paramref name="coinBuf"/> is paid into the wallet
     /// at the top of the pulse (its 11th physics step).</summary>
-    public IEnumerator CoinsAddAnimation(double coinBuf)
+    public IEnumerator<Wait> CoinsAddAnimation(double coinBuf)
     {
         var ticket = GatherGuard.Open(coinBuf);
-        yield return CoinsAddPulse(ticket);
+        yield return Wait.Run(CoinsAddPulse(ticket));
     }
 
-    private IEnumerator CoinsAddPulse(GatherTicket ticket)
+    private IEnumerator<Wait> CoinsAddPulse(GatherTicket ticket)
     {
         var label = WalletLabel();
         var defaultColor = label?.Color ?? ColorRGBA.White;

@@ -8,7 +8,11 @@ namespace Brassdrop;
 /// <summary>Plays the game on the virtual clock without a window and reports what happened as JSON.</summary>
 public static class HeadlessRun
 {
-    public sealed record Options(double Seconds, bool Autoplay, string DataDir, int? Seed, DeviceLanguage Language);
+    public sealed record Options(double Seconds, bool Autoplay, string DataDir, int? Seed, DeviceLanguage Language)
+    {
+        /// <summary>The physics' reproducible solver: two runs of one seed then play alike, somewhat slower.</summary>
+        public bool ReproduciblePhysics { get; init; }
+    }
 
     /// <summary>Below this height an item has left the table by a way no catcher or destroyer watches.</summary>
     public const float LostBelowY = -9f;
@@ -16,16 +20,14 @@ public static class HeadlessRun
     public static JsonObject Run(Options o, ILog? log = null)
     {
         var wall = Stopwatch.StartNew();
-        var ctx = new EngineContext(new EngineOptions
+        var ctx = GameSession.Start(new EngineOptions
         {
             DataPath = o.DataDir,
             Log = log,
             Seed = o.Seed,
             Language = o.Language,
-            Web = new RecordingWebOpener(),
-        }).Install();
-        GameScenes.Configure(ctx);
-        TableStats.Reset();
+        });
+        if (o.ReproduciblePhysics) PhysicsWorld.Of(ctx).Deterministic = true;
         ctx.Scenes.LoadScene(0);
         const float frame = 1f / 60f;
         long frames = (long)Math.Round(o.Seconds / frame);

@@ -30,9 +30,10 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
     public void Build()
     {
         font = FontHandle.Named(string.IsNullOrEmpty(look.Font) ? "NotoSans-Bold" : look.Font);
-        var coinKeeper = FindComponent<coinStateManager>() ?? new GameObject("coinStateManager").AddComponent<coinStateManager>();
-        var upgradeKeeper = FindComponent<upgradesStatesManager>() ?? new GameObject("upgradesStatesManager").AddComponent<upgradesStatesManager>();
-        if (FindComponent<FlashObj>() == null) new GameObject("FlashObj").AddComponent<FlashObj>();
+        // The keepers list the cards these panels make, so they are made here, with them.
+        var coinKeeper = new GameObject("coinStateManager").AddComponent<coinStateManager>();
+        var upgradeKeeper = new GameObject("upgradesStatesManager").AddComponent<upgradesStatesManager>();
+        new GameObject("FlashObj").AddComponent<FlashObj>();
         coinKeeper.arrowSprite = S("arrow");
 
         // The new game's coin order is scene data; the table object made by the table builder carries it.

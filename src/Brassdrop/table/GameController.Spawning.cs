@@ -34,7 +34,7 @@ public partial class GameController
     }
 
     /// <summary>The timed-coin routine: one coin after each wait, round the coin order.</summary>
-    public IEnumerator ProduceCoinsIenum()
+    public IEnumerator<Wait> ProduceCoinsIenum()
     {
         var wallet = PlayerDBManager.instance;
         float production = IsGone(wallet) ? 20f : wallet!.coinProductionSpeed;
@@ -79,7 +79,7 @@ public partial class GameController
         }
     }
 
-    public IEnumerator ProductSelfCoinIenum()
+    public IEnumerator<Wait> ProductSelfCoinIenum()
     {
         while (true)
         {
@@ -119,7 +119,7 @@ public partial class GameController
     }
 
     /// <summary>The question-box routine: counts the seconds down (kept in "QTime"), drops a box, starts again.</summary>
-    public IEnumerator ProduceQuestionBox()
+    public IEnumerator<Wait> ProduceQuestionBox()
     {
         int saved = Engine.Prefs.GetInt(QTimeKey);
         timer = saved > 0 ? saved : 180;

@@ -169,7 +169,7 @@ public partial class CoinUIPersonal : Behaviour
 
     /// <summary>The upgrade highlight: waits for the tap tutorial to end, then pulses the highlight image
     /// towards <see cref="upgradeColor"/> until the first coin type is bought.</summary>
-    public IEnumerator UpgradeTutorialAnim()
+    public IEnumerator<Wait> UpgradeTutorialAnim()
     {
         static int K() => Engine.Prefs.GetInt("UpgradeTutorial");
         if (K() > 1) yield break;
