@@ -183,22 +183,19 @@ public sealed partial class SaveSetBackups
         }
     }
 
-    // Keeps the newest ones, and never the only readable copy left of a file that is unreadable now.
+    // Keeps the newest ones, and also the newest readable copy left of a file that is unreadable now.
     private void Prune(List<string> unreadableNow)
     {
         var rotating = Folders().Where(f => f.Kind != FirstRunSuffix).ToList();
         var keepAlso = new HashSet<string>();
         foreach (var name in unreadableNow)
             if (NewestReadable(name) is { } copy) keepAlso.Add(copy.Folder);
-        int excess = rotating.Count - keep;
-        foreach (var f in rotating)
+        foreach (var f in rotating.Take(rotating.Count - keep))
         {
-            if (excess <= 0) break;
             if (keepAlso.Contains(f.Name)) continue;
             try
             {
                 Directory.Delete(Path.Combine(Root, f.Name), recursive: true);
-                excess--;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
