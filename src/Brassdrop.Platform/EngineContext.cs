@@ -28,9 +28,9 @@ public sealed partial class EngineContext
         DataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(o.DataPath));
         Directory.CreateDirectory(DataPath);
         Log = o.Log ?? new ConsoleFileLog(Path.Combine(DataPath, "brassdrop.log"));
-        Prefs = new PrefsStore(DataPath, Log);
-        Random = new GameRandom(o.Seed);
         DateTime = o.DateTime ?? new SystemDateTime();
+        Prefs = new PrefsStore(DataPath, Log, () => DateTime.Now);
+        Random = new GameRandom(o.Seed);
         Language = o.Language;
         Web = o.Web ?? new XdgWebOpener(Log);
         Screen = new ScreenInfo { Width = o.ScreenWidth, Height = o.ScreenHeight };

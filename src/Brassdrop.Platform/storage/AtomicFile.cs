@@ -73,13 +73,14 @@ public static class AtomicFile
     [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The stamp tells the player when the file was moved, on the machine's clock; callers that need another pass it")]
     public static string? MoveAside(string path, DateTime? nowUtc = null)
     {
-        if (!File.Exists(path)) return null;
+        // A directory or a dangling link in the file's place is moved aside too, so the file can be written again.
+        if (!FileEntry.Exists(path)) return null;
         var stamp = (nowUtc ?? DateTime.UtcNow).ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         var target = path + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+        for (int n = 1; FileEntry.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
         try
         {
-            File.Move(path, target);
+            FileEntry.Move(path, target);
             return target;
         }
         catch (IOException) { return null; }

@@ -5,7 +5,8 @@ namespace Brassdrop;
 
 /// <summary>The wallet: coins, the gathered-coins pool, the bonus accumulator, diamonds, the multiplier and the
 /// table statistics. Every assignment saves the player record at once and refreshes the label that shows it.
-/// It also runs the game's start-up: wiping stale saves on a first run, restoring the saved game otherwise.</summary>
+/// It also runs the game's start-up: on a first run the saves of an earlier game are moved into backups/, otherwise
+/// the saved game is restored.</summary>
 public partial class PlayerDBManager : Behaviour
 {
     public static PlayerDBManager? instance;
@@ -195,7 +196,7 @@ public partial class PlayerDBManager : Behaviour
             return;
         }
 
-        if (Engine.Prefs.GetInt(FirstTimeKey) != 1) DeleteSaveFiles();
+        DecideRun();
 
         Engine.LayerRules.IgnoreLayerCollision(8, 0);
         Engine.LayerRules.IgnoreLayerCollision(9, 8);
@@ -203,7 +204,7 @@ public partial class PlayerDBManager : Behaviour
 
     protected override void Start() => StartRoutine(StartUp());
 
-    /// <summary>Deletes the five save files (those that exist), as a first run and the reset do.</summary>
+    /// <summary>Deletes the five save files (those that exist), as the reset does.</summary>
     public static void DeleteSaveFiles()
     {
         foreach (var name in SaveLoadManager.DeletionOrder)
@@ -224,8 +225,10 @@ public partial class PlayerDBManager : Behaviour
     private IEnumerator<Wait> StartUp()
     {
         yield return Wait.Frame;
-        if (Engine.Prefs.GetInt(FirstTimeKey) == 1) ReturningRun();
+        bool returning = Engine.Prefs.GetInt(FirstTimeKey) == 1;
+        if (returning) ReturningRun();
         else FirstRun();
+        StartBackups(newGame: !returning);
     }
 
     private void ReturningRun()
