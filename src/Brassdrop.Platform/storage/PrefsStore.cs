@@ -27,7 +27,8 @@ public sealed class PrefsStore
     public PrefsStore(string? dataDir, ILog log, Func<DateTime>? now = null)
     {
         this.log = log;
-        this.now = now ?? (() => DateTime.Now);
+        var clock = new SystemDateTime();
+        this.now = now ?? (() => clock.Now);
         if (dataDir == null) return;
         path = Path.Combine(dataDir, FileName);
         Load();
