@@ -5,14 +5,17 @@ using Raylib_cs;
 
 namespace Brassdrop.Desktop.Interface;
 
-/// <summary>The game's four fonts, each loaded with every code point its texts use (raylib loads only ASCII
+/// <summary>The game's six fonts (a heading and a normal face for Latin, Chinese and Japanese), each loaded with every code point its texts use (raylib loads only ASCII
 /// when given none, and accents would show as "?"). Glyphs are rasterised large and drawn with bilinear
 /// filtering and mipmaps, so they stay sharp from the smallest label to the biggest title.</summary>
 internal sealed unsafe class FontBook : IDisposable
 {
     /// <summary>The glyph size in the atlas, in pixels.</summary>
     public const int BaseSize = 72;
-    public static readonly string[] Names = ["NotoSans-Bold", "NotoSans-Regular", "NotoSansCJKsc-Bold", "NotoSansCJKjp-Bold"];
+    public static readonly string[] Names =
+    [
+        "NotoSans-Bold", "NotoSans-Regular", "NotoSansCJKsc-Bold", "NotoSansCJKsc-Regular", "NotoSansCJKjp-Bold", "NotoSansCJKjp-Regular",
+    ];
 
     private readonly Dictionary<string, Font> fonts = new();
     private readonly ILog log;
