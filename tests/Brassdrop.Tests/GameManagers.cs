@@ -13,5 +13,8 @@ public static class GameManagers
         upgradesStatesManager.instance = null;
         FlashObj.me = null;
         Tutorial.me = null;
+        LocalizationManager.instance = null;
+        FontManager.instance = null;
+        TextLang.isUpdate = false;
     }
 }

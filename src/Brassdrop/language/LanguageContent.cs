@@ -80,6 +80,15 @@ public sealed class LanguageTexts
     public string Chinese { get; set; } = "";
     public string Japanese { get; set; } = "";
 
+    /// <summary>The text of a language id: 2 Spanish, 3 Chinese, 4 Japanese, any other English.</summary>
+    public string For(int languageID) => languageID switch
+    {
+        2 => Spanish,
+        3 => Chinese,
+        4 => Japanese,
+        _ => English,
+    };
+
     /// <summary>Puts the four texts on a per-language label.</summary>
     public void ApplyTo(TextLang label)
     {

@@ -41,8 +41,9 @@ public sealed class LocalizationData
 /// <summary>One entry of a text table: the key a label names and that label's text in the table's language.</summary>
 public sealed class LocalizationItem
 {
-    public string key = "";
-    public string value = "";
+    // Null until read: a member the table text lacks stays null, and the reader refuses the entry.
+    public string key = null!;
+    public string value = null!;
 }
 
 /// <summary>A text table that cannot be used; the message names the table and what is wrong with it.</summary>

@@ -6,7 +6,7 @@ public static partial class MenuScene
 {
     /// <summary>Labels that show running text take the normal font of a language; every other label that
     /// shows words takes the heading font.</summary>
-    private static readonly HashSet<string> BodyLabels = ["Desc", "Rule"];
+    private static readonly HashSet<string> BodyLabels = ["Desc", "Rule", "Note"];
 
     static partial void BuildLanguage(Scene scene)
     {

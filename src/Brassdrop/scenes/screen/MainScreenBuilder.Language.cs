@@ -2,8 +2,8 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-/// <summary>The language parts of the settings: the language page's four buttons, the rules of the how-to-play
-/// page and its button to the help page on the web.</summary>
+/// <summary>The language parts of the settings: the language page's four buttons under a note of the current
+/// language, the rules of the how-to-play page and its button to the help page on the web.</summary>
 internal sealed partial class MainScreenBuilder
 {
     private LanguageContent? languageContent;
@@ -14,6 +14,7 @@ internal sealed partial class MainScreenBuilder
     // One button per language, each showing its language's own name in that language's font.
     private void BuildLanguageButtons(RectTransform page)
     {
+        BuildLanguageNote(page);
         var languageSwitch = page.GameObject.AddComponent<LanguageSwitch>();
         languageSwitch.CurrentColor = C("button", new ColorRGBA(0.3f, 0.76f, 0.35f));
         languageSwitch.OtherColor = Blue;
@@ -51,15 +52,24 @@ internal sealed partial class MainScreenBuilder
         }
     }
 
-    // The button to the how-to-play page on the web, for the stored language; its label carries its own texts.
+    // The button to the how-to-play page on the web, for the stored language.
     private void BuildHelpButton(RectTransform help)
     {
-        var texts = LanguageLook.Texts("HelpButton", content.Text("settings_help"));
-        var b = WideButton(help, "HelpButton", texts.English, 4.8f, Blue, null);
+        var b = WideButton(help, "HelpButton", T("settings_help_online"), 4.8f, Blue, null);
         b.AnchoredPosition = new Vec2(-200, b.AnchoredPosition.Y);
         b.SizeDelta = new Vec2(380, b.SizeDelta.Y);
         var helpButton = b.GameObject.AddComponent<HelpButton>();
         b.GameObject.GetComponent<Button>()!.OnClick.AddListener(helpButton.OpenHelpURI);
-        texts.ApplyTo(b.Find("Label")!.GameObject.AddComponent<TextLang>());
+    }
+
+    // Under the language page's heading: the current language in its own words. The label carries its own four
+    // texts; it is on the page where the language changes, so it is there to see the refresh.
+    private void BuildLanguageNote(RectTransform page)
+    {
+        var texts = LanguageLook.Texts("Note", "");
+        // It starts with the stored language's text, so its first frame does not show the English one.
+        var note = Label(page, "Note", texts.For(Engine.Prefs.GetInt(LocalizationManager.LanguageKey)), 34, Dim, TextAnchor.MiddleCenter,
+            new(0, 1), new(1, 1), new(0.5f, 1), new(0, -84), new(0, 60));
+        texts.ApplyTo(note.GameObject.AddComponent<TextLang>());
     }
 }
