@@ -99,6 +99,7 @@ public static class PhysicsBench
         {
             GameController.instance = null; PlayerDBManager.instance = null; coinStateManager.instance = null;
             CanvasManager.instance = null; Tutorial.me = null;
+            LocalizationManager.instance = null; FontManager.instance = null; TextLang.isUpdate = false;
             Host = new HeadlessHost(ctx =>
             {
                 ctx.Scenes.Register("Bench", scene =>
