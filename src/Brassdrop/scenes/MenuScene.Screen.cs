@@ -382,26 +382,16 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         // 1: how to play, what a first run opens
         var help = SubPanel(holder, "HowToPlay");
         Label(help, "Welcome", T("tutorial_welcome"), 46, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 80));
-        var lines = string.Join("\n\n", look.HowToPlay.Select(k => "• " + content.Text(k)));
-        var body = Label(help, "Rules", lines, 30, White, TextAnchor.UpperLeft, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -100), new(800, 620));
-        body.LineSpacing = 1.1f;
-        var helpButton = WideButton(help, "HelpButton", T("settings_help"), 4.8f, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), null);
-        helpButton.AnchoredPosition = new Vec2(-200, helpButton.AnchoredPosition.Y);
-        helpButton.SizeDelta = new Vec2(380, helpButton.SizeDelta.Y);
+        BuildRules(help);
+        BuildHelpButton(help);
         var ok = WideButton(help, "OkButton", T("button_ok"), 4.8f, C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), () => panel.GameObject.SetActive(false));
         ok.AnchoredPosition = new Vec2(200, ok.AnchoredPosition.Y);
         ok.SizeDelta = new Vec2(380, ok.SizeDelta.Y);
 
-        // 2: the language choice (the language manager binds the buttons)
+        // 2: the language choice
         var lang = SubPanel(holder, "Language");
         Label(lang, "Heading", T("settings_choose_language"), 42, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 80));
-        for (int i = 0; i < look.Languages.Count; i++)
-        {
-            var l = look.Languages[i];
-            var b = WideButton(lang, "Language" + l.Id, l.Label, i + 0.7f, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), null);
-            var text = b.Find("Label")!.GameObject.GetComponent<Text>()!;
-            text.Font = l.Id switch { 3 => FontHandle.Named("NotoSansCJKsc-Bold"), 4 => FontHandle.Named("NotoSansCJKjp-Bold"), _ => font };
-        }
+        BuildLanguageButtons(lang);
         BackButton(lang);
 
         // 3: the reset confirmation (the reset itself is bound to the yes button by the reset feature)
