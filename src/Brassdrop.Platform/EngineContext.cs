@@ -26,7 +26,11 @@ public sealed partial class EngineContext
         DataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(o.DataPath));
         Directory.CreateDirectory(DataPath);
         Log = o.Log ?? new ConsoleFileLog(Path.Combine(DataPath, "brassdrop.log"));
+        SaveWrites = new SaveWrites(Log, () => Clock.FrameTime);
+        SaveWrites.CheckWritable(DataPath);
+        AtomicFile.RemoveStaleTemps(DataPath);
         Prefs = new PrefsStore(DataPath, Log);
+        Prefs.SaveWrites = SaveWrites;
         Random = new GameRandom(o.Seed);
         DateTime = o.DateTime ?? new SystemDateTime();
         Language = o.Language;
@@ -38,6 +42,8 @@ public sealed partial class EngineContext
 
     public string DataPath { get; }
     public ILog Log { get; }
+    /// <summary>Every save goes through it: a full or read-only disk is logged, retried and shown, never thrown.</summary>
+    public SaveWrites SaveWrites { get; }
     public PrefsStore Prefs { get; }
     public GameRandom Random { get; }
     public IDateTimeSource DateTime { get; set; }
@@ -105,6 +111,7 @@ public sealed partial class EngineContext
             Scheduler.RunTimers();
             lates.Run(static b => b.LateUpdate());
             ProcessDelayedDestroys();
+            SaveWrites.RetryDue();
         }
         finally
         {
@@ -152,6 +159,8 @@ public sealed partial class EngineContext
         if (QuitSent) return;
         QuitSent = true;
         Broadcast(static b => b.OnApplicationQuit());
+        // A last try for whatever a full disk kept from being saved.
+        SaveWrites.RetryNow();
     }
 
     private void Broadcast(Action<Behaviour> call)

@@ -8,7 +8,9 @@ namespace Brassdrop;
 /// <summary>Plays the game on the virtual clock without a window and reports what happened as JSON.</summary>
 public static class HeadlessRun
 {
-    public sealed record Options(double Seconds, bool Autoplay, string DataDir, int? Seed, DeviceLanguage Language);
+    /// <param name="Deterministic">Steps the physics in the solver's reproducible mode, so one seed plays the same
+    /// game in every run (the default multithreaded solve may order its work differently from run to run).</param>
+    public sealed record Options(double Seconds, bool Autoplay, string DataDir, int? Seed, DeviceLanguage Language, bool Deterministic = false);
 
     /// <summary>Below this height an item has left the table by a way no catcher or destroyer watches.</summary>
     public const float LostBelowY = -9f;
@@ -25,6 +27,7 @@ public static class HeadlessRun
             Web = new RecordingWebOpener(),
         }).Install();
         GameScenes.Configure(ctx);
+        if (o.Deterministic) ctx.PhysicsWorld.Deterministic = true;
         TableStats.Reset();
         ctx.Scenes.LoadScene(0);
         const float frame = 1f / 60f;
