@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brassdrop.Platform;
@@ -10,7 +11,11 @@ public static class HeadlessRun
 {
     /// <param name="Deterministic">Steps the physics in the solver's reproducible mode, so one seed plays the same
     /// game in every run (the default multithreaded solve may order its work differently from run to run).</param>
-    public sealed record Options(double Seconds, bool Autoplay, string DataDir, int? Seed, DeviceLanguage Language, bool Deterministic = false);
+    public sealed record Options(double Seconds, bool Autoplay, string DataDir, int? Seed, DeviceLanguage Language, bool Deterministic = false)
+    {
+        /// <summary>Runs on the new game before its first scene loads (tests put a failing disk in).</summary>
+        public Action<EngineContext>? Setup { get; init; }
+    }
 
     /// <summary>Below this height an item has left the table by a way no catcher or destroyer watches.</summary>
     public const float LostBelowY = -9f;
@@ -28,6 +33,7 @@ public static class HeadlessRun
         }).Install();
         GameScenes.Configure(ctx);
         if (o.Deterministic) ctx.PhysicsWorld.Deterministic = true;
+        o.Setup?.Invoke(ctx);
         TableStats.Reset();
         ctx.Scenes.LoadScene(0);
         const float frame = 1f / 60f;
@@ -56,6 +62,7 @@ public static class HeadlessRun
             ["realTimeFactor"] = wall.Elapsed.TotalSeconds > 0 ? Math.Round(ctx.Clock.FrameTime / wall.Elapsed.TotalSeconds, 1) : null,
             ["scene"] = ctx.Scenes.Active?.Name,
             ["autoplay"] = o.Autoplay,
+            ["saves"] = SavesSummary(ctx.SaveWrites),
             ["table"] = new JsonObject
             {
                 ["coinsDropped"] = TableStats.TimedDropped + TableStats.TappedDropped,
@@ -82,18 +89,36 @@ public static class HeadlessRun
         {
             summary["wallet"] = new JsonObject
             {
-                ["coins"] = wallet!.coins,
-                ["gatherCoins"] = wallet.gatherCoins,
-                ["bonusGatherCoins"] = wallet.bonusGatherCoins,
+                ["coins"] = Num(wallet!.coins),
+                ["gatherCoins"] = Num(wallet.gatherCoins),
+                ["bonusGatherCoins"] = Num(wallet.bonusGatherCoins),
                 ["diamonds"] = wallet.diamonds,
                 ["multipliers"] = wallet.multipliers,
-                ["pusherSpeed"] = wallet.PusherSpeed,
-                ["coinProductionSpeed"] = wallet.coinProductionSpeed,
+                ["pusherSpeed"] = Num(wallet.PusherSpeed),
+                ["coinProductionSpeed"] = Num(wallet.coinProductionSpeed),
             };
         }
         if (Engine.CurrentOrNull == ctx) Engine.CurrentOrNull = null;
         return summary;
     }
+
+    /// <summary>How saving went: writes that failed (a full or read-only disk), how often it came back, and whether
+    /// some file still could not be written at the end.</summary>
+    private static JsonObject SavesSummary(SaveWrites w)
+    {
+        var failing = new JsonArray();
+        foreach (var path in w.FailingFiles.Order(StringComparer.Ordinal)) failing.Add(Path.GetFileName(path));
+        return new JsonObject
+        {
+            ["failures"] = w.Failures,
+            ["resumed"] = w.Resumptions,
+            ["cannotSave"] = w.CannotSave,
+            ["failingFiles"] = failing,
+        };
+    }
+
+    // JSON has no not-a-number or infinity: such a value is written as its text instead of failing the summary.
+    private static JsonNode? Num(double v) => double.IsFinite(v) ? JsonValue.Create(v) : JsonValue.Create(v.ToString(CultureInfo.InvariantCulture));
 
     private static JsonObject DestroyedBy()
     {
@@ -138,12 +163,27 @@ public static class HeadlessRun
     private sealed class AutoPlayer(EngineContext ctx)
     {
         public int Presses, Gathers, Purchases;
-        private double nextPress = 8, releaseAt = -1, nextGather = 30, nextBuy = 35;
+        private double nextPress = 8, releaseAt = -1, nextGather = 30, nextBuy = 35, nextReport = 5;
+
+        /// <summary>Logs what the wallet holds, with the amount of gatherings on their way to it. The kill soak in
+        /// tools/ compares the last such line before a kill with what the files hold after it.</summary>
+        private void Report(string why)
+        {
+            var wallet = PlayerDBManager.instance;
+            if (Component.IsGone(wallet)) return;
+            ctx.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"autoplay: {why}; wallet {wallet!.coins:R} pool {wallet.gatherCoins:R} on the way {wallet.CoinsOnTheWay:R}"));
+        }
 
         public void BeforeFrame()
         {
             double now = ctx.Clock.FrameTime;
             if (ctx.Scenes.Active?.Name != GameScenes.Menu) return;
+            if (now >= nextReport)
+            {
+                nextReport = now + 5;
+                Report("playing");
+            }
             if (releaseAt >= 0 && now >= releaseAt)
             {
                 ctx.Input.Set(false, ctx.Input.PointerPosition);
@@ -175,12 +215,17 @@ public static class HeadlessRun
                 {
                     canvas!.GatherCoins();
                     Gathers++;
+                    Report("gathered");
                 }
             }
             if (now >= nextBuy)
             {
                 nextBuy = now + 15;
-                if (BuyCheapest()) Purchases++;
+                if (BuyCheapest(ctx.Log))
+                {
+                    Purchases++;
+                    Report("bought");
+                }
             }
         }
 
@@ -194,7 +239,7 @@ public static class HeadlessRun
         }
 
         /// <summary>Presses the cheapest card the wallet can pay for: a coin type or a table upgrade.</summary>
-        private static bool BuyCheapest()
+        private static bool BuyCheapest(ILog log)
         {
             var wallet = PlayerDBManager.instance;
             if (Component.IsGone(wallet)) return false;
@@ -219,6 +264,7 @@ public static class HeadlessRun
                 }
             }
             if (buy == null) return false;
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"autoplay: buying for {best:R}"));
             buy();
             return true;
         }

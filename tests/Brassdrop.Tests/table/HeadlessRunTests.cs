@@ -11,7 +11,11 @@ public class HeadlessRunTests
         var dir = Path.Combine(Path.GetTempPath(), "bd-headless-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var summary = HeadlessRun.Run(new HeadlessRun.Options(60, Autoplay: true, dir, Seed: 5, DeviceLanguage.English), new MemoryLog());
+            // The seed fixes every drop, press and purchase, but the physics' regular solve mode orders its contact
+            // work differently from process to process (on one thread too), and a pushed heap of coins turns that
+            // last-bit difference into another game within seconds: a minute caught 0 to 8 coins. The reproducible
+            // mode plays this seed the same way in every run, so what is asserted below holds every time.
+            var summary = HeadlessRun.Run(new HeadlessRun.Options(60, Autoplay: true, dir, Seed: 5, DeviceLanguage.English, Deterministic: true), new MemoryLog());
             var table = summary["table"]!;
             Assert.Equal("MenuScreen", (string?)summary["scene"]);
             // The table starts after the 3 s loading screen: a coin every 3 s from then on.
@@ -23,11 +27,20 @@ public class HeadlessRunTests
             Assert.True((int)table["liveCoins"]! > 0);
             Assert.NotNull(summary["wallet"]);
             Assert.True((double)summary["wallet"]!["gatherCoins"]! + (double)summary["wallet"]!["coins"]! > 0);
+
+            // And it is the same game every time: a second run from a fresh data dir catches the same coins.
+            TableGame.ResetStatics();
+            var again = HeadlessRun.Run(new HeadlessRun.Options(60, Autoplay: true, dir + "-again", Seed: 5, DeviceLanguage.English, Deterministic: true), new MemoryLog());
+            Assert.Equal(table.ToJsonString(), again["table"]!.ToJsonString());
+            Assert.Equal(summary["wallet"]!.ToJsonString(), again["wallet"]!.ToJsonString());
         }
         finally
         {
             TableGame.ResetStatics();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            foreach (var d in new[] { dir, dir + "-again" })
+            {
+                try { Directory.Delete(d, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
         }
     }
 }
