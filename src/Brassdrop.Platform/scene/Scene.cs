@@ -127,7 +127,7 @@ public sealed class SceneManager
         ctx.UnloadActiveScene();
         // A scene that is replaced (the reset) takes its unsaved files with it: no retry may bring back a save
         // file the new scene deletes.
-        ctx.SaveWrites.ForgetPending(SaveWrites.SaveFileKind);
+        ctx.SaveWrites.Forget(SaveWrites.SaveFileKind);
         var scene = new Scene(name, index);
         Active = scene;
         Loads++;

@@ -126,11 +126,14 @@ public sealed class SaveWrites
         }
     }
 
-    /// <summary>Drops the kept bytes (of one kind of file, or all), so no retry brings back a file the game has since
-    /// deleted (a first run, a reset). The failures themselves stay until a write works.</summary>
-    public void ForgetPending(string? kind = null)
+    /// <summary>Forgets the failing files (of one kind, or all) with their kept bytes, so no retry brings back a file
+    /// the game has since deleted (a first run, a reset). If the disk is still full, the next save of such a file
+    /// fails and is reported afresh.</summary>
+    public void Forget(string? kind = null)
     {
-        foreach (var f in failing.Values) if (kind == null || f.Kind == kind) f.Pending = null;
+        retryScratch.Clear();
+        foreach (var (path, f) in failing) if (kind == null || f.Kind == kind) retryScratch.Add(path);
+        foreach (var path in retryScratch) failing.Remove(path);
     }
 
     private void Failed(string path, string kind, Exception e, ReadOnlySpan<byte> bytes, bool retry = false)

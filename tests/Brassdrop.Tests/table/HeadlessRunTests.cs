@@ -43,4 +43,36 @@ public class HeadlessRunTests
             }
         }
     }
+
+    [Fact]
+    public void On_a_disk_that_takes_no_saves_the_run_plays_on_and_the_summary_counts_the_failures()
+    {
+        TableGame.ResetStatics();
+        var dir = Path.Combine(Path.GetTempPath(), "bd-headless-" + Guid.NewGuid().ToString("N"));
+        var log = new MemoryLog();
+        try
+        {
+            var summary = HeadlessRun.Run(new HeadlessRun.Options(20, Autoplay: true, dir, Seed: 5, DeviceLanguage.English)
+            {
+                Setup = ctx => ctx.SaveWrites.Writer = (_, _) => throw new IOException("No space left on device"),
+            }, log);
+            Assert.Equal("MenuScreen", (string?)summary["scene"]);
+            Assert.True((int)summary["table"]!["coinsDropped"]! > 0);
+            var saves = summary["saves"]!;
+            Assert.True((int)saves["failures"]! >= 3, saves.ToJsonString());
+            Assert.True((bool)saves["cannotSave"]!);
+            var failing = saves["failingFiles"]!.AsArray().Select(n => (string?)n).ToList();
+            Assert.Contains("CoinOrder.dat", failing);
+            Assert.Contains("RealCoinState.dat", failing);
+            Assert.Contains("prefs.json", failing);
+            Assert.Empty(Directory.GetFiles(dir, "*.dat"));
+            // The coins on the table are saved every 5 s and at the quit: still one line for the file, not one a save.
+            Assert.Single(log.Lines, l => l.Level == "error" && l.Message.Contains("RealCoinState.dat"));
+        }
+        finally
+        {
+            TableGame.ResetStatics();
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
 }
