@@ -164,6 +164,7 @@ public static class HeadlessRun
     {
         public int Presses, Gathers, Purchases;
         private double nextPress = 8, releaseAt = -1, nextGather = 30, nextBuy = 35, nextReport = 5;
+        private bool wasOnTheWay;
 
         /// <summary>Logs what the wallet holds, with the amount of gatherings on their way to it. The kill soak in
         /// tools/ compares the last such line before a kill with what the files hold after it.</summary>
@@ -184,6 +185,10 @@ public static class HeadlessRun
                 nextReport = now + 5;
                 Report("playing");
             }
+            // The frame after the last gathering on its way was paid into the wallet.
+            bool onTheWay = !Component.IsGone(PlayerDBManager.instance) && PlayerDBManager.instance!.CoinsOnTheWay > 0;
+            if (wasOnTheWay && !onTheWay) Report("gathering paid");
+            wasOnTheWay = onTheWay;
             if (releaseAt >= 0 && now >= releaseAt)
             {
                 ctx.Input.Set(false, ctx.Input.PointerPosition);
