@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Kill -9 soak: plays the headless game with --autoplay on a data dir and kills it (SIGKILL) at random moments,
-half of them aimed at the second after a gathering press, over and over on the same data dir. After every kill:
+half of them aimed at the second after a gathering press and some in the start-up, over and over on the same data dir. After every kill:
 
   * `brassdrop saves check` must pass (exit 0);
   * the coins and gathered pool in the player record must be at least what the game last logged it held (the
@@ -105,8 +105,10 @@ class Worker:
                 time.sleep(self.rng.uniform(0, self.window_s * 1.2))
             else:
                 aimed = False
+        elif self.rng.random() < 0.25:
+            time.sleep(self.rng.uniform(0.02, 0.6))  # the start-up: restore, first saves, a new game's first run
         else:
-            time.sleep(self.rng.uniform(0.05, 5.0))
+            time.sleep(self.rng.uniform(0.6, 5.0))
         alive = proc.poll() is None
         killed_at = time.time()
         proc.send_signal(signal.SIGKILL)
@@ -195,7 +197,8 @@ def main():
           f"headless speed {factor:.0f}x (a gathering lasts {window_s * 1000:.0f} ms of wall time)")
     print(f"  aimed at the second after a gathering press: {sum(r['aimed'] for r in results)}; "
           f"killed while a gathering was on its way to the wallet: {sum(r['inFlight'] for r in results)}")
-    print(f"  killed in a new game's first moments (no FirstTime yet): {sum(r['firstTimeAfter'] != 1 for r in results)}")
+    print(f"  killed in the start-up (first 0.6 s): {sum(r['wall'] < 0.6 for r in results)}, "
+          f"of them before a new game's FirstTime was saved: {sum(r['firstTimeAfter'] != 1 for r in results)}")
     print(f"  saves check failed: {sum(r['check'] != 0 for r in results)}")
     print(f"  coins or pool missing after a kill: {sum((r['lost'] or 0) > 0 or r['onDisk'] is None for r in results)}")
     print(f"  kills that fell on a purchase announced and not yet logged as done: {sum(r['pendingBuy'] > 0 for r in results)}")
