@@ -88,6 +88,7 @@ class Worker:
             before_total = NEW_GAME_COINS
         offset = size_of(log_path)
         aimed = self.rng.random() < 0.5
+        started_wall = time.time()
         proc = subprocess.Popen([self.exe, "--headless", "--autoplay", "--seconds", "2592000", "--data-dir", self.dir,
                                  "--seed", str(self.rng.randrange(1 << 30))],
                                 stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
@@ -110,7 +111,7 @@ class Worker:
         else:
             time.sleep(self.rng.uniform(0.6, 5.0))
         alive = proc.poll() is None
-        killed_at = time.time()
+        killed_at, killed_wall = time.monotonic(), time.time()
         proc.send_signal(signal.SIGKILL)
         proc.wait()
 
@@ -141,7 +142,9 @@ class Worker:
             if lost <= 1e-9 * max(1.0, expected):
                 lost = 0.0
         snapshot = os.path.join(self.dir, "RealCoinState.dat")
-        snapshot_age = killed_at - os.path.getmtime(snapshot) if os.path.exists(snapshot) else None
+        # Only a snapshot this run wrote tells how far the table on disk lagged behind the game at the kill.
+        written = os.path.getmtime(snapshot) if os.path.exists(snapshot) else None
+        snapshot_age = killed_wall - written if written is not None and written >= started_wall else None
         ok = alive and check.returncode == 0 and after_total is not None and lost == 0.0
         self.results.append({
             "kill": k, "aimed": aimed, "alive": alive, "wall": round(killed_at - started, 3),
@@ -192,7 +195,7 @@ def main():
         t.join()
     results = [r for w in workers for r in w.results]
     bad = [r for r in results if not r["ok"]]
-    ages = [r["snapshotAge"] for r in results if r["snapshotAge"] is not None and not r["newGame"]]
+    ages = [r["snapshotAge"] for r in results if r["snapshotAge"] is not None]
     print(f"kill-soak: seed {seed}, {len(results)} kills in {time.monotonic() - t0:.0f} s, {jobs} games side by side, "
           f"headless speed {factor:.0f}x (a gathering lasts {window_s * 1000:.0f} ms of wall time)")
     print(f"  aimed at the second after a gathering press: {sum(r['aimed'] for r in results)}; "
@@ -204,8 +207,8 @@ def main():
     print(f"  kills that fell on a purchase announced and not yet logged as done: {sum(r['pendingBuy'] > 0 for r in results)}")
     if ages:
         ages.sort()
-        print(f"  table snapshot age at the kill (wall s): median {ages[len(ages) // 2]:.2f}, max {ages[-1]:.2f} "
-              f"(every {5 / factor:.2f} s of wall time = 5 s of play)")
+        print(f"  table snapshot age at the kill, in {len(ages)} runs that had written one: median {ages[len(ages) // 2] * 1000:.0f} ms, "
+              f"max {ages[-1] * 1000:.0f} ms of wall time (one is taken every 5 s of play = {5000 / factor:.0f} ms)")
     print(f"  temp files left by kills: {sum(r['tempsLeft'] for r in results)} in {sum(r['tempsLeft'] > 0 for r in results)} kills; "
           f"left after the next start: {sum(w.temps_after_restart for w in workers)}")
     if a.json:
