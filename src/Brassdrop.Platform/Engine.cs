@@ -12,6 +12,7 @@ public static class Engine
     public static GameClock Time => Current.Clock;
     public static ILog Log => Current.Log;
     public static PrefsStore Prefs => Current.Prefs;
+    public static SaveWrites SaveWrites => Current.SaveWrites;
     /// <summary>The persistent data directory (no trailing separator).</summary>
     public static string DataPath => Current.DataPath;
     /// <summary>The scene data's folder (no trailing separator).</summary>

@@ -29,7 +29,11 @@ public sealed partial class EngineContext
         Directory.CreateDirectory(DataPath);
         Log = o.Log ?? new ConsoleFileLog(Path.Combine(DataPath, "brassdrop.log"));
         DateTime = o.DateTime ?? new SystemDateTime();
+        SaveWrites = new SaveWrites(Log, () => Clock.FrameTime);
+        SaveWrites.CheckWritable(DataPath);
+        AtomicFile.RemoveStaleTemps(DataPath);
         Prefs = new PrefsStore(DataPath, Log, () => DateTime.Now);
+        Prefs.SaveWrites = SaveWrites;
         Random = new GameRandom(o.Seed);
         Language = o.Language;
         Web = o.Web ?? new XdgWebOpener(Log);
@@ -45,6 +49,8 @@ public sealed partial class EngineContext
     /// <summary>content/ beside the program.</summary>
     public static string DefaultContentPath => Path.Combine(AppContext.BaseDirectory, "content");
     public ILog Log { get; }
+    /// <summary>Every save goes through it: a full or read-only disk is logged, retried and shown, never thrown.</summary>
+    public SaveWrites SaveWrites { get; }
     public PrefsStore Prefs { get; }
     public GameRandom Random { get; }
     public IDateTimeSource DateTime { get; set; }
@@ -112,6 +118,7 @@ public sealed partial class EngineContext
             Scheduler.RunTimers();
             lates.Run(static b => b.LateUpdate());
             ProcessDelayedDestroys();
+            SaveWrites.RetryDue();
         }
         finally
         {
@@ -159,6 +166,8 @@ public sealed partial class EngineContext
         if (QuitSent) return;
         QuitSent = true;
         Broadcast(static b => b.OnApplicationQuit());
+        // A last try for whatever a full disk kept from being saved.
+        SaveWrites.RetryNow();
     }
 
     private void Broadcast(Action<Behaviour> call)

@@ -54,6 +54,31 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>Removes the temp files a killed game left in <paramref name="dir"/> (those of processes that no
+    /// longer run), so they do not pile up on a disk that may be nearly full. Never throws.</summary>
+    public static int RemoveStaleTemps(string dir)
+    {
+        // Only where a running process can be told from a dead one.
+        if (!Directory.Exists("/proc/self")) return 0;
+        int removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, ".*.tmp-*"))
+            {
+                var name = Path.GetFileName(file);
+                int cut = name.LastIndexOf(".tmp-", StringComparison.Ordinal);
+                if (!int.TryParse(name.AsSpan(cut + 5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) continue;
+                if (pid == Environment.ProcessId || Directory.Exists("/proc/" + pid)) continue;
+                try { File.Delete(file); removed++; }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return removed;
+    }
+
     /// <summary>Writes through a stream callback, with the same all-or-nothing guarantee.</summary>
     public static void Write(string path, Action<Stream> write)
     {

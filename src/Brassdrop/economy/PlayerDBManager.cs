@@ -41,8 +41,9 @@ public partial class PlayerDBManager : Behaviour
         {
             value = Capped(value);
             coins = value;
-            // A negative amount is a faulty charge: keep what the file last held instead.
-            if (Refused(value)) coins = SaveLoadManager.Load()._coins;
+            // A negative amount is a faulty charge: keep what the file last held instead (less what it holds of
+            // gatherings on their way, which are not in the wallet yet).
+            if (Refused(value)) coins = WalletPartOf(SaveLoadManager.Load()._coins);
             UpdatePlayerDataBase();
             Canvas?.UpdateUICoins();
         }
@@ -147,7 +148,7 @@ public partial class PlayerDBManager : Behaviour
     public void UpdatePlayerDataBase()
     {
         var db = scratch;
-        db._coins = coins;
+        db._coins = SavedCoins;
         db._gatherCoins = gatherCoins;
         db._bonusGatherCoins = bonusGatherCoins;
         db._diamonds = diamonds;

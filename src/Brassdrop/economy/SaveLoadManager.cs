@@ -39,18 +39,11 @@ public static class SaveLoadManager
 
     public static string ListPath(string fileName) => Engine.DataPath + "/" + fileName;
 
-    /// <summary>Writes the player record as the player-database file.</summary>
+    /// <summary>Writes the player record as the player-database file. On a full or read-only disk the old file stays,
+    /// the failure is logged (once, then now and then with a count) and the next save tries again.</summary>
     public static void Save(PlayerDataBase playerdb)
     {
-        var path = PlayerPath;
-        try
-        {
-            AtomicFile.WriteAllBytes(path, SaveFormat.EncodePlayer(playerdb, SaveFormat.PlayerBuffer));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"save file {path} could not be written: {e.Message}");
-        }
+        Engine.SaveWrites.Write(PlayerPath, SaveFormat.EncodePlayer(playerdb, SaveFormat.PlayerBuffer));
     }
 
     /// <summary>The saved player record, or a new one when there is no readable file.</summary>
@@ -66,18 +59,14 @@ public static class SaveLoadManager
         return TryRead(path, SaveFormat.DecodePlayer) ?? new PlayerDataBase();
     }
 
-    /// <summary>Writes a list (of ints, card states or coin transforms) to the data directory + "/" + <paramref name="fileName"/>.</summary>
+    /// <summary>Writes a list (of ints, card states or coin transforms) to the data directory + "/" + <paramref name="fileName"/>;
+    /// a failed write is handled as in <see cref="Save"/>.</summary>
     public static void SaveList<T>(List<T> coins, string fileName)
     {
         var path = ListPath(fileName);
-        try
-        {
-            AtomicFile.Write(path, s => SaveFormat.WriteList(s, coins));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"save file {path} could not be written: {e.Message}");
-        }
+        using var ms = new MemoryStream();
+        SaveFormat.WriteList(ms, coins);
+        Engine.SaveWrites.Write(path, ms.GetBuffer().AsSpan(0, (int)ms.Length));
     }
 
     /// <summary>The list saved in <paramref name="fileName"/>, or null when there is no readable file.</summary>

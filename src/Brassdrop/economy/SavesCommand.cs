@@ -14,13 +14,19 @@ public static class SavesCommand
     private static readonly JsonSerializerOptions indented = new() { WriteIndented = true };
 
     /// <summary>Runs "dump" or "check" on <paramref name="dataDir"/>. Exit codes: 0 fine, 1 an unreadable file
-    /// (check), 2 wrong arguments.</summary>
+    /// (check), 2 wrong arguments (also a data dir that is a file, a device or an impossible path).</summary>
     public static int Run(string[] args, string dataDir, TextWriter stdout, TextWriter stderr)
     {
         if (args.Length != 1 || args[0] is not ("dump" or "check"))
         {
             stderr.WriteLine("brassdrop: saves takes dump or check");
             stderr.WriteLine(Usage);
+            return 2;
+        }
+        // A data dir that cannot be one is a wrong argument, not a set of missing files.
+        if (DataDir.Problem(dataDir, create: false) is { } problem)
+        {
+            stderr.WriteLine("brassdrop: " + problem);
             return 2;
         }
         var entries = Inspect(dataDir);

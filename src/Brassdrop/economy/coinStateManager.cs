@@ -27,7 +27,15 @@ public partial class coinStateManager : Behaviour
         else Destroy(this);
     }
 
-    protected override void Start() => RestoreStates();
+    /// <summary>The coins on the table are also saved this often (seconds of play), so after a crash the table
+    /// comes back as it was at most these few seconds before.</summary>
+    public const float RealCoinSaveSeconds = 5f;
+
+    protected override void Start()
+    {
+        RestoreStates();
+        InvokeRepeating(SaveRealCoinState, RealCoinSaveSeconds, RealCoinSaveSeconds);
+    }
 
     /// <summary>Puts the saved values and prices back on the cards, once. The cards call it too before they
     /// write their labels, so the restore is in place whichever start-up step runs first.</summary>

@@ -117,6 +117,16 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         var booster = Box(hud, "BoosterDisplay", new(0, 1), new(0, 1), new(24, -134), new(150, 100));
         Label(booster, "BoosterText", "x2", 44, Gold, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         booster.GameObject.SetActive(false);
+
+        // While the disk takes no saves (full or read-only): a notice under the HUD, hidden otherwise.
+        var notice = Rect(hud, "CannotSaveNotice", new(0.5f, 0), new(0.5f, 0), new(0.5f, 1), new(0, -10), new(460, 64));
+        var noticeBg = Img(notice, null, C("notice", new ColorRGBA(0.78f, 0.2f, 0.2f, 0.95f)));
+        noticeBg.CornerRadius = 24;
+        noticeBg.RaycastTarget = false;
+        Label(notice, "CannotSaveText", T("hud_cannot_save"), 34, White, TextAnchor.MiddleCenter,
+            new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-24, 0));
+        notice.GameObject.SetActive(false);
+        hud.GameObject.AddComponent<CannotSaveNotice>().notice = notice.GameObject;
     }
 
     // The notice under the HUD that a damaged save was put back from a backup; shown for a few seconds.
