@@ -10,6 +10,8 @@ public sealed class EngineOptions
     public IDateTimeSource? DateTime { get; init; }
     public DeviceLanguage Language { get; init; } = DeviceLanguage.Unknown;
     public IWebOpener? Web { get; init; }
+    /// <summary>The rewarded-video network; the local stand-in in its instant mode when none is given.</summary>
+    public IRewardedVideoNetwork? Videos { get; init; }
     public int ScreenWidth { get; init; } = 1080;
     public int ScreenHeight { get; init; } = 1920;
 }
@@ -31,9 +33,11 @@ public sealed partial class EngineContext
         DateTime = o.DateTime ?? new SystemDateTime();
         Language = o.Language;
         Web = o.Web ?? new XdgWebOpener(Log);
+        Videos = o.Videos ?? new LocalVideoNetwork(LocalVideoSettings.InstantMode());
         Screen = new ScreenInfo { Width = o.ScreenWidth, Height = o.ScreenHeight };
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
+        if (Videos is LocalVideoNetwork local) local.Attach(this);
     }
 
     public string DataPath { get; }
@@ -43,6 +47,7 @@ public sealed partial class EngineContext
     public IDateTimeSource DateTime { get; set; }
     public DeviceLanguage Language { get; set; }
     public IWebOpener Web { get; set; }
+    public IRewardedVideoNetwork Videos { get; }
     public ScreenInfo Screen { get; }
     public GameClock Clock { get; } = new();
     public Scheduler Scheduler { get; }

@@ -12,13 +12,15 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="configure">Registers the scenes (the game's composition root).</param>
     /// <param name="dataDir">A data dir to use and keep; a fresh temp dir when null.</param>
     public HeadlessHost(Action<EngineContext> configure, string? dataDir = null, int? seed = 1, DateTime? now = null,
-        int screenWidth = 1080, int screenHeight = 1920, DeviceLanguage language = DeviceLanguage.English, bool echoLog = false)
+        int screenWidth = 1080, int screenHeight = 1920, DeviceLanguage language = DeviceLanguage.English, bool echoLog = false,
+        LocalVideoSettings? videos = null)
     {
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "brassdrop-test-" + Guid.NewGuid().ToString("N"));
         Log = new MemoryLog();
         DateTime = new ManualDateTime(now ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
         Web = new RecordingWebOpener();
+        Videos = new LocalVideoNetwork(videos ?? LocalVideoSettings.InstantMode(), seed ?? 1);
         ILog log = echoLog ? new TeeLog(Log, new ConsoleFileLog(null)) : Log;
         Context = new EngineContext(new EngineOptions
         {
@@ -28,6 +30,7 @@ public sealed class HeadlessHost : IDisposable
             DateTime = DateTime,
             Language = language,
             Web = Web,
+            Videos = Videos,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         }).Install();
@@ -40,6 +43,9 @@ public sealed class HeadlessHost : IDisposable
     public MemoryLog Log { get; }
     public ManualDateTime DateTime { get; }
     public RecordingWebOpener Web { get; }
+    /// <summary>The local video stand-in, instant unless the host was given other settings; tests make its loads
+    /// and shows fail through it.</summary>
+    public LocalVideoNetwork Videos { get; }
     public GameClock Clock => Context.Clock;
     public double Time => Context.Clock.FrameTime;
 

@@ -23,6 +23,7 @@ public static class HeadlessRun
             Seed = o.Seed,
             Language = o.Language,
             Web = new RecordingWebOpener(),
+            Videos = new LocalVideoNetwork(LocalVideoSettings.InstantMode(), o.Seed ?? 1),
         }).Install();
         GameScenes.Configure(ctx);
         TableStats.Reset();
@@ -187,7 +188,7 @@ public static class HeadlessRun
             var canvas = CanvasManager.instance;
             if (Component.IsGone(canvas)) return;
             canvas!.SettingsPanel?.SetActive(false);
-            canvas.watchtospinPanel?.SetActive(false);
+            canvas.DeclineSpinOffer();
         }
 
         /// <summary>Presses the cheapest card the wallet can pay for: a coin type or a table upgrade.</summary>
