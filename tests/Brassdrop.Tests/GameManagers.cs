@@ -13,5 +13,10 @@ public static class GameManagers
         upgradesStatesManager.instance = null;
         FlashObj.me = null;
         Tutorial.me = null;
+        AdmobVideoAd.me = null;
+        uiWheelScript.instance = null;
+        boosterScript.instance = null;
+        boosterScript.Is2xbtnBooster = false;
+        boosterScript.Is3xbtnBooster = false;
     }
 }

@@ -21,7 +21,7 @@ public sealed class VideoPlayerScreen : Behaviour
     public RectTransform? Title;
     /// <summary>The coins that fall through the picture.</summary>
     public List<RectTransform> Coins = new();
-    public ColorRGBA closeWaiting = new(1f, 1f, 1f, 0.55f);
+    public ColorRGBA closeWaiting = new(0.55f, 0.55f, 0.6f, 1f);
     public ColorRGBA closeReady = ColorRGBA.White;
 
     private LocalVideo? playing;

@@ -1,0 +1,160 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop.Desktop.Tests;
+
+/// <summary>The rewarded features in the real window: a video playing, the wheel turning and its prize, the diamond
+/// shop and a running booster, each written as a screenshot and checked for what must be on it. With
+/// BRASSDROP_SHOTS set to a folder the pictures are kept there.</summary>
+public sealed class RewardScreensTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-rewards-" + Guid.NewGuid().ToString("N"));
+    private readonly string? keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
+
+    public void Dispose()
+    {
+        ForgetManagers();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static void ForgetManagers()
+    {
+        PlayerDBManager.instance = null;
+        GameController.instance = null;
+        CanvasManager.instance = null;
+        coinStateManager.instance = null;
+        upgradesStatesManager.instance = null;
+        FlashObj.me = null;
+        Tutorial.me = null;
+        AdmobVideoAd.me = null;
+        uiWheelScript.instance = null;
+        boosterScript.instance = null;
+    }
+
+    [NeedsDisplayFact]
+    public void Videos_the_wheel_the_shop_and_a_booster_show_in_the_window()
+    {
+        ForgetManagers();
+        string shots = keep ?? Path.Combine(dir, "shots");
+        var videos = new LocalVideoNetwork(new LocalVideoSettings { LoadDelaySeconds = 0.5f, VideoSeconds = 4f });
+        var ctx = new EngineContext(new EngineOptions { DataPath = Path.Combine(dir, "data"), Log = new MemoryLog(), Seed = 3, Videos = videos }).Install();
+        GameScenes.Configure(ctx);
+        using var window = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop rewards");
+        void Play(double seconds)
+        {
+            double end = ctx.Clock.FrameTime + seconds;
+            while (ctx.Clock.FrameTime < end) window.Frame(fixedDt: 1f / 60f);
+        }
+        string Shot(string name)
+        {
+            string file = Path.Combine(shots, name + ".png");
+            Assert.True(window.Frame(screenshotTo: file, fixedDt: 1f / 60f), "no screenshot " + name);
+            return file;
+        }
+        ctx.Scenes.LoadScene(GameScenes.Menu);
+        Play(1);
+        var screen = CanvasManager.instance!;
+        var wallet = PlayerDBManager.instance!;
+        screen.SettingsPanel!.SetActive(false);
+        Play(2);
+
+        // The doubled gathering's video: coins falling, the seconds left, the close button.
+        wallet.GatherCoins = 1234;
+        screen.GatherPanelSwitcher();
+        Play(1.5);
+        var gather = Shot("gather-panel");
+        Press(ctx, "GatherCoins2XButton");
+        Play(1.5);
+        Assert.NotNull(videos.Showing);
+        var overlay = Shot("video-overlay");
+        Play(3);
+        Assert.True(videos.Showing!.Finished);
+        Press(ctx, "VideoClose");
+        Play(3);
+        Assert.Equal(300 + 2 * 1234, wallet.coins);
+
+        // The wheel: the offer, the video, then the spin.
+        wallet.Coins = 56789;
+        screen.WatchtoSpinPanel();
+        Play(1.5);
+        Shot("wheel-offer");
+        Press(ctx, "WatchToSpinButton");
+        Play(4.2);
+        Press(ctx, "VideoClose");
+        Play(1.6);
+        var wheel = uiWheelScript.instance!;
+        Assert.True(wheel.startWheel);
+        var spinning = Shot("wheel-spin");
+        float angle = wheel.circle!.LocalEulerAngles.Z;
+        Play(0.2);
+        Assert.NotEqual(angle, wheel.circle.LocalEulerAngles.Z);
+        Assert.True(WaitFor(() => wheel.ASpanel!.ActiveSelf, 10, Play));
+        Play(1.5);
+        var result = Shot("wheel-result");
+        Assert.StartsWith("$", wheel.RoulettecoinText!.Value);
+        Press(ctx, "Gather1Button");
+        Play(0.5);
+        Assert.False(screen.UIwheel!.ActiveSelf);
+
+        // The settings with the row that skips the videos.
+        screen.SettingsPanel.SetActive(true);
+        screen.SelectSettings(0);
+        Play(0.5);
+        var settings = Shot("settings");
+        screen.SettingsPanel.SetActive(false);
+
+        // The diamond shop.
+        screen.SelectTab(2);
+        Play(1.5);
+        var shop = Shot("diamond-shop");
+
+        // A running booster, from the Boosters tab.
+        screen.SelectTab(3);
+        Play(1.5);
+        Press(ctx, "Booster2xSlot/BoosterButton");
+        Play(4.2);
+        Press(ctx, "VideoClose");
+        Play(3);
+        Assert.True(boosterScript.Is2xbtnBooster);
+        Assert.True(screen.GatherPanel is { ActiveSelf: false });
+        var booster = Shot("booster");
+        Assert.Matches(@"^0[01]:\d\d$", boosterScript.instance!.TimeLeft!.Value);
+
+        foreach (var file in new[] { gather, overlay, spinning, result, settings, shop, booster })
+        {
+            var png = Png.Read(File.ReadAllBytes(file));
+            Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (png.Width, png.Height));
+            var colours = new HashSet<uint>();
+            for (int y = 0; y < png.Height; y += 5)
+                for (int x = 0; x < png.Width; x += 5)
+                    colours.Add(png.Pixel(x, y));
+            Assert.True(colours.Count > 50, $"{Path.GetFileName(file)} shows only {colours.Count} colours");
+        }
+        ctx.Quit();
+    }
+
+    private static bool WaitFor(Func<bool> condition, double seconds, Action<double> play)
+    {
+        for (double t = 0; t < seconds && !condition(); t += 0.1) play(0.1);
+        return condition();
+    }
+
+    /// <summary>Clicks a button of the screen by its path below any object ("Booster2xSlot/BoosterButton") or
+    /// its name, as a press and release over it would; fails when it is not there or cannot be pressed.</summary>
+    private static void Press(EngineContext ctx, string path)
+    {
+        string[] parts = path.Split('/');
+        Button? found = null;
+        foreach (var b in GameObject.FindObjectsOfType<Button>())
+        {
+            var t = b.Transform;
+            bool match = true;
+            for (int i = parts.Length - 1; i >= 0 && match; i--, t = t!.Parent)
+                match = t != null && t.Name == parts[i];
+            if (match) { found = b; break; }
+        }
+        Assert.True(found != null, $"no button \"{path}\" on the screen");
+        Assert.True(found!.IsInteractable(), $"\"{path}\" cannot be pressed");
+        found.Press();
+        _ = ctx;
+    }
+}
