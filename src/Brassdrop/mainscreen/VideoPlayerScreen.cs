@@ -70,7 +70,7 @@ public sealed class VideoPlayerScreen : Behaviour
             var home = coinHome[i];
             float speed = 380f + 70f * (i % 3);
             float fall = (t * speed + i * 300f) % 2150f;
-            Coins[i].AnchoredPosition = new Vec2(home.X + 30f * MathF.Sin(t * 2f + i), home.Y - fall);
+            Coins[i].AnchoredPosition = new Vec2(home.X + 20f * MathF.Sin(t * 2f + i), home.Y - fall);
             float spin = (i % 2 == 0 ? 1f : -1f) * (t * 160f + i * 40f);
             Coins[i].LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, spin * (MathF.PI / 180f));
         }

@@ -23,7 +23,7 @@ internal sealed partial class MainScreenBuilder
         string[] faces = ["coin-gold", "coin-silver", "coin-copper", "coin-ruby", "coin-emerald", "coin-sapphire", "coin-gold"];
         for (int i = 0; i < faces.Length; i++)
         {
-            var coin = Rect(view, "VideoCoin" + i, new(0, 1), new(0, 1), new(0.5f, 0.5f), new(110 + i * 143, 120), new(150, 150));
+            var coin = Rect(view, "VideoCoin" + i, new(0, 1), new(0, 1), new(0.5f, 0.5f), new(230 + i * 105, 120), new(130, 130));
             Img(coin, faces[i], ColorRGBA.White).RaycastTarget = false;
             player.Coins.Add(coin);
         }
@@ -45,8 +45,12 @@ internal sealed partial class MainScreenBuilder
         done.GameObject.SetActive(false);
         player.DoneMark = done.GameObject;
 
+        // On a dark disc of its own, so the coins tumbling past never show through it.
         var close = Rect(view, "VideoClose", new(1, 1), new(1, 1), new(1, 1), new(-40, -40), new(120, 120));
-        player.CloseImage = Img(close, "close", player.closeWaiting);
+        Img(close, "circle", new ColorRGBA(0f, 0f, 0f, 0.75f));
+        var cross = Rect(close, "Cross", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-16, -16));
+        player.CloseImage = Img(cross, "close", player.closeWaiting);
+        player.CloseImage.RaycastTarget = false;
         player.CloseButton = Btn(close, player.Close);
 
         // The video's progress along the bottom.
