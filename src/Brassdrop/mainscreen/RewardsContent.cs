@@ -20,10 +20,11 @@ public sealed class RewardsContent
         AllowTrailingCommas = true,
     };
 
-    /// <summary>Reads the file; a missing or broken file is logged and the defaults are used.</summary>
-    public static RewardsContent Load(ILog log)
+    /// <summary>Reads the file (content/rewards.json unless another is given); a missing or broken file, or a value
+    /// out of its range, is logged and the default used.</summary>
+    public static RewardsContent Load(ILog log, string? file = null)
     {
-        string path = Path.Combine(ScreenContent.ContentDir, FileName);
+        string path = file ?? Path.Combine(ScreenContent.ContentDir, FileName);
         try
         {
             var read = JsonSerializer.Deserialize<RewardsContent>(File.ReadAllText(path), Options) ?? new RewardsContent();
