@@ -29,6 +29,7 @@ public static class HeadlessRun
             Log = log,
             Seed = o.Seed,
             Language = o.Language,
+            Videos = new LocalVideoNetwork(LocalVideoSettings.InstantMode(), o.Seed ?? 1),
         });
         if (o.Deterministic) PhysicsWorld.Of(ctx).Deterministic = true;
         o.Setup?.Invoke(ctx);
@@ -237,7 +238,7 @@ public static class HeadlessRun
             var canvas = CanvasManager.instance;
             if (Component.IsGone(canvas)) return;
             canvas!.SettingsPanel?.SetActive(false);
-            canvas.watchtospinPanel?.SetActive(false);
+            canvas.DeclineSpinOffer();
         }
 
         /// <summary>Presses the cheapest card the wallet can pay for: a coin type or a table upgrade.</summary>
