@@ -3,7 +3,7 @@ using Microsoft.Win32.SafeHandles;
 namespace Brassdrop.Platform;
 
 /// <summary>Whole-file writes that never leave a half-written file behind, and the corrupt-file quarantine.</summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>: writes a temp file in the same
     /// directory (forced to disk when <see cref="FlushToDisk"/> is set) and renames it over the target. A failure leaves the old file intact.</summary>
@@ -72,13 +72,13 @@ public static class AtomicFile
     /// Returns the new path, or null when the file could not be moved.</summary>
     public static string? MoveAside(string path, DateTime? nowUtc = null)
     {
-        if (!File.Exists(path)) return null;
-        var stamp = (nowUtc ?? DateTime.UtcNow).ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        var target = path + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+        // Also a directory, a FIFO, a device node or a link in the file's place: the entry itself is renamed.
+        if (!Exists(path)) return null;
+        var target = AsideName(path, nowUtc);
         try
         {
-            File.Move(path, target);
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null) Directory.Move(path, target);
+            else File.Move(path, target);
             return target;
         }
         catch (IOException) { return null; }
