@@ -188,8 +188,8 @@ public static class SaveChecks
         }
         // The cap first: with thousands of damaged entries it is the line that says the most.
         if (over > 0)
-            issues.Add(new(file, "_size", Text(kept.Count + over), $"more than the {SaveLimits.MaxRestoredCoins} coins a start-up restores",
-                $"the first {SaveLimits.MaxRestoredCoins} are restored, {over} left out"));
+            issues.Add(new(file, "_size", Text(coins.Count), $"more than the {SaveLimits.MaxRestoredCoins} coins a start-up restores",
+                $"the first {SaveLimits.MaxRestoredCoins} are restored, {over} more left out"));
         issues.AddRange(found);
         return kept;
     }
