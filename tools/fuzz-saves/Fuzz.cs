@@ -103,7 +103,8 @@ public static class Fuzz
 
     private static async Task<CaseResult> RunCaseAsync(FuzzOptions o, string game, List<string> bases, string outDir, int i, TimeSpan timeout)
     {
-        var rng = new Random(HashCode.Combine(o.Seed, i, 0x5a7e));
+        // Not HashCode.Combine: its seed changes with every process, and a case must be the same in every run.
+        var rng = new Random(unchecked(o.Seed * 1_000_003 + i * 7919));
         var source = bases[rng.Next(bases.Count)];
         var dir = Path.Combine(outDir, "cases", i.ToString("D5", CultureInfo.InvariantCulture));
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
@@ -156,7 +157,8 @@ public static class Fuzz
         {
             if (group.Count == 0) continue;
             Console.WriteLine($"  {label} ({group.Count}): crashes {Count(group, r => r.Crashes.Any())}, hangs {Count(group, r => r.Hangs.Any())}, " +
-                $"saves destroyed {Count(group, r => r.Destroyed.Count > 0)}, damaged originals lost {Count(group, r => r.DamagedLost.Count > 0)}");
+                $"saves destroyed {Count(group, r => r.Destroyed.Count > 0)}, damaged originals lost {Count(group, r => r.DamagedLost.Count > 0)}, " +
+                $"saves check fails after the game {Count(group, r => !r.CheckPassesAfter)}");
         }
         var failed = all.Where(r => r.Failed).ToList();
         foreach (var r in failed.Take(20))
@@ -172,6 +174,13 @@ public static class Fuzz
             ["cases"] = all.Count,
             ["seed"] = o.Seed,
             ["seconds"] = Math.Round(took.TotalSeconds, 1),
+            // A set the game has started on once should check sound: what the game left behind otherwise.
+            ["checkFailsAfter"] = new JsonArray(all.Where(r => !r.CheckPassesAfter).Select(r => (JsonNode?)new JsonObject
+            {
+                ["case"] = r.Index,
+                ["damage"] = new JsonArray(r.Damage.Select(d => (JsonNode?)d).ToArray()),
+                ["stderr"] = SaveJson.Safe(r.Runs[^1].StderrTail),
+            }).ToArray()),
             ["failed"] = new JsonArray(failed.Select(r => (JsonNode?)new JsonObject
             {
                 ["case"] = r.Index,
