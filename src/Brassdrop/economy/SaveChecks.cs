@@ -82,32 +82,32 @@ public static class SaveLimits
 }
 
 /// <summary>The validators of the save set: each takes a decoded file and returns what the game may use, with one
-/// <see cref="SaveIssue"/> per value it replaced or entry it left out.</summary>
+/// <see cref="InvalidValue"/> per value it replaced or entry it left out.</summary>
 public static class SaveChecks
 {
     private static readonly PlayerDataBase fresh = new();
 
-    public static PlayerDataBase Player(PlayerDataBase p, SaveRules rules, List<SaveIssue> issues)
+    public static PlayerDataBase Player(PlayerDataBase p, SaveRules rules, List<InvalidValue> invalid)
     {
         const string file = "ledger.vault";
-        p._coins = Amount(file, "_coins", p._coins, fresh._coins, PlayerDBManager.Cap, issues);
-        p._gatherCoins = Amount(file, "_gatherCoins", p._gatherCoins, fresh._gatherCoins, PlayerDBManager.Cap, issues);
-        p._bonusGatherCoins = Amount(file, "_bonusGatherCoins", p._bonusGatherCoins, fresh._bonusGatherCoins, double.MaxValue, issues);
-        p._diamonds = Count(file, "_diamonds", p._diamonds, 0, SaveLimits.MaxDiamonds, issues);
-        p._multipliers = Count(file, "_multipliers", p._multipliers, 1, SaveLimits.MaxMultiplier, issues);
+        p._coins = Amount(file, "_coins", p._coins, fresh._coins, PlayerDBManager.Cap, invalid);
+        p._gatherCoins = Amount(file, "_gatherCoins", p._gatherCoins, fresh._gatherCoins, PlayerDBManager.Cap, invalid);
+        p._bonusGatherCoins = Amount(file, "_bonusGatherCoins", p._bonusGatherCoins, fresh._bonusGatherCoins, double.MaxValue, invalid);
+        p._diamonds = Count(file, "_diamonds", p._diamonds, 0, SaveLimits.MaxDiamonds, invalid);
+        p._multipliers = Count(file, "_multipliers", p._multipliers, 1, SaveLimits.MaxMultiplier, invalid);
         // _pusherSpeed and _blackWallHeight are never read (the pusher speed is worked out from the wall speed)
         // and are written afresh on the next save, so they are not checked; nor is the never-written _CoinsOrder.
-        p._pusherHeight = Stat(file, "_pusherHeight", p._pusherHeight, SaveLimits.PusherHeight, issues);
-        p._blueWallsSpeed = Stat(file, "_blueWallsSpeed", p._blueWallsSpeed, SaveLimits.BlueWallsSpeed, issues);
-        p._blueWallsHeight = Stat(file, "_blueWallsHeight", p._blueWallsHeight, SaveLimits.BlueWallsHeight, issues);
-        p._blueWallsWidth = Stat(file, "_blueWallsWidth", p._blueWallsWidth, SaveLimits.BlueWallsWidth, issues);
-        p._coinProductionSpeed = Stat(file, "_coinProductionSpeed", p._coinProductionSpeed, SaveLimits.CoinProductionSpeed, issues);
+        p._pusherHeight = Stat(file, "_pusherHeight", p._pusherHeight, SaveLimits.PusherHeight, invalid);
+        p._blueWallsSpeed = Stat(file, "_blueWallsSpeed", p._blueWallsSpeed, SaveLimits.BlueWallsSpeed, invalid);
+        p._blueWallsHeight = Stat(file, "_blueWallsHeight", p._blueWallsHeight, SaveLimits.BlueWallsHeight, invalid);
+        p._blueWallsWidth = Stat(file, "_blueWallsWidth", p._blueWallsWidth, SaveLimits.BlueWallsWidth, invalid);
+        p._coinProductionSpeed = Stat(file, "_coinProductionSpeed", p._coinProductionSpeed, SaveLimits.CoinProductionSpeed, invalid);
         return p;
     }
 
     /// <summary>The coin order without ids that have no card and without repeats. An order with nothing left is
     /// returned empty: the game then keeps the new game's order.</summary>
-    public static List<int> CoinOrder(List<int> order, SaveRules rules, List<SaveIssue> issues)
+    public static List<int> CoinOrder(List<int> order, SaveRules rules, List<InvalidValue> invalid)
     {
         const string file = SaveSet.CoinOrderName;
         var kept = new List<int>(Math.Min(order.Count, 64));
@@ -115,19 +115,19 @@ public static class SaveChecks
         for (int i = 0; i < order.Count; i++)
         {
             int id = order[i];
-            if (!IsCoinType(id, rules)) issues.Add(new(file, $"[{i}]", Text(id), "there is no such coin card", "entry skipped"));
-            else if (!seen.Add(id)) issues.Add(new(file, $"[{i}]", Text(id), "a repeat of an earlier entry", "entry skipped"));
+            if (!IsCoinType(id, rules)) invalid.Add(new(file, $"[{i}]", Text(id), "there is no such coin card", "entry skipped"));
+            else if (!seen.Add(id)) invalid.Add(new(file, $"[{i}]", Text(id), "a repeat of an earlier entry", "entry skipped"));
             else kept.Add(id);
         }
         if (kept.Count == 0)
-            issues.Add(new(file, "_size", Text(order.Count), order.Count == 0 ? "the coin order is empty" : "no coin type is left in it",
+            invalid.Add(new(file, "_size", Text(order.Count), order.Count == 0 ? "the coin order is empty" : "no coin type is left in it",
                 "the new game's coin order is used"));
         return kept;
     }
 
     /// <summary>Card states with every non-finite or negative value and every price under one coin replaced by the
     /// card's new-game value (an entry with no known card is left out: null, which the restore passes over).</summary>
-    public static List<ItemState> CardStates(string file, List<ItemState> states, IReadOnlyList<ItemState?>? newGame, List<SaveIssue> issues)
+    public static List<ItemState> CardStates(string file, List<ItemState> states, IReadOnlyList<ItemState?>? newGame, List<InvalidValue> invalid)
     {
         var result = new List<ItemState>(states.Count);
         for (int i = 0; i < states.Count; i++)
@@ -143,10 +143,10 @@ public static class SaveChecks
             bool costOk = double.IsFinite(s.UpgradeCost) && s.UpgradeCost >= SaveLimits.MinPrice;
             string keep = card != null ? "using the card's new-game " : "entry skipped";
             if (!valueOk)
-                issues.Add(new(file, $"[{i}].Value", Text(s.Value), double.IsFinite(s.Value) ? "a negative value" : "not a finite number",
+                invalid.Add(new(file, $"[{i}].Value", Text(s.Value), double.IsFinite(s.Value) ? "a negative value" : "not a finite number",
                     card != null ? keep + "value " + Text(card.Value) : keep));
             if (!costOk)
-                issues.Add(new(file, $"[{i}].UpgradeCost", Text(s.UpgradeCost), double.IsFinite(s.UpgradeCost) ? "a price under one coin" : "not a finite number",
+                invalid.Add(new(file, $"[{i}].UpgradeCost", Text(s.UpgradeCost), double.IsFinite(s.UpgradeCost) ? "a price under one coin" : "not a finite number",
                     card != null ? keep + "price " + Text(card.UpgradeCost) : keep));
             if (valueOk && costOk) result.Add(s);
             else if (card == null) result.Add(null!);
@@ -157,11 +157,11 @@ public static class SaveChecks
 
     /// <summary>The coins to re-create: entries with an unknown coin type or a position off the table left out,
     /// rotations that are not angles set to 0, and no more than <see cref="SaveLimits.MaxRestoredCoins"/>.</summary>
-    public static List<CoinTransform> RealCoins(List<CoinTransform> coins, SaveRules rules, List<SaveIssue> issues)
+    public static List<CoinTransform> RealCoins(List<CoinTransform> coins, SaveRules rules, List<InvalidValue> invalid)
     {
         const string file = SaveSet.RealCoinStateName;
         var kept = new List<CoinTransform>(Math.Min(coins.Count, SaveLimits.MaxRestoredCoins));
-        var found = new List<SaveIssue>();
+        var found = new List<InvalidValue>();
         int over = 0;
         for (int i = 0; i < coins.Count; i++)
         {
@@ -188,64 +188,64 @@ public static class SaveChecks
         }
         // The cap first: with thousands of damaged entries it is the line that says the most.
         if (over > 0)
-            issues.Add(new(file, "_size", Text(coins.Count), $"more than the {SaveLimits.MaxRestoredCoins} coins a start-up restores",
+            invalid.Add(new(file, "_size", Text(coins.Count), $"more than the {SaveLimits.MaxRestoredCoins} coins a start-up restores",
                 $"the first {SaveLimits.MaxRestoredCoins} are restored, {over} more left out"));
-        issues.AddRange(found);
+        invalid.AddRange(found);
         return kept;
     }
 
     private static bool IsCoinType(int id, SaveRules rules) => id >= 0 && (rules.CoinTypes is not int n || id < n);
 
-    private static bool OnTable(string file, int i, string field, float v, float min, float max, List<SaveIssue> issues)
+    private static bool OnTable(string file, int i, string field, float v, float min, float max, List<InvalidValue> invalid)
     {
         if (float.IsFinite(v) && v >= min && v <= max) return true;
-        issues.Add(new(file, $"[{i}].{field}", Text(v), float.IsFinite(v) ? $"off the table, outside {Text(min)} to {Text(max)}" : "not a finite number", "coin skipped"));
+        invalid.Add(new(file, $"[{i}].{field}", Text(v), float.IsFinite(v) ? $"off the table, outside {Text(min)} to {Text(max)}" : "not a finite number", "coin skipped"));
         return false;
     }
 
-    private static float Angle(string file, int i, string field, float v, List<SaveIssue> issues)
+    private static float Angle(string file, int i, string field, float v, List<InvalidValue> invalid)
     {
         if (float.IsFinite(v) && Math.Abs(v) <= SaveLimits.MaxAbsRotation) return v;
-        issues.Add(new(file, $"[{i}].{field}", Text(v), float.IsFinite(v) ? $"beyond ±{Text(SaveLimits.MaxAbsRotation)} degrees" : "not a finite number", "using 0"));
+        invalid.Add(new(file, $"[{i}].{field}", Text(v), float.IsFinite(v) ? $"beyond ±{Text(SaveLimits.MaxAbsRotation)} degrees" : "not a finite number", "using 0"));
         return 0f;
     }
 
     // A wallet amount: a negative or non-finite amount is refused like a negative charge; above the cap it is cut.
-    private static double Amount(string file, string field, double v, double newGame, double cap, List<SaveIssue> issues)
+    private static double Amount(string file, string field, double v, double newGame, double cap, List<InvalidValue> invalid)
     {
         if (double.IsFinite(v) && v >= 0 && v <= cap) return v;
         if (double.IsFinite(v) && v > cap)
         {
-            issues.Add(new(file, field, Text(v), "above the cap", "capped at " + Text(cap)));
+            invalid.Add(new(file, field, Text(v), "above the cap", "capped at " + Text(cap)));
             return cap;
         }
-        issues.Add(new(file, field, Text(v), double.IsFinite(v) ? "a negative amount" : "not a finite number", "using the new-game value " + Text(newGame)));
+        invalid.Add(new(file, field, Text(v), double.IsFinite(v) ? "a negative amount" : "not a finite number", "using the new-game value " + Text(newGame)));
         return newGame;
     }
 
     // A count whose new-game value is its least (0 diamonds, multiplier 1).
-    private static int Count(string file, string field, int v, int min, int max, List<SaveIssue> issues)
+    private static int Count(string file, string field, int v, int min, int max, List<InvalidValue> invalid)
     {
         if (v >= min && v <= max) return v;
         if (v < min)
         {
-            issues.Add(new(file, field, Text(v), $"below {Text(min)}", "using the new-game value " + Text(min)));
+            invalid.Add(new(file, field, Text(v), $"below {Text(min)}", "using the new-game value " + Text(min)));
             return min;
         }
-        issues.Add(new(file, field, Text(v), $"above {Text(max)}", "clamped to " + Text(max)));
+        invalid.Add(new(file, field, Text(v), $"above {Text(max)}", "clamped to " + Text(max)));
         return max;
     }
 
-    private static float Stat(string file, string field, float v, StatRange r, List<SaveIssue> issues)
+    private static float Stat(string file, string field, float v, StatRange r, List<InvalidValue> invalid)
     {
         if (float.IsFinite(v) && v >= r.Min && v <= r.Max) return v;
         if (!float.IsFinite(v))
         {
-            issues.Add(new(file, field, Text(v), "not a finite number", "using the new-game value " + Text(r.NewGame)));
+            invalid.Add(new(file, field, Text(v), "not a finite number", "using the new-game value " + Text(r.NewGame)));
             return r.NewGame;
         }
         float to = v < r.Min ? r.Min : r.Max;
-        issues.Add(new(file, field, Text(v), $"outside {Text(r.Min)} to {Text(r.Max)}", "clamped to " + Text(to)));
+        invalid.Add(new(file, field, Text(v), $"outside {Text(r.Min)} to {Text(r.Max)}", "clamped to " + Text(to)));
         return to;
     }
 

@@ -20,7 +20,7 @@ public static class SaveLoadManager
     public static readonly string[] DeletionOrder = SaveSet.All.Select(f => "/" + f.FileName).ToArray();
 
     /// <summary>The invalid values of one file logged one by one; the rest are counted in one more line.</summary>
-    public const int LoggedIssuesPerFile = 10;
+    public const int LoggedValuesPerFile = 10;
 
     public static string PlayerPath
     {
@@ -106,14 +106,14 @@ public static class SaveLoadManager
         if (!AtomicFile.Exists(path)) return null;
         var value = TryDecode(path, b => file.Decode(b));
         if (value == null) return null;
-        var issues = new List<SaveIssue>();
-        value = file.Validate(value, rules, issues);
-        if (issues.Count == 0) return value;
+        var invalid = new List<InvalidValue>();
+        value = file.Validate(value, rules, invalid);
+        if (invalid.Count == 0) return value;
 
         repaired = true;
-        for (int i = 0; i < issues.Count && i < LoggedIssuesPerFile; i++) Engine.Log.Error(issues[i].Line);
-        if (issues.Count > LoggedIssuesPerFile)
-            Engine.Log.Error($"save file {file.FileName}: {issues.Count - LoggedIssuesPerFile} more invalid values replaced or left out");
+        for (int i = 0; i < invalid.Count && i < LoggedValuesPerFile; i++) Engine.Log.Error(invalid[i].Line);
+        if (invalid.Count > LoggedValuesPerFile)
+            Engine.Log.Error($"save file {file.FileName}: {invalid.Count - LoggedValuesPerFile} more invalid values replaced or left out");
         var copy = AtomicFile.CopyAside(path);
         Engine.Log.Info(copy != null ? $"save file {file.FileName} as it was is kept as {Path.GetFileName(copy)}"
             : $"save file {file.FileName} as it was could not be copied aside");

@@ -59,7 +59,7 @@ public interface ISaveFile
 }
 
 /// <summary>What a file holds, as JSON, and the values in it that the game would replace.</summary>
-public sealed record SaveInspection(JsonNode Content, IReadOnlyList<SaveIssue> Issues);
+public sealed record SaveInspection(JsonNode Content, IReadOnlyList<InvalidValue> Invalid);
 
 /// <summary>A save file holding a <typeparamref name="T"/>: its name, decoder, validator and JSON view.</summary>
 public sealed class SaveFile<T> : ISaveFile where T : class
@@ -67,10 +67,10 @@ public sealed class SaveFile<T> : ISaveFile where T : class
     public delegate T Decoder(ReadOnlySpan<byte> bytes);
 
     private readonly Decoder decode;
-    private readonly Func<T, SaveRules, List<SaveIssue>, T> validate;
+    private readonly Func<T, SaveRules, List<InvalidValue>, T> validate;
     private readonly Func<T, JsonNode> toJson;
 
-    public SaveFile(string name, Decoder decode, Func<T, SaveRules, List<SaveIssue>, T> validate, Func<T, JsonNode> toJson)
+    public SaveFile(string name, Decoder decode, Func<T, SaveRules, List<InvalidValue>, T> validate, Func<T, JsonNode> toJson)
     {
         Name = name;
         FileName = name.TrimStart('/');
@@ -89,8 +89,8 @@ public sealed class SaveFile<T> : ISaveFile where T : class
     public T Decode(ReadOnlySpan<byte> bytes) => decode(bytes);
 
     /// <summary>The content with every invalid value replaced by a safe one (the field's new-game value, a clamp,
-    /// or the entry left out); each replacement is added to <paramref name="issues"/>.</summary>
-    public T Validate(T value, SaveRules rules, List<SaveIssue> issues) => validate(value, rules, issues);
+    /// or the entry left out); each replacement is added to <paramref name="invalid"/>.</summary>
+    public T Validate(T value, SaveRules rules, List<InvalidValue> invalid) => validate(value, rules, invalid);
 
     /// <summary>The content as JSON, as it stands in the file (invalid values included).</summary>
     public JsonNode ToJson(T value) => toJson(value);
@@ -100,9 +100,9 @@ public sealed class SaveFile<T> : ISaveFile where T : class
         var value = Decode(bytes);
         // The view is taken before the validator replaces anything.
         var json = ToJson(value);
-        var issues = new List<SaveIssue>();
-        Validate(value, rules, issues);
-        return new SaveInspection(json, issues);
+        var invalid = new List<InvalidValue>();
+        Validate(value, rules, invalid);
+        return new SaveInspection(json, invalid);
     }
 }
 
@@ -112,7 +112,7 @@ public sealed class SaveFile<T> : ISaveFile where T : class
 /// <param name="Value">The value as found.</param>
 /// <param name="Problem">Why it is refused.</param>
 /// <param name="Action">What is used instead.</param>
-public sealed record SaveIssue(string File, string Field, string Value, string Problem, string Action)
+public sealed record InvalidValue(string File, string Field, string Value, string Problem, string Action)
 {
     /// <summary>The log line.</summary>
     public string Line => $"save file {File}: {Field} = {Value} is invalid ({Problem}); {Action}";

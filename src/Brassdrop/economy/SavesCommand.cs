@@ -12,7 +12,7 @@ public static class SavesCommand
     public const string Usage = "usage: brassdrop saves dump|check [--data-dir DIR]";
 
     /// <summary>The invalid values <c>saves check</c> names per file before it counts the rest.</summary>
-    public const int ListedIssues = 5;
+    public const int ListedValues = 5;
 
     private static readonly JsonSerializerOptions indented = new() { WriteIndented = true };
 
@@ -34,7 +34,7 @@ public static class SavesCommand
             foreach (var e in entries.Where(e => e.Name != PrefsStore.FileName))
             {
                 files[e.Name] = e.Error != null ? new JsonObject { ["error"] = e.Error } : e.Value;
-                if (e.Issues.Count > 0) invalid[e.Name] = new JsonArray(e.Issues.Select(i => (JsonNode?)i.Line).ToArray());
+                if (e.Invalid.Count > 0) invalid[e.Name] = new JsonArray(e.Invalid.Select(i => (JsonNode?)i.Line).ToArray());
             }
             var prefs = entries.Single(e => e.Name == PrefsStore.FileName);
             var root = new JsonObject
@@ -57,10 +57,10 @@ public static class SavesCommand
                 stderr.WriteLine($"brassdrop: {path} is unreadable: {e.Error}");
                 bad = true;
             }
-            else if (e.Issues.Count > 0)
+            else if (e.Invalid.Count > 0)
             {
-                var listed = string.Join(", ", e.Issues.Take(ListedIssues).Select(i => i.Short));
-                var more = e.Issues.Count > ListedIssues ? $", and {e.Issues.Count - ListedIssues} more" : "";
+                var listed = string.Join(", ", e.Invalid.Take(ListedValues).Select(i => i.Short));
+                var more = e.Invalid.Count > ListedValues ? $", and {e.Invalid.Count - ListedValues} more" : "";
                 stderr.WriteLine($"brassdrop: {path} is readable, invalid values: {listed}{more}");
                 bad = true;
             }
@@ -71,7 +71,7 @@ public static class SavesCommand
         return 0;
     }
 
-    private sealed record Entry(string Name, JsonNode? Value, string? Error, IReadOnlyList<SaveIssue> Issues);
+    private sealed record Entry(string Name, JsonNode? Value, string? Error, IReadOnlyList<InvalidValue> Invalid);
 
     // The five save files in the order they are deleted, then the prefs. A missing file has neither value nor error.
     private static List<Entry> Inspect(string dataDir, SaveRules rules)
@@ -93,7 +93,7 @@ public static class SavesCommand
             var found = inspect(bytes);
             // Written here once, so that anything JSON cannot hold is this file's error, not the command's.
             _ = found.Content.ToJsonString();
-            return new Entry(name, found.Content, null, found.Issues);
+            return new Entry(name, found.Content, null, found.Invalid);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -4,7 +4,7 @@ using Brassdrop.Platform;
 
 namespace Brassdrop.Tests.Economy;
 
-// The validators of the save set, case by case: what each bad value becomes and the issue that names it.
+// The validators of the save set, case by case: what each bad value becomes and the bad that names it.
 public sealed class SaveChecksTests
 {
     static readonly SaveRules ThreeCoinTypes = new(CoinTypes: 3);
@@ -52,13 +52,13 @@ public sealed class SaveChecksTests
         var p = new PlayerDataBase { _coins = 5000, _diamonds = 7, _multipliers = 3, _blueWallsSpeed = 0.63f, _pusherHeight = 0.4f };
         var before = typeof(PlayerDataBase).GetFields().Where(f => f.Name != field).ToDictionary(f => f.Name, f => f.GetValue(p));
         Set(p, field, bad);
-        var issues = new List<SaveIssue>();
+        var invalid = new List<InvalidValue>();
 
-        var result = SaveChecks.Player(p, SaveRules.Unknown, issues);
+        var result = SaveChecks.Player(p, SaveRules.Unknown, invalid);
 
-        var issue = Assert.Single(issues);
-        Assert.Equal(("ledger.vault", field), (issue.File, issue.Field));
-        Assert.Contains(field, issue.Line);
+        var named = Assert.Single(invalid);
+        Assert.Equal(("ledger.vault", field), (named.File, named.Field));
+        Assert.Contains(field, named.Line);
         Assert.Equal(expected, Get(result, field), 6);
         foreach (var (name, value) in before) Assert.Equal(value, PlayerField(name).GetValue(result));
     }
@@ -66,9 +66,9 @@ public sealed class SaveChecksTests
     [Fact]
     public void A_sound_player_record_and_the_fields_never_read_raise_nothing()
     {
-        var issues = new List<SaveIssue>();
-        SaveChecks.Player(new PlayerDataBase { _coins = PlayerDBManager.Cap, _pusherSpeed = float.NaN, _blackWallHeight = -1 }, SaveRules.Unknown, issues);
-        Assert.Empty(issues);
+        var invalid = new List<InvalidValue>();
+        SaveChecks.Player(new PlayerDataBase { _coins = PlayerDBManager.Cap, _pusherSpeed = float.NaN, _blackWallHeight = -1 }, SaveRules.Unknown, invalid);
+        Assert.Empty(invalid);
     }
 
     public static readonly TheoryData<int[], int[], string[]> Orders = new()
@@ -84,17 +84,17 @@ public sealed class SaveChecksTests
     [MemberData(nameof(Orders))]
     public void The_coin_order_keeps_known_ids_once_each(int[] saved, int[] kept, string[] named)
     {
-        var issues = new List<SaveIssue>();
-        Assert.Equal(kept, SaveChecks.CoinOrder([.. saved], ThreeCoinTypes, issues));
-        Assert.Equal(named, issues.Select(i => i.Field));
+        var invalid = new List<InvalidValue>();
+        Assert.Equal(kept, SaveChecks.CoinOrder([.. saved], ThreeCoinTypes, invalid));
+        Assert.Equal(named, invalid.Select(i => i.Field));
     }
 
     [Fact]
     public void Without_known_cards_only_negative_ids_are_refused()
     {
-        var issues = new List<SaveIssue>();
-        Assert.Equal([7, 0], SaveChecks.CoinOrder([7, -2, 0], SaveRules.Unknown, issues));
-        Assert.Equal("[1]", Assert.Single(issues).Field);
+        var invalid = new List<InvalidValue>();
+        Assert.Equal([7, 0], SaveChecks.CoinOrder([7, -2, 0], SaveRules.Unknown, invalid));
+        Assert.Equal("[1]", Assert.Single(invalid).Field);
     }
 
     [Fact]
@@ -109,17 +109,17 @@ public sealed class SaveChecksTests
             new("d", 1e300, 0.5),               // a value above the card's maximum is the card's to clamp; the price is not
             new("e", -1, 10),                   // no card here: left out
         ];
-        var issues = new List<SaveIssue>();
+        var invalid = new List<InvalidValue>();
 
-        var result = SaveChecks.CardStates("CoinStates.dat", saved, newGame, issues);
+        var result = SaveChecks.CardStates("CoinStates.dat", saved, newGame, invalid);
 
         Assert.Equal((3.0, 70.0), (result[0].Value, result[0].UpgradeCost));
         Assert.Equal((8.0, 600.0), (result[1].Value, result[1].UpgradeCost));
         Assert.Null(result[2]);
         Assert.Equal((1e300, 3000.0), (result[3].Value, result[3].UpgradeCost));
         Assert.Null(result[4]);
-        Assert.Equal(["[1].Value", "[1].UpgradeCost", "[3].UpgradeCost", "[4].Value"], issues.Select(i => i.Field));
-        Assert.Contains("= -1000000 is invalid (a price under one coin); using the card's new-game price 600", issues[1].Line);
+        Assert.Equal(["[1].Value", "[1].UpgradeCost", "[3].UpgradeCost", "[4].Value"], invalid.Select(i => i.Field));
+        Assert.Contains("= -1000000 is invalid (a price under one coin); using the card's new-game price 600", invalid[1].Line);
     }
 
     static CoinTransform Coin(float x, float y = 0.05f, float z = 1, float ry = 0, int id = 0) => new(new Vec3(x, y, z), new Vec3(0, ry, 0), id);
@@ -139,14 +139,14 @@ public sealed class SaveChecksTests
             Coin(-0.5f, ry: float.NegativeInfinity),
             Coin(2, z: 8.5f, ry: -170, id: 2),
         ];
-        var issues = new List<SaveIssue>();
+        var invalid = new List<InvalidValue>();
 
-        var kept = SaveChecks.RealCoins(saved, ThreeCoinTypes, issues);
+        var kept = SaveChecks.RealCoins(saved, ThreeCoinTypes, invalid);
 
         Assert.Equal([0f, 0.5f, -0.5f, 2f], kept.Select(c => c.PositionX));
         Assert.Equal([0f, 0f, 0f, -170f], kept.Select(c => c.RotationY));
-        Assert.Equal(["[1]", "[2].ID", "[3].PositionX", "[4].PositionX", "[5].PositionY", "[6].RotationY", "[7].RotationY"], issues.Select(i => i.Field));
-        Assert.Contains("saved coin of type 3 skipped", issues[1].Line);
+        Assert.Equal(["[1]", "[2].ID", "[3].PositionX", "[4].PositionX", "[5].PositionY", "[6].RotationY", "[7].RotationY"], invalid.Select(i => i.Field));
+        Assert.Contains("saved coin of type 3 skipped", invalid[1].Line);
     }
 
     [Fact]
@@ -154,14 +154,14 @@ public sealed class SaveChecksTests
     {
         var saved = Enumerable.Range(0, SaveLimits.MaxRestoredCoins + 5).Select(i => Coin(i % 2)).ToList();
         saved.Insert(0, Coin(float.NaN));
-        var issues = new List<SaveIssue>();
+        var invalid = new List<InvalidValue>();
 
-        var kept = SaveChecks.RealCoins(saved, ThreeCoinTypes, issues);
+        var kept = SaveChecks.RealCoins(saved, ThreeCoinTypes, invalid);
 
         Assert.Equal(SaveLimits.MaxRestoredCoins, kept.Count);
         Assert.Same(saved[1], kept[0]);
-        Assert.Equal(["_size", "[0].PositionX"], issues.Select(i => i.Field));
-        Assert.Contains("the first 2000 are restored, 5 more left out", issues[0].Line);
+        Assert.Equal(["_size", "[0].PositionX"], invalid.Select(i => i.Field));
+        Assert.Contains("the first 2000 are restored, 5 more left out", invalid[0].Line);
     }
 
     // Every statistic a player can reach by buying each table card to its maximum must pass the check.
@@ -233,7 +233,7 @@ public sealed class SaveChecksTests
         Assert.True(repaired);
         Assert.Empty(kept!);
         var errors = host.Log.Lines.Where(l => l.Level == "error").Select(l => l.Message).ToList();
-        Assert.Equal(SaveLoadManager.LoggedIssuesPerFile + 1, errors.Count);
+        Assert.Equal(SaveLoadManager.LoggedValuesPerFile + 1, errors.Count);
         Assert.Equal("save file RealCoinState.dat: 490 more invalid values replaced or left out", errors[^1]);
         Assert.Single(Directory.GetFiles(host.DataDir, "RealCoinState.dat.corrupt-*"));
     }
