@@ -69,7 +69,10 @@ public static class Fuzz
 
         var all = results.OrderBy(r => r.Index).ToList();
         Report(o, all, clock.Elapsed, outDir);
-        return all.Any(r => r.Failed) ? 1 : 0;
+        bool failed = all.Any(r => r.Failed);
+        // A temp dir of a clean run holds nothing worth keeping.
+        if (!failed && o.Out == null) Directory.Delete(outDir, true);
+        return failed ? 1 : 0;
     }
 
     // The Release build next to this tool in the repository.
@@ -198,7 +201,7 @@ public static class Fuzz
             }).ToArray()),
         };
         File.WriteAllText(Path.Combine(outDir, "results.json"), json.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        Console.WriteLine($"  results and failing cases in {outDir}");
+        if (failed.Count > 0 || o.Out != null) Console.WriteLine($"  results and failing cases in {outDir}");
         Console.WriteLine($"crashes {Count(all, r => r.Crashes.Any())}, hangs {Count(all, r => r.Hangs.Any())}, " +
             $"saves destroyed {Count(all, r => r.Destroyed.Count > 0)}, damaged originals lost {Count(all, r => r.DamagedLost.Count > 0)}");
     }
