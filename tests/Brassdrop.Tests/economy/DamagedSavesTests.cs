@@ -192,7 +192,7 @@ public sealed class DamagedSavesTests : IDisposable
         var path = game.PathOf(damage.File);
         File.Delete(path);
         damage.Apply(path);
-        byte[]? damaged = File.Exists(path) && new FileInfo(path).LinkTarget == null && !damage.CheckSays.Contains("FIFO") ? File.ReadAllBytes(path) : null;
+        byte[]? damaged = AtomicFile.TryReadAllBytes(path, long.MaxValue, out var bytes, out _) && new FileInfo(path).LinkTarget == null ? bytes : null;
 
         var (code, _, err) = Saves("check");
         Assert.Equal(1, code);
