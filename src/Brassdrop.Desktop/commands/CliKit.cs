@@ -155,12 +155,10 @@ public sealed class CliKit
         return lines;
     }
 
-    /// <summary>The help option's action: our help of the command the words reached, on the output.</summary>
+    /// <summary>The help option's action: our help of the command the words reached, on the output. Help asked for
+    /// wins over any fault of the other words (<see cref="Cli.Run"/> does not look for them then).</summary>
     public sealed class HelpText(CliKit kit) : SynchronousCommandLineAction
     {
-        // Help is asked for: what else is wrong with the words does not matter.
-        public override bool ClearsParseErrors => true;
-
         public override int Invoke(ParseResult parseResult)
         {
             kit.WriteHelp(parseResult.CommandResult.Command, parseResult.InvocationConfiguration.Output);
