@@ -22,6 +22,7 @@ public static class Engine
     public static DateTime Now => Current.DateTime.Now;
     public static DeviceLanguage Language => Current.Language;
     public static IWebOpener Web => Current.Web;
+    public static IRewardedVideoNetwork Videos => Current.Videos;
     public static SceneManager Scenes => Current.Scenes;
     public static InputState Input => Current.Input;
     public static ScreenInfo Screen => Current.Screen;

@@ -10,6 +10,8 @@ public sealed record EngineOptions
     public IDateTimeSource? DateTime { get; init; }
     public DeviceLanguage Language { get; init; } = DeviceLanguage.Unknown;
     public IWebOpener? Web { get; init; }
+    /// <summary>The rewarded-video network; the local stand-in in its instant mode when none is given.</summary>
+    public IRewardedVideoNetwork? Videos { get; init; }
     public int ScreenWidth { get; init; } = 1080;
     public int ScreenHeight { get; init; } = 1920;
     /// <summary>Where the game's scene data lives; content/ beside the program when null.</summary>
@@ -37,10 +39,12 @@ public sealed partial class EngineContext
         Random = new GameRandom(o.Seed);
         Language = o.Language;
         Web = o.Web ?? new XdgWebOpener(Log);
+        Videos = o.Videos ?? new LocalVideoNetwork(LocalVideoSettings.InstantMode());
         Screen = new ScreenInfo { Width = o.ScreenWidth, Height = o.ScreenHeight };
         ContentPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(o.ContentPath ?? DefaultContentPath));
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
+        if (Videos is LocalVideoNetwork local) local.Attach(this);
     }
 
     public string DataPath { get; }
@@ -56,6 +60,7 @@ public sealed partial class EngineContext
     public IDateTimeSource DateTime { get; set; }
     public DeviceLanguage Language { get; set; }
     public IWebOpener Web { get; set; }
+    public IRewardedVideoNetwork Videos { get; }
     public ScreenInfo Screen { get; }
     public GameClock Clock { get; } = new();
     public Scheduler Scheduler { get; }

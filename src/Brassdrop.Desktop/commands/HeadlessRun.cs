@@ -50,6 +50,7 @@ public static class HeadlessRun
             Log = log,
             Seed = o.Seed,
             Language = o.Language,
+            Videos = new LocalVideoNetwork(LocalVideoSettings.InstantMode(), o.Seed ?? 1),
         });
         if (o.Deterministic) PhysicsWorld.Of(ctx).Deterministic = true;
         o.Setup?.Invoke(ctx);

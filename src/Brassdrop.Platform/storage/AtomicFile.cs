@@ -3,7 +3,7 @@ using Microsoft.Win32.SafeHandles;
 namespace Brassdrop.Platform;
 
 /// <summary>Whole-file writes that never leave a half-written file behind, and the corrupt-file quarantine.</summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>: writes a temp file in the same
     /// directory (forced to disk when <see cref="FlushToDisk"/> is set) and renames it over the target. A failure leaves the old file intact.</summary>
@@ -95,20 +95,25 @@ public static class AtomicFile
 
     /// <summary>Moves an unreadable file aside as NAME.corrupt-&lt;stamp&gt; so the player keeps a copy.
     /// Returns the new path, or null when the file could not be moved.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The stamp tells the player when the file was moved, on the machine's clock; callers that need another pass it")]
     public static string? MoveAside(string path, DateTime? nowUtc = null)
     {
-        // A directory or a dangling link in the file's place is moved aside too, so the file can be written again.
-        if (!FileEntry.Exists(path)) return null;
-        var stamp = (nowUtc ?? DateTime.UtcNow).ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        var target = path + ".corrupt-" + stamp;
-        for (int n = 1; FileEntry.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+        // Also a directory, a FIFO, a device node or a link in the file's place: the entry itself is renamed.
+        if (!Exists(path)) return null;
+        var target = AsideName(path, nowUtc);
         try
         {
-            FileEntry.Move(path, target);
+            MoveEntry(path, target);
             return target;
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Renames whatever is at <paramref name="path"/> to <paramref name="target"/> (same file system):
+    /// a directory is moved whole, a link is moved, not what it points to.</summary>
+    public static void MoveEntry(string path, string target)
+    {
+        if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, target);
+        else File.Move(path, target);
     }
 }

@@ -236,9 +236,11 @@ public partial class PlayerDBManager : Behaviour
     {
         var table = Table;
         var canvas = Canvas;
-        var order = SaveLoadManager.LoadList<int>(SaveLoadManager.CoinOrderFile);
+        var order = SaveLoadManager.Read(SaveSet.CoinOrder, SaveRules.OfGame(), out bool orderRepaired);
         // Without a saved coin order the table keeps the scene's, so the spawner always has a coin type.
         if (table != null && order is { Count: > 0 }) table.CoinsOrder = order;
+        // Ids without a card were left out: the file is written again from the order in use.
+        if (table != null && orderRepaired) SaveLoadManager.SaveList(table.CoinsOrder, SaveSet.CoinOrderName);
         canvas?.CoinsBed?.SetActive(false);
         UpdatePlayerVariables();
         table?.SetBlueWallsScale();

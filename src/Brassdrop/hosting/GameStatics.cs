@@ -20,6 +20,12 @@ public static class GameStatics
         Tutorial.me = null;
         LocalizationManager.instance = null;
         FontManager.instance = null;
+        AdmobVideoAd.me = null;
+        uiWheelScript.instance = null;
+        uiWheelScript.Myscore = 0;
+        boosterScript.instance = null;
+        boosterScript.Is2xbtnBooster = false;
+        boosterScript.Is3xbtnBooster = false;
 
         // A per-language label refresh flagged by the last game.
         TextLang.isUpdate = false;

@@ -56,6 +56,8 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         BuildGatherPanel(root);
         BuildSettingsPanel(root);
         BuildSaveNotice(root);
+        BuildVideoOverlay();
+        BuildRewardManagers();
         var animationParent = Rect(root, "AnimationParent", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         screen.animationParent = animationParent;
         screen.animationObj = CanvasManager.GatherCoinTemplate();
@@ -114,9 +116,7 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         Label(open, "Label", T("button_collect"), 36, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
 
         // The booster display: shown by the boosters while one runs.
-        var booster = Box(hud, "BoosterDisplay", new(0, 1), new(0, 1), new(24, -134), new(150, 100));
-        Label(booster, "BoosterText", "x2", 44, Gold, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
-        booster.GameObject.SetActive(false);
+        BuildBoosterDisplay(hud);
 
         // While the disk takes no saves (full or read-only): a notice under the HUD, hidden otherwise.
         var notice = Rect(hud, "CannotSaveNotice", new(0.5f, 0), new(0.5f, 0), new(0.5f, 1), new(0, -10), new(460, 64));
@@ -151,12 +151,9 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         var upgradePanel = Panel(area, "UpgradePanel", "upgrades_title");
         upgradeKeeper.upgradesItem = BuildTableCards(upgradePanel);
         var diamondPanel = Panel(area, "DiamondPanel", "diamonds_title");
-        Section(diamondPanel, "FreeDiamondSlot", T("free_diamond"), T("free_diamond_desc"), 0, 3);
-        Section(diamondPanel, "MultiplierSlot", T("multiplier_title"), T("multiplier_desc"), 1, 3);
-        Section(diamondPanel, "TimeWarpSlot", T("timewarp_title"), T("timewarp_desc"), 2, 3);
+        BuildDiamondShop(diamondPanel);
         var boosterPanel = Panel(area, "BoosterPanel", "boosters_title");
-        Section(boosterPanel, "Booster2xSlot", "x2", T("booster_x2_desc"), 0, 2);
-        Section(boosterPanel, "Booster3xSlot", "x3", T("booster_x3_desc"), 1, 2);
+        BuildBoosterShop(boosterPanel);
         screen.Panels = [coinPanel.GameObject, upgradePanel.GameObject, diamondPanel.GameObject, boosterPanel.GameObject];
         for (int i = 1; i < screen.Panels.Count; i++) screen.Panels[i].SetActive(false);
     }
@@ -388,6 +385,7 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         WideButton(menu, "LanguageButton", T("settings_language"), 0, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(2));
         WideButton(menu, "HowToPlayButton", T("settings_help"), 1, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(1));
         WideButton(menu, "ResetButton", T("settings_reset"), 2, C("buttonRed", new ColorRGBA(0.88f, 0.32f, 0.29f)), () => screen.SelectSettings(3));
+        BuildSkipVideosRow(menu, 3);
 
         // 1: how to play, what a first run opens
         var help = SubPanel(holder, "HowToPlay");
@@ -440,6 +438,7 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         // The doubled gathering pays when the video's reward arrives; the video button joins this one.
         var doubled = PillButton(box, "GatherCoins2XButton", T("button_collect_x2"), new(200, 90), C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)));
         doubled.OnClick.AddListener(screen.GatherCoins2X);
+        AsVideoButton(doubled, 1);
         panel.GameObject.SetActive(false);
     }
 
@@ -464,15 +463,7 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         bonus.GameObject.SetActive(false);
 
         // The wheel screen and the offer to spin it.
-        var wheel = Overlay(root, "UIwheel");
-        var wheelBox = PopupBox(wheel, "WheelBox", new(960, 1300));
-        Label(wheelBox, "Title", T("wheel_title"), 60, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -30), new(-60, 100));
-        Img(Rect(wheelBox, "circle", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 40), new(800, 800)), "wheel", ColorRGBA.White).PreserveAspect = true;
-        screen.UIwheel = wheel.GameObject;
-        wheel.GameObject.SetActive(false);
-
-        var spinOffer = Popup(root, "watchtospinPanel", "wheel_title", "wheel_offer", null, "button_watch_video");
-        screen.watchtospinPanel = spinOffer.GameObject;
+        BuildWheel(root);
 
         var welcome = Popup(root, "SecondaryPopupPanel", "welcome_back_title", "welcome_back_desc", "popupDescriptionText", "button_collect");
         screen.SecondaryPopupPanelGO = welcome.GameObject;

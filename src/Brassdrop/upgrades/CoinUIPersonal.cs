@@ -163,7 +163,7 @@ public partial class CoinUIPersonal : Behaviour
             }
         }
         coinStateManager.instance?.saveState();
-        if (order != null) SaveLoadManager.SaveList(order, "CoinOrder.dat");
+        if (order != null) SaveLoadManager.SaveList(order, SaveSet.CoinOrderName);
         updateColor();
     }
 

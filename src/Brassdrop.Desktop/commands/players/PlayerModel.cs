@@ -150,7 +150,7 @@ public abstract class PlayerModel(EngineContext ctx, string name)
         var canvas = CanvasManager.instance;
         if (Component.IsGone(canvas)) return;
         canvas!.SettingsPanel?.SetActive(false);
-        canvas.watchtospinPanel?.SetActive(false);
+        canvas.DeclineSpinOffer();
     }
 
     /// <summary>Logs the wallet every 5 s of play and in the frame after a gathering on its way was paid into it.

@@ -9,7 +9,6 @@ internal sealed partial class MainScreenBuilder
     private LanguageContent? languageContent;
     private LanguageContent LanguageLook => languageContent ??= LanguageContent.Load();
 
-    private ColorRGBA Blue => C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f));
 
     // One button per language, each showing its language's own name in that language's font.
     private void BuildLanguageButtons(RectTransform page)
