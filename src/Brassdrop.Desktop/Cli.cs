@@ -136,7 +136,7 @@ internal sealed class CommandTree
             "saves dump|check [--data-dir DIR]");
         Kit.SetCheck(Root, CheckGame);
         Root.SetAction(RunGame);
-        Root.Add(Commands.SavesCommand.Build(Common));
+        Root.Add(SavesCommand.Build(Common));
         Configuration = Kit.Finish(Root);
     }
 
