@@ -164,7 +164,12 @@ internal sealed class CommandTree
         var command = r.CommandResult.Command;
         var o = new CliOptions { DataDir = r.GetValue(Common.DataDir) };
         if (command != Root)
-            return o with { Run = CliOptions.Mode.Saves, SavesArgs = [command.Name] };
+        {
+            // A new command gets its mode here; its own options stay with its action.
+            if (command.Parents.OfType<Command>().FirstOrDefault()?.Name == "saves")
+                return o with { Run = CliOptions.Mode.Saves, SavesArgs = [command.Name] };
+            throw new InvalidOperationException($"the options of \"{CliKit.PathOf(command)}\" are not bound: add them to Bind");
+        }
         bool autoplayed = r.GetValue(autoplay) || r.GetValue(player) == PlayerProfiles.Autoplay.Name;
         return o with
         {
