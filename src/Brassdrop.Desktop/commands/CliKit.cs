@@ -49,12 +49,8 @@ public sealed class CliKit
     }
 
     /// <summary>A value that must be one of <paramref name="allowed"/>.</summary>
-    public Option<string?> Choice(string name, string helpName, string description, string takesText, IReadOnlyList<string> allowed)
-    {
-        var option = Value(name, helpName, description, takesText, s => allowed.Contains(s) ? s : null);
-        option.CompletionSources.Add(allowed.ToArray());
-        return option;
-    }
+    public Option<string?> Choice(string name, string helpName, string description, string takesText, IReadOnlyList<string> allowed) =>
+        Value(name, helpName, description, takesText, s => allowed.Contains(s) ? s : null);
 
     /// <summary>A file or directory name: anything but an empty or blank word.</summary>
     public Option<string?> Path(string name, string helpName, string description, string takesText) =>
