@@ -69,20 +69,8 @@ public sealed class CrashGame : IDisposable
     }
 
     /// <summary>Any object of the scene by name, active or not.</summary>
-    public GameObject Object(string name)
-    {
-        foreach (var root in Host.Context.Scenes.Active!.Roots)
-            if (FindIn(root.Transform, name) is { } t) return t.GameObject;
-        throw new InvalidOperationException($"no object \"{name}\" in the scene");
-    }
-
-    private static Transform? FindIn(Transform t, string name)
-    {
-        if (t.Name == name) return t;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (FindIn(t.GetChild(i), name) is { } found) return found;
-        return null;
-    }
+    public GameObject Object(string name) =>
+        SceneTree.Find(Host.Context.Scenes.Active!, name) ?? throw new InvalidOperationException($"no object \"{name}\" in the scene");
 
     public void Dispose()
     {

@@ -26,13 +26,12 @@ internal sealed class GatherScene : IDisposable
 
     private void Build(float anchorX, float anchorY)
     {
-        var canvas = new GameObject("Canvas", ui: true);
-        canvas.AddComponent<Canvas>();
-        WalletLabel = Ui("CoinsText", canvas);
+        var canvas = Platform.Ui.Canvas("Canvas").GameObject;
+        WalletLabel = Platform.Ui.Object("CoinsText", canvas.Transform);
         WalletLabel.AddComponent<Text>().Color = LabelColor;
-        Anchor = Ui("AnchorChecker", canvas).Transform;
+        Anchor = Platform.Ui.Object("AnchorChecker", canvas.Transform).Transform;
         Anchor.Position = new Vec3(anchorX, anchorY, 0f);
-        CoinParent = Ui("GatherCoinParent", canvas).Transform;
+        CoinParent = Platform.Ui.Object("GatherCoinParent", canvas.Transform).Transform;
 
         Screen = canvas.AddComponent<CanvasManager>();
         Screen.animationObj = CanvasManager.GatherCoinTemplate();
@@ -41,13 +40,6 @@ internal sealed class GatherScene : IDisposable
         Screen.coinsTextObj = WalletLabel;
 
         Wallet = new GameObject("PlayerDBManager").AddComponent<PlayerDBManager>();
-    }
-
-    private static GameObject Ui(string name, GameObject parent)
-    {
-        var go = new GameObject(name, ui: true);
-        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return go;
     }
 
     /// <summary>Runs <paramref name="n"/> frames of exactly one physics step each.</summary>

@@ -4,9 +4,9 @@ namespace Brassdrop;
 
 // The Diamonds tab: a free diamond for a video. The multiplier steps and the time warps that diamonds buy are
 // built but hidden until their feature is in the game, so the shop has no button that does nothing.
-internal sealed partial class MainScreenBuilder
+internal sealed class DiamondShopPanel(ScreenBuild build) : ScreenKit(build)
 {
-    private void BuildDiamondShop(RectTransform panel)
+    public void Build(RectTransform panel)
     {
         var free = Rect(panel, "FreeDiamondSlot", Row(0, 1).Min, Row(0, 1).Max, new(0.5f, 0.5f), Vec2.Zero, new(-24, -10));
         Img(free, "card", C("card", new ColorRGBA(0.2f, 0.25f, 0.35f))).CornerRadius = 20;

@@ -2,7 +2,7 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-internal sealed partial class MainScreenBuilder
+internal sealed class NumberCheckPanel(ScreenBuild build) : ScreenKit(build)
 {
     /// <summary>The root object of the number-check panel; the window's F3 overlay shows and hides it.</summary>
     public const string NumberCheckName = "NumberCheck";
@@ -10,10 +10,9 @@ internal sealed partial class MainScreenBuilder
     // A developer's panel for the short number text: type a number, press Convert, read the text the
     // game would show. It has a canvas of its own above the main screen and is hidden until F3 shows it; it
     // covers only a box over the table, so the game goes on around it.
-    private void BuildNumberCheckPanel()
+    public void Build()
     {
-        var rootGo = new GameObject(NumberCheckName, ui: true);
-        rootGo.AddComponent<Canvas>().SortOrder = 100;
+        var rootGo = Ui.Canvas(NumberCheckName, 100).GameObject;
         var root = rootGo.RectTransform;
 
         var box = Rect(root, "NumberCheckBox", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 200), new(900, 470));
@@ -74,7 +73,7 @@ public sealed class NumberCheckSwitch
     public static GameObject? PanelOf(Scene scene)
     {
         foreach (var root in scene.Roots)
-            if (root.Name == MainScreenBuilder.NumberCheckName && !root.Destroyed) return root;
+            if (root.Name == NumberCheckPanel.NumberCheckName && !root.Destroyed) return root;
         return null;
     }
 }

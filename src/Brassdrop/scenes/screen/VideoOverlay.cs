@@ -2,16 +2,15 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-// The full-screen video of the local video stand-in, on a canvas of its own above the main screen.
-internal sealed partial class MainScreenBuilder
+// The video holder, and the full-screen video of the local video stand-in on a canvas of its own above the main screen.
+internal sealed class VideoOverlay(ScreenBuild build) : ScreenKit(build)
 {
     /// <summary>Above the main screen's canvas, so a video covers every panel.</summary>
     public const int VideoCanvasOrder = 50;
 
-    private void BuildVideoOverlay()
+    public void Build()
     {
-        var canvas = new GameObject("VideoCanvas", ui: true);
-        canvas.AddComponent<Canvas>().SortOrder = VideoCanvasOrder;
+        var canvas = Ui.Canvas("VideoCanvas", VideoCanvasOrder).GameObject;
         var player = canvas.AddComponent<VideoPlayerScreen>();
         var root = canvas.RectTransform;
 
@@ -63,5 +62,9 @@ internal sealed partial class MainScreenBuilder
         player.Progress = fill;
 
         player.VideoScreen = view.GameObject;
+
+        // The video holder: a manager of its own, like the wallet.
+        var holder = new GameObject("AdmobVideoAd").AddComponent<AdmobVideoAd>();
+        holder.adUnitId = Rewards.Videos.AdUnitId;
     }
 }
