@@ -12,7 +12,9 @@ internal sealed class BonusOfferPanel(ScreenBuild build) : ScreenKit(build)
         Img(bonus, "panel", Colors.Panel).CornerRadius = 24;
         Label(bonus, "Title", T("bonus_title"), 40, Gold, TextAnchor.MiddleLeft, new(0, 0.5f), new(0.5f, 1), new(0, 0.5f), new(24, 0), new(-24, 0));
         screen.BonusPanelText = Label(bonus, "BonusPanelText", " +0", 44, White, TextAnchor.MiddleLeft, new(0, 0.2f), new(0.6f, 0.5f), new(0, 0.5f), new(24, 0), new(-24, 0));
-        PillButton(bonus, "BonusVideoButton", T("button_watch_video"), new(180, 18), Blue, size: new(300, 96), anchor: new(0.5f, 0.5f));
+        // Hidden until the bonus offer takes its video.
+        PillButton(bonus, "BonusVideoButton", T("button_watch_video"), new(180, 18), Blue, size: new(300, 96), anchor: new(0.5f, 0.5f))
+            .GameObject.SetActive(false);
         var barBack = Rect(bonus, "BonusBar", new(0, 0), new(1, 0), new(0.5f, 0), new(0, 10), new(-48, 16));
         Img(barBack, null, Colors.HudBox).CornerRadius = 8;
         var bar = Rect(barBack, "BonusPanelYellowImage", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);

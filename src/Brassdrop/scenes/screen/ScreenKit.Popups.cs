@@ -33,8 +33,10 @@ internal abstract partial class ScreenKit
         Btn(close, onClick);
     }
 
-    /// <summary>An inactive popup: a dimmed overlay, a box with a title, a text, an optional amount and one button.</summary>
-    protected RectTransform Popup(RectTransform root, string name, string titleKey, string descKey, string? amountName, string buttonKey)
+    /// <summary>An inactive popup: a dimmed overlay, a box with a title, a text, an optional amount and one button,
+    /// which <paramref name="onButton"/> binds; with none the button stays hidden until its feature binds it.</summary>
+    protected RectTransform Popup(RectTransform root, string name, string titleKey, string descKey, string? amountName, string buttonKey,
+        Action? onButton = null)
     {
         var panel = Overlay(root, name);
         var box = PopupBox(panel, "Box", new(860, 680));
@@ -43,7 +45,9 @@ internal abstract partial class ScreenKit
         Label(box, "Desc", T(descKey), 36, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -140), new(-80, 130));
         if (amountName != null)
             Label(box, amountName, "$0", 80, Gold, TextAnchor.MiddleCenter, new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 0), new(-80, 120));
-        PillButton(box, "Button", T(buttonKey), new(0, 90), Green, size: new(440, 110));
+        var button = PillButton(box, "Button", T(buttonKey), new(0, 90), Green, size: new(440, 110));
+        if (onButton != null) button.OnClick.AddListener(onButton);
+        else button.GameObject.SetActive(false);
         panel.GameObject.SetActive(false);
         return panel;
     }

@@ -3,6 +3,7 @@ using Brassdrop.Platform;
 namespace Brassdrop;
 
 // The three payments made from time: the welcome-back popup, the time-warp result and the date-change payment.
+// Their collect buttons stay hidden until the payments are in the game.
 internal sealed class TimePaymentPanels(ScreenBuild build) : ScreenKit(build)
 {
     public void Build(RectTransform root)
