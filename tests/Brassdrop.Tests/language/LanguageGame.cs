@@ -22,8 +22,7 @@ public sealed class LanguageGame : IDisposable
     public void Begin(DeviceLanguage device)
     {
         host?.Dispose();
-        GameManagers.Forget();
-        host = new HeadlessHost(GameScenes.Configure, dataDir: Dir, language: device);
+        host = GameSession.Headless(dataDir: Dir, language: device);
     }
 
     /// <summary>Starts from the boot scene "_Main" and runs until "MenuScreen" has had its first two frames, after
@@ -56,7 +55,7 @@ public sealed class LanguageGame : IDisposable
     public void Dispose()
     {
         host?.Dispose();
-        GameManagers.Forget();
+        GameStatics.Forget();
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 

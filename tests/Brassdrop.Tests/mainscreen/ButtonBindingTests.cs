@@ -6,7 +6,7 @@ namespace Brassdrop.Tests.MainScreen;
 /// code can show has a click handler once the game has started; one that waits for a later feature is hidden.</summary>
 public sealed class ButtonBindingTests : IDisposable
 {
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 

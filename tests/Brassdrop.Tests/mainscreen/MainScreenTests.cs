@@ -4,7 +4,7 @@ namespace Brassdrop.Tests.MainScreen;
 
 public sealed class MainScreenTests : IDisposable
 {
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 

@@ -8,7 +8,7 @@ namespace Brassdrop.Tests.MainScreen;
 public sealed class ScreenTreeTests : IDisposable
 {
     private const string RecordVariable = "BRASSDROP_RECORD_TREE";
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 
