@@ -6,7 +6,7 @@ namespace Brassdrop.Desktop;
 /// <summary>What the command line asked for.</summary>
 public sealed record CliOptions
 {
-    public enum Mode { Window, Headless, Saves }
+    public enum Mode { Window, Headless, Saves, DumpSounds }
 
     public Mode Run { get; init; } = Mode.Window;
     public string? DataDir { get; init; }
@@ -19,6 +19,8 @@ public sealed record CliOptions
     /// <summary>The words after "saves" (dump, check).</summary>
     public string[] SavesArgs { get; init; } = [];
     public bool Help { get; init; }
+    /// <summary>Where `--dump-sounds` writes the synthesized sounds.</summary>
+    public string? DumpSoundsDir { get; init; }
 }
 
 /// <summary>Parses the command line; a wrong argument is reported with the usage text.</summary>
@@ -29,6 +31,7 @@ public static class Cli
                          [--screenshot FILE --after SECONDS]
                brassdrop --headless --seconds N [--autoplay] [--data-dir DIR] [--lang L] [--seed N]
                brassdrop saves dump|check [--data-dir DIR]
+               brassdrop --dump-sounds DIR
         With no arguments the game opens in a window and keeps its data in the default data dir
         ($BRASSDROP_DATA_DIR, else $XDG_DATA_HOME/brassdrop, else ~/.local/share/brassdrop).
         """;
@@ -83,6 +86,11 @@ public static class Cli
                 case "--headless":
                     headless = true;
                     break;
+                case "--dump-sounds":
+                    var sd = Next();
+                    if (string.IsNullOrWhiteSpace(sd)) return (null, "--dump-sounds needs a directory");
+                    o = o with { DumpSoundsDir = sd, Run = CliOptions.Mode.DumpSounds };
+                    break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;
@@ -95,6 +103,7 @@ public static class Cli
             }
         }
         if (o.Help) return (o, null);
+        if (o.DumpSoundsDir != null) return args.Length == 2 ? (o, null) : (null, "--dump-sounds takes only its directory");
         if (saves)
         {
             if (headless || o.ScreenshotFile != null || o.Seconds != null) return (null, "saves takes only --data-dir");

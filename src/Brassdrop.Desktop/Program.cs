@@ -29,6 +29,8 @@ switch (options.Run)
             Console.WriteLine(HeadlessRun.ToText(summary));
             return 0;
         }
+    case CliOptions.Mode.DumpSounds:
+        return Brassdrop.Desktop.Audio.SoundDump.Run(options.DumpSoundsDir!, Console.Out, Console.Error);
     case CliOptions.Mode.Saves:
         return SavesCommand.Run(options.SavesArgs, dataDir, Console.Out, Console.Error);
     default:

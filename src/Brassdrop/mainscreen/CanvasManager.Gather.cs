@@ -66,6 +66,7 @@ public partial class CanvasManager
     public IEnumerator<Wait> GatherAnimation(double coinBuf)
     {
         Engine.Log.Info("Gather Animation Start.");
+        GameSounds.Gathered();
         var ticket = GatherGuard.Open(coinBuf);
 
         // The landing point is kept for the life of the screen once it lies on screen (x > 0).
