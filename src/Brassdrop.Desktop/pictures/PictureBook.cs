@@ -33,6 +33,7 @@ internal static class PictureBook
         if (n == "contact-shadow") return ContactShadow;
         if (n.Contains("loading") || n.Contains("splash")) return LoadingBackground;
         if (n.StartsWith("upgrade-", StringComparison.Ordinal)) return () => UpgradeIcon(n["upgrade-".Length..]);
+        if (n.Contains("speaker")) return () => Speaker(n.Contains("mute"));
         if (n.Contains("coin"))
         {
             if (n.Contains("icon") || n.Contains("stack") || n.Contains("coins")) return CoinStack;
@@ -467,6 +468,26 @@ internal static class PictureBook
         c.Fill(Circle(64, 64, 50), Hex(0xFFFFFF));
         c.Fill(Segment(new(64, 64), new(64, 28), 5), Hex(0x30343C));
         c.Fill(Segment(new(64, 64), new(88, 76), 5), Hex(0x30343C));
+        return Done(c);
+    }
+
+    /// <summary>A loudspeaker with its sound waves, or crossed out when muted.</summary>
+    private static Picture Speaker(bool muted)
+    {
+        const int S = 128;
+        var c = new PixelCanvas(S, S);
+        var white = Vertical(Hex(0xFFFFFF), Hex(0xD8DCE4), 20, 108);
+        c.Fill(Union(RoundRect(14, 46, 44, 82, 5), Polygon(new(40, 46), new(70, 20), new(70, 108), new(40, 82))), white);
+        if (muted)
+        {
+            c.Fill(Union(Segment(new(84, 46), new(116, 82), 6), Segment(new(116, 46), new(84, 82), 6)), Hex(0xFF6B5E));
+        }
+        else
+        {
+            // Two arcs: rings cut to the side facing away from the speaker.
+            Distance Arc(float r) => Subtract(Ring(40, 64, r, 5), (x, _) => x - 78);
+            c.Fill(Union(Arc(44), Arc(64)), white);
+        }
         return Done(c);
     }
 

@@ -378,6 +378,7 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         WideButton(menu, "LanguageButton", T("settings_language"), 0, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(2));
         WideButton(menu, "HowToPlayButton", T("settings_help"), 1, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(1));
         WideButton(menu, "ResetButton", T("settings_reset"), 2, C("buttonRed", new ColorRGBA(0.88f, 0.32f, 0.29f)), () => screen.SelectSettings(3));
+        BuildSoundRow(menu, 3);
 
         // 1: how to play, what a first run opens
         var help = SubPanel(holder, "HowToPlay");
