@@ -50,7 +50,7 @@ internal sealed unsafe class RaylibSound : ISoundService, IDisposable
     private static int VoicesOf(SoundCue cue) => cue switch
     {
         SoundCue.CoinOnCoin or SoundCue.CoinOnWood => SoundBoard.MaxImpactVoices,
-        SoundCue.CoinIntoCatcher => 4,
+        SoundCue.CoinIntoCatcher => SoundBoard.CatcherVoices,
         SoundCue.WheelTick => 3,
         _ => SoundBoard.VoicesPerCue,
     };

@@ -7,8 +7,10 @@ public sealed class SoundBoard
 {
     /// <summary>Voices sounding at once, all cues together.</summary>
     public const int MaxVoices = 12;
-    /// <summary>Voices of the table's impacts (clinks and the catcher) sounding at once.</summary>
+    /// <summary>Voices of the table's clinks sounding at once.</summary>
     public const int MaxImpactVoices = 8;
+    /// <summary>Voices of the catcher sounding at once: its own, so a ringing table never hides a catch.</summary>
+    public const int CatcherVoices = 4;
     /// <summary>New impact voices started at one instant (one physics step).</summary>
     public const int ImpactsPerInstant = 3;
     /// <summary>Voices of one interface cue sounding at once.</summary>
@@ -120,7 +122,9 @@ public sealed class SoundBoard
         Changed?.Invoke();
     }
 
-    private static bool IsImpact(SoundCue cue) => cue is SoundCue.CoinOnCoin or SoundCue.CoinOnWood or SoundCue.CoinIntoCatcher;
+    private static bool IsImpact(SoundCue cue) => cue is SoundCue.CoinOnCoin or SoundCue.CoinOnWood;
+
+    private static int VoicesOf(SoundCue cue) => cue == SoundCue.CoinIntoCatcher ? CatcherVoices : VoicesPerCue;
 
     // The shortest time between two starts of one cue: a held card button repeats fast, and a buzz per repeat is noise.
     private static double MinGap(SoundCue cue) => cue switch
@@ -151,7 +155,7 @@ public sealed class SoundBoard
             if (impactsThisInstant >= ImpactsPerInstant || CountVoices(impacts: true, cue) >= MaxImpactVoices) return false;
             impactsThisInstant++;
         }
-        else if (CountVoices(impacts: false, cue) >= VoicesPerCue) return false;
+        else if (CountVoices(impacts: false, cue) >= VoicesOf(cue)) return false;
 
         pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f;
         pan = float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f;
