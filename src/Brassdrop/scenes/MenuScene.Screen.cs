@@ -41,7 +41,8 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
             table.CoinsOrder = economy.CoinOrder.Count > 0 ? new List<int>(economy.CoinOrder) : [0];
 
         var canvasGo = new GameObject("Canvas", ui: true);
-        canvasGo.AddComponent<Canvas>();
+        // In a landscape window the screen keeps a portrait column of at least 1440 units, the table at its sides.
+        canvasGo.AddComponent<Canvas>().ColumnMinHeight = 1440;
         screen = canvasGo.AddComponent<CanvasManager>();
         textKeys = canvasGo.AddComponent<ScreenTextKeys>();
         screen.LightGrey = C("tabSelected", new ColorRGBA(0.89f, 0.91f, 0.94f));
