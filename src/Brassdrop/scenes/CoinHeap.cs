@@ -2,19 +2,20 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-/// <summary>The first run's coin bed as a heap, the way coins lie after a machine has been played: a loose
-/// carpet over the bed's area, thickening to a low mound of two more layers toward its back half, every coin
-/// turned its own way and the upper ones a little tilted. No coin cuts into another, so the heap settles without
+/// <summary>The first run's coin bed as a heap, the way coins lie after a machine has been played: a close
+/// carpet with gaps over the bed's area, jostled out of its rows, and a low mound of two more layers toward its
+/// back half, every coin turned its own way and the upper ones a little tilted. No coin cuts into another, so the heap settles without
 /// a jolt when the bed comes alive. Laid from a fixed seed of its own: every new game starts with the same heap,
 /// and the game's shared generator is not touched.</summary>
 public static class CoinHeap
 {
     public const int Seed = 4217;
-    /// <summary>Coins of the bottom layer and of the two layers of the mound.</summary>
-    public static readonly int[] LayerCoins = [40, 18, 8];
-    /// <summary>How wide each layer spreads round the mound's middle, as a share of the bed (the bottom one covers it).</summary>
-    private static readonly float[] Spread = [float.PositiveInfinity, 0.32f, 0.2f];
-
+    /// <summary>Coins of the two layers of the mound; the bottom layer is as many as its carpet holds.</summary>
+    public static readonly int[] MoundCoins = [12, 5];
+    /// <summary>The share of the carpet's places that hold a coin: the rest are the gaps of a played table.</summary>
+    public const float CarpetFill = 0.9f;
+    /// <summary>How wide each layer of the mound spreads round its middle, as a share of the bed.</summary>
+    private static readonly float[] Spread = [0.32f, 0.2f];
     /// <summary>How far from the middle of the coin below an upper coin may lie.</summary>
     private const float Support = 0.3f;
 
@@ -26,38 +27,72 @@ public static class CoinHeap
     {
         var random = new GameRandom(Seed);
         var places = new List<Place>();
-        float gap = c.Radius * 2f + 0.02f;
-        float width = b.MaxX - b.MinX, depth = b.MaxZ - b.MinZ;
+        float gap = c.Radius * 2f + 0.01f;
+        var carpet = Carpet(b, gap, random);
+        foreach (var at in carpet) places.Add(new Place(at with { Y = b.Y }, new Vec3(0, random.Range(0f, 360f), 0), 0));
+
         // The mound lies behind the middle, where the pusher has heaped what it could not shove off.
+        float width = b.MaxX - b.MinX, depth = b.MaxZ - b.MinZ;
         float mx = (b.MinX + b.MaxX) / 2f, mz = b.MinZ + depth * 0.62f;
-        var below = new List<Vec3>();
-        for (int layer = 0; layer < LayerCoins.Length; layer++)
+        var below = carpet;
+        for (int layer = 1; layer <= MoundCoins.Length; layer++)
         {
             var laid = new List<Vec3>();
-            for (int tries = 0; tries < 6000 && laid.Count < LayerCoins[layer]; tries++)
+            float spread = Spread[layer - 1];
+            for (int tries = 0; tries < 6000 && laid.Count < MoundCoins[layer - 1]; tries++)
             {
                 float x = random.Range(b.MinX, b.MaxX), z = random.Range(b.MinZ, b.MaxZ);
                 float dx = (x - mx) / width, dz = (z - mz) / depth;
-                float s = Spread[layer];
-                if (float.IsFinite(s) && random.Value > MathF.Exp(-(dx * dx + dz * dz) / (2 * s * s))) continue;
+                if (random.Value > MathF.Exp(-(dx * dx + dz * dz) / (2 * spread * spread))) continue;
                 var at = new Vec3(x, 0, z);
-                bool free = true;
-                foreach (var p in laid)
-                    if (Vec3.DistanceSquared(p, at) < gap * gap) { free = false; break; }
-                if (!free) continue;
+                if (laid.Exists(p => Vec3.DistanceSquared(p, at) < gap * gap)) continue;
                 // An upper coin rests on one below it, a little off its middle, never on air.
-                if (layer > 0 && !below.Exists(p => Vec3.DistanceSquared(p, at) < Support * Support)) continue;
+                if (!below.Exists(p => Vec3.DistanceSquared(p, at) < Support * Support)) continue;
                 laid.Add(at);
-                float tilt = layer == 0 ? 0f : random.Range(2f, 7f);
-                float yaw = random.Range(0f, 360f), lean = random.Range(0f, 360f);
+                float tilt = random.Range(2f, 7f), lean = random.Range(0f, 360f) * MathF.PI / 180f;
                 // A tilted coin is raised by the depth its low edge would dip.
                 float y = b.Y + layer * (c.Height + 0.006f) + c.Radius * MathF.Sin(tilt * MathF.PI / 180f);
-                var euler = new Vec3(tilt * MathF.Cos(lean * MathF.PI / 180f), yaw, tilt * MathF.Sin(lean * MathF.PI / 180f));
-                places.Add(new Place(new Vec3(x, y, z), euler, layer));
+                places.Add(new Place(new Vec3(x, y, z), new Vec3(tilt * MathF.Cos(lean), random.Range(0f, 360f), tilt * MathF.Sin(lean)), layer));
             }
             below = laid;
         }
         return places;
+    }
+
+    // The carpet: as close as coins lie (so the pusher's shove reaches the front edge, as on a full table), with
+    // places left empty and every coin jostled about in the room around it until no rows are left to see.
+    private static List<Vec3> Carpet(TableLayout.BedData b, float gap, GameRandom random)
+    {
+        var pts = new List<Vec3>();
+        // A lattice a little looser than touching, turned off the table's axes, cut to the bed.
+        float step = gap * 1.1f, rowStep = step * 0.866f, turn = 17f * MathF.PI / 180f;
+        float cx = (b.MinX + b.MaxX) / 2f, cz = (b.MinZ + b.MaxZ) / 2f;
+        float reach = MathF.Max(b.MaxX - b.MinX, b.MaxZ - b.MinZ);
+        float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
+        int rows = (int)(reach / rowStep) + 2, cols = (int)(reach / step) + 2;
+        for (int r = -rows; r <= rows; r++)
+        {
+            for (int k = -cols; k <= cols; k++)
+            {
+                float u = k * step + ((r & 1) == 1 ? step * 0.5f : 0f), v = r * rowStep;
+                float x = cx + u * cos - v * sin, z = cz + u * sin + v * cos;
+                if (x < b.MinX || x > b.MaxX || z < b.MinZ || z > b.MaxZ) continue;
+                if (random.Value < CarpetFill) pts.Add(new Vec3(x, 0, z));
+            }
+        }
+        for (int pass = 0; pass < 60; pass++)
+        {
+            for (int i = 0; i < pts.Count; i++)
+            {
+                var moved = pts[i] + new Vec3(random.Range(-0.08f, 0.08f), 0, random.Range(-0.08f, 0.08f));
+                if (moved.X < b.MinX || moved.X > b.MaxX || moved.Z < b.MinZ || moved.Z > b.MaxZ) continue;
+                bool free = true;
+                for (int j = 0; j < pts.Count && free; j++)
+                    if (j != i && Vec3.DistanceSquared(pts[j], moved) < gap * gap) free = false;
+                if (free) pts[i] = moved;
+            }
+        }
+        return pts;
     }
 
     /// <summary>The bed object with a coin of the bed's type at every place, made by <paramref name="makeCoin"/>.</summary>

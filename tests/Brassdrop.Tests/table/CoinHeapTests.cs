@@ -11,7 +11,9 @@ public class CoinHeapTests
     public void The_first_runs_coins_lie_as_a_heap_without_cutting_into_each_other()
     {
         var places = CoinHeap.Lay(Layout.CoinBed, Layout.Coin);
-        Assert.Equal(CoinHeap.LayerCoins.Sum(), places.Count);
+        // About as many coins as the hand-laid rows held (60), the mound's all laid.
+        Assert.InRange(places.Count(p => p.Layer == 0), 50, 64);
+        Assert.Equal(CoinHeap.MoundCoins, places.Where(p => p.Layer > 0).GroupBy(p => p.Layer).OrderBy(g => g.Key).Select(g => g.Count()));
         float gap = Layout.Coin.Radius * 2;
         foreach (var layer in places.GroupBy(p => p.Layer))
         {
@@ -44,7 +46,7 @@ public class CoinHeapTests
         var bed = game.Screen.CoinsBed!;
         Assert.True(bed.ActiveSelf);
         var bodies = bed.GetComponentsInChildren<Rigidbody>().ToList();
-        Assert.Equal(CoinHeap.LayerCoins.Sum(), bodies.Count);
+        Assert.Equal(CoinHeap.Lay(Layout.CoinBed, Layout.Coin).Count, bodies.Count);
         float fastest = 0, highest = 0;
         // The first frames, before the walls on their way in reach the outermost coins and shove them.
         for (int i = 0; i < 12; i++)
