@@ -22,7 +22,7 @@ public sealed class ImpactReport
     /// <summary>Whether the narrow phase records strikes at all (it costs a little per contact).</summary>
     public bool Enabled { get; set; }
     /// <summary>The slowest closing speed that counts as a strike.</summary>
-    public float MinSpeed { get; set; } = 0.4f;
+    public float MinSpeed { get; set; } = 0.6f;
     /// <summary>Steps after a strike in which the same body does not strike again.</summary>
     public int CooldownSteps { get; set; } = 6;
 

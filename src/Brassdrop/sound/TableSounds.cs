@@ -42,8 +42,9 @@ public sealed class TableSounds : Behaviour
         var coin = aCoin ? a : b;
         var other = aCoin ? b : a;
         int type = coin.GetComponent<CoinGOPersonal>()?.coinID ?? 0;
-        float hard = Math.Clamp((s.Speed - 0.3f) / 6f, 0f, 1f);
-        float volume = 0.12f + 0.88f * MathF.Pow(hard, 0.6f);
+        // Soft shoves of the pile barely tick; a coin landing from the drop height rings out.
+        float hard = Math.Clamp((s.Speed - 0.5f) / 6f, 0f, 1f);
+        float volume = 0.05f + 0.95f * MathF.Pow(hard, 0.8f);
         float pitch = GameSounds.CoinPitch(type) * (0.96f + 0.08f * random.Value) * (1f + 0.04f * hard);
         float pan = Math.Clamp(s.Point.X / 3f, -1f, 1f) * 0.7f;
         SoundCue cue;
