@@ -28,6 +28,7 @@ internal sealed unsafe class RaylibSound : ISoundService, IDisposable
     {
         try
         {
+            QuietAlsa();
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
@@ -45,6 +46,18 @@ internal sealed unsafe class RaylibSound : ISoundService, IDisposable
             return SilentSound.Instance;
         }
     }
+
+    // The sound library's ALSA layer prints every failed lookup of a sound card straight to stderr; on a machine
+    // without one that is a screenful for nothing. Its lines are dropped: the outcome is in the game's own log.
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var set))
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)set)(&IgnoreAlsaLine);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void IgnoreAlsaLine(nint file, int line, nint function, int error, nint format) { }
 
     /// <summary>Voices of each cue: many for the table's clinks, a few for the rest.</summary>
     private static int VoicesOf(SoundCue cue) => cue switch
