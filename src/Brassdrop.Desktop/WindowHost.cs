@@ -50,9 +50,6 @@ public sealed class WindowHost : IDisposable
     /// <summary>Where F12 writes its pictures.</summary>
     public string ScreenshotDir { get; set; }
 
-    /// <summary>Whether the window asked for multisampling (the table is drawn with it, the interface without).</summary>
-    public bool Multisample { get; }
-
     /// <summary>The audio device the game plays through, pumped once a frame (null when silent).</summary>
     internal RaylibSound? Audio { get; set; }
 
@@ -83,7 +80,6 @@ public sealed class WindowHost : IDisposable
             if (vsync) flags |= ConfigFlags.VSyncHint;
             // Smooth coin edges; a display without multisampled buffers gives plain ones instead.
             if (multisample) flags |= ConfigFlags.Msaa4xHint;
-            Multisample = multisample;
             Raylib.SetConfigFlags(flags);
             RaylibLog.InitWindow(width, height, title);
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
@@ -205,9 +201,7 @@ public sealed class WindowHost : IDisposable
         {
             scene.Draw(Context, w, h);
             tc = Stopwatch.GetTimestamp();
-            if (Multisample) { Rlgl.DrawRenderBatchActive(); GlMultisample.Set(false); }
             canvas.Draw(Context, w, h);
-            if (Multisample) { Rlgl.DrawRenderBatchActive(); GlMultisample.Set(true); }
         }
         catch (Exception e)
         {
