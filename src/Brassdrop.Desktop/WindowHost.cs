@@ -114,6 +114,8 @@ public sealed class WindowHost : IDisposable
             Log = log,
             Seed = options.Seed,
             Language = DeviceLanguageSource.Detect(options.Lang),
+            // Videos play in the window for the seconds the scene data gives (a local stand-in for an ad network).
+            Videos = RewardsContent.Load(log).LocalNetwork(options.Seed ?? Environment.TickCount),
             Sound = sound,
         }, interactive: true);
         string? screenshotFile = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile);

@@ -126,11 +126,11 @@ public sealed class PrefsReadTests : IDisposable
     {
         { "regular", null },
         { "link to regular", null },
-        { "directory", "a directory, not a file" },
-        { "fifo", "a named pipe (FIFO), not a file" },
-        { "link to /dev/zero", "a character device, not a file" },
-        { "link to /dev/null", "a character device, not a file" },
-        { "over the cap", "larger than the 64-byte limit (65 bytes)" },
+        { "directory", "it is a directory, not a regular file" },
+        { "fifo", "it is a FIFO, not a regular file" },
+        { "link to /dev/zero", "it is a character device, not a regular file" },
+        { "link to /dev/null", "it is a character device, not a regular file" },
+        { "over the cap", "it is 65 bytes long, more than the 64-byte limit" },
     };
 
     [Theory]

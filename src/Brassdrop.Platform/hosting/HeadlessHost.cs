@@ -18,13 +18,14 @@ public sealed class HeadlessHost : IDisposable
     /// its own services); a bare context when null.</param>
     public HeadlessHost(Action<EngineContext> configure, string? dataDir = null, int? seed = 1, DateTime? now = null,
         int screenWidth = 1080, int screenHeight = 1920, DeviceLanguage language = DeviceLanguage.English, bool echoLog = false,
-        Func<EngineOptions, EngineContext>? start = null)
+        Func<EngineOptions, EngineContext>? start = null, LocalVideoSettings? videos = null)
     {
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "brassdrop-test-" + Guid.NewGuid().ToString("N"));
         Log = new MemoryLog();
         DateTime = new ManualDateTime(now ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
         Web = new RecordingWebOpener();
+        Videos = new LocalVideoNetwork(videos ?? LocalVideoSettings.InstantMode(), seed ?? 1);
         ILog log = echoLog ? new TeeLog(Log, new ConsoleFileLog(null)) : Log;
         var devices = new EngineOptions
         {
@@ -34,6 +35,7 @@ public sealed class HeadlessHost : IDisposable
             DateTime = DateTime,
             Language = language,
             Web = Web,
+            Videos = Videos,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         };
@@ -47,6 +49,9 @@ public sealed class HeadlessHost : IDisposable
     public MemoryLog Log { get; }
     public ManualDateTime DateTime { get; }
     public RecordingWebOpener Web { get; }
+    /// <summary>The local video stand-in, instant unless the host was given other settings; tests make its loads
+    /// and shows fail through it.</summary>
+    public LocalVideoNetwork Videos { get; }
     public GameClock Clock => Context.Clock;
     public double Time => Context.Clock.FrameTime;
 

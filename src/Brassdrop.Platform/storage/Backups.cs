@@ -113,7 +113,7 @@ public sealed partial class SaveSetBackups
         }
         var (bytes, folder) = copy.Value;
         var aside = AtomicFile.MoveAside(path, now().ToUniversalTime());
-        if (aside == null && FileEntry.Exists(path))
+        if (aside == null && AtomicFile.Exists(path))
         {
             log.Error($"save file {path} is unreadable ({problem}) but could not be moved aside, so the backup in {FolderName}/{folder} was not restored");
             return null;
@@ -135,7 +135,7 @@ public sealed partial class SaveSetBackups
     /// backups/&lt;stamp&gt;<paramref name="suffix"/>, in the order given. Returns the folder's name and what was moved.</summary>
     public (string Folder, List<string> Moved)? MoveAway(IEnumerable<string> names, string suffix)
     {
-        var present = names.Where(n => FileEntry.Exists(Path.Combine(dataDir, n))).ToList();
+        var present = names.Where(n => AtomicFile.Exists(Path.Combine(dataDir, n))).ToList();
         if (present.Count == 0) return null;
         string folder;
         try
@@ -153,7 +153,7 @@ public sealed partial class SaveSetBackups
         {
             try
             {
-                FileEntry.Move(Path.Combine(dataDir, n), Path.Combine(Root, folder, n));
+                AtomicFile.MoveEntry(Path.Combine(dataDir, n), Path.Combine(Root, folder, n));
                 moved.Add(n);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -233,7 +233,7 @@ public sealed partial class SaveSetBackups
         for (int n = 1; ; n++)
         {
             var head = n == 1 ? stamp : stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (new[] { "", NewGameSuffix, FirstRunSuffix }.Any(s => FileEntry.Exists(Path.Combine(Root, head + s)))) continue;
+            if (new[] { "", NewGameSuffix, FirstRunSuffix }.Any(s => AtomicFile.Exists(Path.Combine(Root, head + s)))) continue;
             return head + suffix;
         }
     }

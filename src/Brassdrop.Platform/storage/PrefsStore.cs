@@ -34,6 +34,9 @@ public sealed class PrefsStore
         Load();
     }
 
+    /// <summary>Where the writes go when a game runs: a full disk is then logged once, retried and shown.</summary>
+    public SaveWrites? SaveWrites { get; set; }
+
     /// <summary>Number of writes made to the prefs file (diagnostics).</summary>
     public int Writes { get; private set; }
 
@@ -109,9 +112,15 @@ public sealed class PrefsStore
             ["float"] = Section(floats, v => JsonValue.Create(v)),
             ["string"] = Section(strings, v => JsonValue.Create(v)),
         };
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(doc, new JsonSerializerOptions { WriteIndented = true });
+        if (SaveWrites != null)
+        {
+            if (SaveWrites.Write(path, bytes, "prefs")) Writes++;
+            return;
+        }
         try
         {
-            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(doc, new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllBytes(path, bytes);
             Writes++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -8,9 +8,6 @@ namespace Brassdrop;
 // rotating backups of the save set at start-up and every few minutes of play.
 public partial class PlayerDBManager
 {
-    /// <summary>The largest save file read when checking or backing up the save set.</summary>
-    public const int SaveFileMaxBytes = 16 << 20;
-
     /// <summary>Seconds of play between two backups of the save set (set in the scene; tests shorten it).</summary>
     public float backupPeriod = 300f;
 
@@ -19,19 +16,15 @@ public partial class PlayerDBManager
 
     private static string PlayerFile => SaveLoadManager.PlayerFileName.TrimStart('/');
 
-    /// <summary>The five save files and the prefs, each with the check that tells a readable copy.</summary>
-    public static readonly SaveSetFile[] SaveSet =
+    /// <summary>What a backup holds: the five save files and the prefs, each with the check that tells a readable copy.</summary>
+    public static readonly SaveSetFile[] BackupSet =
     [
-        new(SaveLoadManager.CoinOrderFile, SaveFileMaxBytes, b => SaveFormat.DecodeList<int>(b)),
-        new(SaveLoadManager.CoinStatesFile, SaveFileMaxBytes, b => SaveFormat.DecodeList<ItemState>(b)),
-        new(SaveLoadManager.UpgradesStatesFile, SaveFileMaxBytes, b => SaveFormat.DecodeList<ItemState>(b)),
-        new(SaveLoadManager.PlayerFileName.TrimStart('/'), SaveFileMaxBytes, b => SaveFormat.DecodePlayer(b)),
-        new(SaveLoadManager.RealCoinStateFile, SaveFileMaxBytes, b => SaveFormat.DecodeList<CoinTransform>(b)),
+        .. SaveSet.All.Select(f => new SaveSetFile(f.FileName, (int)SaveLimits.MaxFileBytes, b => f.CheckDecodes(b))),
         new(PrefsStore.FileName, PrefsStore.MaxFileBytes, b => PrefsStore.Parse(b)),
     ];
 
     /// <summary>The backups of this game's data dir.</summary>
-    public static SaveSetBackups Backups() => new(Engine.DataPath, SaveSet, Engine.Log, () => Engine.Now);
+    public static SaveSetBackups Backups() => new(Engine.DataPath, BackupSet, Engine.Log, () => Engine.Now);
 
     // At creation, before anything reads a save. True for a returning run.
     private bool DecideRun()
@@ -56,7 +49,7 @@ public partial class PlayerDBManager
         }
         if (returning)
         {
-            foreach (var f in SaveSet)
+            foreach (var f in BackupSet)
                 if (f.Name != PlayerFile && f.Name != PrefsStore.FileName) RestoreIfUnreadable(backups, f.Name);
         }
         else MoveEarlierSaves(backups);

@@ -41,8 +41,9 @@ public partial class PlayerDBManager : Behaviour
         {
             value = Capped(value);
             coins = value;
-            // A negative amount is a faulty charge: keep what the file last held instead.
-            if (Refused(value)) coins = SaveLoadManager.Load()._coins;
+            // A negative amount is a faulty charge: keep what the file last held instead (less what it holds of
+            // gatherings on their way, which are not in the wallet yet).
+            if (Refused(value)) coins = WalletPartOf(SaveLoadManager.Load()._coins);
             UpdatePlayerDataBase();
             Canvas?.UpdateUICoins();
         }
@@ -147,7 +148,7 @@ public partial class PlayerDBManager : Behaviour
     public void UpdatePlayerDataBase()
     {
         var db = scratch;
-        db._coins = coins;
+        db._coins = SavedCoins;
         db._gatherCoins = gatherCoins;
         db._bonusGatherCoins = bonusGatherCoins;
         db._diamonds = diamonds;
@@ -235,9 +236,11 @@ public partial class PlayerDBManager : Behaviour
     {
         var table = Table;
         var canvas = Canvas;
-        var order = SaveLoadManager.LoadList<int>(SaveLoadManager.CoinOrderFile);
+        var order = SaveLoadManager.Read(SaveSet.CoinOrder, SaveRules.OfGame(), out bool orderRepaired);
         // Without a saved coin order the table keeps the scene's, so the spawner always has a coin type.
         if (table != null && order is { Count: > 0 }) table.CoinsOrder = order;
+        // Ids without a card were left out: the file is written again from the order in use.
+        if (table != null && orderRepaired) SaveLoadManager.SaveList(table.CoinsOrder, SaveSet.CoinOrderName);
         canvas?.CoinsBed?.SetActive(false);
         UpdatePlayerVariables();
         table?.SetBlueWallsScale();

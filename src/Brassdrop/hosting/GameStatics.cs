@@ -18,9 +18,23 @@ public static class GameStatics
         upgradesStatesManager.instance = null;
         FlashObj.me = null;
         Tutorial.me = null;
+        LocalizationManager.instance = null;
+        FontManager.instance = null;
+        AdmobVideoAd.me = null;
+        uiWheelScript.instance = null;
+        uiWheelScript.Myscore = 0;
+        boosterScript.instance = null;
+        boosterScript.Is2xbtnBooster = false;
+        boosterScript.Is3xbtnBooster = false;
+
+        // A per-language label refresh flagged by the last game.
+        TextLang.isUpdate = false;
 
         // What the table did (the headless run's summary).
         TableStats.Reset();
+
+        // Settings the scene builder copies from content.
+        HelpButton.ForgetHost();
 
         // Caches: the player file's path made for the last data dir.
         SaveLoadManager.ForgetPaths();

@@ -155,7 +155,7 @@ public partial class CanvasManager : Behaviour
     /// <summary>Asks the tap tutorial to pause while a panel covers the screen.</summary>
     internal static void PauseTutorial()
     {
-        // The tap tutorial takes no pause request yet; this is the one place that will send it.
+        if (!IsGone(Tutorial.me)) Tutorial.me!.Stop();
     }
 
     private static void SetImageColor(GameObject go, ColorRGBA color)

@@ -13,6 +13,7 @@ public static partial class MenuScene
         BuildManagers(scene);
         BuildTable(scene);
         BuildMainScreen(scene);
+        BuildLanguage(scene);
     }
 
     /// <summary>The wallet (economy/). The state keepers and the flash are made with the card panels they serve.</summary>
@@ -23,6 +24,9 @@ public static partial class MenuScene
 
     /// <summary>The canvas: HUD, tabs, card panels with their keepers, settings, gather panel (mainscreen/, upgrades/).</summary>
     static partial void BuildMainScreen(Scene scene);
+
+    /// <summary>The language manager, the font switcher and the per-language labels over what the others built (language/).</summary>
+    static partial void BuildLanguage(Scene scene);
 
     private static void BuildCameraAndLight(Scene scene)
     {

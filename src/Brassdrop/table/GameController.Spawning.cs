@@ -141,7 +141,7 @@ public partial class GameController
     /// <summary>Re-creates the coins saved at the last pause or quit, where they lay.</summary>
     public void RefreshCoinPos()
     {
-        var saved = SaveLoadManager.LoadList<CoinTransform>(SaveLoadManager.RealCoinStateFile);
+        var saved = SaveLoadManager.Read(SaveSet.RealCoins, SaveRules.OfGame(), out bool repaired);
         if (saved == null)
         {
             Engine.Log.Error("file nor founs");
@@ -165,6 +165,8 @@ public partial class GameController
             });
             if (coin != null) TableStats.Restored++;
         }
+        // The coins left out stay out of the file too, so the next start finds it sound.
+        if (repaired) keeper.SaveRealCoinState();
     }
 
     private static bool HasCard(int id)

@@ -165,7 +165,7 @@ public partial class CoinUIPersonal : Behaviour
         }
         else GameSounds.Refused();
         coinStateManager.instance?.saveState();
-        if (order != null) SaveLoadManager.SaveList(order, "CoinOrder.dat");
+        if (order != null) SaveLoadManager.SaveList(order, SaveSet.CoinOrderName);
         updateColor();
     }
 

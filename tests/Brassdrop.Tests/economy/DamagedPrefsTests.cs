@@ -40,13 +40,13 @@ public sealed class DamagedPrefsTests : IDisposable
         {
             Directory.CreateDirectory(Path.Combine(dir, "prefs.json"));
             File.WriteAllText(Path.Combine(dir, "prefs.json", "note.txt"), "mine");
-        }, Prefs.MovedAside, true, "a directory, not a file"),
+        }, Prefs.MovedAside, true, "it is a directory, not a regular file"),
         ["a FIFO named prefs.json"] = new(dir => MakeFifo(Path.Combine(dir, "prefs.json")), Prefs.MovedAside, true,
-            "a named pipe (FIFO), not a file"),
+            "it is a FIFO, not a regular file"),
         ["a symlink to /dev/zero"] = new(dir => File.CreateSymbolicLink(Path.Combine(dir, "prefs.json"), "/dev/zero"), Prefs.MovedAside, true,
-            "a character device, not a file"),
+            "it is a character device, not a regular file"),
         ["over the size cap"] = new(PrefsText(Good + new string(' ', PrefsStore.MaxFileBytes)), Prefs.MovedAside, true,
-            $"larger than the {PrefsStore.MaxFileBytes}-byte limit"),
+            $"more than the {PrefsStore.MaxFileBytes}-byte limit"),
         ["an empty object"] = new(PrefsText("{}"), Prefs.Accepted, true,
             "warning: prefs.json had no \"FirstTime\" but the player record"),
         ["no prefs, a readable ledger"] = new(_ => { }, Prefs.Missing, true,

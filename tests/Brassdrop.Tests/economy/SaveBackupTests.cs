@@ -10,7 +10,7 @@ public sealed class SaveBackupTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private SaveSetBackups Backups => new(game.Dir, PlayerDBManager.SaveSet, new MemoryLog(), () => DateTime.Now);
+    private SaveSetBackups Backups => new(game.Dir, PlayerDBManager.BackupSet, new MemoryLog(), () => DateTime.Now);
     private GameObject NoticeBox => game.Object("NoticeBox");
 
     private void EarlierGame()
@@ -34,7 +34,7 @@ public sealed class SaveBackupTests : IDisposable
         game.Start();
         Assert.False(NoticeBox.ActiveSelf); // nothing was put back
         var backup = Assert.Single(Backups.Rotating());
-        Assert.Equal(PlayerDBManager.SaveSet.Select(f => f.Name).Order(),
+        Assert.Equal(PlayerDBManager.BackupSet.Select(f => f.Name).Order(),
             Directory.GetFiles(Path.Combine(game.Dir, "backups", backup)).Select(Path.GetFileName).Order());
         var copy = File.ReadAllBytes(Path.Combine(game.Dir, "backups", backup, file));
         game.Stop();

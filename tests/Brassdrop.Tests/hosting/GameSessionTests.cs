@@ -22,7 +22,7 @@ public class GameSessionTests
         var dir = Path.Combine(Path.GetTempPath(), "bd-session-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return HeadlessRun.Run(new HeadlessRun.Options(60, Autoplay: true, dir, Seed: 5, DeviceLanguage.English) { ReproduciblePhysics = true }, new MemoryLog());
+            return HeadlessRun.Run(new HeadlessRun.Options(60, Autoplay: true, dir, Seed: 5, DeviceLanguage.English, Deterministic: true), new MemoryLog());
         }
         finally
         {
