@@ -111,3 +111,47 @@ public class GameSoundTests
         Assert.True(TableStats.TimedDropped > 0);
     }
 }
+
+public class RewardSoundTests
+{
+    [Fact]
+    public void The_wheel_ticks_over_its_pegs_slowing_as_it_stops_then_sounds_its_prize()
+    {
+        var sound = new RecordingSound();
+        using var g = new RewardGame();
+        g.Game.Sound = sound;
+        g.Start();
+        sound.Clock = g.Host.Clock;
+        g.Screen.WatchtoSpinPanel();
+        g.Host.Step();
+        var wheel = g.Wheel;
+        float turned = 0, last = wheel.circle!.LocalEulerAngles.Z;
+        wheel.callRotateWheel(1000);
+        while (wheel.rotationSpeed > 0)
+        {
+            g.Host.Step();
+            float now = wheel.circle.LocalEulerAngles.Z;
+            turned += (last - now + 360f) % 360f;
+            last = now;
+        }
+        var ticks = sound.Voices.Where(v => v.Cue == SoundCue.WheelTick).ToList();
+        // One tick a peg (sixteen to a turn), unless two pegs pass within the board's least gap.
+        Assert.InRange(ticks.Count, (int)(turned / uiWheelScript.PegDegrees * 0.6f), (int)(turned / uiWheelScript.PegDegrees) + 1);
+        // Fast ticks ring higher than the last slow ones.
+        Assert.True(ticks.Take(ticks.Count / 2).Max(t => t.Pitch) > ticks[^1].Pitch);
+        Assert.Equal(0, sound.Count(SoundCue.WheelWin));
+        g.Until(() => wheel.ASpanel!.ActiveSelf, "the prize is shown");
+        Assert.Equal(1, sound.Count(SoundCue.WheelWin));
+    }
+
+    [Fact]
+    public void A_booster_sounds_its_start()
+    {
+        var sound = new RecordingSound();
+        using var g = new RewardGame();
+        g.Game.Sound = sound;
+        g.Start();
+        g.Booster._startBooster2x();
+        Assert.Equal(1, sound.Count(SoundCue.BoosterStart));
+    }
+}
