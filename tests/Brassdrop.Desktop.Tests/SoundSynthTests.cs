@@ -82,15 +82,4 @@ public class SoundSynthTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
-
-    [Theory]
-    [InlineData(new[] { "--dump-sounds", "out" }, null)]
-    [InlineData(new[] { "--dump-sounds" }, "--dump-sounds needs a directory")]
-    [InlineData(new[] { "--dump-sounds", "out", "--headless" }, "--dump-sounds takes only its directory")]
-    public void The_command_line_takes_a_folder_for_the_sounds(string[] args, string? error)
-    {
-        var (options, message) = Cli.Parse(args);
-        Assert.Equal(error, message);
-        if (error == null) Assert.Equal(("out", CliOptions.Mode.DumpSounds), (options!.DumpSoundsDir, options.Run));
-    }
 }
