@@ -55,6 +55,8 @@ public sealed class SceneGame : IDisposable
     public int Seed { get; set; } = 1;
     /// <summary>Runs on the host before the scene loads.</summary>
     public Action<HeadlessHost>? BeforeLoad { get; set; }
+    /// <summary>The sound device (silent when null).</summary>
+    public ISoundService? Sound { get; set; }
 
     // ------------------------------------------------------------------ the running game
 
@@ -124,7 +126,7 @@ public sealed class SceneGame : IDisposable
         {
             GameScenes.Configure(ctx);
             if (build != null) ctx.Scenes.Register(sceneName, build);
-        }, dataDir: Dir, seed: Seed, screenWidth: ScreenSize.Width, screenHeight: ScreenSize.Height);
+        }, dataDir: Dir, seed: Seed, screenWidth: ScreenSize.Width, screenHeight: ScreenSize.Height, sound: Sound);
         BeforeLoad?.Invoke(Host);
         Host.LoadScene(sceneName);
     }

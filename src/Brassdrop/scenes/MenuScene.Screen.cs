@@ -26,6 +26,8 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
             table.CoinsOrder = content.Economy.CoinOrder.Count > 0 ? new List<int>(content.Economy.CoinOrder) : [0];
 
         var canvas = Ui.Canvas("Canvas");
+        // In a landscape window the screen keeps a portrait column of at least 1440 units, the table at its sides.
+        canvas.ColumnMinHeight = 1440;
         build.Screen = canvas.GameObject.AddComponent<CanvasManager>();
         build.TextKeys = canvas.GameObject.AddComponent<ScreenTextKeys>();
         build.Screen.CoinsBed = SceneTree.Find(scene, "CoinsBed");

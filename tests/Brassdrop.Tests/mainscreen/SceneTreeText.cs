@@ -5,7 +5,8 @@ using Brassdrop.Platform;
 namespace Brassdrop.Tests.MainScreen;
 
 /// <summary>A scene's object tree as text, one line per object in building order (parents before children):
-/// the path of names with each one's place among its siblings, whether it is active itself, its rectangle (anchors,
+/// the path of names (a name that repeats among siblings with its place, "Coin#3") and the object's place among its
+/// siblings ("@2"), whether it is active itself, its rectangle (anchors,
 /// pivot, anchored position, size offset) or its local position, its components, and what its image and label show.
 /// Two builds of the same screen give the same text; a moved or missing widget shows as a changed line.</summary>
 public static class SceneTreeText
@@ -13,19 +14,25 @@ public static class SceneTreeText
     public static string Of(Scene scene)
     {
         var sb = new StringBuilder();
-        int index = 0;
-        foreach (var root in scene.Roots)
-        {
-            if (root.Destroyed) continue;
-            Write(sb, root.Transform, $"{root.Name}#{index++}");
-        }
+        var roots = scene.Roots.Where(r => !r.Destroyed).Select(r => r.Transform).ToList();
+        for (int i = 0; i < roots.Count; i++) Write(sb, roots[i], Step(roots, i), i);
         return sb.ToString();
     }
 
-    private static void Write(StringBuilder sb, Transform t, string path)
+    // A name in a path, with its place among its siblings when a sibling has the same name. The line itself ends the
+    // path with "@" and its place, so an object put in among its siblings changes only their lines.
+    private static string Step(IReadOnlyList<Transform> siblings, int i)
+    {
+        string name = siblings[i].Name;
+        for (int k = 0; k < siblings.Count; k++)
+            if (k != i && siblings[k].Name == name) return $"{name}#{i}";
+        return name;
+    }
+
+    private static void Write(StringBuilder sb, Transform t, string path, int index)
     {
         var go = t.GameObject;
-        sb.Append(path).Append(go.ActiveSelf ? "  on" : "  off");
+        sb.Append(path).Append('@').Append(index).Append(go.ActiveSelf ? "  on" : "  off");
         if (t is RectTransform r)
             sb.Append("  a ").Append(V(r.AnchorMin)).Append('-').Append(V(r.AnchorMax))
               .Append(" p ").Append(V(r.Pivot)).Append(" at ").Append(V(r.AnchoredPosition)).Append(" size ").Append(V(r.SizeDelta));
@@ -40,11 +47,8 @@ public static class SceneTreeText
         if (go.GetComponent<Text>() is { } text)
             sb.Append("  text ").Append(F(text.FontSize)).Append(' ').Append('"').Append(text.Value.Replace("\n", "\\n")).Append('"');
         sb.Append('\n');
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var child = t.GetChild(i);
-            if (!child.GameObject.Destroyed) Write(sb, child, $"{path}/{child.Name}#{i}");
-        }
+        var children = t.Children.Where(c => !c.GameObject.Destroyed).ToList();
+        for (int i = 0; i < children.Count; i++) Write(sb, children[i], path + "/" + Step(children, i), i);
     }
 
     private static string V(Vec2 v) => F(v.X) + "," + F(v.Y);

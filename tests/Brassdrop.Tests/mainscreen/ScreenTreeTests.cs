@@ -42,7 +42,7 @@ public sealed class ScreenTreeTests : IDisposable
         string diff = SceneTreeText.Diff(before, SceneTreeText.Of(scene));
         var changed = diff.Split('\n').Where(l => l.StartsWith('-') || l.StartsWith('+')).ToList();
         Assert.Equal(2, changed.Count);
-        Assert.All(changed, l => Assert.Contains("/CoinsText#", l));
+        Assert.All(changed, l => Assert.Contains("/CoinsText@", l));
     }
 
     private static string RecordedFile([CallerFilePath] string source = "") =>
