@@ -16,7 +16,7 @@ internal sealed partial class MainScreenBuilder
             new(0, 0.5f), new(0, 0.5f), new(0.5f, 0.5f), new(100, -30), new(60, 40)).OutlineWidth = 2;
         Label(free, "Title", T("free_diamond"), 32, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0), new(130, 0), new(-500, -8));
         Label(free, "Desc", T("free_diamond_desc"), 22, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 1), new(130, -4), new(-500, -8));
-        VideoButton(free, "FreeDiamondButton", T("button_watch_video"), new(1, 0.5f), new(-180, 0), new(330, 86), 2, screen.GetFreeDiamond, fontSize: 30);
+        VideoButton(free, "FreeDiamondButton", T("button_watch_video"), new(1, 0.5f), new(-190, 0), new(330, 86), 2, screen.GetFreeDiamond, fontSize: 30);
 
         var multiplier = ShopRow(panel, "MultiplierSlot", "multiplier", T("multiplier_title"), T("multiplier_desc"), 1);
         foreach (var (step, i) in new[] { 2, 8, 16 }.Select((s, i) => (s, i)))
