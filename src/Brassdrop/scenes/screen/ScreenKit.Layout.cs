@@ -26,15 +26,4 @@ internal abstract partial class ScreenKit
         float h = (top - bottom) / rows;
         return UiRect.FromEdges(0, top - (row + 1) * h, 1, top - row * h);
     }
-
-    /// <summary>A card on a row of a panel: a title, a line below it and room for buttons on the right.</summary>
-    protected Transform Section(RectTransform panel, string name, Words title, Words desc, int row, int rows)
-    {
-        var list = Rect(panel, name, Row(row, rows).Min, Row(row, rows).Max, new(0.5f, 0.5f), Vec2.Zero, new(-24, -10));
-        Img(list, "card", Colors.Card).CornerRadius = 20;
-        Label(list, "Title", title, 32, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0.5f), new(24, 0), new(-48, -8));
-        Label(list, "Desc", desc, 24, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 0.5f), new(24, 0), new(-48, -8));
-        Rect(list, "Buttons", new(1, 0), new(1, 1), new(1, 0.5f), new(-16, 0), new(420, -16));
-        return list;
-    }
 }

@@ -33,25 +33,6 @@ internal abstract partial class ScreenKit
         Btn(close, onClick);
     }
 
-    /// <summary>An inactive popup: a dimmed overlay, a box with a title, a text, an optional amount and one button,
-    /// which <paramref name="onButton"/> binds; with none the button stays hidden until its feature binds it.</summary>
-    protected RectTransform Popup(RectTransform root, string name, string titleKey, string descKey, string? amountName, string buttonKey,
-        Action? onButton = null)
-    {
-        var panel = Overlay(root, name);
-        var box = PopupBox(panel, "Box", new(860, 680));
-        Label(box, "Title", T(titleKey), 54, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -30), new(-180, 90));
-        CloseButton(box, "Close", () => panel.GameObject.SetActive(false));
-        Label(box, "Desc", T(descKey), 36, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -140), new(-80, 130));
-        if (amountName != null)
-            Label(box, amountName, "$0", 80, Gold, TextAnchor.MiddleCenter, new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 0), new(-80, 120));
-        var button = PillButton(box, "Button", T(buttonKey), new(0, 90), Green, size: new(440, 110));
-        if (onButton != null) button.OnClick.AddListener(onButton);
-        else button.GameObject.SetActive(false);
-        panel.GameObject.SetActive(false);
-        return panel;
-    }
-
     /// <summary>A full-width button on row <paramref name="row"/> of a page (rows of 150 units from the top); with no
     /// <paramref name="onClick"/> the caller binds it.</summary>
     protected RectTransform WideButton(RectTransform parent, string name, Words text, float row, ColorRGBA color, Action? onClick)

@@ -26,7 +26,7 @@ internal sealed class SettingsPanel(ScreenBuild build) : ScreenKit(build)
 
         var help = new HowToPlayPage(Shared).Build(holder, panel.GameObject);
         var lang = new LanguagePage(Shared).Build(holder);
-        var reset = new ResetPage(Shared).Build(holder);
+        var reset = new ResetPage(Shared).Build(holder, menu);
 
         screen.SettingsPanels = [menu.GameObject, help.GameObject, lang.GameObject, reset.GameObject];
         for (int i = 1; i < screen.SettingsPanels.Count; i++) screen.SettingsPanels[i].SetActive(false);
