@@ -242,7 +242,9 @@ public sealed class WindowHost : IDisposable
     private void ReadKeys()
     {
         TypeIntoField();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Context.Input.RequestBack();
+        // Esc closes the key list first when it shows, as it closes any other topmost panel.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !KeyList.Hide(Context)) Context.Input.RequestBack();
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) ToggleKeyList();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
         numberCheck.Follow(Context, overlay.Visible);
@@ -254,6 +256,9 @@ public sealed class WindowHost : IDisposable
     }
 
     private string? shotNow;
+
+    /// <summary>What F1 does: shows or hides the game's key list. True when it now shows.</summary>
+    public bool ToggleKeyList() => KeyList.Toggle(Context, muteKey: false);
 
     /// <summary>Whether F12 also removes the copy raylib writes into the working directory (the data dir).</summary>
     public bool RemoveLibraryScreenshots { get; set; }

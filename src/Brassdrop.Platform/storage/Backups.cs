@@ -25,6 +25,9 @@ public sealed partial class SaveSetBackups
     public const int DefaultKeep = 5;
     public const string NewGameSuffix = "-newgame";
     public const string FirstRunSuffix = "-firstrun";
+    /// <summary>The folder a save import moves the replaced set into. It is no backup of this game: the rotation,
+    /// the pruning and the restores never look at it.</summary>
+    public const string ImportSuffix = "-import";
 
     private readonly string dataDir;
     private readonly IReadOnlyList<SaveSetFile> files;
@@ -233,7 +236,7 @@ public sealed partial class SaveSetBackups
         for (int n = 1; ; n++)
         {
             var head = n == 1 ? stamp : stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (new[] { "", NewGameSuffix, FirstRunSuffix }.Any(s => AtomicFile.Exists(Path.Combine(Root, head + s)))) continue;
+            if (new[] { "", NewGameSuffix, FirstRunSuffix, ImportSuffix }.Any(s => AtomicFile.Exists(Path.Combine(Root, head + s)))) continue;
             return head + suffix;
         }
     }

@@ -56,12 +56,14 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         BuildGatherPanel(root);
         BuildSettingsPanel(root);
         BuildSaveNotice(root);
+        BuildImportNotice(root);
         BuildVideoOverlay();
         BuildRewardManagers();
         var animationParent = Rect(root, "AnimationParent", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         screen.animationParent = animationParent;
         screen.animationObj = CanvasManager.GatherCoinTemplate();
         BuildNumberCheckPanel();
+        BuildKeyList();
     }
 
     // ------------------------------------------------------------------ HUD
@@ -375,7 +377,7 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
     {
         var panel = Overlay(root, "SettingsPanel");
         screen.SettingsPanel = panel.GameObject;
-        var box = PopupBox(panel, "SettingsBox", new(920, 1180));
+        var box = PopupBox(panel, "SettingsBox", new(920, 1340));
         Label(box, "Title", T("settings_title"), 56, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -24), new(-200, 90));
         CloseButton(box, "SettingsClose", () => panel.GameObject.SetActive(false));
         var holder = Rect(box, "SettingsPanels", new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, -70), new(-60, -200));
@@ -409,6 +411,7 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         WideButton(reset, "ResetNoButton", T("button_no"), 3, C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), () => screen.SelectSettings(0));
 
         screen.SettingsPanels = [menu.GameObject, help.GameObject, lang.GameObject, reset.GameObject];
+        BuildSettingsExtras(menu, holder);
         for (int i = 1; i < screen.SettingsPanels.Count; i++) screen.SettingsPanels[i].SetActive(false);
         panel.GameObject.SetActive(false);
     }
