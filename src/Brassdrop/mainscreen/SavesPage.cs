@@ -57,7 +57,10 @@ public class SavesPage : Behaviour
             Say(RefusalKey(result.Problem), good: false);
             return;
         }
-        if (ConfirmMade != null) ConfirmMade.Value = checkedArchive!.Made is DateTime made ? made.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture) : "";
+        // The file and when it was made, so the player sees which game comes in.
+        if (ConfirmMade != null)
+            ConfirmMade.Value = SaveArchive.FileName + (checkedArchive!.Made is DateTime made
+                ? "  ·  " + made.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture) : "");
         ShowConfirm(true);
     }
 

@@ -377,7 +377,7 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
     {
         var panel = Overlay(root, "SettingsPanel");
         screen.SettingsPanel = panel.GameObject;
-        var box = PopupBox(panel, "SettingsBox", new(920, 1340));
+        var box = PopupBox(panel, "SettingsBox", new(920, 1180));
         Label(box, "Title", T("settings_title"), 56, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -24), new(-200, 90));
         CloseButton(box, "SettingsClose", () => panel.GameObject.SetActive(false));
         var holder = Rect(box, "SettingsPanels", new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, -70), new(-60, -200));
