@@ -59,6 +59,8 @@ public static class SaveArchive
     public const string FileName = "brassdrop-saves.brassdrop";
     /// <summary>The largest archive read: every file at its largest, in base64, with room for the rest.</summary>
     public const long MaxBytes = 40L << 20;
+    /// <summary>The invalid values a refusal names per file before it counts the rest.</summary>
+    public const int ListedValues = 5;
     private const string ChecksumPrefix = "sha256:";
     private const string StampFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
@@ -87,8 +89,9 @@ public static class SaveArchive
     // ------------------------------------------------------------------ export
 
     /// <summary>Writes the saves of <paramref name="dataDir"/> into <paramref name="file"/>. Every file is checked
-    /// as an import would check it, so an export never makes an archive that an import refuses. A different file
-    /// already at <paramref name="file"/> is kept beside it under a stamped name.</summary>
+    /// as an import would check it, so an export never makes an archive that an import refuses. A file already at
+    /// <paramref name="file"/> that is not an export of these same saves (another machine's game on its way in) is
+    /// kept beside it under a stamped name.</summary>
     public static ArchiveResult Export(string dataDir, string file, DateTime now, SaveRules rules)
     {
         var files = new List<ArchiveFile>();
@@ -110,7 +113,7 @@ public static class SaveArchive
         try
         {
             if (Directory.Exists(file)) return new(ArchiveProblem.WriteFailed, $"{file} is a directory; nothing was exported");
-            if (AtomicFile.Exists(file) && !SameBytes(file, archive))
+            if (AtomicFile.Exists(file) && !HoldsSame(file, files))
             {
                 kept = KeptName(file, now);
                 AtomicFile.MoveEntry(file, kept);
@@ -387,8 +390,8 @@ public static class SaveArchive
         {
             var found = file.Inspect(bytes, rules);
             if (found.Invalid.Count == 0) return null;
-            var listed = string.Join(", ", found.Invalid.Take(SavesCommand.ListedValues).Select(i => i.Short));
-            var more = found.Invalid.Count > SavesCommand.ListedValues ? $", and {found.Invalid.Count - SavesCommand.ListedValues} more" : "";
+            var listed = string.Join(", ", found.Invalid.Take(ListedValues).Select(i => i.Short));
+            var more = found.Invalid.Count > ListedValues ? $", and {found.Invalid.Count - ListedValues} more" : "";
             return $"invalid values: {listed}{more}";
         }
         // A save is outside input: whatever the decoder trips over, the file is unreadable.
@@ -411,8 +414,16 @@ public static class SaveArchive
         }
     }
 
-    private static bool SameBytes(string file, byte[] bytes) =>
-        AtomicFile.TryReadAllBytes(file, bytes.Length, out var old, out _) && old.AsSpan().SequenceEqual(bytes);
+    // Whether the archive at `file` holds these very files (an earlier export of the same saves): it is then
+    // written over. Anything else there (another game, another file) is kept.
+    private static bool HoldsSame(string file, List<ArchiveFile> files)
+    {
+        if (!AtomicFile.TryReadAllBytes(file, MaxBytes, out var bytes, out _)) return false;
+        if (!Decode(bytes, file, out var old, out _).Ok || old!.Count != files.Count) return false;
+        for (int i = 0; i < files.Count; i++)
+            if (old[i].Name != files[i].Name || !old[i].Bytes.AsSpan().SequenceEqual(files[i].Bytes)) return false;
+        return true;
+    }
 
     // NAME-yyyyMMdd-HHmmss.EXT beside the file, with a number after the stamp when that name is taken.
     private static string KeptName(string file, DateTime now)
