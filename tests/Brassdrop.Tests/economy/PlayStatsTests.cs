@@ -152,8 +152,14 @@ public sealed class PlayStatsTests : IDisposable
     {
         var r = new PlayStatsRecord
         {
-            CoinsDropped = 12_345_678_901, CoinsCaught = 5, CoinsLost = 2, DiamondsFound = 3,
-            BestGathering = 1.5e12, TotalEarned = 9.99999999999999e307, PlaySeconds = 3600.25, FirstPlayed = new DateTime(2025, 1, 31, 18, 4, 0),
+            CoinsDropped = 12_345_678_901,
+            CoinsCaught = 5,
+            CoinsLost = 2,
+            DiamondsFound = 3,
+            BestGathering = 1.5e12,
+            TotalEarned = 9.99999999999999e307,
+            PlaySeconds = 3600.25,
+            FirstPlayed = new DateTime(2025, 1, 31, 18, 4, 0),
         };
         var back = PlayStatsRecord.Parse(r.Encode());
         Assert.Equal(System.Text.Json.JsonSerializer.Serialize(r, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }),
