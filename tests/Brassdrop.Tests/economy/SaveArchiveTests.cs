@@ -256,6 +256,26 @@ public sealed class SaveArchiveTests : IClassFixture<PlayedSaves>, IDisposable
     }
 
     [Fact]
+    public void Two_imports_in_one_second_keep_both_replaced_sets()
+    {
+        Export();
+        var target = Path.Combine(root, "target");
+        Directory.CreateDirectory(target);
+        File.WriteAllBytes(Path.Combine(target, "ledger.vault"), SaveFormat.EncodePlayer(new PlayerDataBase { _coins = 11 }));
+
+        Assert.True(SaveArchive.Import(target, archive, Now, rules, new MemoryLog()).Ok);
+        var second = SaveArchive.Import(target, archive, Now, rules, new MemoryLog());
+
+        Assert.True(second.Ok, second.Message);
+        // The folders of one second are numbered across their kinds: the first import's new-game backup took "-2".
+        var kept = Directory.GetDirectories(Path.Combine(target, "backups"), "*-import").Select(d => Path.GetFileName(d)!).Order().ToList();
+        Assert.Equal(["20250314-092653-3-import", "20250314-092653-import"], kept);
+        Assert.Equal(11, SaveFormat.DecodePlayer(File.ReadAllBytes(Path.Combine(target, "backups", "20250314-092653-import", "ledger.vault")))._coins);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(played, "ledger.vault")),
+            File.ReadAllBytes(Path.Combine(target, "backups", "20250314-092653-3-import", "ledger.vault")));
+    }
+
+    [Fact]
     public void An_import_that_cannot_be_written_puts_the_earlier_saves_back()
     {
         Export();

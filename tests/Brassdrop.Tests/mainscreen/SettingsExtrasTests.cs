@@ -134,6 +134,12 @@ public sealed class SettingsExtrasTests : IDisposable
         var stats = PlayStatsRecord.Parse(archive.Files.Single(f => f.Name == PlayStats.FileName).Bytes);
         Assert.Equal(PlayStats.instance!.Record.CoinsDropped, stats.CoinsDropped);
         Assert.Contains(Host.Log.Lines, l => l.Level == "info" && l.Message.StartsWith("exported ", StringComparison.Ordinal) && l.Message.EndsWith("into " + ArchivePath, StringComparison.Ordinal));
+
+        Host.Click("BackButton");
+        Assert.True(Screen.SettingsPanels[0].ActiveSelf);
+        // Back on the page, the line starts again from its hint.
+        Host.Click("SavesButton");
+        Assert.Equal(Text("saves_hint"), Status);
     }
 
     [Fact]
