@@ -20,9 +20,6 @@ public class SavesPage : Behaviour
     /// <summary>The archive's path in the data dir.</summary>
     public static string ArchivePath => Path.Combine(Engine.DataPath, SaveArchive.FileName);
 
-    /// <summary>What the last export or import check reported (the log has the same line).</summary>
-    public ArchiveResult? LastResult { get; private set; }
-
     protected override void OnEnable()
     {
         // Each visit starts with the page's own hint, not what an earlier visit said.
@@ -101,7 +98,6 @@ public class SavesPage : Behaviour
 
     private void Report(ArchiveResult result)
     {
-        LastResult = result;
         if (result.Ok) Engine.Log.Info(result.Message);
         else Engine.Log.Error(result.Message);
     }
