@@ -99,7 +99,7 @@ public sealed class SettingsExtrasTests : IDisposable
         for (int i = 0; i < menu.ChildCount; i++)
         {
             var child = menu.GetChild(i).GameObject;
-            if (child.Name is "StatisticsButton" or "SavesButton" or "KeysHint" || child.GetComponent<Button>() == null) continue;
+            if (child.Name is "StatisticsButton" or "SavesButton" or "KeysHint") continue;
             lowestOther = Math.Min(lowestOther, child.RectTransform.ScreenRect.YMin);
         }
         foreach (var r in row.Append(hint))

@@ -35,13 +35,13 @@ internal sealed partial class MainScreenBuilder
             box.SizeDelta = new Vec2(box.SizeDelta.X, hintTop + 60 + 20 + 200);
     }
 
-    // The row below the lowest row of the menu's buttons (rows of 150 units from 130 below the top).
+    // The row below the lowest of the menu's rows (rows of 150 units from 130 below the top): buttons, and rows
+    // such as the sound's that hold buttons of their own.
     private static float NextMenuRow(RectTransform menu)
     {
         float last = -1;
         for (int i = 0; i < menu.ChildCount; i++)
-            if (menu.GetChild(i) is RectTransform r && r.GameObject.GetComponent<Button>() != null)
-                last = Math.Max(last, (-130 - r.AnchoredPosition.Y) / 150f);
+            if (menu.GetChild(i) is RectTransform r) last = Math.Max(last, (-130 - r.AnchoredPosition.Y) / 150f);
         return MathF.Floor(last + 1.5f);
     }
 
