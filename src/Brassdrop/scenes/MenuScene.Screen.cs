@@ -42,6 +42,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         new GatherPanel(build).Build(root);
         new SettingsPanel(build).Build(root);
         new SaveNoticePanel(build).Build(root);
+        new SavesPanel(build).BuildImportNotice(root);
         new VideoOverlay(build).Build();
         boosters.BuildController();
 
@@ -51,5 +52,6 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         build.Screen.animationObj = CanvasManager.GatherCoinTemplate();
 
         new NumberCheckPanel(build).Build();
+        new KeyListPanel(build).Build();
     }
 }

@@ -16,7 +16,8 @@ public sealed class ScreenTreeTests : IDisposable
     public void The_built_main_screen_matches_its_recorded_tree()
     {
         game.Load();
-        string actual = SceneTreeText.Of(game.Host.Context.Scenes.Active!);
+        // The saves page shows the data dir, which is new for every game.
+        string actual = SceneTreeText.Of(game.Host.Context.Scenes.Active!).Replace(game.Dir, "<data dir>");
         string file = RecordedFile();
 
         if (Environment.GetEnvironmentVariable(RecordVariable) == "1")

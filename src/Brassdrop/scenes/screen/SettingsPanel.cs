@@ -29,6 +29,8 @@ internal sealed class SettingsPanel(ScreenBuild build) : ScreenKit(build)
         var reset = new ResetPage(Shared).Build(holder, menu);
 
         screen.SettingsPanels = [menu.GameObject, help.GameObject, lang.GameObject, reset.GameObject];
+        // The statistics and saves pages join the end of the list.
+        new SettingsExtras(Shared).Build(menu, holder);
         for (int i = 1; i < screen.SettingsPanels.Count; i++) screen.SettingsPanels[i].SetActive(false);
         panel.GameObject.SetActive(false);
     }
