@@ -24,7 +24,7 @@ internal sealed class BoosterPanel(ScreenBuild build) : ScreenKit(build)
     {
         var (min, max) = (Row(row, 2).Min, Row(row, 2).Max);
         var card = Rect(panel, name, min, max, new(0.5f, 0.5f), Vec2.Zero, new(-24, -10));
-        Img(card, "card", C("card", new ColorRGBA(0.2f, 0.25f, 0.35f))).CornerRadius = 20;
+        Img(card, "card", Colors.Card).CornerRadius = 20;
         var badge = Rect(card, "Icon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(18, 0), new(112, 112));
         Img(badge, "booster", ColorRGBA.White).PreserveAspect = true;
         Label(card, "Title", title, 56, Gold, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0.5f), new(146, 0), new(-590, -4));

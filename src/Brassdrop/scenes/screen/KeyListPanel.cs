@@ -29,7 +29,7 @@ internal sealed class KeyListPanel(ScreenBuild build) : ScreenKit(build)
         var rootGo = Ui.Canvas(KeyListName, 90).GameObject;
         var root = rootGo.RectTransform;
         var box = Rect(root, KeyList.BoxName, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 80), new(860, KeyList.BoxHeight(Keys.Length)));
-        var bg = Img(box, "panel", C("panel", new ColorRGBA(0.14f, 0.17f, 0.25f, 0.97f)));
+        var bg = Img(box, "panel", Colors.Panel);
         bg.CornerRadius = 32;
         bg.OutlineWidth = 4;
         bg.OutlineColor = Gold;
@@ -40,11 +40,11 @@ internal sealed class KeyListPanel(ScreenBuild build) : ScreenKit(build)
             var (key, name, text) = Keys[i];
             var row = Rect(box, name, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -KeyList.TitleHeight - i * KeyRowHeight), new(-60, KeyRowHeight));
             var cap = Rect(row, "Cap", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(10, 0), new(150, 76));
-            var capImg = Img(cap, null, C("tabSelected", new ColorRGBA(0.89f, 0.91f, 0.94f)));
+            var capImg = Img(cap, null, Colors.TabSelected);
             capImg.CornerRadius = 14;
             capImg.OutlineWidth = 3;
-            capImg.OutlineColor = C("tabOther", new ColorRGBA(0.35f, 0.38f, 0.48f));
-            Label(cap, "Key", key, 38, C("textDark", new ColorRGBA(0.1f, 0.14f, 0.2f)), TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+            capImg.OutlineColor = Colors.TabOther;
+            Label(cap, "Key", key, 38, Colors.TextDark, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
             Label(row, "Does", T(text), 34, White, TextAnchor.MiddleLeft, new(0, 0), new(1, 1), new(0, 0.5f), new(190, 0), new(-200, 0));
         }
         rootGo.SetActive(false);

@@ -16,26 +16,26 @@ internal sealed class NumberCheckPanel(ScreenBuild build) : ScreenKit(build)
         var root = rootGo.RectTransform;
 
         var box = Rect(root, "NumberCheckBox", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 200), new(900, 470));
-        var bg = Img(box, "panel", C("panel", new ColorRGBA(0.14f, 0.17f, 0.25f)));
+        var bg = Img(box, "panel", Colors.Panel);
         bg.CornerRadius = 28;
         bg.OutlineWidth = 3;
-        bg.OutlineColor = C("diamond", new ColorRGBA(0.37f, 0.89f, 0.96f));
-        Label(box, "Title", "Number check", 40, C("diamond", new ColorRGBA(0.37f, 0.89f, 0.96f)), TextAnchor.MiddleCenter,
+        bg.OutlineColor = Colors.Diamond;
+        Label(box, "Title", "Number check", 40, Colors.Diamond, TextAnchor.MiddleCenter,
             new(0, 1), new(1, 1), new(0.5f, 1), new(0, -16), new(-40, 64));
 
         var input = Rect(box, "NumberInput", new(0, 1), new(0, 1), new(0, 1), new(40, -100), new(560, 110));
-        var inputBg = Img(input, null, C("tabSelected", new ColorRGBA(0.89f, 0.91f, 0.94f)));
+        var inputBg = Img(input, null, Colors.TabSelected);
         inputBg.CornerRadius = 18;
         var field = input.GameObject.AddComponent<InputField>();
         field.CharacterLimit = 40;
-        var dark = C("textDark", new ColorRGBA(0.1f, 0.14f, 0.2f));
+        var dark = Colors.TextDark;
         field.TextComponent = Label(input, "Text", "", 44, dark, TextAnchor.MiddleLeft,
             new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-40, 0));
-        field.Placeholder = Label(input, "Placeholder", "e.g. 1234.5 or 2e9", 36, C("tabOther", new ColorRGBA(0.35f, 0.38f, 0.48f)),
+        field.Placeholder = Label(input, "Placeholder", "e.g. 1234.5 or 2e9", 36, Colors.TabOther,
             TextAnchor.MiddleLeft, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-40, 0));
 
         var convert = Rect(box, "ConvertButton", new(1, 1), new(1, 1), new(1, 1), new(-40, -100), new(240, 110));
-        Img(convert, "button", C("button", new ColorRGBA(0.3f, 0.76f, 0.35f))).CornerRadius = 24;
+        Img(convert, "button", Green).CornerRadius = 24;
         var press = convert.GameObject.AddComponent<Button>();
         Label(convert, "Label", "Convert", 40, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-16, 0));
 

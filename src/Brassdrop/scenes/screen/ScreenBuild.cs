@@ -57,4 +57,7 @@ internal sealed class ScreenColors(ScreenData look)
     public ColorRGBA TabOther => Of("tabOther", new ColorRGBA(0.35f, 0.38f, 0.48f));
     public ColorRGBA Overlay => Of("overlay", new ColorRGBA(0.04f, 0.05f, 0.09f, 0.72f));
     public ColorRGBA Notice => Of("notice", new ColorRGBA(0.78f, 0.2f, 0.2f, 0.95f));
+    public ColorRGBA NoticeText => Of("noticeText", new ColorRGBA(1f, 0.55f, 0.5f));
+    public ColorRGBA VideoTop => Of("videoTop", new ColorRGBA(0.16f, 0.09f, 0.3f));
+    public ColorRGBA VideoBottom => Of("videoBottom", new ColorRGBA(0.05f, 0.12f, 0.26f));
 }

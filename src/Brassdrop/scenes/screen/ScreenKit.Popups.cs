@@ -70,7 +70,7 @@ internal abstract partial class ScreenKit
     protected Text PageLine(RectTransform page, string name, Words caption, int row, float top, float height)
     {
         var line = Rect(page, name, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -top - row * height), new(-60, height));
-        if (row % 2 == 0) Img(line, null, C("card", new ColorRGBA(0.2f, 0.25f, 0.35f))).CornerRadius = 16;
+        if (row % 2 == 0) Img(line, null, Colors.Card).CornerRadius = 16;
         Label(line, "Caption", caption, 34, White, TextAnchor.MiddleLeft, new(0, 0), new(0.62f, 1), new(0, 0.5f), new(24, 0), new(-24, 0));
         return Label(line, "Value", "-", 38, Gold, TextAnchor.MiddleRight, new(0.62f, 0), new(1, 1), new(1, 0.5f), new(-24, 0), new(-24, 0));
     }

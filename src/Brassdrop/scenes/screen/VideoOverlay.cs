@@ -16,7 +16,7 @@ internal sealed class VideoOverlay(ScreenBuild build) : ScreenKit(build)
 
         var view = Rect(root, "VideoScreen", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         var bg = Img(view, null, ColorRGBA.White);
-        bg.Gradient = new UiGradient(C("videoTop", new ColorRGBA(0.16f, 0.09f, 0.3f)), C("videoBottom", new ColorRGBA(0.05f, 0.12f, 0.26f)));
+        bg.Gradient = new UiGradient(Colors.VideoTop, Colors.VideoBottom);
 
         // Coins tumbling down the picture, in lanes across it.
         string[] faces = ["coin-gold", "coin-silver", "coin-copper", "coin-ruby", "coin-emerald", "coin-sapphire", "coin-gold"];
@@ -30,7 +30,7 @@ internal sealed class VideoOverlay(ScreenBuild build) : ScreenKit(build)
         var title = Rect(view, "VideoTitle", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 160), new(900, 200));
         var name = Label(title, "Label", T("game_title"), 130, Gold, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         name.OutlineWidth = 6;
-        name.OutlineColor = C("textDark", new ColorRGBA(0.1f, 0.14f, 0.2f));
+        name.OutlineColor = Colors.TextDark;
         player.Title = title;
         Img(Rect(view, "VideoPusher", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -120), new(300, 300)), "coin-icon", Gold).PreserveAspect = true;
 
