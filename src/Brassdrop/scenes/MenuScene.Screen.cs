@@ -51,6 +51,7 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         BuildPanels(root, coinKeeper, upgradeKeeper);
         BuildTabBar(root);
         BuildHud(root);
+        BuildTutorialHints(root);
         BuildRewardPlaces(root);
         BuildGatherPanel(root);
         BuildSettingsPanel(root);
@@ -58,6 +59,7 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         screen.animationParent = animationParent;
         screen.animationObj = CanvasManager.GatherCoinTemplate();
         BuildNumberCheckPanel();
+        BuildWelcomeHeading(root);
     }
 
     // ------------------------------------------------------------------ HUD
