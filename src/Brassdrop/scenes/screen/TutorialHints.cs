@@ -83,13 +83,12 @@ internal sealed partial class MainScreenBuilder
         // The hand: its fingertip on the tap spot, tapping over and over.
         var hand = Rect(holder, HandName, new(0, 0), new(0, 0), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         var picture = Rect(hand, "Hand", new(0.5f, 0.5f), new(0.5f, 0.5f), new(82f / 192, 1 - 8f / 192), Vec2.Zero, new(200, 200));
-        Img(picture, "hand", ColorRGBA.White).RaycastTarget = false;
+        Img(picture, "hand", ColorRGBA.White);
         AnchorAt(hand, table.TapSpot, Vec2.Zero);
         hand.GameObject.AddComponent<HandTap>().Hand = picture.GameObject;
         hand.GameObject.SetActive(false);
 
         foreach (var h in hints) h?.SetActive(false);
-        foreach (var img in holder.GameObject.GetComponentsInChildren<Image>(includeInactive: true)) img.RaycastTarget = false;
         tutorial.tutorialObjs = hints;
         tutorial.handObj = hand.GameObject;
     }
