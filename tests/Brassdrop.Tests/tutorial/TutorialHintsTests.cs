@@ -109,5 +109,9 @@ public sealed class TutorialHintsTests : IDisposable
         Assert.True(MissBy(new Vec2(frame.Center.X, frame.YMax - margin), frontEdge with { Z = pusherFront.Z }) < 0.1f,
             "the frame's top is not at the pusher");
         Assert.True(frame.XMin > 0 && frame.XMax < game.Host.Context.Screen.Width, "the frame leaves the screen");
+        // Its bottom corners are the front edge's ends, which lie wider on the screen than the back ones.
+        float half = GameObject.Find("Playfield")!.GetComponent<MeshRenderer>()!.Size.X / 2;
+        Assert.True(MissBy(new Vec2(frame.XMin + margin, frame.YMin + margin), frontEdge with { X = -half }) < 0.1f, "the frame's corner misses the table's");
+        Assert.True(MissBy(new Vec2(frame.XMax - margin, frame.YMin + margin), frontEdge with { X = half }) < 0.1f, "the frame's corner misses the table's");
     }
 }
