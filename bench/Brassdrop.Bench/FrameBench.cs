@@ -37,7 +37,7 @@ public static class FrameBench
         }
         try
         {
-            var ctx = new EngineContext(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1 }).Install();
+            var ctx = GameSession.Open(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1, Videos = new LocalVideoNetwork(LocalVideoSettings.InstantMode()) });
             int[] counts = [250, 1000, 2000];
             var names = counts.Select(n => TableTestScene.Configure(ctx, n, widgets ? TestWidgets.Hud : null)).ToArray();
             using var host = new WindowHost(ctx, width, height, vsync: false, title: "Brassdrop frame bench");
@@ -92,8 +92,7 @@ public static class FrameBench
     /// <summary>The real game from its loading screen: frame time and allocations once the table is running.</summary>
     private static void Game(TextWriter output, string dir, int frames)
     {
-        var ctx = new EngineContext(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1 }).Install();
-        GameScenes.Configure(ctx);
+        var ctx = GameSession.Start(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1, Videos = new LocalVideoNetwork(LocalVideoSettings.InstantMode()) });
         using var host = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop frame bench");
         ctx.Scenes.LoadScene(0);
         // Loading screen, boot, then half a minute of play so that coins have piled up.

@@ -68,11 +68,11 @@ public static class Cli
                     o = o with { Seed = seed };
                     break;
                 case "--seconds":
-                    if (!TryPositive(Next(), out var secs)) return (null, "--seconds takes a positive number of seconds");
+                    if (!TrySeconds(Next(), out var secs)) return (null, $"--seconds takes a positive number of seconds, at most {MaxSeconds} (30 days of game time)");
                     o = o with { Seconds = secs };
                     break;
                 case "--after":
-                    if (!TryPositive(Next(), out var after)) return (null, "--after takes a positive number of seconds");
+                    if (!TrySeconds(Next(), out var after)) return (null, $"--after takes a positive number of seconds, at most {MaxSeconds} (30 days of game time)");
                     o = o with { ScreenshotAfter = after };
                     break;
                 case "--screenshot":
@@ -113,6 +113,10 @@ public static class Cli
         return (o, null);
     }
 
-    private static bool TryPositive(string? s, out double v) =>
-        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v > 0 && double.IsFinite(v);
+    /// <summary>The most game time one run may ask for: 30 days. A headless run plays it in hours at its usual speed;
+    /// anything longer is a typing slip (1e12 s would never end).</summary>
+    public const double MaxSeconds = 30 * 24 * 3600;
+
+    private static bool TrySeconds(string? s, out double v) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v > 0 && v <= MaxSeconds;
 }

@@ -81,7 +81,7 @@ public sealed class WindowHost : IDisposable
         int hz = vsync ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
         // Vsync may be ignored (a virtual display); the frame cap then keeps the loop from spinning.
         Raylib.SetTargetFPS(vsync ? (hz > 0 ? hz : 60) : 0);
-        string fontDir = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        string fontDir = Path.Combine(context.ContentPath, "fonts");
         fonts = new FontBook(fontDir, context.Log);
         textures = new TextureBook(fonts);
         scene = new SceneRenderer(textures);
@@ -96,14 +96,15 @@ public sealed class WindowHost : IDisposable
     {
         Directory.CreateDirectory(dataDir);
         using var log = new ConsoleFileLog(Path.Combine(dataDir, "brassdrop.log"));
-        var ctx = new EngineContext(new EngineOptions
+        var ctx = GameSession.Start(new EngineOptions
         {
             DataPath = dataDir,
             Log = log,
             Seed = options.Seed,
             Language = DeviceLanguageSource.Detect(options.Lang),
-        }).Install();
-        GameScenes.Configure(ctx);
+            // Videos play in the window for the seconds the scene data gives (a local stand-in for an ad network).
+            Videos = RewardsContent.Load(log).LocalNetwork(options.Seed ?? Environment.TickCount),
+        }, interactive: true);
         string? screenshotFile = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile);
         // raylib itself writes "screenshotNNN.png" into the working directory on F12, overwriting earlier ones;
         // working in the data dir keeps those out of the player's folders, and the F12 handler removes them.
@@ -214,7 +215,9 @@ public sealed class WindowHost : IDisposable
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
+#pragma warning disable RS0030 // the process's start time is on the machine's clock, and so must be the time it is compared with
             var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+#pragma warning restore RS0030
             Context.Log.Info($"first frame on the screen {since.TotalMilliseconds:0} ms after start");
         }
         return ok;
@@ -246,7 +249,7 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             // Taken from this frame's drawing, before the buffers swap.
-            shotNow = Path.Combine(ScreenshotDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            shotNow = Path.Combine(ScreenshotDir, $"screenshot-{Context.DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         }
     }
 

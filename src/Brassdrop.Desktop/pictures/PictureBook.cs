@@ -11,7 +11,7 @@ internal sealed record Picture(int Width, int Height, byte[] Rgba, int NinePatch
 /// <summary>The game's pictures by sprite or texture name. Names are matched by the words in them
 /// ("coin-face-2", "diamond", "question-box", "arrow", "hand", "panel", "button", "loading-background", "wood",
 /// the "icon-..." set); anything else becomes a white rounded panel that the widget's colour tints.</summary>
-internal static class PictureBook
+internal static partial class PictureBook
 {
     /// <summary>Coin metals by type number: copper, silver, gold, the gem colours of the dearer coins, bronze last.</summary>
     public static readonly uint[] CoinMetals =
@@ -31,6 +31,7 @@ internal static class PictureBook
     {
         string n = name.ToLowerInvariant();
         if (n == "contact-shadow") return ContactShadow;
+        if (RewardPicture(n) is { } reward) return reward;
         if (n.Contains("loading") || n.Contains("splash")) return LoadingBackground;
         if (n.StartsWith("upgrade-", StringComparison.Ordinal)) return () => UpgradeIcon(n["upgrade-".Length..]);
         if (n.Contains("coin"))

@@ -8,6 +8,7 @@ public interface IDateTimeSource
     DateTime Now { get; }
 }
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The date service itself: the system clock behind Engine.Now")]
 public sealed class SystemDateTime : IDateTimeSource
 {
     public DateTime Now => DateTime.Now;
@@ -59,6 +60,7 @@ public static class DeviceLanguageSource
 }
 
 /// <summary>The one shared random generator. Floats include both ends; integers exclude the upper end.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The random service itself: the one generator behind Engine.Random")]
 public sealed class GameRandom
 {
     private Random rng;

@@ -12,7 +12,7 @@ public sealed class ScreenContent
     public ScreenData Screen { get; init; } = new();
     public Dictionary<string, string> Texts { get; init; } = new();
 
-    public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentDir => Engine.CurrentOrNull?.ContentPath ?? EngineContext.DefaultContentPath;
 
     private static readonly JsonSerializerOptions Options = new()
     {

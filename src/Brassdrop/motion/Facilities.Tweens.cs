@@ -1,4 +1,3 @@
-using System.Collections;
 using Brassdrop.Platform;
 
 namespace Brassdrop;
@@ -13,7 +12,7 @@ public static partial class Facilities
 {
     /// <summary>Moves the anchored position of <paramref name="obj"/>'s interface rectangle along a Bezier blend
     /// of degree <paramref name="bezier"/>. Only x and y are driven; z of the vectors is ignored.</summary>
-    public static IEnumerator MoveBezierLocalObjectUI(GameObject obj, Vec3 startPos, Vec3 endPos, float speed, int bezier)
+    public static IEnumerator<Wait> MoveBezierLocalObjectUI(GameObject obj, Vec3 startPos, Vec3 endPos, float speed, int bezier)
     {
         var rect = obj.RectTransform;
         return Step(speed,
@@ -22,7 +21,7 @@ public static partial class Facilities
     }
 
     /// <summary>Moves the local position along the ease-in-out <see cref="MoveCos"/>.</summary>
-    public static IEnumerator MoveBezierLocalObjectCos(GameObject obj, Vec3 startPos, Vec3 endPos, float speed)
+    public static IEnumerator<Wait> MoveBezierLocalObjectCos(GameObject obj, Vec3 startPos, Vec3 endPos, float speed)
     {
         var t = obj.Transform;
         return Step(speed,
@@ -32,7 +31,7 @@ public static partial class Facilities
 
     /// <summary>Moves the local position as an ease-in: the mirror of <see cref="MoveBezierLocalObject"/>,
     /// start + (end − start) × i^bezier.</summary>
-    public static IEnumerator MoveBezierLocalObject2(GameObject obj, Vec3 startPos, Vec3 endPos, float speed, int bezier)
+    public static IEnumerator<Wait> MoveBezierLocalObject2(GameObject obj, Vec3 startPos, Vec3 endPos, float speed, int bezier)
     {
         var t = obj.Transform;
         return Step(speed,
@@ -46,7 +45,7 @@ public static partial class Facilities
     }
 
     /// <summary>Moves the local position as an ease-out along a Bezier blend of degree <paramref name="bezier"/>.</summary>
-    public static IEnumerator MoveBezierLocalObject(GameObject obj, Vec3 startPos, Vec3 endPos, float speed, int bezier)
+    public static IEnumerator<Wait> MoveBezierLocalObject(GameObject obj, Vec3 startPos, Vec3 endPos, float speed, int bezier)
     {
         var t = obj.Transform;
         return Step(speed, i => t.LocalPosition = Blend(bezier, i, startPos, endPos), () => t.LocalPosition = endPos);
@@ -54,14 +53,14 @@ public static partial class Facilities
 
     /// <summary>Turns the local rotation through Euler angles in degrees, each blended as a plain number (350 to
     /// 10 turns back through 180).</summary>
-    public static IEnumerator MoveBezierLocalObjectRotate(GameObject obj, Vec3 startPos, Vec3 endPos, float speed, int bezier)
+    public static IEnumerator<Wait> MoveBezierLocalObjectRotate(GameObject obj, Vec3 startPos, Vec3 endPos, float speed, int bezier)
     {
         var t = obj.Transform;
         return Step(speed, i => t.LocalEulerAngles = Blend(bezier, i, startPos, endPos), () => t.LocalEulerAngles = endPos);
     }
 
     /// <summary>Scales the local scale along a Bezier blend.</summary>
-    public static IEnumerator ScaleBezierLocalObject(GameObject obj, Vec3 startSize, Vec3 endSize, float speed, int bezier)
+    public static IEnumerator<Wait> ScaleBezierLocalObject(GameObject obj, Vec3 startSize, Vec3 endSize, float speed, int bezier)
     {
         var t = obj.Transform;
         return Step(speed, i => t.LocalScale = Blend(bezier, i, startSize, endSize), () => t.LocalScale = endSize);
@@ -69,14 +68,14 @@ public static partial class Facilities
 
     /// <summary>Fades the alpha of the object's image. Red, green and blue are read from the image at every step,
     /// so a colour change made by someone else during the fade stays.</summary>
-    public static IEnumerator AlphaBezierLocalObjectUI(GameObject obj, float start, float goal, float speed, int bezier)
+    public static IEnumerator<Wait> AlphaBezierLocalObjectUI(GameObject obj, float start, float goal, float speed, int bezier)
     {
         var image = obj.GetComponent<Image>() ?? throw new InvalidOperationException($"\"{obj.Name}\" has no image to fade");
         return Step(speed, i => SetAlpha(image, MoveBezier(bezier, i, start, goal)), () => SetAlpha(image, goal));
     }
 
     /// <summary>Scales the interface rectangle and fades the object's group alpha together (scale first).</summary>
-    public static IEnumerator HideUI(GameObject obj, Vec3 startSize, Vec3 endSize, float startAlpha, float goalAlpha, float speed, int bezier)
+    public static IEnumerator<Wait> HideUI(GameObject obj, Vec3 startSize, Vec3 endSize, float startAlpha, float goalAlpha, float speed, int bezier)
     {
         var rect = obj.RectTransform;
         var group = obj.GetComponent<CanvasGroup>() ?? throw new InvalidOperationException($"\"{obj.Name}\" has no group alpha to fade");
@@ -94,7 +93,7 @@ public static partial class Facilities
     }
 
     // The stepping all eight share: the value at 0 at once, then one application per physics step.
-    private static IEnumerator Step(float speed, Action<float> apply, Action end)
+    private static IEnumerator<Wait> Step(float speed, Action<float> apply, Action end)
     {
         float i = 0f;
         apply(i);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brassdrop.Platform;
@@ -8,7 +9,13 @@ namespace Brassdrop;
 /// <summary>Plays the game on the virtual clock without a window and reports what happened as JSON.</summary>
 public static class HeadlessRun
 {
-    public sealed record Options(double Seconds, bool Autoplay, string DataDir, int? Seed, DeviceLanguage Language);
+    /// <param name="Deterministic">Steps the physics in the solver's reproducible mode, so one seed plays the same
+    /// game in every run (the default multithreaded solve may order its work differently from run to run).</param>
+    public sealed record Options(double Seconds, bool Autoplay, string DataDir, int? Seed, DeviceLanguage Language, bool Deterministic = false)
+    {
+        /// <summary>Runs on the new game before its first scene loads (tests put a failing disk in).</summary>
+        public Action<EngineContext>? Setup { get; init; }
+    }
 
     /// <summary>Below this height an item has left the table by a way no catcher or destroyer watches.</summary>
     public const float LostBelowY = -9f;
@@ -16,16 +23,16 @@ public static class HeadlessRun
     public static JsonObject Run(Options o, ILog? log = null)
     {
         var wall = Stopwatch.StartNew();
-        var ctx = new EngineContext(new EngineOptions
+        var ctx = GameSession.Start(new EngineOptions
         {
             DataPath = o.DataDir,
             Log = log,
             Seed = o.Seed,
             Language = o.Language,
-            Web = new RecordingWebOpener(),
-        }).Install();
-        GameScenes.Configure(ctx);
-        TableStats.Reset();
+            Videos = new LocalVideoNetwork(LocalVideoSettings.InstantMode(), o.Seed ?? 1),
+        });
+        if (o.Deterministic) PhysicsWorld.Of(ctx).Deterministic = true;
+        o.Setup?.Invoke(ctx);
         ctx.Scenes.LoadScene(0);
         const float frame = 1f / 60f;
         long frames = (long)Math.Round(o.Seconds / frame);
@@ -53,6 +60,7 @@ public static class HeadlessRun
             ["realTimeFactor"] = wall.Elapsed.TotalSeconds > 0 ? Math.Round(ctx.Clock.FrameTime / wall.Elapsed.TotalSeconds, 1) : null,
             ["scene"] = ctx.Scenes.Active?.Name,
             ["autoplay"] = o.Autoplay,
+            ["saves"] = SavesSummary(ctx.SaveWrites),
             ["table"] = new JsonObject
             {
                 ["coinsDropped"] = TableStats.TimedDropped + TableStats.TappedDropped,
@@ -79,18 +87,36 @@ public static class HeadlessRun
         {
             summary["wallet"] = new JsonObject
             {
-                ["coins"] = wallet!.coins,
-                ["gatherCoins"] = wallet.gatherCoins,
-                ["bonusGatherCoins"] = wallet.bonusGatherCoins,
+                ["coins"] = Num(wallet!.coins),
+                ["gatherCoins"] = Num(wallet.gatherCoins),
+                ["bonusGatherCoins"] = Num(wallet.bonusGatherCoins),
                 ["diamonds"] = wallet.diamonds,
                 ["multipliers"] = wallet.multipliers,
-                ["pusherSpeed"] = wallet.PusherSpeed,
-                ["coinProductionSpeed"] = wallet.coinProductionSpeed,
+                ["pusherSpeed"] = Num(wallet.PusherSpeed),
+                ["coinProductionSpeed"] = Num(wallet.coinProductionSpeed),
             };
         }
         if (Engine.CurrentOrNull == ctx) Engine.CurrentOrNull = null;
         return summary;
     }
+
+    /// <summary>How saving went: writes that failed (a full or read-only disk), how often it came back, and whether
+    /// some file still could not be written at the end.</summary>
+    private static JsonObject SavesSummary(SaveWrites w)
+    {
+        var failing = new JsonArray();
+        foreach (var path in w.FailingFiles.Order(StringComparer.Ordinal)) failing.Add(Path.GetFileName(path));
+        return new JsonObject
+        {
+            ["failures"] = w.Failures,
+            ["resumed"] = w.Resumptions,
+            ["cannotSave"] = w.CannotSave,
+            ["failingFiles"] = failing,
+        };
+    }
+
+    // JSON has no not-a-number or infinity: such a value is written as its text instead of failing the summary.
+    private static JsonNode? Num(double v) => double.IsFinite(v) ? JsonValue.Create(v) : JsonValue.Create(v.ToString(CultureInfo.InvariantCulture));
 
     private static JsonObject DestroyedBy()
     {
@@ -135,12 +161,32 @@ public static class HeadlessRun
     private sealed class AutoPlayer(EngineContext ctx)
     {
         public int Presses, Gathers, Purchases;
-        private double nextPress = 8, releaseAt = -1, nextGather = 30, nextBuy = 35;
+        private double nextPress = 8, releaseAt = -1, nextGather = 30, nextBuy = 35, nextReport = 5;
+        private bool wasOnTheWay;
+
+        /// <summary>Logs what the wallet holds, with the amount of gatherings on their way to it. The kill soak in
+        /// tools/ compares the last such line before a kill with what the files hold after it.</summary>
+        private void Report(string why)
+        {
+            var wallet = PlayerDBManager.instance;
+            if (Component.IsGone(wallet)) return;
+            ctx.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"autoplay: {why}; wallet {wallet!.coins:R} pool {wallet.gatherCoins:R} on the way {wallet.CoinsOnTheWay:R}"));
+        }
 
         public void BeforeFrame()
         {
             double now = ctx.Clock.FrameTime;
             if (ctx.Scenes.Active?.Name != GameScenes.Menu) return;
+            if (now >= nextReport)
+            {
+                nextReport = now + 5;
+                Report("playing");
+            }
+            // The frame after the last gathering on its way was paid into the wallet.
+            bool onTheWay = !Component.IsGone(PlayerDBManager.instance) && PlayerDBManager.instance!.CoinsOnTheWay > 0;
+            if (wasOnTheWay && !onTheWay) Report("gathering paid");
+            wasOnTheWay = onTheWay;
             if (releaseAt >= 0 && now >= releaseAt)
             {
                 ctx.Input.Set(false, ctx.Input.PointerPosition);
@@ -172,12 +218,17 @@ public static class HeadlessRun
                 {
                     canvas!.GatherCoins();
                     Gathers++;
+                    Report("gathered");
                 }
             }
             if (now >= nextBuy)
             {
                 nextBuy = now + 15;
-                if (BuyCheapest()) Purchases++;
+                if (BuyCheapest(ctx.Log))
+                {
+                    Purchases++;
+                    Report("bought");
+                }
             }
         }
 
@@ -187,11 +238,11 @@ public static class HeadlessRun
             var canvas = CanvasManager.instance;
             if (Component.IsGone(canvas)) return;
             canvas!.SettingsPanel?.SetActive(false);
-            canvas.watchtospinPanel?.SetActive(false);
+            canvas.DeclineSpinOffer();
         }
 
         /// <summary>Presses the cheapest card the wallet can pay for: a coin type or a table upgrade.</summary>
-        private static bool BuyCheapest()
+        private static bool BuyCheapest(ILog log)
         {
             var wallet = PlayerDBManager.instance;
             if (Component.IsGone(wallet)) return false;
@@ -216,6 +267,7 @@ public static class HeadlessRun
                 }
             }
             if (buy == null) return false;
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"autoplay: buying for {best:R}"));
             buy();
             return true;
         }

@@ -30,9 +30,10 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
     public void Build()
     {
         font = FontHandle.Named(string.IsNullOrEmpty(look.Font) ? "NotoSans-Bold" : look.Font);
-        var coinKeeper = FindComponent<coinStateManager>() ?? new GameObject("coinStateManager").AddComponent<coinStateManager>();
-        var upgradeKeeper = FindComponent<upgradesStatesManager>() ?? new GameObject("upgradesStatesManager").AddComponent<upgradesStatesManager>();
-        if (FindComponent<FlashObj>() == null) new GameObject("FlashObj").AddComponent<FlashObj>();
+        // The keepers list the cards these panels make, so they are made here, with them.
+        var coinKeeper = new GameObject("coinStateManager").AddComponent<coinStateManager>();
+        var upgradeKeeper = new GameObject("upgradesStatesManager").AddComponent<upgradesStatesManager>();
+        new GameObject("FlashObj").AddComponent<FlashObj>();
         coinKeeper.arrowSprite = S("arrow");
 
         // The new game's coin order is scene data; the table object made by the table builder carries it.
@@ -55,6 +56,9 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         BuildRewardPlaces(root);
         BuildGatherPanel(root);
         BuildSettingsPanel(root);
+        BuildSaveNotice(root);
+        BuildVideoOverlay();
+        BuildRewardManagers();
         var animationParent = Rect(root, "AnimationParent", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         screen.animationParent = animationParent;
         screen.animationObj = CanvasManager.GatherCoinTemplate();
@@ -114,9 +118,29 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         Label(open, "Label", T("button_collect"), 36, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
 
         // The booster display: shown by the boosters while one runs.
-        var booster = Box(hud, "BoosterDisplay", new(0, 1), new(0, 1), new(24, -134), new(150, 100));
-        Label(booster, "BoosterText", "x2", 44, Gold, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
-        booster.GameObject.SetActive(false);
+        BuildBoosterDisplay(hud);
+
+        // While the disk takes no saves (full or read-only): a notice under the HUD, hidden otherwise.
+        var notice = Rect(hud, "CannotSaveNotice", new(0.5f, 0), new(0.5f, 0), new(0.5f, 1), new(0, -10), new(460, 64));
+        var noticeBg = Img(notice, null, C("notice", new ColorRGBA(0.78f, 0.2f, 0.2f, 0.95f)));
+        noticeBg.CornerRadius = 24;
+        noticeBg.RaycastTarget = false;
+        Label(notice, "CannotSaveText", T("hud_cannot_save"), 34, White, TextAnchor.MiddleCenter,
+            new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-24, 0));
+        notice.GameObject.SetActive(false);
+        hud.GameObject.AddComponent<CannotSaveNotice>().notice = notice.GameObject;
+    }
+
+    // The notice under the HUD that a damaged save was put back from a backup; shown for a few seconds.
+    private void BuildSaveNotice(RectTransform root)
+    {
+        var holder = Rect(root, "SaveNotice", new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -look.Layout.HudHeight - 16), new(820, 96));
+        var notice = holder.GameObject.AddComponent<SaveNotice>();
+        var box = Box(holder, "NoticeBox", new(0, 0), new(1, 1), Vec2.Zero, Vec2.Zero, pivot: new(0.5f, 0.5f));
+        box.GameObject.GetComponent<Image>()!.RaycastTarget = false; // a press on it still reaches the table
+        Label(box, "NoticeText", T("notice_save_restored"), 36, Gold, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-40, 0));
+        box.GameObject.SetActive(false);
+        notice.Box = box.GameObject;
     }
 
     // ------------------------------------------------------------------ panels and tabs
@@ -129,12 +153,9 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         var upgradePanel = Panel(area, "UpgradePanel", "upgrades_title");
         upgradeKeeper.upgradesItem = BuildTableCards(upgradePanel);
         var diamondPanel = Panel(area, "DiamondPanel", "diamonds_title");
-        Section(diamondPanel, "FreeDiamondSlot", T("free_diamond"), T("free_diamond_desc"), 0, 3);
-        Section(diamondPanel, "MultiplierSlot", T("multiplier_title"), T("multiplier_desc"), 1, 3);
-        Section(diamondPanel, "TimeWarpSlot", T("timewarp_title"), T("timewarp_desc"), 2, 3);
+        BuildDiamondShop(diamondPanel);
         var boosterPanel = Panel(area, "BoosterPanel", "boosters_title");
-        Section(boosterPanel, "Booster2xSlot", "x2", T("booster_x2_desc"), 0, 2);
-        Section(boosterPanel, "Booster3xSlot", "x3", T("booster_x3_desc"), 1, 2);
+        BuildBoosterShop(boosterPanel);
         screen.Panels = [coinPanel.GameObject, upgradePanel.GameObject, diamondPanel.GameObject, boosterPanel.GameObject];
         for (int i = 1; i < screen.Panels.Count; i++) screen.Panels[i].SetActive(false);
     }
@@ -366,30 +387,21 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         WideButton(menu, "LanguageButton", T("settings_language"), 0, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(2));
         WideButton(menu, "HowToPlayButton", T("settings_help"), 1, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(1));
         WideButton(menu, "ResetButton", T("settings_reset"), 2, C("buttonRed", new ColorRGBA(0.88f, 0.32f, 0.29f)), () => screen.SelectSettings(3));
+        BuildSkipVideosRow(menu, 3);
 
         // 1: how to play, what a first run opens
         var help = SubPanel(holder, "HowToPlay");
         Label(help, "Welcome", T("tutorial_welcome"), 46, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 80));
-        var lines = string.Join("\n\n", look.HowToPlay.Select(k => "• " + content.Text(k)));
-        var body = Label(help, "Rules", lines, 30, White, TextAnchor.UpperLeft, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -100), new(800, 620));
-        body.LineSpacing = 1.1f;
-        var helpButton = WideButton(help, "HelpButton", T("settings_help"), 4.8f, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), null);
-        helpButton.AnchoredPosition = new Vec2(-200, helpButton.AnchoredPosition.Y);
-        helpButton.SizeDelta = new Vec2(380, helpButton.SizeDelta.Y);
+        BuildRules(help);
+        BuildHelpButton(help);
         var ok = WideButton(help, "OkButton", T("button_ok"), 4.8f, C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), () => panel.GameObject.SetActive(false));
         ok.AnchoredPosition = new Vec2(200, ok.AnchoredPosition.Y);
         ok.SizeDelta = new Vec2(380, ok.SizeDelta.Y);
 
-        // 2: the language choice (the language manager binds the buttons)
+        // 2: the language choice
         var lang = SubPanel(holder, "Language");
         Label(lang, "Heading", T("settings_choose_language"), 42, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 80));
-        for (int i = 0; i < look.Languages.Count; i++)
-        {
-            var l = look.Languages[i];
-            var b = WideButton(lang, "Language" + l.Id, l.Label, i + 0.7f, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), null);
-            var text = b.Find("Label")!.GameObject.GetComponent<Text>()!;
-            text.Font = l.Id switch { 3 => FontHandle.Named("NotoSansCJKsc-Bold"), 4 => FontHandle.Named("NotoSansCJKjp-Bold"), _ => font };
-        }
+        BuildLanguageButtons(lang);
         BackButton(lang);
 
         // 3: the reset confirmation (the reset itself is bound to the yes button by the reset feature)
@@ -428,6 +440,7 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         // The doubled gathering pays when the video's reward arrives; the video button joins this one.
         var doubled = PillButton(box, "GatherCoins2XButton", T("button_collect_x2"), new(200, 90), C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)));
         doubled.OnClick.AddListener(screen.GatherCoins2X);
+        AsVideoButton(doubled, 1);
         panel.GameObject.SetActive(false);
     }
 
@@ -452,15 +465,7 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         bonus.GameObject.SetActive(false);
 
         // The wheel screen and the offer to spin it.
-        var wheel = Overlay(root, "UIwheel");
-        var wheelBox = PopupBox(wheel, "WheelBox", new(960, 1300));
-        Label(wheelBox, "Title", T("wheel_title"), 60, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -30), new(-60, 100));
-        Img(Rect(wheelBox, "circle", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 40), new(800, 800)), "wheel", ColorRGBA.White).PreserveAspect = true;
-        screen.UIwheel = wheel.GameObject;
-        wheel.GameObject.SetActive(false);
-
-        var spinOffer = Popup(root, "watchtospinPanel", "wheel_title", "wheel_offer", null, "button_watch_video");
-        screen.watchtospinPanel = spinOffer.GameObject;
+        BuildWheel(root);
 
         var welcome = Popup(root, "SecondaryPopupPanel", "welcome_back_title", "welcome_back_desc", "popupDescriptionText", "button_collect");
         screen.SecondaryPopupPanelGO = welcome.GameObject;

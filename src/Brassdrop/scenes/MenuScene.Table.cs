@@ -15,9 +15,6 @@ public static partial class MenuScene
 /// destroyers, the item templates, the coin bed, and the controller that runs it.</summary>
 public static class TableBuilder
 {
-    /// <summary>The coin bed of a new game (inactive until the first run shows it).</summary>
-    public static GameObject? CoinsBed { get; private set; }
-
     public static GameController Build(TableLayout l)
     {
         if (l.Coin.Ccd) PhysicsWorld.Current.Jitter.CcdVelocityThreshold = Math.Max(0f, l.Coin.CcdSpeed);
@@ -65,8 +62,8 @@ public static class TableBuilder
         gc.QuestionBoxTemplate = ItemTemplate("QuestionBox", "question", MeshKind.Box, l.QuestionBox, 0.6f);
         controllerGo.AddComponent<TablePressArea>();
 
-        CoinsBed = BuildCoinBed(l.CoinBed, l.Coin);
-        root.AddComponent<CoinsBedLink>().Bed = CoinsBed;
+        // The coin bed of a new game, inactive until the first run shows it.
+        root.AddComponent<CoinsBedLink>().Bed = BuildCoinBed(l.CoinBed, l.Coin);
         return gc;
     }
 

@@ -99,7 +99,7 @@ public sealed class TableLayout
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
     };
 
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "table.json");
+    public static string DefaultPath => Path.Combine(Engine.CurrentOrNull?.ContentPath ?? EngineContext.DefaultContentPath, "table.json");
 
     /// <summary>The layout from <paramref name="path"/>; a missing or unreadable file is logged and the built-in
     /// layout is used, so the table always stands.</summary>

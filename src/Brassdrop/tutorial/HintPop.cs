@@ -28,16 +28,16 @@ public sealed class HandTap : Behaviour
         if (Hand != null) StartRoutine(Taps());
     }
 
-    private System.Collections.IEnumerator Taps()
+    private IEnumerator<Wait> Taps()
     {
         var up = new Vec3(0, Lift, 0);
         var pressed = new Vec3(0.9f, 0.9f, 1f);
         while (true)
         {
-            yield return Facilities.MoveBezierLocalObjectUI(Hand!, up, Vec3.Zero, 0.07f, 3);
-            yield return Facilities.ScaleBezierLocalObject(Hand!, Vec3.One, pressed, 0.2f, 2);
-            yield return Facilities.ScaleBezierLocalObject(Hand!, pressed, Vec3.One, 0.2f, 2);
-            yield return Facilities.MoveBezierLocalObject2(Hand!, Vec3.Zero, up, 0.07f, 2);
+            yield return Wait.Run(Facilities.MoveBezierLocalObjectUI(Hand!, up, Vec3.Zero, 0.07f, 3));
+            yield return Wait.Run(Facilities.ScaleBezierLocalObject(Hand!, Vec3.One, pressed, 0.2f, 2));
+            yield return Wait.Run(Facilities.ScaleBezierLocalObject(Hand!, pressed, Vec3.One, 0.2f, 2));
+            yield return Wait.Run(Facilities.MoveBezierLocalObject2(Hand!, Vec3.Zero, up, 0.07f, 2));
             yield return Wait.Seconds(0.25f);
         }
     }

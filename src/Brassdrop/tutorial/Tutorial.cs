@@ -1,4 +1,3 @@
-using System.Collections;
 using Brassdrop.Platform;
 
 namespace Brassdrop;
@@ -34,9 +33,10 @@ public partial class Tutorial : Behaviour
 
     // The body of the sequence. A resume starts it again where the pause left it: the step after the
     // interrupted wait runs at once.
-    private IEnumerator? sequence;
+    private IEnumerator<Wait>? sequence;
 
-    protected override void Start() => me = this;
+    // Registered at creation, so that a request sent in the first frame (the welcome page's pause) finds it.
+    protected override void Awake() => me = this;
 
     // One request a frame; a later request overwrites one not yet taken up.
     protected override void Update()
@@ -67,7 +67,7 @@ public partial class Tutorial : Behaviour
     }
 
     /// <summary>The nine steps: 49 s of waiting when nothing pauses them.</summary>
-    public IEnumerator TutorialAnimation()
+    public IEnumerator<Wait> TutorialAnimation()
     {
         isTutorial = true;
         Show(8);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Brassdrop.Platform;
 
 namespace Brassdrop;
@@ -13,14 +12,16 @@ public sealed class TutorialStarter : Behaviour
 
     protected override void Start() => StartRoutine(StartWhenInView());
 
-    private IEnumerator StartWhenInView()
+    private IEnumerator<Wait> StartWhenInView()
     {
         // Two frames: the wallet's start-up routine runs in the frame after start-up and may open the settings.
         yield return Wait.Frame;
         yield return Wait.Frame;
-        yield return Wait.Until(() => !SettingsShown());
+        yield return Wait.Until(NotCovered);
         if (tutorial != null && !tutorial.Destroyed) tutorial.StartAnimation();
     }
+
+    private static readonly Func<bool> NotCovered = () => !SettingsShown();
 
     private static bool SettingsShown()
     {

@@ -28,8 +28,7 @@ public sealed class WalletGame : IDisposable
     /// <summary>Loads "MenuScreen": every creation step has run, no start-up step yet.</summary>
     public void Start()
     {
-        GameManagers.Forget();
-        host = new HeadlessHost(GameScenes.Configure, dataDir: Dir);
+        host = GameSession.Headless(dataDir: Dir);
         Host.LoadScene(GameScenes.Menu);
     }
 

@@ -17,10 +17,7 @@ internal sealed class GatherScene : IDisposable
 
     public GatherScene(float anchorX = 300f, float anchorY = 1800f)
     {
-        // Each test is a fresh game: managers of an earlier test's host are never destroyed, so forget them.
-        PlayerDBManager.instance = null;
-        CanvasManager.instance = null;
-        Host = new HeadlessHost(ctx => ctx.Scenes.Register("Gather", _ => Build(anchorX, anchorY)));
+        Host = GameSession.Headless(ctx => ctx.Scenes.Register("Gather", _ => Build(anchorX, anchorY)));
         Host.LoadScene(0);
         // Start-up, then the wallet's start-up routine one frame later.
         Host.Step();
@@ -76,7 +73,6 @@ internal sealed class GatherScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PlayerDBManager.instance = null;
-        CanvasManager.instance = null;
+        GameManagers.Forget();
     }
 }

@@ -3,7 +3,7 @@ using Brassdrop.Platform;
 namespace Brassdrop.Tests.MainScreen;
 
 /// <summary>The real "MenuScreen" scene in the headless host over a data dir that outlives one run, so a test
-/// can quit and start the game again. A table stand-in is added when the scene has no table yet.</summary>
+/// can quit and start the game again.</summary>
 public sealed class MenuGame : IDisposable
 {
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "bd-menu-" + Guid.NewGuid().ToString("N"));
@@ -38,13 +38,8 @@ public sealed class MenuGame : IDisposable
     /// <summary>Loads the scene: every creation step has run, no frame yet.</summary>
     public void Load()
     {
-        GameManagers.Forget();
-        host = new HeadlessHost(ctx => ctx.Scenes.Register(GameScenes.Menu, scene =>
-        {
-            MenuScene.Build(scene);
-            if (GameObject.FindObjectsOfType<GameController>(true).Count == 0)
-                new GameObject("GameController").AddComponent<GameController>();
-        }), dataDir: Dir, screenWidth: ScreenSize.Width, screenHeight: ScreenSize.Height);
+        host = GameSession.Headless(ctx => ctx.Scenes.Register(GameScenes.Menu, MenuScene.Build), dataDir: Dir,
+            screenWidth: ScreenSize.Width, screenHeight: ScreenSize.Height);
         Host.LoadScene(GameScenes.Menu);
     }
 

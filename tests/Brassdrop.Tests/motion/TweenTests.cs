@@ -21,7 +21,7 @@ public sealed class TweenTests : IDisposable
     }
 
     // Runs a routine to its end, reading `read` after every step. Every wait must be one physics step.
-    private static List<T> Run<T>(IEnumerator routine, Func<T> read, int limit = 100)
+    private static List<T> Run<T>(IEnumerator<Wait> routine, Func<T> read, int limit = 100)
     {
         var seen = new List<T>();
         for (int n = 0; n < limit; n++)
@@ -29,7 +29,7 @@ public sealed class TweenTests : IDisposable
             bool more = routine.MoveNext();
             seen.Add(read());
             if (!more) return seen;
-            Assert.Same(Wait.PhysicsStep, routine.Current);
+            Assert.Equal(Wait.PhysicsStep, routine.Current);
         }
         throw new Xunit.Sdk.XunitException($"the routine did not end within {limit} steps");
     }
@@ -73,7 +73,7 @@ public sealed class TweenTests : IDisposable
     public void At_i_one_half_with_degree_2_each_routine_is_its_share_of_the_way(string routine, float share)
     {
         var go = new GameObject("O");
-        IEnumerator r = routine switch
+        IEnumerator<Wait> r = routine switch
         {
             "MoveBezierLocalObject" => Facilities.MoveBezierLocalObject(go, From, To, 0.5f, 2),
             "MoveBezierLocalObject2" => Facilities.MoveBezierLocalObject2(go, From, To, 0.5f, 2),
@@ -101,7 +101,7 @@ public sealed class TweenTests : IDisposable
         var go = new GameObject("O");
         go.Transform.LocalPosition = new Vec3(50, 50, 50);
         go.Transform.LocalScale = new Vec3(50, 50, 50);
-        IEnumerator r = routine switch
+        IEnumerator<Wait> r = routine switch
         {
             "MoveBezierLocalObject" => Facilities.MoveBezierLocalObject(go, From, To, 0.3f, bezier),
             "MoveBezierLocalObject2" => Facilities.MoveBezierLocalObject2(go, From, To, 0.3f, bezier),
@@ -196,7 +196,7 @@ public sealed class TweenTests : IDisposable
         public readonly List<float> Seen = new();
         private bool started;
 
-        public void Begin(IEnumerator r)
+        public void Begin(IEnumerator<Wait> r)
         {
             started = true;
             StartRoutine(r);

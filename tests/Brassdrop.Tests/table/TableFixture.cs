@@ -10,8 +10,7 @@ internal sealed class TableGame : IDisposable
 
     public TableGame(bool returningRun = false, Action<HeadlessHost>? beforeLoad = null, int seed = 1)
     {
-        ResetStatics();
-        Host = new HeadlessHost(ctx =>
+        Host = GameSession.Headless(ctx =>
         {
             GameScenes.Configure(ctx);
             ctx.Scenes.Register("TableTest", scene =>
@@ -64,9 +63,13 @@ internal sealed class TableGame : IDisposable
     public void Advance(double seconds) => Host.Advance(seconds);
 
     /// <summary>Runs physics steps one by one until <paramref name="condition"/> holds (fails after the timeout).</summary>
-    public void StepUntil(Func<bool> condition, double timeout = 30)
+    [System.Diagnostics.StackTraceHidden]
+    public void StepUntil(Func<bool> condition, double timeout = 30,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string? conditionText = null,
+        [System.Runtime.CompilerServices.CallerFilePath] string callerFile = "",
+        [System.Runtime.CompilerServices.CallerLineNumber] int callerLine = 0)
     {
-        Assert.True(Host.AdvanceUntil(condition, timeout, frame: GameClock.FixedStep), $"not reached within {timeout} s");
+        Host.AdvanceUntil(condition, timeout, GameClock.FixedStep, conditionText, callerFile, callerLine);
     }
 
     /// <summary>The screen point (pixels, origin bottom-left) where the main camera shows a world point.</summary>

@@ -23,7 +23,7 @@ public sealed class FirstRunTests : IDisposable
         game.Host.PointerUp();
         game.Host.Advance(6);
         // A caught question box offers a spin; this player declines it.
-        if (game.Screen.watchtospinPanel!.ActiveInHierarchy) game.Host.Click("Canvas/watchtospinPanel/Box/Close");
+        if (game.Screen.watchtospinPanel!.ActiveInHierarchy) game.Host.Click("OfferClose");
         if (game.Wallet.gatherCoins <= 0) return;
         double before = game.Wallet.coins;
         game.Host.Click("GatherPanelButton");

@@ -1,0 +1,43 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop;
+
+/// <summary>The one place a game starts: every host (the window, the headless run, the test games, the benches)
+/// describes its devices as <see cref="EngineOptions"/> and the session forgets what an earlier game in this
+/// process left in statics, adds the game's own services and registers the scenes. A new service is added in
+/// <see cref="Options"/> and reaches every host.</summary>
+public static class GameSession
+{
+    /// <summary>The host's devices completed with the game's services. Without a player in front of the screen
+    /// (<paramref name="interactive"/> false) nothing reaches outside the process: web addresses are recorded.</summary>
+    public static EngineOptions Options(EngineOptions devices, bool interactive = false) => devices with
+    {
+        Web = devices.Web ?? (interactive ? null : new RecordingWebOpener()),
+    };
+
+    /// <summary>Forgets the earlier game's statics and makes and installs the running context, with no scene
+    /// registered yet.</summary>
+    public static EngineContext Open(EngineOptions devices, bool interactive = false)
+    {
+        GameStatics.Forget();
+        return new EngineContext(Options(devices, interactive)).Install();
+    }
+
+    /// <summary>A fresh game: <see cref="Open"/>, then the scene list (<see cref="GameScenes.Configure"/> unless
+    /// <paramref name="scenes"/> registers others). Nothing is loaded yet.</summary>
+    public static EngineContext Start(EngineOptions devices, bool interactive = false, Action<EngineContext>? scenes = null)
+    {
+        var ctx = Open(devices, interactive);
+        (scenes ?? GameScenes.Configure)(ctx);
+        return ctx;
+    }
+
+    /// <summary>A fresh game on the headless host: a virtual clock and screen, a temp data dir (unless
+    /// <paramref name="dataDir"/> is given), the game's scenes unless <paramref name="scenes"/> registers others,
+    /// and the scene data from <paramref name="contentDir"/> when given.</summary>
+    public static HeadlessHost Headless(Action<EngineContext>? scenes = null, string? dataDir = null, int? seed = 1,
+        DateTime? now = null, int screenWidth = 1080, int screenHeight = 1920, DeviceLanguage language = DeviceLanguage.English,
+        bool echoLog = false, string? contentDir = null)
+        => new(scenes ?? GameScenes.Configure, dataDir, seed, now, screenWidth, screenHeight, language, echoLog,
+            start: devices => Open(contentDir == null ? devices : devices with { ContentPath = contentDir }));
+}

@@ -1,0 +1,25 @@
+namespace Brassdrop.Desktop.Tests;
+
+/// <summary>This test assembly run as a program: "reward-tour SHOTS DATA" plays the reward screens in a window of
+/// its own for <see cref="RewardScreensTests"/>. The test runner never calls it.</summary>
+public static class TestProgram
+{
+    public static int Main(string[] args)
+    {
+        if (args is not [RewardTour.Command, var shots, var data])
+        {
+            Console.Error.WriteLine($"usage: {RewardTour.Command} SHOTS-DIR DATA-DIR");
+            return 2;
+        }
+        try
+        {
+            RewardTour.Run(shots, data);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine(e);
+            return 1;
+        }
+    }
+}

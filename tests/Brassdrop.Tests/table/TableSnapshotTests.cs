@@ -1,0 +1,43 @@
+using Brassdrop.Platform;
+using Brassdrop.Tests.Economy;
+
+namespace Brassdrop.Tests;
+
+public class TableSnapshotTests
+{
+    [Fact]
+    public void The_coins_on_the_table_are_saved_every_few_seconds_and_a_killed_game_gets_them_back()
+    {
+        using var g = new CrashGame();
+        g.Start();
+        foreach (var x in new[] { -1f, 0f, 1f })
+        {
+            var go = GameController.instance!.CoinTemplate!.Instantiate();
+            go.Transform.Position = new Vec3(x, 0.3f, 2f);
+            var p = go.GetComponent<CoinGOPersonal>()!;
+            g.Keeper.RealCoins.Add(p);
+        }
+        string file = g.PathOf(SaveLoadManager.RealCoinStateFile);
+        double start = g.Host.Time;
+        Assert.True(g.Host.AdvanceUntil(() => File.Exists(file), coinStateManager.RealCoinSaveSeconds + 0.1), "no snapshot of the table without a pause or quit");
+        Assert.True(g.Host.Time - start >= coinStateManager.RealCoinSaveSeconds - 0.1);
+        Assert.Equal(HeadlessRun.LiveCoins(), SaveFormat.DecodeList<CoinTransform>(File.ReadAllBytes(file)).Count);
+
+        // Taken again a few seconds later, as the table changes.
+        File.Delete(file);
+        g.Host.Advance(coinStateManager.RealCoinSaveSeconds + 0.1);
+        int saved = SaveFormat.DecodeList<CoinTransform>(File.ReadAllBytes(file)).Count;
+        Assert.True(saved >= 3, $"{saved} coins in the snapshot");
+
+        g.Kill();
+        GameManagers.Forget();
+        TableStats.Reset();
+        using var again = new HeadlessHost(GameScenes.Configure, dataDir: g.Dir);
+        again.LoadScene(GameScenes.Menu);
+        again.Step();
+        again.Step();
+        Assert.Equal(saved, TableStats.Restored);
+        Assert.Equal(saved, HeadlessRun.LiveCoins());
+        GameManagers.Forget();
+    }
+}
