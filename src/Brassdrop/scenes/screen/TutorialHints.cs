@@ -77,7 +77,7 @@ internal sealed partial class MainScreenBuilder
 
         // 7: above the spot the hand taps.
         var tap = Callout(holder, HintNames[7], "hint_tap", new(640, 130), ArrowSide.None);
-        AnchorAt(tap, table.TapSpot, new(0, 60));
+        AnchorAt(tap, table.TapSpot, new(0, 150)); // clear of the finger as it lifts
         hints[7] = tap.GameObject;
 
         // The hand: its fingertip on the tap spot, tapping over and over.
