@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Brassdrop.Desktop.Commands;
 using Brassdrop.Platform;
 
 namespace Brassdrop.Bench;

@@ -45,6 +45,33 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void The_idle_player_leaves_the_table_alone()
+    {
+        TableGame.ResetStatics();
+        var dir = Path.Combine(Path.GetTempPath(), "bd-headless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var summary = HeadlessRun.Run(new HeadlessRun.Options(20, Autoplay: false, dir, Seed: 5, DeviceLanguage.English)
+            {
+                Player = PlayerProfiles.Named("idle"),
+            }, new MemoryLog());
+            var table = summary["table"]!;
+            Assert.Equal("idle", (string?)summary["player"]);
+            Assert.False((bool)summary["autoplay"]!);
+            Assert.True((int)table["timedCoins"]! > 0);
+            Assert.Equal(0, (int)table["tapCoins"]!);
+            Assert.Equal(0, (int)table["tablePresses"]!);
+            Assert.Equal(0, (int)table["gathers"]!);
+            Assert.Equal(0, (int)table["purchases"]!);
+        }
+        finally
+        {
+            TableGame.ResetStatics();
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Fact]
     public void On_a_disk_that_takes_no_saves_the_run_plays_on_and_the_summary_counts_the_failures()
     {
         TableGame.ResetStatics();

@@ -21,7 +21,7 @@ public class TableSnapshotTests
         double start = g.Host.Time;
         Assert.True(g.Host.AdvanceUntil(() => File.Exists(file), coinStateManager.RealCoinSaveSeconds + 0.1), "no snapshot of the table without a pause or quit");
         Assert.True(g.Host.Time - start >= coinStateManager.RealCoinSaveSeconds - 0.1);
-        Assert.Equal(HeadlessRun.LiveCoins(), SaveFormat.DecodeList<CoinTransform>(File.ReadAllBytes(file)).Count);
+        Assert.Equal(TableStats.LiveCoins(), SaveFormat.DecodeList<CoinTransform>(File.ReadAllBytes(file)).Count);
 
         // Taken again a few seconds later, as the table changes.
         File.Delete(file);
@@ -37,7 +37,7 @@ public class TableSnapshotTests
         again.Step();
         again.Step();
         Assert.Equal(saved, TableStats.Restored);
-        Assert.Equal(saved, HeadlessRun.LiveCoins());
+        Assert.Equal(saved, TableStats.LiveCoins());
         GameManagers.Forget();
     }
 }

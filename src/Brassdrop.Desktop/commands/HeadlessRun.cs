@@ -4,21 +4,42 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brassdrop.Platform;
 
-namespace Brassdrop;
+namespace Brassdrop.Desktop.Commands;
 
 /// <summary>Plays the game on the virtual clock without a window and reports what happened as JSON.</summary>
 public static class HeadlessRun
 {
     /// <param name="Deterministic">Steps the physics in the solver's reproducible mode, so one seed plays the same
     /// game in every run (the default multithreaded solve may order its work differently from run to run).</param>
+    /// <param name="Autoplay">Plays with <see cref="PlayerProfiles.Autoplay"/>; without it nobody touches the game,
+    /// unless <see cref="Player"/> names another player.</param>
     public sealed record Options(double Seconds, bool Autoplay, string DataDir, int? Seed, DeviceLanguage Language, bool Deterministic = false)
     {
+        /// <summary>Who plays; when unset, <see cref="Autoplay"/> decides.</summary>
+        public IPlayerProfile? Player { get; init; }
+
+        public IPlayerProfile Profile => Player ?? (Autoplay ? PlayerProfiles.Autoplay : PlayerProfiles.Idle);
+
         /// <summary>Runs on the new game before its first scene loads (tests put a failing disk in).</summary>
         public Action<EngineContext>? Setup { get; init; }
     }
 
     /// <summary>Below this height an item has left the table by a way no catcher or destroyer watches.</summary>
     public const float LostBelowY = -9f;
+
+    /// <summary><c>brassdrop --headless</c>: plays the asked-for time, logging to the data dir's log file, and
+    /// prints the summary.</summary>
+    public static int RunCommand(CliOptions options, string dataDir, TextWriter stdout)
+    {
+        using var log = new ConsoleFileLog(Path.Combine(dataDir, "brassdrop.log"), echoToStderr: false);
+        var summary = Run(new Options(options.Seconds!.Value, options.Autoplay, dataDir, options.Seed,
+            DeviceLanguageSource.Detect(options.Lang))
+        {
+            Player = options.Player is { } name ? PlayerProfiles.Named(name) : null,
+        }, log);
+        stdout.WriteLine(ToText(summary));
+        return 0;
+    }
 
     public static JsonObject Run(Options o, ILog? log = null)
     {
@@ -36,16 +57,17 @@ public static class HeadlessRun
         ctx.Scenes.LoadScene(0);
         const float frame = 1f / 60f;
         long frames = (long)Math.Round(o.Seconds / frame);
-        var player = o.Autoplay ? new AutoPlayer(ctx) : null;
+        var profile = o.Profile;
+        var player = profile.Join(ctx);
         int lost = 0, maxLive = 0;
         for (long i = 0; i < frames; i++)
         {
-            player?.BeforeFrame();
+            player.BeforeFrame();
             ctx.Tick(frame);
             if (i % 30 == 0)
             {
                 lost += SweepLost(ctx);
-                maxLive = Math.Max(maxLive, LiveCoins());
+                maxLive = Math.Max(maxLive, TableStats.LiveCoins());
             }
         }
         ctx.Quit();
@@ -59,7 +81,8 @@ public static class HeadlessRun
             ["physicsSeconds"] = ctx.Physics is PhysicsWorld pw ? Math.Round(pw.TotalStepTicks / (double)Stopwatch.Frequency, 3) : null,
             ["realTimeFactor"] = wall.Elapsed.TotalSeconds > 0 ? Math.Round(ctx.Clock.FrameTime / wall.Elapsed.TotalSeconds, 1) : null,
             ["scene"] = ctx.Scenes.Active?.Name,
-            ["autoplay"] = o.Autoplay,
+            ["autoplay"] = profile == PlayerProfiles.Autoplay,
+            ["player"] = profile.Name,
             ["saves"] = SavesSummary(ctx.SaveWrites),
             ["table"] = new JsonObject
             {
@@ -71,15 +94,15 @@ public static class HeadlessRun
                 ["coinsDestroyed"] = TableStats.CoinsDestroyed,
                 ["destroyedBy"] = DestroyedBy(),
                 ["coinsLost"] = lost,
-                ["liveCoins"] = LiveCoins(),
+                ["liveCoins"] = TableStats.LiveCoins(),
                 ["maxLiveCoins"] = maxLive,
                 ["diamondsDropped"] = TableStats.DiamondsDropped,
                 ["diamondsCaught"] = TableStats.DiamondsCaught,
                 ["questionBoxesDropped"] = TableStats.QuestionBoxesDropped,
                 ["questionBoxesCaught"] = TableStats.QuestionBoxesCaught,
-                ["tablePresses"] = player?.Presses ?? 0,
-                ["gathers"] = player?.Gathers ?? 0,
-                ["purchases"] = player?.Purchases ?? 0,
+                ["tablePresses"] = player.Presses,
+                ["gathers"] = player.Gathers,
+                ["purchases"] = player.Purchases,
             },
         };
         var wallet = PlayerDBManager.instance;
@@ -125,16 +148,6 @@ public static class HeadlessRun
         return o;
     }
 
-    /// <summary>The coins in the live-coin list whose bodies still exist.</summary>
-    public static int LiveCoins()
-    {
-        var keeper = coinStateManager.instance;
-        if (Component.IsGone(keeper)) return 0;
-        int n = 0;
-        foreach (var c in keeper!.RealCoins) if (!Component.IsGone(c)) n++;
-        return n;
-    }
-
     /// <summary>Counts and removes the items that fell past every volume; there should be none.</summary>
     private static int SweepLost(EngineContext ctx)
     {
@@ -156,120 +169,4 @@ public static class HeadlessRun
     }
 
     public static string ToText(JsonObject summary) => summary.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-
-    /// <summary>Plays like a person: presses the table now and then, gathers the pool, buys what it can.</summary>
-    private sealed class AutoPlayer(EngineContext ctx)
-    {
-        public int Presses, Gathers, Purchases;
-        private double nextPress = 8, releaseAt = -1, nextGather = 30, nextBuy = 35, nextReport = 5;
-        private bool wasOnTheWay;
-
-        /// <summary>Logs what the wallet holds, with the amount of gatherings on their way to it. The kill soak in
-        /// tools/ compares the last such line before a kill with what the files hold after it.</summary>
-        private void Report(string why)
-        {
-            var wallet = PlayerDBManager.instance;
-            if (Component.IsGone(wallet)) return;
-            ctx.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"autoplay: {why}; wallet {wallet!.coins:R} pool {wallet.gatherCoins:R} on the way {wallet.CoinsOnTheWay:R}"));
-        }
-
-        public void BeforeFrame()
-        {
-            double now = ctx.Clock.FrameTime;
-            if (ctx.Scenes.Active?.Name != GameScenes.Menu) return;
-            if (now >= nextReport)
-            {
-                nextReport = now + 5;
-                Report("playing");
-            }
-            // The frame after the last gathering on its way was paid into the wallet.
-            bool onTheWay = !Component.IsGone(PlayerDBManager.instance) && PlayerDBManager.instance!.CoinsOnTheWay > 0;
-            if (wasOnTheWay && !onTheWay) Report("gathering paid");
-            wasOnTheWay = onTheWay;
-            if (releaseAt >= 0 && now >= releaseAt)
-            {
-                ctx.Input.Set(false, ctx.Input.PointerPosition);
-                releaseAt = -1;
-            }
-            else if (releaseAt < 0 && now >= nextPress)
-            {
-                nextPress = now + 10 + 10 * ctx.Random.Value;
-                ClosePopups();
-                // A one-second press somewhere over the table that no panel covers.
-                var events = EventSystem.Of(ctx)!;
-                for (int attempt = 0; attempt < 6; attempt++)
-                {
-                    var at = new Vec2(ctx.Screen.Width * (0.2f + 0.6f * ctx.Random.Value), ctx.Screen.Height * (0.4f + 0.3f * ctx.Random.Value));
-                    ctx.Input.Move(at);
-                    if (events.HoverHit != null) continue;
-                    ctx.Input.Set(true, at);
-                    releaseAt = now + 1.0;
-                    Presses++;
-                    break;
-                }
-            }
-            if (now >= nextGather)
-            {
-                nextGather = now + 30;
-                var wallet = PlayerDBManager.instance;
-                var canvas = CanvasManager.instance;
-                if (!Component.IsGone(wallet) && !Component.IsGone(canvas) && wallet!.gatherCoins > 0)
-                {
-                    canvas!.GatherCoins();
-                    Gathers++;
-                    Report("gathered");
-                }
-            }
-            if (now >= nextBuy)
-            {
-                nextBuy = now + 15;
-                if (BuyCheapest(ctx.Log))
-                {
-                    Purchases++;
-                    Report("bought");
-                }
-            }
-        }
-
-        /// <summary>Closes the pop-ups a player closes before playing on: settings, the spin offer.</summary>
-        private static void ClosePopups()
-        {
-            var canvas = CanvasManager.instance;
-            if (Component.IsGone(canvas)) return;
-            canvas!.SettingsPanel?.SetActive(false);
-            canvas.DeclineSpinOffer();
-        }
-
-        /// <summary>Presses the cheapest card the wallet can pay for: a coin type or a table upgrade.</summary>
-        private static bool BuyCheapest(ILog log)
-        {
-            var wallet = PlayerDBManager.instance;
-            if (Component.IsGone(wallet)) return false;
-            double best = double.MaxValue;
-            Action? buy = null;
-            if (!Component.IsGone(coinStateManager.instance))
-            {
-                foreach (var c in coinStateManager.instance!.coinItems)
-                {
-                    if (Component.IsGone(c) || c.UpgradeCost > wallet!.coins || c.CoinValue >= c.Max || c.UpgradeCost >= best) continue;
-                    best = c.UpgradeCost;
-                    buy = c.UpgradeCoin;
-                }
-            }
-            if (!Component.IsGone(upgradesStatesManager.instance))
-            {
-                foreach (var u in upgradesStatesManager.instance!.upgradesItem)
-                {
-                    if (Component.IsGone(u) || u.UpgradeCost >= wallet!.coins || u.Value >= u.maximum || u.UpgradeCost >= best) continue;
-                    best = u.UpgradeCost;
-                    buy = u.UpgradeSpeed;
-                }
-            }
-            if (buy == null) return false;
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"autoplay: buying for {best:R}"));
-            buy();
-            return true;
-        }
-    }
 }

@@ -1,0 +1,141 @@
+using System.CommandLine;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Brassdrop.Platform;
+
+namespace Brassdrop.Desktop.Commands;
+
+/// <summary>The save inspector: <c>saves dump</c> prints the five save files and the prefs as JSON, <c>saves
+/// check</c> names every file that cannot be read or holds values the game would replace. Both only read, with
+/// the game's own bounds (no special files, nothing over the size cap): nothing is moved aside or rewritten.</summary>
+public static class SavesCommand
+{
+    /// <summary>The invalid values <c>saves check</c> names per file before it counts the rest.</summary>
+    public const int ListedValues = 5;
+
+    private static readonly JsonSerializerOptions indented = new() { WriteIndented = true };
+
+    /// <summary>The <c>saves</c> command with <c>dump</c> and <c>check</c> under it. Exit codes: 0 fine, 1 an
+    /// unreadable file or an invalid value (check), 2 a data dir that is a file, a device or an impossible path.</summary>
+    public static Command Build(CommonOptions common)
+    {
+        var saves = new Command("saves", "reads the five save files and the prefs of the data dir, with the game's own readers and bounds; moves and rewrites nothing");
+        var dump = new Command("dump", "prints every file as JSON: an unreadable one as its error, invalid values listed apart");
+        var check = new Command("check", "names each unreadable file or invalid value and exits 1; exit 0 when every file present is sound");
+        dump.SetAction(r => WithDataDir(r, common, (dir, stdout, _) => Dump(dir, stdout)));
+        check.SetAction(r => WithDataDir(r, common, Check));
+        saves.Add(dump);
+        saves.Add(check);
+        return saves;
+    }
+
+    /// <summary>Runs <c>brassdrop saves ARGS --data-dir DATADIR</c>: "dump" or "check"; other words are a fault of the
+    /// command line (exit 2, with the usage).</summary>
+    public static int Run(string[] args, string dataDir, TextWriter stdout, TextWriter stderr) =>
+        Cli.Run(["saves", .. args, "--data-dir", dataDir], stdout, stderr);
+
+    private static int WithDataDir(ParseResult r, CommonOptions common, Func<string, TextWriter, TextWriter, int> run)
+    {
+        var stderr = r.InvocationConfiguration.Error;
+        // A data dir that cannot be one is a wrong argument, not a set of missing files; a missing one is not made.
+        if (common.CheckedDataDir(r, create: false, stderr) is not { } dataDir) return 2;
+        return run(dataDir, r.InvocationConfiguration.Output, stderr);
+    }
+
+    private static int Dump(string dataDir, TextWriter stdout)
+    {
+        var entries = Inspect(dataDir, SaveRules.OfContent(ScreenContent.ContentDir));
+        var files = new JsonObject();
+        var invalid = new JsonObject();
+        foreach (var e in entries.Where(e => e.Name != PrefsStore.FileName))
+        {
+            files[e.Name] = e.Error != null ? new JsonObject { ["error"] = e.Error } : e.Value;
+            if (e.Invalid.Count > 0) invalid[e.Name] = new JsonArray(e.Invalid.Select(i => (JsonNode?)i.Line).ToArray());
+        }
+        var prefs = entries.Single(e => e.Name == PrefsStore.FileName);
+        var root = new JsonObject
+        {
+            ["dataDir"] = SaveJson.Safe(dataDir),
+            ["files"] = files,
+            ["prefs"] = prefs.Error != null ? new JsonObject { ["error"] = prefs.Error } : prefs.Value,
+        };
+        if (invalid.Count > 0) root["invalid"] = invalid;
+        stdout.WriteLine(root.ToJsonString(indented));
+        return 0;
+    }
+
+    private static int Check(string dataDir, TextWriter stdout, TextWriter stderr)
+    {
+        var entries = Inspect(dataDir, SaveRules.OfContent(ScreenContent.ContentDir));
+        bool bad = false;
+        foreach (var e in entries)
+        {
+            var path = Path.Combine(dataDir, e.Name);
+            if (e.Error != null)
+            {
+                stderr.WriteLine($"brassdrop: {path} is unreadable: {e.Error}");
+                bad = true;
+            }
+            else if (e.Invalid.Count > 0)
+            {
+                var listed = string.Join(", ", e.Invalid.Take(ListedValues).Select(i => i.Short));
+                var more = e.Invalid.Count > ListedValues ? $", and {e.Invalid.Count - ListedValues} more" : "";
+                stderr.WriteLine($"brassdrop: {path} is readable, invalid values: {listed}{more}");
+                bad = true;
+            }
+        }
+        if (bad) return 1;
+        int present = entries.Count(e => e.Value != null);
+        stdout.WriteLine($"saves in {dataDir}: {present} of {entries.Count} files present, all readable");
+        return 0;
+    }
+
+    private sealed record Entry(string Name, JsonNode? Value, string? Error, IReadOnlyList<InvalidValue> Invalid);
+
+    // The five save files in the order they are deleted, then the prefs. A missing file has neither value nor error.
+    private static List<Entry> Inspect(string dataDir, SaveRules rules)
+    {
+        var list = new List<Entry>();
+        foreach (var file in SaveSet.All) list.Add(Read(dataDir, file.FileName, b => file.Inspect(b, rules)));
+        list.Add(ReadPrefs(dataDir));
+        return list;
+    }
+
+    private static Entry Read(string dataDir, string name, Func<byte[], SaveInspection> inspect)
+    {
+        var path = Path.Combine(dataDir, name);
+        if (!AtomicFile.Exists(path)) return new Entry(name, null, null, []);
+        if (!AtomicFile.TryReadAllBytes(path, SaveLimits.MaxFileBytes, out var bytes, out var reason))
+            return new Entry(name, null, reason, []);
+        try
+        {
+            var found = inspect(bytes);
+            // Written here once, so that anything JSON cannot hold is this file's error, not the command's.
+            _ = found.Content.ToJsonString();
+            return new Entry(name, found.Content, null, found.Invalid);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return new Entry(name, null, SaveJson.Safe(e.Message), []);
+        }
+    }
+
+    // The prefs as key → value, read as the store reads them at start-up (a file the game would move aside is
+    // unreadable here too), without moving anything.
+    private static Entry ReadPrefs(string dataDir)
+    {
+        var values = PrefsStore.TryRead(Path.Combine(dataDir, PrefsStore.FileName), out var problem);
+        if (values == null)
+            return new Entry(PrefsStore.FileName, null, problem == null ? null : SaveJson.Safe(problem), []);
+        try
+        {
+            var json = values.ToJson();
+            _ = json.ToJsonString();
+            return new Entry(PrefsStore.FileName, json, null, []);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return new Entry(PrefsStore.FileName, null, SaveJson.Safe(e.Message), []);
+        }
+    }
+}
