@@ -14,7 +14,7 @@ public static partial class Facilities
     /// of degree <paramref name="bezier"/>. Only x and y are driven; z of the vectors is ignored.</summary>
     public static IEnumerator<Wait> MoveBezierLocalObjectUI(GameObject obj, Vec3 startPos, Vec3 endPos, float speed, int bezier)
     {
-        var rect = obj.RectTransform;
+        if (obj.Transform is not RectTransform rect) return Missing(obj, "an interface rectangle");
         return Step(speed,
             i => rect.AnchoredPosition = new Vec2(MoveBezier(bezier, i, startPos.X, endPos.X), MoveBezier(bezier, i, startPos.Y, endPos.Y)),
             () => rect.AnchoredPosition = new Vec2(endPos.X, endPos.Y));
@@ -70,15 +70,15 @@ public static partial class Facilities
     /// so a colour change made by someone else during the fade stays.</summary>
     public static IEnumerator<Wait> AlphaBezierLocalObjectUI(GameObject obj, float start, float goal, float speed, int bezier)
     {
-        var image = obj.GetComponent<Image>() ?? throw new InvalidOperationException($"\"{obj.Name}\" has no image to fade");
+        if (obj.GetComponent<Image>() is not { } image) return Missing(obj, "an image");
         return Step(speed, i => SetAlpha(image, MoveBezier(bezier, i, start, goal)), () => SetAlpha(image, goal));
     }
 
     /// <summary>Scales the interface rectangle and fades the object's group alpha together (scale first).</summary>
     public static IEnumerator<Wait> HideUI(GameObject obj, Vec3 startSize, Vec3 endSize, float startAlpha, float goalAlpha, float speed, int bezier)
     {
-        var rect = obj.RectTransform;
-        var group = obj.GetComponent<CanvasGroup>() ?? throw new InvalidOperationException($"\"{obj.Name}\" has no group alpha to fade");
+        if (obj.Transform is not RectTransform rect) return Missing(obj, "an interface rectangle");
+        if (obj.GetComponent<CanvasGroup>() is not { } group) return Missing(obj, "a group alpha");
         return Step(speed,
             i =>
             {
@@ -106,6 +106,13 @@ public static partial class Facilities
             yield return Wait.PhysicsStep;
         }
         end();
+    }
+
+    // A routine asked of an object that lacks what it drives: a logged error, and a routine that ends at once.
+    private static IEnumerator<Wait> Missing(GameObject obj, string what)
+    {
+        Engine.Log.Error($"tween on \"{obj.Name}\": it has no {what} to drive");
+        yield break;
     }
 
     private static Vec3 Blend(int bezier, float i, Vec3 start, Vec3 end) =>

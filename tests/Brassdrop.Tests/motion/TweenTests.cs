@@ -170,6 +170,27 @@ public sealed class TweenTests : IDisposable
         if (speed == 0.5f) AssertNear(new Vec3(0.4f, 0.55f, 1), seen[1].LocalScale); // 75 % of the way at i = 0.5
     }
 
+    // An object without what the routine drives: an error line, nothing moves, and the routine ends at once.
+    [Theory]
+    [InlineData("alpha", "an image")]
+    [InlineData("hide", "a group alpha")]
+    [InlineData("hide on a plain object", "an interface rectangle")]
+    [InlineData("interface move on a plain object", "an interface rectangle")]
+    public void A_routine_for_a_missing_part_logs_and_ends(string routine, string missing)
+    {
+        var go = routine.EndsWith("plain object", StringComparison.Ordinal) ? new GameObject("O") : Ui("O");
+        var before = (go.Transform.LocalPosition, go.Transform.LocalScale);
+        IEnumerator<Wait> r = routine switch
+        {
+            "alpha" => Facilities.AlphaBezierLocalObjectUI(go, 1, 0, 0.5f, 1),
+            "interface move on a plain object" => Facilities.MoveBezierLocalObjectUI(go, Vec3.Zero, Vec3.One, 0.5f, 1),
+            _ => Facilities.HideUI(go, Vec3.One, Vec3.Zero, 1, 0, 0.5f, 1),
+        };
+        Assert.False(r.MoveNext());
+        Assert.Equal(before, (go.Transform.LocalPosition, go.Transform.LocalScale));
+        Assert.True(host.Log.HasError($"no {missing} to drive"));
+    }
+
     // Through the scheduler: the value at 0 as the routine starts, then one value per physics step.
     [Fact]
     public void A_started_routine_applies_one_value_per_physics_step()
