@@ -27,6 +27,7 @@ public static class Engine
     public static InputState Input => Current.Input;
     public static ScreenInfo Screen => Current.Screen;
     public static LayerRules LayerRules => Current.LayerRules;
+    public static SoundBoard Sound => Current.Sound;
 
     public static void Destroy(GameObject go, float delay = 0f) => Current.Destroy(go, delay);
     public static void Destroy(Component c) => Current.DestroyComponent(c);

@@ -41,7 +41,8 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
             table.CoinsOrder = economy.CoinOrder.Count > 0 ? new List<int>(economy.CoinOrder) : [0];
 
         var canvasGo = new GameObject("Canvas", ui: true);
-        canvasGo.AddComponent<Canvas>();
+        // In a landscape window the screen keeps a portrait column of at least 1440 units, the table at its sides.
+        canvasGo.AddComponent<Canvas>().ColumnMinHeight = 1440;
         screen = canvasGo.AddComponent<CanvasManager>();
         textKeys = canvasGo.AddComponent<ScreenTextKeys>();
         screen.LightGrey = C("tabSelected", new ColorRGBA(0.89f, 0.91f, 0.94f));
@@ -387,7 +388,8 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         WideButton(menu, "LanguageButton", T("settings_language"), 0, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(2));
         WideButton(menu, "HowToPlayButton", T("settings_help"), 1, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(1));
         WideButton(menu, "ResetButton", T("settings_reset"), 2, C("buttonRed", new ColorRGBA(0.88f, 0.32f, 0.29f)), () => screen.SelectSettings(3));
-        BuildSkipVideosRow(menu, 3);
+        BuildSoundRow(menu, 3);
+        BuildSkipVideosRow(menu, 4);
 
         // 1: how to play, what a first run opens
         var help = SubPanel(holder, "HowToPlay");
