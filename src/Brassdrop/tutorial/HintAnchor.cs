@@ -33,10 +33,14 @@ public sealed class HintAnchor : Behaviour
         rect.AnchorMax = Vec2.Zero;
         float scale = rect.ScaleFactor;
         if (scale <= 0) return;
+        // Screen pixels to units from the parent's bottom-left corner (a landscape canvas may be a column some
+        // way in from the screen's left edge).
+        var origin = rect.ParentRect is { } parent ? parent.ScreenRect.Min : Vec2.Zero;
+        Vec2 Local(Vec2 screen) => (screen - origin) / scale;
         if (Target != null)
         {
-            var r = Target.WorldRect;
-            rect.AnchoredPosition = new Vec2(r.X + r.Width * TargetPivot.X, r.Y + r.Height * TargetPivot.Y) + Offset;
+            var r = Target.ScreenRect;
+            rect.AnchoredPosition = Local(new Vec2(r.X + r.Width * TargetPivot.X, r.Y + r.Height * TargetPivot.Y)) + Offset;
             return;
         }
         if (WorldBox is { Length: > 0 } box)
@@ -44,7 +48,7 @@ public sealed class HintAnchor : Behaviour
             float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
             foreach (var p in box)
             {
-                var s = ToCanvas(p, scale);
+                var s = Local(ToScreen(p));
                 minX = MathF.Min(minX, s.X); maxX = MathF.Max(maxX, s.X);
                 minY = MathF.Min(minY, s.Y); maxY = MathF.Max(maxY, s.Y);
             }
@@ -52,14 +56,14 @@ public sealed class HintAnchor : Behaviour
             rect.AnchoredPosition = new Vec2(minX - Margin + rect.Pivot.X * rect.SizeDelta.X, minY - Margin + rect.Pivot.Y * rect.SizeDelta.Y) + Offset;
             return;
         }
-        rect.AnchoredPosition = ToCanvas(WorldPoint, scale) + Offset;
+        rect.AnchoredPosition = Local(ToScreen(WorldPoint)) + Offset;
     }
 
-    private Vec2 ToCanvas(Vec3 world, float scale)
+    private Vec2 ToScreen(Vec3 world)
     {
         if (camera == null || camera.Destroyed) camera = Camera.Main;
         var screen = Engine.Screen;
-        return camera == null ? Vec2.Zero : WorldToScreen(camera, world, screen.Width, screen.Height) / scale;
+        return camera == null ? Vec2.Zero : WorldToScreen(camera, world, screen.Width, screen.Height);
     }
 
     /// <summary>Where a point of the world shows on the screen, in pixels from the bottom-left: the inverse of the
