@@ -20,6 +20,8 @@ public static class Engine
     public static GameRandom Random => Current.Random;
     public static IDateTimeSource Clock => Current.DateTime;
     public static DateTime Now => Current.DateTime.Now;
+    /// <summary>The moment of <see cref="Now"/> in UTC.</summary>
+    public static DateTime UtcNow => Current.DateTime.UtcNow;
     public static DeviceLanguage Language => Current.Language;
     public static IWebOpener Web => Current.Web;
     public static IRewardedVideoNetwork Videos => Current.Videos;
