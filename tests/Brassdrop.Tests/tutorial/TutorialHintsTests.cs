@@ -13,12 +13,17 @@ public sealed class TutorialHintsTests : IDisposable
 
     private GameObject Hint(int i) => TheTutorial.tutorialObjs[i]!;
 
-    // The tip of a hint's arrow: the top of an arrow pointing up, the bottom of one pointing down.
-    private static Vec2 ArrowTip(GameObject hint, bool up)
+    // The tip of a hint's arrow: the edge of its rectangle the way it points (the picture points up unturned).
+    private static Vec2 ArrowTip(GameObject hint)
     {
-        var r = hint.Transform.Find("Arrow")!.GameObject.RectTransform.ScreenRect;
-        return new Vec2(r.Center.X, up ? r.YMax : r.YMin);
+        var arrow = hint.Transform.Find("Arrow")!.GameObject;
+        Assert.True(arrow.ActiveInHierarchy, $"{hint.Name} shows no arrow");
+        var r = arrow.RectTransform.ScreenRect;
+        var dir = Vec2.Transform(Vec2.UnitY, Matrix3x2Of(arrow.Transform.LocalEulerAngles.Z));
+        return r.Center + new Vec2(dir.X * r.Width, dir.Y * r.Height) / 2;
     }
+
+    private static System.Numerics.Matrix3x2 Matrix3x2Of(float degrees) => System.Numerics.Matrix3x2.CreateRotation(degrees * MathF.PI / 180f);
 
     // How far a point of the table lies from the pointer's ray through a screen point, in scene units.
     private float MissBy(Vec2 screen, Vec3 world)
@@ -40,11 +45,13 @@ public sealed class TutorialHintsTests : IDisposable
         return (new Vec3(0, p.Y + pusherSize.Y / 2, p.Z - pusherSize.Z / 2), new Vec3(0, top, field.Transform.Position.Z - fieldSize.Z / 2));
     }
 
-    private static void Touches(UiRect target, Vec2 tip, bool fromBelow, string what)
+    // The arrow's tip lies on the edge of its target's rectangle, within a few pixels.
+    private static void Touches(UiRect target, Vec2 tip, string what)
     {
-        float edge = fromBelow ? target.YMin : target.YMax;
-        Assert.True(MathF.Abs(tip.Y - edge) < 0.02f * target.Height + 3 && tip.X >= target.XMin && tip.X <= target.XMax,
-            $"the {what} hint's arrow tip {tip} does not touch its target {target}");
+        const float near = 4;
+        bool inGrown = tip.X >= target.XMin - near && tip.X <= target.XMax + near && tip.Y >= target.YMin - near && tip.Y <= target.YMax + near;
+        bool inShrunk = tip.X > target.XMin + near && tip.X < target.XMax - near && tip.Y > target.YMin + near && tip.Y < target.YMax - near;
+        Assert.True(inGrown && !inShrunk, $"the {what} hint's arrow tip {tip} does not touch its target {target}");
     }
 
     [Theory]
@@ -58,15 +65,18 @@ public sealed class TutorialHintsTests : IDisposable
         game.StartFirstRun();
         var (pusherFront, frontEdge) = Table();
         game.Host.Advance(14); // step 2: the gathered amount's hint is up
-        Assert.True(MissBy(ArrowTip(Hint(1), up: true), pusherFront) < 0.15f, "the pusher hint misses the pusher's front");
-        Touches(game.Screen.GatherCoinsText!.RectTransform.ScreenRect, ArrowTip(Hint(3), up: true), fromBelow: true, "gathered");
+        bool wide = width >= height;
+        var pusherEnd = wide ? pusherFront with { X = HalfWidth() } : pusherFront; // from beside the table on a wide screen
+        Assert.True(MissBy(ArrowTip(Hint(1)), pusherEnd) < 0.15f, "the pusher hint misses the pusher's front");
+        var gatherText = game.Screen.GatherCoinsText!.RectTransform;
+        Touches((wide ? gatherText.ParentRect! : gatherText).ScreenRect, ArrowTip(Hint(3)), "gathered");
 
         game.Host.Advance(6); // step 3: Collect
-        Touches(game.Host.Find("GatherPanelButton").RectTransform.ScreenRect, ArrowTip(Hint(4), up: true), fromBelow: true, "Collect");
+        Touches(game.Host.Find("GatherPanelButton").RectTransform.ScreenRect, ArrowTip(Hint(4)), "Collect");
 
         game.Host.Advance(8); // step 4: the card the highlight will pulse on
         var card = game.CoinCards.Single(c => c.upgradeImage != null);
-        Touches(card.RectTransform.ScreenRect, ArrowTip(Hint(5), up: false), fromBelow: false, "coin card");
+        Touches(card.RectTransform.ScreenRect, ArrowTip(Hint(5)), "coin card");
 
         game.Host.Advance(10); // step 6: the hand
         var fingertip = TheTutorial.handObj!.RectTransform.ScreenPivot;
@@ -75,13 +85,19 @@ public sealed class TutorialHintsTests : IDisposable
             $"the hand points at {hit.Point}, not at the middle of the table");
     }
 
-    [Fact]
-    public void The_front_edge_hint_points_at_the_front_edge()
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    public void The_front_edge_hint_points_at_the_front_edge(int width, int height)
     {
+        game.ScreenSize = (width, height);
         game.StartFirstRun();
         game.Host.Advance(5);
-        Assert.True(MissBy(ArrowTip(Hint(2), up: false), Table().FrontEdge) < 0.15f, "the edge hint misses the front edge");
+        var edge = width >= height ? Table().FrontEdge with { X = HalfWidth() } : Table().FrontEdge;
+        Assert.True(MissBy(ArrowTip(Hint(2)), edge) < 0.15f, "the edge hint misses the front edge");
     }
+
+    private static float HalfWidth() => GameObject.Find("Playfield")!.GetComponent<MeshRenderer>()!.Size.X / 2;
 
     [Fact]
     public void A_tap_on_a_hint_reaches_the_table_under_it()
@@ -110,7 +126,7 @@ public sealed class TutorialHintsTests : IDisposable
             "the frame's top is not at the pusher");
         Assert.True(frame.XMin > 0 && frame.XMax < game.Host.Context.Screen.Width, "the frame leaves the screen");
         // Its bottom corners are the front edge's ends, which lie wider on the screen than the back ones.
-        float half = GameObject.Find("Playfield")!.GetComponent<MeshRenderer>()!.Size.X / 2;
+        float half = HalfWidth();
         Assert.True(MissBy(new Vec2(frame.XMin + margin, frame.YMin + margin), frontEdge with { X = -half }) < 0.1f, "the frame's corner misses the table's");
         Assert.True(MissBy(new Vec2(frame.XMax - margin, frame.YMin + margin), frontEdge with { X = half }) < 0.1f, "the frame's corner misses the table's");
     }

@@ -43,27 +43,34 @@ internal sealed partial class MainScreenBuilder
         hints[0] = TableFrame(holder, HintNames[0], table, wide: false).GameObject;
         hints[9] = TableFrame(holder, HintNames[9], table, wide: true).GameObject;
 
-        // 1: the pusher's front face, where the shoving happens.
-        var pusher = Callout(holder, HintNames[1], "hint_pusher", new(660, 150), ArrowSide.Up);
-        AnchorAt(pusher, table.PusherFront, new(0, -ArrowSize));
+        // 1: the pusher's front face, where the shoving happens; on a wide screen from beside the table.
+        var pusher = Callout(holder, HintNames[1], "hint_pusher", new(660, 150));
+        pusher.Tall = At(table.PusherFront, HintArrow.Up);
+        pusher.Wide = At(table.PusherFront with { X = table.HalfWidth }, HintArrow.Left);
         hints[1] = pusher.GameObject;
 
         // 2: the front edge, over which the coins fall into the catcher.
-        var edge = Callout(holder, HintNames[2], "hint_edge", new(660, 150), ArrowSide.Down);
-        AnchorAt(edge, table.FrontEdge, new(0, ArrowSize));
+        var edge = Callout(holder, HintNames[2], "hint_edge", new(660, 150));
+        edge.Tall = At(table.FrontEdge, HintArrow.Down);
+        edge.Wide = At(table.FrontEdge with { X = table.HalfWidth }, HintArrow.Left);
         hints[2] = edge.GameObject;
 
-        // 3 and 4: the gathered amount and the Collect button in the HUD, side by side below it.
-        var gathered = Callout(holder, HintNames[3], "hint_gathered", new(380, 150), ArrowSide.Up, arrowX: 100);
-        AnchorTo(gathered, screen.GatherCoinsText?.RectTransform, new(0.3f, 0), new(-100, -ArrowSize));
+        // 3 and 4: the gathered amount and the Collect button in the HUD, side by side below it; on a wide screen
+        // out at the two sides of the HUD.
+        var gatherText = screen.GatherCoinsText?.RectTransform;
+        var gathered = Callout(holder, HintNames[3], "hint_gathered", new(380, 150));
+        gathered.Tall = On(gatherText, new(0.3f, 0), HintArrow.Up, shift: 100);
+        gathered.Wide = On(gatherText?.ParentRect, new(0, 0.5f), HintArrow.Right);
         hints[3] = gathered.GameObject;
-        var collect = Callout(holder, HintNames[4], "hint_collect", new(400, 150), ArrowSide.Up, arrowX: -60);
-        AnchorTo(collect, FindObject("GatherPanelButton")?.RectTransform, new(0.5f, 0), new(60, -ArrowSize));
+        var collectButton = FindObject("GatherPanelButton")?.RectTransform;
+        var collect = Callout(holder, HintNames[4], "hint_collect", new(400, 150));
+        collect.Tall = On(collectButton, new(0.5f, 0), HintArrow.Up, shift: -60);
+        collect.Wide = On(collectButton, new(1, 0.5f), HintArrow.Left);
         hints[4] = collect.GameObject;
 
         // 5: the card the upgrade highlight will pulse on: the first coin type a new player can buy.
-        var cards = Callout(holder, HintNames[5], "hint_cards", new(640, 150), ArrowSide.Down, arrowX: -120);
-        AnchorTo(cards, HighlightCard()?.RectTransform, new(0.5f, 1), new(120, ArrowSize));
+        var cards = Callout(holder, HintNames[5], "hint_cards", new(640, 150));
+        cards.Tall = On(HighlightCard()?.RectTransform, new(0.5f, 1), HintArrow.Down, shift: -120);
         hints[5] = cards.GameObject;
 
         // 6: over the table's back half, clear of the hand that follows.
@@ -71,20 +78,20 @@ internal sealed partial class MainScreenBuilder
         var turnText = Label(turn, "Text", T("hint_your_turn"), 96, Gold, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         turnText.OutlineWidth = 6;
         turnText.OutlineColor = C("textDark", new ColorRGBA(0.1f, 0.14f, 0.2f));
-        AnchorAt(turn, table.Back, Vec2.Zero);
+        turn.GameObject.AddComponent<HintAnchor>().Tall = At(table.Back, HintArrow.None);
         Pop(turn);
         hints[6] = turn.GameObject;
 
         // 7: above the spot the hand taps.
-        var tap = Callout(holder, HintNames[7], "hint_tap", new(640, 130), ArrowSide.None);
-        AnchorAt(tap, table.TapSpot, new(0, 150)); // clear of the finger as it lifts
+        var tap = Callout(holder, HintNames[7], "hint_tap", new(640, 130));
+        tap.Tall = At(table.TapSpot, HintArrow.None, offset: new(0, 150)); // clear of the finger as it lifts
         hints[7] = tap.GameObject;
 
         // The hand: its fingertip on the tap spot, tapping over and over.
         var hand = Rect(holder, HandName, new(0, 0), new(0, 0), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         var picture = Rect(hand, "Hand", new(0.5f, 0.5f), new(0.5f, 0.5f), new(82f / 192, 1 - 8f / 192), Vec2.Zero, new(200, 200));
         Img(picture, "hand", ColorRGBA.White);
-        AnchorAt(hand, table.TapSpot, Vec2.Zero);
+        hand.GameObject.AddComponent<HintAnchor>().Tall = At(table.TapSpot, HintArrow.None);
         hand.GameObject.AddComponent<HandTap>().Hand = picture.GameObject;
         hand.GameObject.SetActive(false);
 
@@ -93,30 +100,33 @@ internal sealed partial class MainScreenBuilder
         tutorial.handObj = hand.GameObject;
     }
 
-    private enum ArrowSide { None, Up, Down }
-
-    // A hint box: dark, gold-edged, a line or two of text, and an arrow on the side of what it points at
-    // (shifted by arrowX from the box's middle). The box's pivot is the arrow's foot.
-    private RectTransform Callout(RectTransform holder, string name, string key, Vec2 size, ArrowSide side, float arrowX = 0)
+    // A hint box: dark, gold-edged, a line or two of text, and an arrow that its anchor turns towards what it
+    // points at. Without an arrow the box's pivot is its bottom middle.
+    private HintAnchor Callout(RectTransform holder, string name, string key, Vec2 size)
     {
-        var pivot = side switch { ArrowSide.Up => new Vec2(0.5f, 1), ArrowSide.Down => new Vec2(0.5f, 0), _ => new Vec2(0.5f, 0) };
-        var box = Rect(holder, name, new(0, 0), new(0, 0), pivot, Vec2.Zero, size);
+        var box = Rect(holder, name, new(0, 0), new(0, 0), new(0.5f, 0), Vec2.Zero, size);
         var bg = Img(box, null, C("hintBox", new ColorRGBA(0.09f, 0.12f, 0.19f, 0.96f)));
         bg.CornerRadius = 30;
         bg.OutlineWidth = 5;
         bg.OutlineColor = Gold;
         var text = Label(box, "Text", T(key), 36, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-44, -20));
         text.LineSpacing = 1.05f;
-        if (side != ArrowSide.None)
-        {
-            bool up = side == ArrowSide.Up;
-            var arrow = Rect(box, "Arrow", new(0.5f, up ? 1 : 0), new(0.5f, up ? 1 : 0), new(0.5f, 0.5f),
-                new(arrowX, up ? ArrowSize / 2 - 2 : -ArrowSize / 2 + 2), new(ArrowSize, ArrowSize));
-            Img(arrow, "arrow", ColorRGBA.White).PreserveAspect = true;
-            if (!up) arrow.LocalEulerAngles = new Vec3(0, 0, 180);
-        }
+        var arrow = Rect(box, "Arrow", new(0.5f, 1), new(0.5f, 1), new(0.5f, 0.5f), Vec2.Zero, new(ArrowSize, ArrowSize));
+        Img(arrow, "arrow", ColorRGBA.White).PreserveAspect = true;
+        var anchor = box.GameObject.AddComponent<HintAnchor>();
+        anchor.Arrow = arrow;
+        anchor.ArrowSize = ArrowSize;
         Pop(box);
-        return box;
+        return anchor;
+    }
+
+    private static HintPlacement At(Vec3 world, HintArrow arrow, Vec2 offset = default) =>
+        new() { WorldPoint = world, Arrow = arrow, Offset = offset };
+
+    private static HintPlacement On(RectTransform? target, Vec2 pivot, HintArrow arrow, float shift = 0)
+    {
+        if (target == null) Engine.Log.Info("tutorial hints: a widget a hint points at is missing; the hint points at the screen's corner");
+        return new() { Target = target, TargetPivot = pivot, Arrow = arrow, ArrowShift = shift };
     }
 
     // The table framed by four gold corner marks, with its caption.
@@ -146,26 +156,6 @@ internal sealed partial class MainScreenBuilder
         return frame;
     }
 
-    private static void AnchorAt(RectTransform hint, Vec3 world, Vec2 offset)
-    {
-        var a = hint.GameObject.AddComponent<HintAnchor>();
-        a.WorldPoint = world;
-        a.Offset = offset;
-    }
-
-    private static void AnchorTo(RectTransform hint, RectTransform? target, Vec2 targetPivot, Vec2 offset)
-    {
-        if (target == null)
-        {
-            Engine.Log.Info($"tutorial hint \"{hint.Name}\": nothing to point at; it stays where it is");
-            return;
-        }
-        var a = hint.GameObject.AddComponent<HintAnchor>();
-        a.Target = target;
-        a.TargetPivot = targetPivot;
-        a.Offset = offset;
-    }
-
     private static void Pop(RectTransform hint)
     {
         hint.GameObject.AddComponent<CanvasGroup>();
@@ -176,7 +166,7 @@ internal sealed partial class MainScreenBuilder
         FindComponent<coinStateManager>()?.coinItems.FirstOrDefault(c => c != null && c.upgradeImage != null);
 
     /// <summary>The points of the table the hints point at, in world space.</summary>
-    private readonly record struct TableSpots(Vec3[] Corners, Vec3 PusherFront, Vec3 FrontEdge, Vec3 TapSpot, Vec3 Back);
+    private readonly record struct TableSpots(Vec3[] Corners, Vec3 PusherFront, Vec3 FrontEdge, Vec3 TapSpot, Vec3 Back, float HalfWidth);
 
     // Read from the table the table builder made: the playfield's top and front edge, and the pusher's front
     // face at rest. The coins lie between them; the hand taps there.
@@ -198,7 +188,8 @@ internal sealed partial class MainScreenBuilder
             new Vec3(0, pusherAt.Y + pusherSize.Y / 2, back),
             new Vec3(0, top, front),
             new Vec3(0, top, front + 0.42f * (back - front)),
-            new Vec3(0, top, front + 0.78f * (back - front)));
+            new Vec3(0, top, front + 0.78f * (back - front)),
+            half);
     }
 
     // While the welcome page shows, its heading takes the settings title's place. The heading is the page's
