@@ -72,6 +72,20 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal((1, 2), Keys());
     }
 
+    // The offer's turns come 25 s after start-up and every 35 s after that.
+    [Fact]
+    public void The_bonus_offer_skips_its_turns_while_the_tutorial_runs()
+    {
+        game.StartFirstRun();
+        game.Host.Advance(26 - game.Host.Time);
+        Assert.False(game.Screen.BonusPanelGO!.ActiveSelf);
+
+        game.Host.Advance(50 - game.Host.Time);
+        game.TapTable(); // closes it
+        Assert.True(game.Host.AdvanceUntil(() => game.Screen.BonusPanelGO!.ActiveSelf, 12), "no bonus offer after the tutorial");
+        Assert.InRange(game.Host.Time, 59.9, 60.2);
+    }
+
     [Fact]
     public void A_video_opened_during_step_1_pauses_it_and_its_closing_resumes_with_step_2_at_once()
     {
