@@ -40,10 +40,12 @@ public partial class PlayerDBManager : Behaviour
         set
         {
             value = Capped(value);
+            double before = coins;
             coins = value;
             // A negative amount is a faulty charge: keep what the file last held instead (less what it holds of
             // gatherings on their way, which are not in the wallet yet).
             if (Refused(value)) coins = WalletPartOf(SaveLoadManager.Load()._coins);
+            if (coins > before) PlayStats.Earned(coins - before);
             UpdatePlayerDataBase();
             Canvas?.UpdateUICoins();
         }
