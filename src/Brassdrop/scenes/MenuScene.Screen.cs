@@ -53,6 +53,7 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         BuildPanels(root, coinKeeper, upgradeKeeper);
         BuildTabBar(root);
         BuildHud(root);
+        BuildTutorialHints(root);
         BuildRewardPlaces(root);
         BuildGatherPanel(root);
         BuildSettingsPanel(root);
@@ -65,6 +66,7 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         screen.animationObj = CanvasManager.GatherCoinTemplate();
         BuildNumberCheckPanel();
         BuildKeyList();
+        BuildWelcomeHeading(root);
     }
 
     // ------------------------------------------------------------------ HUD
