@@ -35,7 +35,9 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         var root = canvas.RectTransform;
         cards.Build(root);
         new TabBar(build).Build(root);
+        var hints = new TutorialHints(build);
         new HudPanel(build, boosters).Build(root);
+        hints.Build(root);
         new BonusOfferPanel(build).Build(root);
         new WheelPanel(build).Build(root);
         new TimePaymentPanels(build).Build(root);
@@ -53,5 +55,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
 
         new NumberCheckPanel(build).Build();
         new KeyListPanel(build).Build();
+        // The welcome page's heading takes the settings title's slot, which it reads from the built settings.
+        hints.BuildWelcomeHeading(root);
     }
 }
