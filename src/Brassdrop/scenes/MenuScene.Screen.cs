@@ -35,8 +35,9 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         var root = canvas.RectTransform;
         cards.Build(root);
         new TabBar(build).Build(root);
-        var hints = new TutorialHints(build);
         new HudPanel(build, boosters).Build(root);
+        // The tutorial's hints lie over the table and the HUD and under every popup.
+        var hints = new TutorialHints(build);
         hints.Build(root);
         new BonusOfferPanel(build).Build(root);
         new WheelPanel(build).Build(root);
