@@ -36,10 +36,6 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         new GameObject("FlashObj").AddComponent<FlashObj>();
         coinKeeper.arrowSprite = S("arrow");
 
-        // The new game's coin order is scene data; the table object made by the table builder carries it.
-        if (FindComponent<GameController>() is { } table)
-            table.CoinsOrder = economy.CoinOrder.Count > 0 ? new List<int>(economy.CoinOrder) : [0];
-
         var canvasGo = new GameObject("Canvas", ui: true);
         // In a landscape window the screen keeps a portrait column of at least 1440 units, the table at its sides.
         canvasGo.AddComponent<Canvas>().ColumnMinHeight = 1440;
