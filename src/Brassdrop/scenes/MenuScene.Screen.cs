@@ -9,8 +9,7 @@ public static partial class MenuScene
 
 /// <summary>Builds the main screen from content/, one builder per panel (scenes/screen/): the HUD across the top,
 /// the card panels with their tab bar along the bottom, the reward features' panels, the gather and settings
-/// panels; plus the two card keepers and the flasher, the video holder and the booster controller, and the new
-/// game's coin order on the table. The order of the calls is the order of the objects in the scene, and so the
+/// panels; plus the two card keepers and the flasher, the video holder and the booster controller. The order of the calls is the order of the objects in the scene, and so the
 /// order the panels are drawn in: later ones over earlier ones.</summary>
 internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
 {
@@ -20,10 +19,6 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         var boosters = new BoosterPanel(build);
         var cards = new CardPanels(build, boosters);
         cards.BuildKeepers();
-
-        // The new game's coin order is scene data; the table object made by the table builder carries it.
-        if (SceneTree.FindComponent<GameController>(scene) is { } table)
-            table.CoinsOrder = content.Economy.CoinOrder.Count > 0 ? new List<int>(content.Economy.CoinOrder) : [0];
 
         var canvas = Ui.Canvas("Canvas");
         // In a landscape window the screen keeps a portrait column of at least 1440 units, the table at its sides.

@@ -24,11 +24,11 @@ internal sealed class ScreenBuild(Scene scene, ScreenContent content)
     /// <summary>The band at the top of a tall screen, made by the first builder that hangs something below it.</summary>
     public RectTransform? TopInset { get; set; }
 
-    /// <summary>content/rewards.json, read once per build.</summary>
-    public RewardsContent Rewards => rewards ??= RewardsContent.Load(Engine.Log);
+    /// <summary>content/rewards.json, as the game read it at its start.</summary>
+    public RewardsContent Rewards => rewards ??= GameContent.Current.Rewards;
 
-    /// <summary>content/language.json, read once per build.</summary>
-    public LanguageContent Language => language ??= LanguageContent.Load();
+    /// <summary>content/language.json, as the game read it at its start.</summary>
+    public LanguageContent Language => language ??= GameContent.Current.Language;
 }
 
 /// <summary>The look's named colours (content/screen.json), each with the colour used when the file lacks it.</summary>
