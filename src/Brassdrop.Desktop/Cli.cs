@@ -7,7 +7,7 @@ namespace Brassdrop.Desktop;
 /// <summary>What the command line asked for.</summary>
 public sealed record CliOptions
 {
-    public enum Mode { Window, Headless, Saves }
+    public enum Mode { Window, Headless, Saves, Simulate }
 
     public Mode Run { get; init; } = Mode.Window;
     public string? DataDir { get; init; }
@@ -124,7 +124,7 @@ internal sealed class CommandTree
         var players = PlayerProfiles.All.Select(p => p.Name).ToList();
         player = Kit.Choice("--player", string.Join('|', players),
             "who plays the headless game: " + string.Join("; ", PlayerProfiles.All.Select(p => $"{p.Name} {p.Description}")),
-            "--player takes " + string.Join(" or ", players), players);
+            "--player takes " + CliKit.OneOf(players), players);
 
         Root = new RootCommand("Brassdrop, the coin pusher. With no arguments the game opens in a window.")
         {
@@ -133,10 +133,12 @@ internal sealed class CommandTree
         Kit.SetUsage(Root,
             "[--data-dir DIR] [--lang en|es|zh|ja] [--seed N] [--screenshot FILE --after SECONDS]",
             "--headless --seconds N [--autoplay | --player NAME] [--data-dir DIR] [--lang L] [--seed N]",
-            "saves dump|check [--data-dir DIR]");
+            "saves dump|check [--data-dir DIR]",
+            "simulate --minutes M --out DIR [--runs K] [--player NAME] [--seed S]");
         Kit.SetCheck(Root, CheckGame);
         Root.SetAction(RunGame);
         Root.Add(SavesCommand.Build(Common));
+        Root.Add(SimulateCommand.Build(Common));
         Configuration = Kit.Finish(Root);
     }
 
@@ -168,6 +170,7 @@ internal sealed class CommandTree
             // A new command gets its mode here; its own options stay with its action.
             if (command.Parents.OfType<Command>().FirstOrDefault()?.Name == "saves")
                 return o with { Run = CliOptions.Mode.Saves, SavesArgs = [command.Name] };
+            if (command.Name == "simulate") return o with { Run = CliOptions.Mode.Simulate };
             throw new InvalidOperationException($"the options of \"{CliKit.PathOf(command)}\" are not bound: add them to Bind");
         }
         bool autoplayed = r.GetValue(autoplay) || r.GetValue(player) == PlayerProfiles.Autoplay.Name;
