@@ -97,7 +97,12 @@ public static class EconomyPlot
             foreach (var (shape, text) in new[] { (MarkerShape.FilledCircle, "a coin type unlocked"), (MarkerShape.FilledTriangleUp, "a card at its maximum") })
                 plot.Legend.ManualItems.Add(new LegendItem
                 {
-                    LabelText = text, MarkerShape = shape, MarkerFillColor = Colors.Gray, MarkerLineColor = Colors.Black, MarkerSize = 9, LineWidth = 0,
+                    LabelText = text,
+                    MarkerShape = shape,
+                    MarkerFillColor = Colors.Gray,
+                    MarkerLineColor = Colors.Black,
+                    MarkerSize = 9,
+                    LineWidth = 0,
                 });
         }
     }
