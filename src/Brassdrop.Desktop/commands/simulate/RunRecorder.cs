@@ -124,7 +124,8 @@ public sealed class RunRecorder(int run, int seed, string player, TextWriter out
         var fields = new List<string>
         {
             I(run), I(seed), SimulationCsv.Field(player), I(nextMinute), SimulationCsv.Seconds(now),
-            SimulationCsv.Number(wallet.coins), SimulationCsv.Number(wallet.gatherCoins),
+            // Caught coins not in the wallet yet: the pool and a gathering on its way.
+            SimulationCsv.Number(wallet.coins), SimulationCsv.Number(wallet.gatherCoins + wallet.CoinsOnTheWay),
             SimulationCsv.Number(incomeThisMinute), SimulationCsv.Number(earned), SimulationCsv.Number(hands.Spent),
             I(order.Distinct().Count()), SimulationCsv.Field(newestName), I(coinUpgrades),
         };
