@@ -238,7 +238,12 @@ def part_c(work, saved):
     d = os.path.join(work, "c")
     mount(d, "4m")
     for n in os.listdir(saved):
-        shutil.copy2(os.path.join(saved, n), d)
+        src = os.path.join(saved, n)
+        # The saved game carries its backups/ folder too.
+        if os.path.isdir(src):
+            shutil.copytree(src, os.path.join(d, n))
+        else:
+            shutil.copy2(src, d)
     subprocess.run(["mount", "-o", "remount,ro", d], check=True)
     try:
         before = digests(d)

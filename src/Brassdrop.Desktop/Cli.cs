@@ -7,7 +7,7 @@ namespace Brassdrop.Desktop;
 /// <summary>What the command line asked for.</summary>
 public sealed record CliOptions
 {
-    public enum Mode { Window, Headless, Saves, Simulate }
+    public enum Mode { Window, Headless, Saves, DumpSounds, Simulate }
 
     public Mode Run { get; init; } = Mode.Window;
     public string? DataDir { get; init; }
@@ -22,6 +22,8 @@ public sealed record CliOptions
     /// <summary>The words after "saves" (dump, check).</summary>
     public string[] SavesArgs { get; init; } = [];
     public bool Help { get; init; }
+    /// <summary>Where `--dump-sounds` writes the synthesized sounds.</summary>
+    public string? DumpSoundsDir { get; init; }
 }
 
 /// <summary>The command line of <c>brassdrop</c>: the game (in the window or headless) and the commands beside it.
@@ -94,7 +96,7 @@ internal sealed class CommandTree
     public readonly ParserConfiguration Configuration;
     public readonly CommonOptions Common;
 
-    private readonly Option<string?> lang, screenshot;
+    private readonly Option<string?> lang, screenshot, dumpSounds;
     private readonly Option<int?> seed;
     private readonly Option<double?> seconds, after;
     private readonly Option<bool> headless, autoplay;
@@ -126,14 +128,18 @@ internal sealed class CommandTree
             "who plays the headless game: " + string.Join("; ", PlayerProfiles.All.Select(p => $"{p.Name} {p.Description}")),
             "--player takes " + CliKit.OneOf(players), players);
 
+        dumpSounds = Kit.Path("--dump-sounds", "DIR", "writes every sound of the game as a WAV file into DIR, then quits",
+            "--dump-sounds needs a directory");
+
         Root = new RootCommand("Brassdrop, the coin pusher. With no arguments the game opens in a window.")
         {
-            dataDir, lang, seed, screenshot, after, headless, seconds, autoplay, player,
+            dataDir, lang, seed, screenshot, after, headless, seconds, autoplay, player, dumpSounds,
         };
         Kit.SetUsage(Root,
             "[--data-dir DIR] [--lang en|es|zh|ja] [--seed N] [--screenshot FILE --after SECONDS]",
             "--headless --seconds N [--autoplay | --player NAME] [--data-dir DIR] [--lang L] [--seed N]",
             "saves dump|check [--data-dir DIR]",
+            "--dump-sounds DIR",
             "simulate --minutes M --out DIR [--runs K] [--player NAME] [--seed S]");
         Kit.SetCheck(Root, CheckGame);
         Root.SetAction(RunGame);
@@ -146,6 +152,12 @@ internal sealed class CommandTree
     private IEnumerable<string> CheckGame(ParseResult r)
     {
         bool Given(Option o) => r.GetResult(o) is { Implicit: false };
+        if (Given(dumpSounds))
+        {
+            if (r.GetValue(headless) || Given(screenshot) || Given(after) || Given(seconds) || Given(autoplay) || Given(player))
+                yield return "--dump-sounds takes only its directory";
+            yield break;
+        }
         if (Given(autoplay) && Given(player)) yield return "--autoplay and --player both choose the player: give one";
         if (r.GetValue(headless))
         {
@@ -173,6 +185,7 @@ internal sealed class CommandTree
             if (command.Name == "simulate") return o with { Run = CliOptions.Mode.Simulate };
             throw new InvalidOperationException($"the options of \"{CliKit.PathOf(command)}\" are not bound: add them to Bind");
         }
+        if (r.GetValue(dumpSounds) is { } soundsDir) return o with { Run = CliOptions.Mode.DumpSounds, DumpSoundsDir = soundsDir };
         bool autoplayed = r.GetValue(autoplay) || r.GetValue(player) == PlayerProfiles.Autoplay.Name;
         return o with
         {
@@ -192,6 +205,7 @@ internal sealed class CommandTree
         var options = Bind(r);
         var stdout = r.InvocationConfiguration.Output;
         var stderr = r.InvocationConfiguration.Error;
+        if (options.Run == CliOptions.Mode.DumpSounds) return Audio.SoundDump.Run(options.DumpSoundsDir!, stdout, stderr);
         // The game makes its data dir when it is missing; a file, a device or an impossible path there is a wrong argument.
         if (Common.CheckedDataDir(r, create: true, stderr) is not { } dataDir) return 2;
         if (options.Run == CliOptions.Mode.Headless) return HeadlessRun.RunCommand(options, dataDir, stdout);

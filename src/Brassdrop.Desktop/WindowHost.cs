@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Diagnostics;
+using Brassdrop.Desktop.Audio;
 using Brassdrop.Desktop.Render;
 using Brassdrop.Desktop.Interface;
 using Brassdrop.Platform;
@@ -49,8 +50,13 @@ public sealed class WindowHost : IDisposable
     /// <summary>Where F12 writes its pictures.</summary>
     public string ScreenshotDir { get; set; }
 
-    /// <summary>Opens the window. Throws when no window can be made (no display).</summary>
-    public WindowHost(EngineContext context, int width = DefaultWidth, int height = DefaultHeight, bool vsync = true, string title = "Brassdrop")
+    /// <summary>The audio device the game plays through, pumped once a frame (null when silent).</summary>
+    internal RaylibSound? Audio { get; set; }
+
+    /// <summary>Opens the window (with 4× multisampling unless <paramref name="multisample"/> is false). Throws
+    /// when no window can be made (no display).</summary>
+    public WindowHost(EngineContext context, int width = DefaultWidth, int height = DefaultHeight, bool vsync = true, string title = "Brassdrop",
+        bool multisample = true)
     {
         Context = context;
         ScreenshotDir = context.DataPath;
@@ -72,6 +78,8 @@ public sealed class WindowHost : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
             if (vsync) flags |= ConfigFlags.VSyncHint;
+            // Smooth coin edges; a display without multisampled buffers gives plain ones instead.
+            if (multisample) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             RaylibLog.InitWindow(width, height, title);
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
@@ -96,6 +104,10 @@ public sealed class WindowHost : IDisposable
     {
         Directory.CreateDirectory(dataDir);
         using var log = new ConsoleFileLog(Path.Combine(dataDir, "brassdrop.log"));
+        // The audio device opens before the game starts; without one raylib warns and the game is silent.
+        RaylibLog.Install(log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var sound = RaylibSound.Open(log);
         var ctx = GameSession.Start(new EngineOptions
         {
             DataPath = dataDir,
@@ -104,6 +116,7 @@ public sealed class WindowHost : IDisposable
             Language = DeviceLanguageSource.Detect(options.Lang),
             // Videos play in the window for the seconds the scene data gives (a local stand-in for an ad network).
             Videos = RewardsContent.Load(log).LocalNetwork(options.Seed ?? Environment.TickCount),
+            Sound = sound,
         }, interactive: true);
         string? screenshotFile = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile);
         // raylib itself writes "screenshotNNN.png" into the working directory on F12, overwriting earlier ones;
@@ -118,10 +131,14 @@ public sealed class WindowHost : IDisposable
         catch (InvalidOperationException e)
         {
             log.Error("brassdrop: " + e.Message);
+            (sound as IDisposable)?.Dispose();
             return 1;
         }
+        using var audio = sound as RaylibSound;
+        host.Audio = audio;
         using (host)
         {
+            host.PlaceWindow();
             ctx.Scenes.LoadScene(0);
             // Ctrl+C or a kill from the desktop ends the game like closing the window, so the quit saves run.
             bool stopAsked = false;
@@ -138,6 +155,7 @@ public sealed class WindowHost : IDisposable
                     return ok ? 0 : 1;
                 }
             }
+            host.RememberWindow();
             ctx.Quit();
         }
         return 0;
@@ -170,6 +188,7 @@ public sealed class WindowHost : IDisposable
         UpdateScreenSize();
         ReadKeys();
         ReadPointer();
+        TrackWindow();
 
         long t0 = Stopwatch.GetTimestamp();
         long steps0 = Context.Clock.PhysicsSteps;
@@ -203,6 +222,7 @@ public sealed class WindowHost : IDisposable
         LastUpdateTicks = t1 - t0;
         LastDrawTicks = t2 - t1;
         if (overlay.Visible) overlay.Draw(Context, scene, fonts);
+        Audio?.Update();
         bool ok = true;
         if (screenshotTo != null) ok = Screenshot(screenshotTo);
         if (shotNow != null)
@@ -243,7 +263,14 @@ public sealed class WindowHost : IDisposable
     {
         TypeIntoField();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Context.Input.RequestBack();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            RememberWindow();
+        }
+        // M mutes, unless the player is typing into a field.
+        if (Raylib.IsKeyPressed(KeyboardKey.M) && !(EventSystem.Of(Context) is { Selected: { } field } && field.GetComponent<InputField>() is { IsFocused: true }))
+            Context.Sound.ToggleMute();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
         numberCheck.Follow(Context, overlay.Visible);
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -254,6 +281,53 @@ public sealed class WindowHost : IDisposable
     }
 
     private string? shotNow;
+
+    // ---------------------------------------------------------------- the window's place
+
+    private WindowRect windowed;
+    private bool placed;
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Puts the window where the player left it last time, else sizes it to the monitor and centres it;
+    /// fullscreen again if it was.</summary>
+    public void PlaceWindow()
+    {
+        var (saved, full) = WindowMemory.Load(Context.Prefs);
+        int count = Math.Max(1, Raylib.GetMonitorCount());
+        var monitors = new WindowRect[count];
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors[i] = new WindowRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        var monitor = saved is { } s ? monitors[WindowPlacement.MonitorOf(s, monitors)] : monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, count - 1)];
+        if (monitor.Width <= 0 || monitor.Height <= 0) return; // no monitor reported: keep raylib's window
+        var rect = (saved is { } r ? WindowPlacement.Restore(r, monitor) : null) ?? WindowPlacement.First(monitor);
+        Raylib.SetWindowSize(rect.Width, rect.Height);
+        Raylib.SetWindowPosition(rect.X, rect.Y);
+        windowed = rect;
+        placed = true;
+        Context.Log.Info($"window {rect.Width}x{rect.Height} at {rect.X},{rect.Y} on a {monitor.Width}x{monitor.Height} monitor{(saved != null ? " (as last time)" : "")}");
+        if (full && !IsFullscreen) Raylib.ToggleBorderlessWindowed();
+        UpdateScreenSize();
+    }
+
+    // The windowed place, followed while not fullscreen, so that fullscreen can be left and remembered.
+    private void TrackWindow()
+    {
+        if (!placed || IsFullscreen) return;
+        var p = Raylib.GetWindowPosition();
+        windowed = new WindowRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Keeps the window's place, size and fullscreen in the prefs for the next start.</summary>
+    public void RememberWindow()
+    {
+        if (!placed) return;
+        TrackWindow();
+        WindowMemory.Save(Context.Prefs, windowed, IsFullscreen);
+    }
 
     /// <summary>Whether F12 also removes the copy raylib writes into the working directory (the data dir).</summary>
     public bool RemoveLibraryScreenshots { get; set; }

@@ -20,6 +20,8 @@ public static class Engine
     public static GameRandom Random => Current.Random;
     public static IDateTimeSource Clock => Current.DateTime;
     public static DateTime Now => Current.DateTime.Now;
+    /// <summary>The moment of <see cref="Now"/> in UTC.</summary>
+    public static DateTime UtcNow => Current.DateTime.UtcNow;
     public static DeviceLanguage Language => Current.Language;
     public static IWebOpener Web => Current.Web;
     public static IRewardedVideoNetwork Videos => Current.Videos;
@@ -27,6 +29,7 @@ public static class Engine
     public static InputState Input => Current.Input;
     public static ScreenInfo Screen => Current.Screen;
     public static LayerRules LayerRules => Current.LayerRules;
+    public static SoundBoard Sound => Current.Sound;
 
     public static void Destroy(GameObject go, float delay = 0f) => Current.Destroy(go, delay);
     public static void Destroy(Component c) => Current.DestroyComponent(c);

@@ -16,6 +16,8 @@ public sealed record EngineOptions
     public int ScreenHeight { get; init; } = 1920;
     /// <summary>Where the game's scene data lives; content/ beside the program when null.</summary>
     public string? ContentPath { get; init; }
+    /// <summary>The sound device; silent when null.</summary>
+    public ISoundService? Sound { get; init; }
 }
 
 /// <summary>One running game: its services, the scene and the frame loop.
@@ -44,6 +46,7 @@ public sealed partial class EngineContext
         ContentPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(o.ContentPath ?? DefaultContentPath));
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
+        Sound = new SoundBoard(o.Sound, Log, Clock);
         if (Videos is LocalVideoNetwork local) local.Attach(this);
     }
 
@@ -63,6 +66,8 @@ public sealed partial class EngineContext
     public IRewardedVideoNetwork Videos { get; }
     public ScreenInfo Screen { get; }
     public GameClock Clock { get; } = new();
+    /// <summary>What the game plays sounds through.</summary>
+    public SoundBoard Sound { get; }
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
     public InputState Input { get; } = new();

@@ -53,6 +53,7 @@ public sealed class CliParserTests : IDisposable
         { "-h", "Help" },
         { "--help", "Help" },
         { "saves dump --help", "Help" },
+        { "--dump-sounds out", "DumpSounds Sounds=out" },
         { "simulate --minutes 2 --out o", "Simulate" },
         { "simulate --out o --minutes 0.5 --runs 64 --player idle --seed -4", "Simulate" },
         { "simulate --help", "Help" },
@@ -71,6 +72,7 @@ public sealed class CliParserTests : IDisposable
         if (o.Seconds != null) parts.Add("Seconds=" + o.Seconds.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (o.Autoplay) parts.Add("Autoplay");
         if (o.Player != null) parts.Add("Player=" + o.Player);
+        if (o.DumpSoundsDir != null) parts.Add("Sounds=" + o.DumpSoundsDir);
         return string.Join(' ', parts);
     }
 
@@ -120,6 +122,9 @@ public sealed class CliParserTests : IDisposable
         { "--seconds 5", "--seconds goes with --headless" },
         { "--screenshot a.png", "--screenshot FILE and --after SECONDS go together" },
         { "--after 5", "--screenshot FILE and --after SECONDS go together" },
+        { "--dump-sounds", "--dump-sounds needs a directory" },
+        { "--dump-sounds out --headless --seconds 5", "--dump-sounds takes only its directory" },
+        { "--dump-sounds out --screenshot a.png --after 1", "--dump-sounds takes only its directory" },
         // The save inspector.
         { "saves", "saves takes dump or check" },
         { "saves --data-dir d", "saves takes dump or check" },

@@ -1,19 +1,21 @@
 namespace Brassdrop.Desktop.Tests;
 
 /// <summary>This test assembly run as a program: "reward-tour SHOTS DATA" plays the reward screens in a window of
-/// its own for <see cref="RewardScreensTests"/>. The test runner never calls it.</summary>
+/// its own for <see cref="RewardScreensTests"/>, "offline-tour SHOTS DATA" the payments of time away and the reset
+/// for <see cref="OfflineScreensTests"/>. The test runner never calls it.</summary>
 public static class TestProgram
 {
     public static int Main(string[] args)
     {
-        if (args is not [RewardTour.Command, var shots, var data])
+        if (args is not [RewardTour.Command or OfflineTour.Command, var shots, var data])
         {
-            Console.Error.WriteLine($"usage: {RewardTour.Command} SHOTS-DIR DATA-DIR");
+            Console.Error.WriteLine($"usage: {RewardTour.Command}|{OfflineTour.Command} SHOTS-DIR DATA-DIR");
             return 2;
         }
         try
         {
-            RewardTour.Run(shots, data);
+            if (args[0] == OfflineTour.Command) OfflineTour.Run(shots, data);
+            else RewardTour.Run(shots, data);
             return 0;
         }
         catch (Exception e)

@@ -159,4 +159,56 @@ public sealed class BackupTests : IDisposable
         Assert.False(Directory.Exists(incomplete));
         Assert.Equal("ok whole", Copy(name, "a.dat"));
     }
+
+    [Fact]
+    public void The_copy_before_a_reset_keeps_every_file_as_it_is_and_is_never_pruned_or_restored_from()
+    {
+        Write("a.dat", "damaged");
+        Write("b.dat", "ok b");
+        var folder = Backups().CopyBeforeReset()!;
+        Assert.Equal("20260501-090000-reset", folder);
+        // A damaged file is copied too: the copy is for the player to take back by hand.
+        Assert.Equal(("damaged", "ok b"), (Copy(folder, "a.dat"), Copy(folder, "b.dat")));
+        Assert.Equal(("damaged", "ok b"), (File.ReadAllText(Path.Combine(dir, "a.dat")), File.ReadAllText(Path.Combine(dir, "b.dat"))));
+        Assert.True(log.Has("before the reset the save set was copied into backups/20260501-090000-reset: a.dat, b.dat"));
+
+        // The next game's backups rotate past it and never restore from it.
+        File.Delete(Path.Combine(dir, "a.dat"));
+        var b = Backups(keep: 1);
+        for (int i = 0; i < 3; i++)
+        {
+            now = now.AddMinutes(5);
+            Write("b.dat", "ok new " + i);
+            b.Take();
+        }
+        Assert.True(Directory.Exists(Path.Combine(dir, "backups", folder)));
+        Assert.DoesNotContain(folder, b.Rotating());
+        Assert.Null(b.NewestReadable("a.dat"));
+
+        // Another reset in the same second gets a folder of its own.
+        Assert.Equal("20260501-091500-2-reset", Backups().CopyBeforeReset());
+    }
+
+    [Fact]
+    public void The_copy_before_a_reset_moves_what_it_cannot_read_says_when_there_is_nothing_and_fails_without_a_folder()
+    {
+        Assert.Equal("", Backups().CopyBeforeReset());
+        Assert.False(Directory.Exists(Path.Combine(dir, "backups")));
+
+        // A directory in a file's place cannot be copied: it is moved into the folder, as the reset would delete it.
+        Directory.CreateDirectory(Path.Combine(dir, "a.dat"));
+        File.WriteAllText(Path.Combine(dir, "a.dat", "inside"), "kept");
+        Write("b.dat", "ok b");
+        var folder = Backups().CopyBeforeReset()!;
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(dir, "backups", folder, "a.dat", "inside")));
+        Assert.False(Directory.Exists(Path.Combine(dir, "a.dat")));
+        Assert.True(log.HasError("cannot be copied"));
+
+        // With a file where the backups folder belongs, nothing can be copied: null, logged, the files stay.
+        Directory.Delete(Path.Combine(dir, "backups"), recursive: true);
+        File.WriteAllText(Path.Combine(dir, "backups"), "in the way");
+        Assert.Null(Backups().CopyBeforeReset());
+        Assert.True(log.HasError("before the reset failed"));
+        Assert.Equal("ok b", File.ReadAllText(Path.Combine(dir, "b.dat")));
+    }
 }

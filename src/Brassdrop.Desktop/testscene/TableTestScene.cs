@@ -49,7 +49,7 @@ public static class TableTestScene
         for (int i = 0; i < colors.Length; i++)
         {
             rims[i] = new Material(ShaderKind.StandardLit, ColorRGBA.FromHex(colors[i])) { Metallic = 0.85f };
-            caps[i] = new Material(ShaderKind.UnlitTextured, ColorRGBA.White, new Texture(Faces[i], 256, 256));
+            caps[i] = new Material(ShaderKind.StandardLit, ColorRGBA.White, new Texture(Faces[i], 256, 256)) { Metallic = 0.85f };
         }
         // A bed of coins in layers: each layer a jittered grid of coins that do not cut into each other, each
         // layer shifted and lifted by a coin's thickness, front rows first as they pile up in play.

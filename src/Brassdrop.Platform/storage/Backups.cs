@@ -17,7 +17,8 @@ public readonly record struct SaveFileState(bool Present, byte[]? Bytes, string?
 /// a copy of every file of the set that could be read at that moment (an unreadable file never takes the place
 /// of a good copy); the newest few are kept. The backup taken when a new game starts is marked "-newgame": the
 /// restore never looks past it, so a damaged file is never replaced by one of an earlier game. A first run moves
-/// the earlier game's files into a "-firstrun" folder, which is never pruned.</summary>
+/// the earlier game's files into a "-firstrun" folder and a reset copies them into a "-reset" folder; neither is
+/// ever pruned or restored from.</summary>
 public sealed partial class SaveSetBackups
 {
     public const string FolderName = "backups";
@@ -25,6 +26,8 @@ public sealed partial class SaveSetBackups
     public const int DefaultKeep = 5;
     public const string NewGameSuffix = "-newgame";
     public const string FirstRunSuffix = "-firstrun";
+    /// <summary>The copy a reset takes of the game it wipes; kept, never pruned and never restored from.</summary>
+    public const string ResetSuffix = "-reset";
 
     private readonly string dataDir;
     private readonly IReadOnlyList<SaveSetFile> files;
@@ -82,15 +85,64 @@ public sealed partial class SaveSetBackups
         }
     }
 
+    /// <summary>Copies every file of the set that is there, as it is (a damaged one too: the copy is for the player
+    /// to take back by hand), into a new folder backups/&lt;stamp&gt;-reset that is kept for good; one that cannot be
+    /// read at all (too big, no regular file) is moved there instead. Returns the folder's name, "" when there is
+    /// no file, or null when the copy failed (logged).</summary>
+    public string? CopyBeforeReset()
+    {
+        var copies = new List<(string Name, byte[] Bytes)>();
+        var moves = new List<string>();
+        foreach (var f in files)
+        {
+            var path = Path.Combine(dataDir, f.Name);
+            if (!AtomicFile.Exists(path)) continue;
+            var bytes = RegularFile.TryReadAll(path, f.MaxBytes, out var problem);
+            if (bytes != null) copies.Add((f.Name, bytes));
+            else
+            {
+                // Too big or no regular file: it goes into the folder as it is, since the reset would delete it.
+                log.Error($"before the reset: {path} cannot be copied ({problem}), it is moved into the reset's backup");
+                moves.Add(f.Name);
+            }
+        }
+        if (copies.Count == 0 && moves.Count == 0) return "";
+
+        var temp = Path.Combine(Root, ".incomplete-" + Environment.ProcessId);
+        string? folder = null;
+        try
+        {
+            if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true);
+            Directory.CreateDirectory(temp);
+            foreach (var (name, bytes) in copies) AtomicFile.WriteAllBytes(Path.Combine(temp, name), bytes);
+            folder = NewFolderName(ResetSuffix);
+            Directory.Move(temp, Path.Combine(Root, folder));
+            foreach (var name in moves) AtomicFile.MoveEntry(Path.Combine(dataDir, name), Path.Combine(Root, folder, name));
+            log.Info($"before the reset the save set was copied into {FolderName}/{folder}: " +
+                string.Join(", ", copies.Select(c => c.Name).Concat(moves)));
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"the copy of the save set into {(folder != null ? Path.Combine(Root, folder) : Root)} before the reset failed: {e.Message}");
+            try { if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            return null;
+        }
+    }
+
     /// <summary>The rotating backups, oldest first (folder names).</summary>
-    public IReadOnlyList<string> Rotating() => Folders().Where(f => f.Kind != FirstRunSuffix).Select(f => f.Name).ToList();
+    public IReadOnlyList<string> Rotating() => Folders().Where(f => !Kept(f.Kind)).Select(f => f.Name).ToList();
+
+    // Folders of an earlier game: never pruned, never restored from.
+    private static bool Kept(string kind) => kind is FirstRunSuffix or ResetSuffix;
 
     /// <summary>The bytes of the newest readable copy of <paramref name="name"/> in this game's rotating backups,
     /// and the folder it is in; null when there is none.</summary>
     public (byte[] Bytes, string Folder)? NewestReadable(string name)
     {
         var entry = Entry(name);
-        foreach (var folder in Folders().Where(f => f.Kind != FirstRunSuffix).Reverse())
+        foreach (var folder in Folders().Where(f => !Kept(f.Kind)).Reverse())
         {
             var copy = Check(Path.Combine(Root, folder.Name, name), entry);
             if (copy.Readable) return (copy.Bytes!, folder.Name);
@@ -186,7 +238,7 @@ public sealed partial class SaveSetBackups
     // Keeps the newest ones, and also the newest readable copy left of a file that is unreadable now.
     private void Prune(List<string> unreadableNow)
     {
-        var rotating = Folders().Where(f => f.Kind != FirstRunSuffix).ToList();
+        var rotating = Folders().Where(f => !Kept(f.Kind)).ToList();
         var keepAlso = new HashSet<string>();
         foreach (var name in unreadableNow)
             if (NewestReadable(name) is { } copy) keepAlso.Add(copy.Folder);
@@ -206,7 +258,7 @@ public sealed partial class SaveSetBackups
 
     private readonly record struct Folder(string Name, string Stamp, int Number, string Kind);
 
-    [GeneratedRegex(@"^(\d{8}-\d{6})(?:-(\d{1,6}))?(-newgame|-firstrun)?$")]
+    [GeneratedRegex(@"^(\d{8}-\d{6})(?:-(\d{1,6}))?(-newgame|-firstrun|-reset)?$")]
     private static partial Regex FolderPattern();
 
     // Every backup folder, oldest first: by stamp, then by the number that tells apart folders of the same second.
@@ -233,7 +285,7 @@ public sealed partial class SaveSetBackups
         for (int n = 1; ; n++)
         {
             var head = n == 1 ? stamp : stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (new[] { "", NewGameSuffix, FirstRunSuffix }.Any(s => AtomicFile.Exists(Path.Combine(Root, head + s)))) continue;
+            if (new[] { "", NewGameSuffix, FirstRunSuffix, ResetSuffix }.Any(s => AtomicFile.Exists(Path.Combine(Root, head + s)))) continue;
             return head + suffix;
         }
     }

@@ -13,6 +13,8 @@ public static class GameSession
     public static EngineOptions Options(EngineOptions devices, bool interactive = false) => devices with
     {
         Web = devices.Web ?? (interactive ? null : new RecordingWebOpener()),
+        // The window brings its audio device; every other host is silent.
+        Sound = devices.Sound ?? SilentSound.Instance,
     };
 
     /// <summary>Forgets the earlier game's statics and makes and installs the running context, with no scene
@@ -20,7 +22,10 @@ public static class GameSession
     public static EngineContext Open(EngineOptions devices, bool interactive = false)
     {
         GameStatics.Forget();
-        return new EngineContext(Options(devices, interactive)).Install();
+        var ctx = new EngineContext(Options(devices, interactive)).Install();
+        // Volume and mute are the player's, kept in the prefs across restarts.
+        ctx.Sound.Bind(ctx.Prefs, GameSounds.VolumeKey, GameSounds.MutedKey);
+        return ctx;
     }
 
     /// <summary>A fresh game: <see cref="Open"/>, then the scene list (<see cref="GameScenes.Configure"/> unless
@@ -34,10 +39,11 @@ public static class GameSession
 
     /// <summary>A fresh game on the headless host: a virtual clock and screen, a temp data dir (unless
     /// <paramref name="dataDir"/> is given), the game's scenes unless <paramref name="scenes"/> registers others,
-    /// and the scene data from <paramref name="contentDir"/> when given.</summary>
+    /// the scene data from <paramref name="contentDir"/> when given, and the sound device <paramref name="sound"/>
+    /// (silent when null).</summary>
     public static HeadlessHost Headless(Action<EngineContext>? scenes = null, string? dataDir = null, int? seed = 1,
         DateTime? now = null, int screenWidth = 1080, int screenHeight = 1920, DeviceLanguage language = DeviceLanguage.English,
-        bool echoLog = false, string? contentDir = null)
+        bool echoLog = false, string? contentDir = null, ISoundService? sound = null)
         => new(scenes ?? GameScenes.Configure, dataDir, seed, now, screenWidth, screenHeight, language, echoLog,
-            start: devices => Open(contentDir == null ? devices : devices with { ContentPath = contentDir }));
+            start: devices => Open(devices with { ContentPath = contentDir ?? devices.ContentPath, Sound = sound ?? devices.Sound }));
 }

@@ -70,6 +70,7 @@ public partial class CanvasManager
     private IEnumerator<Wait> Gathering(double coinBuf, GatherTicket? onTheWay)
     {
         Engine.Log.Info("Gather Animation Start.");
+        GameSounds.Gathered();
         var ticket = onTheWay ?? GatherGuard.Open(coinBuf);
 
         // The landing point is kept for the life of the screen once it lies on screen (x > 0).

@@ -56,6 +56,7 @@ public class boosterScript : Behaviour
         twoXbtnTag?.SetActive(false);
         twoXbtnText?.SetActive(true);
         if (BoosterText != null) BoosterText.Value = "x2";
+        GameSounds.BoosterStarted();
         StartCountdownOnce();
         Timer += Seconds2x;
     }
@@ -69,6 +70,7 @@ public class boosterScript : Behaviour
         threeXbtnTag?.SetActive(false);
         threeXbtnText?.SetActive(true);
         if (BoosterText != null) BoosterText.Value = "x3";
+        GameSounds.BoosterStarted();
         StartCountdownOnce();
         Timer += Seconds3x;
     }

@@ -33,6 +33,8 @@ public class uiWheelScript : Behaviour
 
     /// <summary>How long the winning sector's animation plays before the prize panel opens.</summary>
     public const float StopAnimationSeconds = 1f;
+    /// <summary>Degrees between two pegs on the wheel's rim (sixteen of them), one tick each.</summary>
+    public const float PegDegrees = 22.5f;
 
     // The wheel screen starts hidden, so its creation and start-up come with its first showing: the reference
     // speed is taken then, once, before any spin can change rotationSpeed.
@@ -67,10 +69,18 @@ public class uiWheelScript : Behaviour
 
         rotationSpeed = 1f;
         int k = 1;
+        float sincePeg = 0f;
         while (rotationSpeed > 0f)
         {
             float dt = Engine.Time.DeltaTime;
             circle?.Rotate(new Vec3(0f, 0f, -rotationSpeed * dt));
+            // The pointer ticks over each of the rim's pegs, faster and brighter while the wheel runs fast.
+            sincePeg += rotationSpeed * dt;
+            if (sincePeg >= PegDegrees)
+            {
+                sincePeg %= PegDegrees;
+                GameSounds.WheelTick(InitialRotationSpeed > 0 ? rotationSpeed / (InitialRotationSpeed * 0.5f) : 1f);
+            }
             rotationSpeed += speedDecreaseRate * dt * k;
             // Drawn anew every frame the speed is above the half; the last draw holds for the rest of the spin.
             if (rotationSpeed > 0f && rotationSpeed > InitialRotationSpeed * 0.5f)
@@ -104,6 +114,7 @@ public class uiWheelScript : Behaviour
         if (!IsGone(screen)) screen!.RouletteWheelCoins = prize;
         AspanelDetails(prize);
         ASpanel?.SetActive(true);
+        GameSounds.WheelWin();
     }
 
     /// <summary>The sector under the pointer, from the disc's angle (0 up to 360, counter-clockwise): 45° steps,

@@ -41,7 +41,8 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
             table.CoinsOrder = economy.CoinOrder.Count > 0 ? new List<int>(economy.CoinOrder) : [0];
 
         var canvasGo = new GameObject("Canvas", ui: true);
-        canvasGo.AddComponent<Canvas>();
+        // In a landscape window the screen keeps a portrait column of at least 1440 units, the table at its sides.
+        canvasGo.AddComponent<Canvas>().ColumnMinHeight = 1440;
         screen = canvasGo.AddComponent<CanvasManager>();
         textKeys = canvasGo.AddComponent<ScreenTextKeys>();
         screen.LightGrey = C("tabSelected", new ColorRGBA(0.89f, 0.91f, 0.94f));
@@ -385,7 +386,8 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         WideButton(menu, "LanguageButton", T("settings_language"), 0, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(2));
         WideButton(menu, "HowToPlayButton", T("settings_help"), 1, C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), () => screen.SelectSettings(1));
         WideButton(menu, "ResetButton", T("settings_reset"), 2, C("buttonRed", new ColorRGBA(0.88f, 0.32f, 0.29f)), () => screen.SelectSettings(3));
-        BuildSkipVideosRow(menu, 3);
+        BuildSoundRow(menu, 3);
+        BuildSkipVideosRow(menu, 4);
 
         // 1: how to play, what a first run opens
         var help = SubPanel(holder, "HowToPlay");
@@ -402,11 +404,12 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         BuildLanguageButtons(lang);
         BackButton(lang);
 
-        // 3: the reset confirmation (the reset itself is bound to the yes button by the reset feature)
+        // 3: the reset confirmation: only its yes button resets
         var reset = SubPanel(holder, "Reset");
         Label(reset, "Question", T("settings_reset_confirm"), 42, White, TextAnchor.MiddleCenter, new(0, 0.5f), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-40, 0));
-        WideButton(reset, "ResetYesButton", T("button_yes"), 2, C("buttonRed", new ColorRGBA(0.88f, 0.32f, 0.29f)), null);
+        WideButton(reset, "ResetYesButton", T("button_yes"), 2, C("buttonRed", new ColorRGBA(0.88f, 0.32f, 0.29f)), screen.ResetTheGame);
         WideButton(reset, "ResetNoButton", T("button_no"), 3, C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), () => screen.SelectSettings(0));
+        BuildResetNotes(menu, reset);
 
         screen.SettingsPanels = [menu.GameObject, help.GameObject, lang.GameObject, reset.GameObject];
         for (int i = 1; i < screen.SettingsPanels.Count; i++) screen.SettingsPanels[i].SetActive(false);
@@ -447,57 +450,13 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
     private void BuildRewardPlaces(RectTransform root)
     {
         // The bonus offer, below the HUD.
-        var bonus = Rect(TopInset(root), "BonusPanel", new(0.5f, 0), new(0.5f, 0), new(0.5f, 1), new(0, -look.Layout.HudHeight - 20), new(700, 170));
-        Img(bonus, "panel", C("panel", new ColorRGBA(0.14f, 0.17f, 0.25f))).CornerRadius = 24;
-        Label(bonus, "Title", T("bonus_title"), 40, Gold, TextAnchor.MiddleLeft, new(0, 0.5f), new(0.5f, 1), new(0, 0.5f), new(24, 0), new(-24, 0));
-        screen.BonusPanelText = Label(bonus, "BonusPanelText", " +0", 44, White, TextAnchor.MiddleLeft, new(0, 0.2f), new(0.6f, 0.5f), new(0, 0.5f), new(24, 0), new(-24, 0));
-        PillButton(bonus, "BonusVideoButton", T("button_watch_video"), new(180, 18), C("buttonBlue", new ColorRGBA(0.25f, 0.55f, 1f)), size: new(300, 96), anchor: new(0.5f, 0.5f));
-        var barBack = Rect(bonus, "BonusBar", new(0, 0), new(1, 0), new(0.5f, 0), new(0, 10), new(-48, 16));
-        Img(barBack, null, C("hudBox", new ColorRGBA(0.17f, 0.22f, 0.31f))).CornerRadius = 8;
-        var bar = Rect(barBack, "BonusPanelYellowImage", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
-        var fill = Img(bar, null, Gold);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        screen.BonusPanelYellowImage = fill;
-        screen.BonusPanelGO = bonus.GameObject;
-        bonus.GameObject.SetActive(false);
+        BuildBonusOffer(root);
 
         // The wheel screen and the offer to spin it.
         BuildWheel(root);
 
-        var welcome = Popup(root, "SecondaryPopupPanel", "welcome_back_title", "welcome_back_desc", "popupDescriptionText", "button_collect");
-        screen.SecondaryPopupPanelGO = welcome.GameObject;
-        screen.popupDescriptionText = FindText(welcome, "popupDescriptionText");
-
-        var warp = Popup(root, "TimeWarpGatherPanel", "timewarp_result_title", "timewarp_result_desc", "TimeWarpGatherPanelText", "button_collect");
-        screen.TimeWarpGatherPanel = warp.GameObject;
-        screen.TimeWarpGatherPanelText = FindText(warp, "TimeWarpGatherPanelText");
-
-        var newDay = Popup(root, "DateCheatGatherPanel", "new_day_title", "new_day_desc", "cheatCoinsText", "button_collect");
-        screen.DateCheatGatherPanel = newDay.GameObject;
-        screen.cheatCoinsText = FindText(newDay, "cheatCoinsText");
-    }
-
-    // An inactive popup: a dimmed overlay, a box with a title, a text, an optional amount and one button.
-    private RectTransform Popup(RectTransform root, string name, string titleKey, string descKey, string? amountName, string buttonKey)
-    {
-        var panel = Overlay(root, name);
-        var box = PopupBox(panel, "Box", new(860, 680));
-        Label(box, "Title", T(titleKey), 54, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -30), new(-180, 90));
-        CloseButton(box, "Close", () => panel.GameObject.SetActive(false));
-        Label(box, "Desc", T(descKey), 36, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -140), new(-80, 130));
-        if (amountName != null)
-            Label(box, amountName, "$0", 80, Gold, TextAnchor.MiddleCenter, new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 0), new(-80, 120));
-        PillButton(box, "Button", T(buttonKey), new(0, 90), C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), size: new(440, 110));
-        panel.GameObject.SetActive(false);
-        return panel;
-    }
-
-    private static Text? FindText(RectTransform panel, string name)
-    {
-        foreach (var t in panel.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
-            if (t.Name == name) return t;
-        return null;
+        // The welcome-back, time-warp and date-change payments.
+        BuildTimePayments(root);
     }
 
     private RectTransform Overlay(RectTransform root, string name)

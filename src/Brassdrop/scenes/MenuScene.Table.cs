@@ -170,20 +170,7 @@ public static class TableBuilder
 
     private static GameObject BuildCoinBed(TableLayout.BedData b, TableLayout.CoinData c)
     {
-        var bed = new GameObject("CoinsBed");
-        int row = 0;
-        for (float z = b.MinZ; z <= b.MaxZ + 1e-4f; z += b.Step, row++)
-        {
-            // Alternate rows are offset by half a step, like coins laid by hand.
-            float offset = (row & 1) == 1 ? b.Step * 0.5f : 0f;
-            for (float x = b.MinX + offset; x <= b.MaxX + 1e-4f; x += b.Step)
-            {
-                var coin = MakeCoin(c);
-                coin.GetComponent<CoinGOPersonal>()!.coinID = b.CoinID;
-                coin.Transform.SetParent(bed.Transform, false);
-                coin.Transform.Position = new Vec3(x, b.Y, z);
-            }
-        }
+        var bed = CoinHeap.Build(b, c, MakeCoin); // a natural heap, laid in scenes/CoinHeap.cs
         bed.SetActive(false);
         return bed;
     }

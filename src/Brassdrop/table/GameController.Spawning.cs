@@ -185,7 +185,7 @@ public partial class GameController
         mr.Materials =
         [
             new Material(ShaderKind.StandardLit, c.coinColor) { Metallic = 0.8f },
-            new Material(ShaderKind.UnlitTextured, ColorRGBA.White, c.coinSprite?.Texture),
+            new Material(ShaderKind.StandardLit, ColorRGBA.White, c.coinSprite?.Texture) { Metallic = 0.85f }, // struck metal, lit
         ];
     }
 

@@ -161,7 +161,9 @@ public partial class CoinUIPersonal : Behaviour
                 SetText(coinValueText, PlayerDBManager.FormatNumber(CoinValue));
                 SetText(coinUpgradeCostText, PlayerDBManager.FormatNumber(UpgradeCost));
             }
+            GameSounds.Bought();
         }
+        else GameSounds.Refused();
         coinStateManager.instance?.saveState();
         if (order != null) SaveLoadManager.SaveList(order, SaveSet.CoinOrderName);
         updateColor();

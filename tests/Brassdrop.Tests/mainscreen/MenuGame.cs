@@ -14,6 +14,9 @@ public sealed class MenuGame : IDisposable
     /// <summary>The virtual screen in pixels of the games started from now on.</summary>
     public (int Width, int Height) ScreenSize { get; set; } = (1080, 1920);
 
+    /// <summary>The sound device of the games started from now on (silent when null).</summary>
+    public ISoundService? Sound { get; set; }
+
     public HeadlessHost Host => host ?? throw new InvalidOperationException("the game has not started");
     public PlayerDBManager Wallet => PlayerDBManager.instance!;
     public CanvasManager Screen => CanvasManager.instance!;
@@ -39,7 +42,7 @@ public sealed class MenuGame : IDisposable
     public void Load()
     {
         host = GameSession.Headless(ctx => ctx.Scenes.Register(GameScenes.Menu, MenuScene.Build), dataDir: Dir,
-            screenWidth: ScreenSize.Width, screenHeight: ScreenSize.Height);
+            screenWidth: ScreenSize.Width, screenHeight: ScreenSize.Height, sound: Sound);
         Host.LoadScene(GameScenes.Menu);
     }
 
