@@ -19,7 +19,7 @@ public sealed record CliOptions
     public string? Player { get; init; }
     public string? ScreenshotFile { get; init; }
     public double? ScreenshotAfter { get; init; }
-    /// <summary>The words after "saves" (dump, check).</summary>
+    /// <summary>The words after "saves" (dump, check, export, import).</summary>
     public string[] SavesArgs { get; init; } = [];
     public bool Help { get; init; }
     /// <summary>Where `--dump-sounds` writes the synthesized sounds.</summary>
@@ -139,6 +139,7 @@ internal sealed class CommandTree
             "[--data-dir DIR] [--lang en|es|zh|ja] [--seed N] [--screenshot FILE --after SECONDS]",
             "--headless --seconds N [--autoplay | --player NAME] [--data-dir DIR] [--lang L] [--seed N]",
             "saves dump|check [--data-dir DIR]",
+            "saves export|import FILE [--data-dir DIR]",
             "--dump-sounds DIR",
             "simulate --minutes M --out DIR [--runs K] [--player NAME] [--seed S]");
         Kit.SetCheck(Root, CheckGame);

@@ -262,7 +262,9 @@ public sealed class WindowHost : IDisposable
     private void ReadKeys()
     {
         TypeIntoField();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Context.Input.RequestBack();
+        // Esc closes the key list first when it shows, as it closes any other topmost panel.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !KeyList.Hide(Context)) Context.Input.RequestBack();
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) ToggleKeyList();
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
@@ -281,6 +283,10 @@ public sealed class WindowHost : IDisposable
     }
 
     private string? shotNow;
+
+    /// <summary>What F1 does: shows or hides the game's key list, which names M as the window mutes with it.
+    /// True when it now shows.</summary>
+    public bool ToggleKeyList() => KeyList.Toggle(Context, muteKey: true);
 
     // ---------------------------------------------------------------- the window's place
 

@@ -70,6 +70,7 @@ internal static class OfflineTour
             earlier.LoadScene(GameScenes.Menu);
             earlier.Advance(1);
             PlayerDBManager.instance!.Coins = 12345;
+            Engine.Prefs.SetInt(Tutorial.TapTutorialKey, 1); // a player who has done the tap tutorial: the bonus offer waits for it
             earlier.Quit();
         }
 

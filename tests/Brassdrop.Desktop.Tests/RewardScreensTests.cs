@@ -169,7 +169,7 @@ internal static class RewardTour
 
     /// <summary>Clicks a button of the screen by its path below any object ("Booster2xSlot/BoosterButton") or
     /// its name, as a press and release over it would; fails when it is not there or cannot be pressed.</summary>
-    private static void Press(string path)
+    internal static void Press(string path)
     {
         string[] parts = path.Split('/');
         Button? found = null;

@@ -65,6 +65,8 @@ public partial class coinStateManager : Behaviour
     /// <summary>Writes the coins lying on the table, in live-coin order; bodies already destroyed are left out.</summary>
     public void SaveRealCoinState()
     {
+        // Until a returning run has put the saved coins back, the file holds the table and the list does not.
+        if (PlayerDBManager.instance is { } wallet && !IsGone(wallet) && wallet.TableRestorePending) return;
         var list = new List<CoinTransform>(RealCoins.Count);
         foreach (var coin in RealCoins)
         {

@@ -36,6 +36,11 @@ public static class GameStatics
         // Settings the scene builder copies from content.
         HelpButton.ForgetHost();
 
+        // The statistics keeper, and an import waiting for the boot scene with what the last one did.
+        PlayStats.instance = null;
+        SaveArchive.Pending = null;
+        SaveArchive.LastApplied = null;
+
         // Caches: the player file's path made for the last data dir.
         SaveLoadManager.ForgetPaths();
     }

@@ -53,16 +53,20 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         BuildPanels(root, coinKeeper, upgradeKeeper);
         BuildTabBar(root);
         BuildHud(root);
+        BuildTutorialHints(root);
         BuildRewardPlaces(root);
         BuildGatherPanel(root);
         BuildSettingsPanel(root);
         BuildSaveNotice(root);
+        BuildImportNotice(root);
         BuildVideoOverlay();
         BuildRewardManagers();
         var animationParent = Rect(root, "AnimationParent", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         screen.animationParent = animationParent;
         screen.animationObj = CanvasManager.GatherCoinTemplate();
         BuildNumberCheckPanel();
+        BuildKeyList();
+        BuildWelcomeHeading(root);
     }
 
     // ------------------------------------------------------------------ HUD
@@ -412,6 +416,7 @@ internal sealed partial class MainScreenBuilder(Scene scene, ScreenContent conte
         BuildResetNotes(menu, reset);
 
         screen.SettingsPanels = [menu.GameObject, help.GameObject, lang.GameObject, reset.GameObject];
+        BuildSettingsExtras(menu, holder);
         for (int i = 1; i < screen.SettingsPanels.Count; i++) screen.SettingsPanels[i].SetActive(false);
         panel.GameObject.SetActive(false);
     }

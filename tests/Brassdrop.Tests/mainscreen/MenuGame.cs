@@ -82,6 +82,10 @@ public sealed class MenuGame : IDisposable
 
     public List<T> ReadList<T>(string name) => SaveFormat.DecodeList<T>(File.ReadAllBytes(PathOf(name)));
 
+    /// <summary>What each settings page's shown flag should be when only <paramref name="page"/> shows, for every
+    /// page the settings have (features add pages after the first four).</summary>
+    public static bool[] OnlySettingsPage(CanvasManager screen, int page) => screen.SettingsPanels.Select((_, i) => i == page).ToArray();
+
     /// <summary>The path of a table card's upgrade button, for a click.</summary>
     public static string TableButton(string name) => $"Canvas/Panels/UpgradePanel/UpgradeCards/UpgradeCard_{name}/UpgradeButton";
 

@@ -40,4 +40,34 @@ public class TableSnapshotTests
         Assert.Equal(saved, TableStats.LiveCoins());
         GameManagers.Forget();
     }
+
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("pause")]
+    public void A_game_that_ends_before_the_saved_table_is_back_keeps_the_saved_table(string how)
+    {
+        using var g = new CrashGame();
+        g.Start();
+        foreach (var x in new[] { -1f, 0f, 1f })
+        {
+            var go = GameController.instance!.CoinTemplate!.Instantiate();
+            go.Transform.Position = new Vec3(x, 0.3f, 2f);
+            g.Keeper.RealCoins.Add(go.GetComponent<CoinGOPersonal>()!);
+        }
+        g.Keeper.SaveRealCoinState();
+        string file = g.PathOf(SaveLoadManager.RealCoinStateFile);
+        var saved = File.ReadAllBytes(file);
+        g.Kill();
+        GameManagers.Forget();
+
+        // The next start ends in the frame its scene loads, before the wallet's start-up lays the coins out again.
+        using (var again = GameSession.Headless(dataDir: g.Dir))
+        {
+            again.LoadScene(GameScenes.Menu);
+            if (how == "quit") again.Quit();
+            else again.Pause();
+        }
+        Assert.Equal(saved, File.ReadAllBytes(file));
+        GameManagers.Forget();
+    }
 }
