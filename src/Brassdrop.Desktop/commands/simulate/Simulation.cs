@@ -82,8 +82,9 @@ public static class Simulation
             runs.Add(new RunProcess(i, r.SeedOf(i)));
         }
 
-        // The runs share the machine's cores; each physics step uses a few of them.
-        int threads = Math.Clamp(Environment.ProcessorCount / r.Runs, 1, 4);
+        // The runs share the machine's cores, at most one run a core; each physics step uses a few of them.
+        int atOnce = Math.Min(r.Runs, Math.Max(1, Environment.ProcessorCount));
+        int threads = Math.Clamp(Environment.ProcessorCount / atOnce, 1, 4);
         var (program, leading) = SimulateCommand.Launcher();
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"simulate: {r.Runs} run(s) of {r.Minutes} game minutes, player {r.Player.Name}, seeds {r.Seed}-{r.SeedOf(r.Runs)}, {threads} physics worker(s) each, into {outDir}"));
@@ -92,7 +93,7 @@ public static class Simulation
         var wall = Stopwatch.StartNew();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, _ => StopAll(runs));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => StopAll(runs));
-        foreach (var run in runs)
+        bool Start(RunProcess run)
         {
             var start = new ProcessStartInfo(program)
             {
@@ -115,15 +116,29 @@ public static class Simulation
             catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
             {
                 stderr.WriteLine($"{CliKit.Program}: run {run.Run} could not start {program}: {e.Message}");
-                StopAll(runs);
-                return 1;
+                p.Dispose();
+                return false;
             }
             lock (run) run.Process = p;
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
+            return true;
         }
 
-        ShowProgress(r, runs, wall, stdout);
+        // More runs than cores wait for a free one.
+        var waiting = new Queue<RunProcess>(runs);
+        bool StartMore()
+        {
+            while (waiting.Count > 0 && runs.Count(x => x.Process is { HasExited: false }) < atOnce)
+                if (!Start(waiting.Dequeue())) return false;
+            return true;
+        }
+        if (!ShowProgress(r, runs, wall, stdout, StartMore))
+        {
+            StopAll(runs);
+            foreach (var run in runs) run.Process?.Dispose();
+            return 1;
+        }
         foreach (var run in runs) run.Process!.WaitForExit(); // drains the output readers too
 
         bool failed = false;
@@ -171,7 +186,9 @@ public static class Simulation
         return failed ? 1 : 0;
     }
 
-    private static void ShowProgress(SimulateCommand.Request r, List<RunProcess> runs, Stopwatch wall, TextWriter stdout)
+    /// <summary>Starts runs as cores come free and shows the progress until every run has ended; false when a run
+    /// could not be started.</summary>
+    private static bool ShowProgress(SimulateCommand.Request r, List<RunProcess> runs, Stopwatch wall, TextWriter stdout, Func<bool> startMore)
     {
         int total = (int)Math.Floor(r.Minutes);
         int step = Math.Max(1, total / 20);
@@ -179,10 +196,11 @@ public static class Simulation
         var lastShown = TimeSpan.Zero;
         while (true)
         {
-            bool running = runs.Any(x => !x.Process!.HasExited);
-            int slowest = runs.Min(x => { lock (x) return x.Minute; });
+            if (!startMore()) return false;
+            bool running = runs.Any(x => x.Process is not { HasExited: true });
+            int slowest = runs.Min(x => { lock (x) return Math.Max(0, x.Minute); });
             bool due = slowest >= shown + step || wall.Elapsed - lastShown >= ProgressEvery;
-            if (running && due && slowest >= 0)
+            if (running && due)
             {
                 shown = slowest / step * step;
                 lastShown = wall.Elapsed;
@@ -195,7 +213,7 @@ public static class Simulation
                 stdout.WriteLine($"  {Elapsed(wall.Elapsed),8}  {slowest}/{total} min  |  {string.Join("  |  ", parts)}");
                 stdout.Flush();
             }
-            if (!running) return;
+            if (!running) return true;
             Thread.Sleep(200);
         }
     }
