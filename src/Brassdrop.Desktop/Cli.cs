@@ -209,7 +209,16 @@ internal sealed class CommandTree
         if (options.Run == CliOptions.Mode.DumpSounds) return Audio.SoundDump.Run(options.DumpSoundsDir!, stdout, stderr);
         // The game makes its data dir when it is missing; a file, a device or an impossible path there is a wrong argument.
         if (Common.CheckedDataDir(r, create: true, stderr) is not { } dataDir) return 2;
-        if (options.Run == CliOptions.Mode.Headless) return HeadlessRun.RunCommand(options, dataDir, stdout);
-        return window!(options, dataDir);
+        try
+        {
+            if (options.Run == CliOptions.Mode.Headless) return HeadlessRun.RunCommand(options, dataDir, stdout);
+            return window!(options, dataDir);
+        }
+        catch (GameContentException e)
+        {
+            // The game's own files are broken or missing: nothing can be played, and the message names the file.
+            stderr.WriteLine($"brassdrop: {e.Message}; the game cannot start");
+            return 2;
+        }
     }
 }

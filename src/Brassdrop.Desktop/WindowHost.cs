@@ -89,8 +89,7 @@ public sealed class WindowHost : IDisposable
         int hz = vsync ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
         // Vsync may be ignored (a virtual display); the frame cap then keeps the loop from spinning.
         Raylib.SetTargetFPS(vsync ? (hz > 0 ? hz : 60) : 0);
-        string fontDir = Path.Combine(context.ContentPath, "fonts");
-        fonts = new FontBook(fontDir, context.Log);
+        fonts = new FontBook(GameContent.Of(context.ContentPath), context.Log);
         textures = new TextureBook(fonts);
         scene = new SceneRenderer(textures);
         canvas = new CanvasRenderer(textures, fonts);

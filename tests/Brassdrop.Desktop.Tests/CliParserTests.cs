@@ -251,6 +251,16 @@ public sealed class CliParserTests : IDisposable
         Assert.Contains("not a directory", err);
     }
 
+    [Fact]
+    public void A_game_whose_content_is_broken_exits_2_naming_the_file()
+    {
+        var (code, output, err) = Run(["--data-dir", Path.Combine(dir, "content-broken")],
+            (_, _) => throw new GameContentException("content file /x/economy.json could not be read: gone"));
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Equal("brassdrop: content file /x/economy.json could not be read: gone; the game cannot start", err.TrimEnd());
+    }
+
     [Theory]
     [InlineData("idle", false)]
     [InlineData("autoplay", true)]

@@ -12,10 +12,6 @@ internal sealed unsafe class FontBook : IDisposable
 {
     /// <summary>The glyph size in the atlas, in pixels.</summary>
     public const int BaseSize = 72;
-    public static readonly string[] Names =
-    [
-        "NotoSans-Bold", "NotoSans-Regular", "NotoSansCJKsc-Bold", "NotoSansCJKsc-Regular", "NotoSansCJKjp-Bold", "NotoSansCJKjp-Regular",
-    ];
 
     private readonly Dictionary<string, Font> fonts = new();
     // Fonts not yet loaded, with their files; a font loads the first time a label asks for it, so the start
@@ -25,11 +21,12 @@ internal sealed unsafe class FontBook : IDisposable
     private readonly ILog log;
     private Font fallback;
 
-    public FontBook(string fontDir, ILog log)
+    /// <summary>The fonts of the game's content (<see cref="GameContent.FontFiles"/>).</summary>
+    public FontBook(GameContent content, ILog log)
     {
-        this.fontDir = fontDir;
+        this.fontDir = Path.Combine(content.Dir, "fonts");
         this.log = log;
-        foreach (var name in Names) files[name] = Path.Combine(fontDir, name + (name.Contains("CJK") ? ".otf" : ".ttf"));
+        foreach (var (name, file) in content.FontFiles) files[name] = file;
         fallback = Raylib.GetFontDefault();
         if (Load("NotoSans-Bold") is Font bold) fallback = bold;
     }

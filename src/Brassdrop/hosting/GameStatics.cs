@@ -41,7 +41,8 @@ public static class GameStatics
         SaveArchive.Pending = null;
         SaveArchive.LastApplied = null;
 
-        // Caches: the player file's path made for the last data dir.
+        // Caches: the player file's path made for the last data dir, the content read for the last game.
         SaveLoadManager.ForgetPaths();
+        GameContent.Forget();
     }
 }

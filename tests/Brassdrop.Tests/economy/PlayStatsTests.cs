@@ -6,7 +6,7 @@ namespace Brassdrop.Tests.Economy;
 
 public sealed class PlayStatsTests : IDisposable
 {
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 
@@ -195,7 +195,7 @@ public sealed class StatisticsSummaryTests
             // The loading screen and the boot scene come first; the play time is the main screen's.
             Assert.InRange((double)stats["playSeconds"]!, 25, 30);
 
-            GameManagers.Forget();
+            GameStatics.Forget();
             var second = HeadlessRun.Run(new HeadlessRun.Options(30, Autoplay: true, dir, Seed: 6, DeviceLanguage.English, Deterministic: true), new MemoryLog());
             Assert.Equal((long)stats["coinsDropped"]! + (int)second["table"]!["coinsDropped"]!, (long)second["statistics"]!["coinsDropped"]!);
             Assert.Equal((long)stats["coinsCaught"]! + (int)second["table"]!["coinsCaught"]!, (long)second["statistics"]!["coinsCaught"]!);
@@ -203,7 +203,7 @@ public sealed class StatisticsSummaryTests
         }
         finally
         {
-            GameManagers.Forget();
+            GameStatics.Forget();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

@@ -13,7 +13,7 @@ public sealed class PlayedSaves : IDisposable
     public PlayedSaves()
     {
         HeadlessRun.Run(new HeadlessRun.Options(60, Autoplay: true, Dir, Seed: 5, DeviceLanguage.Spanish, Deterministic: true), new MemoryLog());
-        GameManagers.Forget();
+        GameStatics.Forget();
     }
 
     public void Dispose()

@@ -19,7 +19,7 @@ public sealed class SettingsExtrasTests : IDisposable
     public void Dispose()
     {
         host?.Dispose();
-        GameManagers.Forget();
+        GameStatics.Forget();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
@@ -27,7 +27,7 @@ public sealed class SettingsExtrasTests : IDisposable
     private void Play(DeviceLanguage language = DeviceLanguage.English)
     {
         host?.Dispose();
-        GameManagers.Forget();
+        GameStatics.Forget();
         host = GameSession.Headless(dataDir: dir, language: language);
         Host.LoadScene(GameScenes.Menu);
         Host.Advance(0.1);
@@ -257,7 +257,7 @@ public sealed class SettingsExtrasTests : IDisposable
         Assert.False(panel.ActiveSelf);
         Assert.True(KeyList.Toggle(ctx, muteKey: true));
         Assert.True(box.Find(KeyList.MuteRow)!.GameObject.ActiveSelf);
-        Assert.Equal(without + MainScreenBuilder.KeyRowHeight, box.GameObject.RectTransform.SizeDelta.Y);
+        Assert.Equal(without + KeyListPanel.KeyRowHeight, box.GameObject.RectTransform.SizeDelta.Y);
         Assert.False(KeyList.Toggle(ctx, muteKey: true));
         Assert.False(panel.ActiveSelf);
         KeyList.Toggle(ctx, muteKey: false);

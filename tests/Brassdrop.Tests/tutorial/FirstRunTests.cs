@@ -8,7 +8,7 @@ namespace Brassdrop.Tests.Tutorials;
 // bought: the tap tutorial runs and closes, and the upgrade highlight points at the Bronze card until it is bought.
 public sealed class FirstRunTests : IDisposable
 {
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 

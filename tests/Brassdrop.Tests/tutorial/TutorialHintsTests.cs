@@ -7,7 +7,7 @@ namespace Brassdrop.Tests.Tutorials;
 // Where the hints show: each points at its target on screens of every shape, and none of them takes a tap.
 public sealed class TutorialHintsTests : IDisposable
 {
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 

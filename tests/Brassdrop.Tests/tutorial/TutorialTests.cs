@@ -8,7 +8,7 @@ public sealed class TutorialTests : IDisposable
 {
     private const string Stop = "Tutorial: Stop", Restart = "Tutorial: Restart";
 
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 

@@ -2,7 +2,8 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-internal sealed partial class MainScreenBuilder
+/// <summary>The window's key list: each key as a key cap and what it does; M only where the window mutes the sound.</summary>
+internal sealed class KeyListPanel(ScreenBuild build) : ScreenKit(build)
 {
     /// <summary>The root object of the key list; the window's F1 shows and hides it.</summary>
     public const string KeyListName = "KeyList";
@@ -23,13 +24,12 @@ internal sealed partial class MainScreenBuilder
 
     // A panel of its own canvas over the main screen (below the number check), hidden until F1 shows it; a box
     // over the table, so the game goes on around it.
-    private void BuildKeyList()
+    public void Build()
     {
-        var rootGo = new GameObject(KeyListName, ui: true);
-        rootGo.AddComponent<Canvas>().SortOrder = 90;
+        var rootGo = Ui.Canvas(KeyListName, 90).GameObject;
         var root = rootGo.RectTransform;
         var box = Rect(root, KeyList.BoxName, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 80), new(860, KeyList.BoxHeight(Keys.Length)));
-        var bg = Img(box, "panel", C("panel", new ColorRGBA(0.14f, 0.17f, 0.25f, 0.97f)));
+        var bg = Img(box, "panel", Colors.Panel);
         bg.CornerRadius = 32;
         bg.OutlineWidth = 4;
         bg.OutlineColor = Gold;
@@ -40,11 +40,11 @@ internal sealed partial class MainScreenBuilder
             var (key, name, text) = Keys[i];
             var row = Rect(box, name, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -KeyList.TitleHeight - i * KeyRowHeight), new(-60, KeyRowHeight));
             var cap = Rect(row, "Cap", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(10, 0), new(150, 76));
-            var capImg = Img(cap, null, C("tabSelected", new ColorRGBA(0.89f, 0.91f, 0.94f)));
+            var capImg = Img(cap, null, Colors.TabSelected);
             capImg.CornerRadius = 14;
             capImg.OutlineWidth = 3;
-            capImg.OutlineColor = C("tabOther", new ColorRGBA(0.35f, 0.38f, 0.48f));
-            Label(cap, "Key", key, 38, C("textDark", new ColorRGBA(0.1f, 0.14f, 0.2f)), TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+            capImg.OutlineColor = Colors.TabOther;
+            Label(cap, "Key", key, 38, Colors.TextDark, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
             Label(row, "Does", T(text), 34, White, TextAnchor.MiddleLeft, new(0, 0), new(1, 1), new(0, 0.5f), new(190, 0), new(-200, 0));
         }
         rootGo.SetActive(false);
@@ -60,14 +60,14 @@ public static class KeyList
     public const string BoxName = "KeyListBox";
     internal const float TitleHeight = 120;
 
-    internal static float BoxHeight(int rows) => TitleHeight + rows * MainScreenBuilder.KeyRowHeight + 30;
+    internal static float BoxHeight(int rows) => TitleHeight + rows * KeyListPanel.KeyRowHeight + 30;
 
     /// <summary>The key list's root object in a scene, shown or not; null when it has none.</summary>
     public static GameObject? PanelOf(Scene? scene)
     {
         if (scene == null) return null;
         foreach (var root in scene.Roots)
-            if (root.Name == MainScreenBuilder.KeyListName && !root.Destroyed) return root;
+            if (root.Name == KeyListPanel.KeyListName && !root.Destroyed) return root;
         return null;
     }
 

@@ -2,10 +2,10 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-internal sealed partial class MainScreenBuilder
+/// <summary>The export and import page of the settings and the question before an import; the notice after one.</summary>
+internal sealed class SavesPanel(ScreenBuild build) : ScreenKit(build)
 {
-    // The export and import page of the settings and the question before an import; the notice after one.
-    private (GameObject Page, GameObject Confirm) BuildSavesPages(RectTransform holder)
+    public (GameObject Page, GameObject Confirm) BuildPages(RectTransform holder)
     {
         var page = SubPanel(holder, "Saves");
         Label(page, "Heading", T("saves_title"), 46, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 80));
@@ -14,14 +14,14 @@ internal sealed partial class MainScreenBuilder
 
         // The file, by name, and the data dir it is in (the player copies it from there and to there).
         var fileBox = Rect(page, "FileBox", new(0, 1), new(1, 1), new(0.5f, 1), new(0, -256), new(-60, 190));
-        Img(fileBox, null, C("card", new ColorRGBA(0.2f, 0.25f, 0.35f))).CornerRadius = 20;
+        Img(fileBox, null, Colors.Card).CornerRadius = 20;
         Label(fileBox, "FileCaption", T("saves_file"), 30, Dim, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -8), new(-30, 50));
         Label(fileBox, "FileName", SaveArchive.FileName, 38, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -62), new(-30, 56));
         var dir = Label(fileBox, "DataDir", Engine.DataPath, 24, Dim, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -122), new(-30, 56));
         dir.LineSpacing = 1f;
 
         var view = page.GameObject.AddComponent<SavesPage>();
-        var export = WideButton(page, "ExportButton", T("button_export"), 3f, C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), view.Export);
+        var export = WideButton(page, "ExportButton", T("button_export"), 3f, Green, view.Export);
         var import = WideButton(page, "ImportButton", T("button_import"), 3f, Blue, view.AskImport);
         foreach (var (b, side) in new[] { (export, -1), (import, 1) })
         {
@@ -31,7 +31,7 @@ internal sealed partial class MainScreenBuilder
         view.Status = Label(page, "SavesStatus", T("saves_hint"), 32, White, TextAnchor.MiddleCenter,
             new(0, 1), new(1, 1), new(0.5f, 1), new(0, -130 - 3.85f * 150), new(-60, 96));
         view.GoodColor = Gold;
-        view.BadColor = C("noticeText", new ColorRGBA(1f, 0.55f, 0.5f));
+        view.BadColor = Colors.NoticeText;
         view.StatusKey = view.Status.GameObject.AddComponent<LocalizedText>();
         view.StatusKey.key = "saves_hint";
         BackButton(page);
@@ -40,14 +40,14 @@ internal sealed partial class MainScreenBuilder
         var confirm = SubPanel(holder, "ImportConfirm");
         Label(confirm, "Question", T("saves_import_confirm"), 42, White, TextAnchor.MiddleCenter, new(0, 0.5f), new(1, 1), new(0.5f, 0.5f), new(0, 40), new(-40, -80));
         view.ConfirmMade = Label(confirm, "ArchiveMade", SaveArchive.FileName, 30, Gold, TextAnchor.MiddleCenter, new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 20), new(-40, 50));
-        WideButton(confirm, "ImportYesButton", T("button_yes"), 4, C("buttonRed", new ColorRGBA(0.88f, 0.32f, 0.29f)), view.ConfirmImport);
-        WideButton(confirm, "ImportNoButton", T("button_no"), 5, C("button", new ColorRGBA(0.3f, 0.76f, 0.35f)), view.CancelImport);
+        WideButton(confirm, "ImportYesButton", T("button_yes"), 4, Red, view.ConfirmImport);
+        WideButton(confirm, "ImportNoButton", T("button_no"), 5, Green, view.CancelImport);
         view.ConfirmPage = confirm.GameObject;
         return (page.GameObject, confirm.GameObject);
     }
 
     // Under the HUD after the game started again from an import: that it worked, or why it did not.
-    private void BuildImportNotice(RectTransform root)
+    public void BuildImportNotice(RectTransform root)
     {
         var holder = Rect(root, "ImportNotice", new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -look.Layout.HudHeight - 16), new(860, 110));
         var notice = holder.GameObject.AddComponent<ImportNotice>();

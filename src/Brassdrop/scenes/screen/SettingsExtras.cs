@@ -2,16 +2,16 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-internal sealed partial class MainScreenBuilder
+/// <summary>The settings menu's statistics and export/import buttons and the line that points to the key list, with the
+/// pages they open. The pages join the end of the settings' page list; each button opens its page by what it
+/// is, not by a number, so pages other features add keep theirs. The buttons take the row below the menu's
+/// last one, and the settings box grows when they would not fit.</summary>
+internal sealed class SettingsExtras(ScreenBuild build) : ScreenKit(build)
 {
-    // The settings menu's statistics and export/import buttons and the line that points to the key list, with the
-    // pages they open. The pages join the end of the settings' page list; each button opens its page by what it
-    // is, not by a number, so pages other features add keep theirs. The buttons take the row below the menu's
-    // last one, and the settings box grows when they would not fit.
-    private void BuildSettingsExtras(RectTransform menu, RectTransform holder)
+    public void Build(RectTransform menu, RectTransform holder)
     {
-        var stats = BuildStatisticsPage(holder);
-        var (saves, confirm) = BuildSavesPages(holder);
+        var stats = new StatisticsPanel(Shared).Build(holder);
+        var (saves, confirm) = new SavesPanel(Shared).BuildPages(holder);
         foreach (var page in new[] { stats, saves, confirm })
         {
             screen.SettingsPanels.Add(page);
@@ -49,14 +49,5 @@ internal sealed partial class MainScreenBuilder
     {
         int index = screen.SettingsPanels.IndexOf(page);
         if (index >= 0) screen.SelectSettings(index);
-    }
-
-    // A line of a settings page: a caption on the left and a value on the right, rows of `height` from the top.
-    private Text PageLine(RectTransform page, string name, Words caption, int row, float top, float height)
-    {
-        var line = Rect(page, name, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -top - row * height), new(-60, height));
-        if (row % 2 == 0) Img(line, null, C("card", new ColorRGBA(0.2f, 0.25f, 0.35f))).CornerRadius = 16;
-        Label(line, "Caption", caption, 34, White, TextAnchor.MiddleLeft, new(0, 0), new(0.62f, 1), new(0, 0.5f), new(24, 0), new(-24, 0));
-        return Label(line, "Value", "-", 38, Gold, TextAnchor.MiddleRight, new(0.62f, 0), new(1, 1), new(1, 0.5f), new(-24, 0), new(-24, 0));
     }
 }

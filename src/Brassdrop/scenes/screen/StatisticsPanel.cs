@@ -2,10 +2,10 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-internal sealed partial class MainScreenBuilder
+/// <summary>The statistics page of the settings, and the keeper that counts what it shows.</summary>
+internal sealed class StatisticsPanel(ScreenBuild build) : ScreenKit(build)
 {
-    // The statistics page of the settings, and the keeper that counts what it shows.
-    private GameObject BuildStatisticsPage(RectTransform holder)
+    public GameObject Build(RectTransform holder)
     {
         new GameObject("PlayStats").AddComponent<PlayStats>();
         var page = SubPanel(holder, "Statistics");

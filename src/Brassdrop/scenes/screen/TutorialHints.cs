@@ -3,7 +3,7 @@ using Brassdrop.Platform;
 namespace Brassdrop;
 
 /// <summary>The tap tutorial's hints over the main screen, and the heading of the welcome page a first run opens.</summary>
-internal sealed partial class MainScreenBuilder
+internal sealed class TutorialHints(ScreenBuild build) : ScreenKit(build)
 {
     /// <summary>The root of the tutorial's hints; it carries the <see cref="Tutorial"/>.</summary>
     public const string TutorialName = "Tutorial";
@@ -21,7 +21,7 @@ internal sealed partial class MainScreenBuilder
 
     // The hints lie over the table, the HUD and the card panels but under every popup, so a panel opened over
     // the screen covers them too. None of them takes a press: a tap through a hint still reaches the table.
-    private void BuildTutorialHints(RectTransform root)
+    public void Build(RectTransform root)
     {
         var holder = Rect(root, TutorialName, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         var group = holder.GameObject.AddComponent<CanvasGroup>();
@@ -77,7 +77,7 @@ internal sealed partial class MainScreenBuilder
         var turn = Rect(holder, HintNames[6], new(0, 0), new(0, 0), new(0.5f, 0.5f), Vec2.Zero, new(800, 150));
         var turnText = Label(turn, "Text", T("hint_your_turn"), 96, Gold, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         turnText.OutlineWidth = 6;
-        turnText.OutlineColor = C("textDark", new ColorRGBA(0.1f, 0.14f, 0.2f));
+        turnText.OutlineColor = Colors.TextDark;
         turn.GameObject.AddComponent<HintAnchor>().Tall = At(table.Back, HintArrow.None);
         Pop(turn);
         hints[6] = turn.GameObject;
@@ -150,7 +150,7 @@ internal sealed partial class MainScreenBuilder
             : Rect(frame, "Caption", new(0, 1), new(0, 1), new(0, 0), new(0, 20), new(340, 76));
         var bg = Img(caption, null, Gold);
         bg.CornerRadius = 24;
-        Label(caption, "Text", T("hint_table"), 36, C("textDark", new ColorRGBA(0.1f, 0.14f, 0.2f)), TextAnchor.MiddleCenter,
+        Label(caption, "Text", T("hint_table"), 36, Colors.TextDark, TextAnchor.MiddleCenter,
             new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-24, 0));
         Pop(frame);
         return frame;
@@ -194,7 +194,7 @@ internal sealed partial class MainScreenBuilder
 
     // While the welcome page shows, its heading takes the settings title's place. The heading is the page's
     // "Welcome" label, moved up into the title's slot (the page starts below the title).
-    private void BuildWelcomeHeading(RectTransform root)
+    public void BuildWelcomeHeading(RectTransform root)
     {
         var title = FindObject("SettingsBox")?.RectTransform.Find("Title")?.GameObject;
         var page = screen.SettingsPanels.Count > 1 ? screen.SettingsPanels[1] : null;
