@@ -36,14 +36,27 @@ public static class Simulation
                 if (line.StartsWith(RunRecorder.ColumnsLine, StringComparison.Ordinal)) Columns = line[RunRecorder.ColumnsLine.Length..];
                 else if (line.StartsWith(RunRecorder.RowLine, StringComparison.Ordinal))
                 {
+                    // A row that does not read is kept out of the files and named when the run ends.
                     string row = line[RunRecorder.RowLine.Length..];
-                    Rows.Add(row);
                     var f = SimulationCsv.Split(row);
-                    Minute = int.Parse(f[Col("minute")], CultureInfo.InvariantCulture);
-                    Wallet = SimulationCsv.ParseNumber(f[Col("wallet")]);
-                    CoinTypes = int.Parse(f[Col("coin_types")], CultureInfo.InvariantCulture);
+                    if (f.Count < SimulationCsv.Leading.Length
+                        || !int.TryParse(f[Col("minute")], NumberStyles.Integer, CultureInfo.InvariantCulture, out int minute)
+                        || !double.TryParse(f[Col("wallet")], NumberStyles.Float, CultureInfo.InvariantCulture, out double wallet)
+                        || !double.TryParse(f[Col("income_per_minute")], NumberStyles.Float, CultureInfo.InvariantCulture, out _)
+                        || !int.TryParse(f[Col("coin_types")], NumberStyles.Integer, CultureInfo.InvariantCulture, out int types))
+                    {
+                        Protocol ??= line;
+                        return;
+                    }
+                    Rows.Add(row);
+                    (Minute, Wallet, CoinTypes) = (minute, wallet, types);
                 }
-                else if (line.StartsWith(RunRecorder.EventLine, StringComparison.Ordinal)) Events.Add(line[RunRecorder.EventLine.Length..]);
+                else if (line.StartsWith(RunRecorder.EventLine, StringComparison.Ordinal))
+                {
+                    string e = line[RunRecorder.EventLine.Length..];
+                    if (SimulationEvent.TryParse(e) != null) Events.Add(e);
+                    else Protocol ??= line;
+                }
                 else if (line.StartsWith(SimulationWorker.SummaryLine, StringComparison.Ordinal))
                     Summary = JsonNode.Parse(line[SimulationWorker.SummaryLine.Length..]) as JsonObject;
                 else Protocol ??= line;
@@ -174,7 +187,7 @@ public static class Simulation
         AtomicFile.WriteAllBytes(eventsPath, Encoding.UTF8.GetBytes(eventsCsv.ToString()));
 
         var series = done.Select(ToSeries).ToList();
-        var events = done.SelectMany(x => x.Events.Select(SimulationEvent.Parse)).ToList();
+        var events = done.SelectMany(x => x.Events.Select(e => SimulationEvent.TryParse(e)!)).ToList();
         EconomyPlot.Draw(plotPath, $"{r.Player.Name} player, {done.Count} run(s), seeds {r.Seed}-{r.SeedOf(r.Runs)}", series, events);
 
         stdout.WriteLine();
@@ -261,10 +274,14 @@ public static class Simulation
 /// <summary>A line of events.csv: when a coin type was unlocked or a card reached its maximum in one run.</summary>
 public sealed record SimulationEvent(int Run, double Minute, string Kind, string Card)
 {
-    public static SimulationEvent Parse(string line)
+    /// <summary>The event of a line of events.csv, or null when the line does not read as one.</summary>
+    public static SimulationEvent? TryParse(string line)
     {
         var f = SimulationCsv.Split(line);
         // run, seed, player, seconds, minute, event, card
-        return new SimulationEvent(int.Parse(f[0], CultureInfo.InvariantCulture), SimulationCsv.ParseNumber(f[3]) / 60, f[5], f[6]);
+        if (f.Count != 7 || !int.TryParse(f[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int run)
+            || !double.TryParse(f[3], NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds))
+            return null;
+        return new SimulationEvent(run, seconds / 60, f[5], f[6]);
     }
 }
