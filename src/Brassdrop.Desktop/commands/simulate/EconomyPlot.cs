@@ -30,11 +30,14 @@ public static class EconomyPlot
         wallet.ShowLegend(Alignment.UpperLeft);
 
         // The median unlock moment of each coin type that more than half of the runs unlocked.
-        var unlocked = events.Where(e => e.Kind == SimulationCsv.Unlocked).Select(e => e.Card).Distinct().ToList();
-        foreach (var card in unlocked)
+        var unlocked = events.Where(e => e.Kind == SimulationCsv.Unlocked).Select(e => e.Card).Distinct()
+            .Select(card => (card, at: SimulationReport.MedianMoment(events, SimulationCsv.Unlocked, card, runCount)))
+            .Where(u => double.IsFinite(u.at)).OrderBy(u => u.at).ToList();
+        double end = runs.Count == 0 ? 1 : runs.Max(s => s.Minutes.Length > 0 ? s.Minutes[^1] : 1);
+        // A name takes about a twelfth of the width lying down; closer moments stand their names upright.
+        bool crowded = unlocked.Zip(unlocked.Skip(1), (a, b) => b.at - a.at).Any(gap => gap < Math.Max(1, end) / 12);
+        foreach (var (card, at) in unlocked)
         {
-            double at = SimulationReport.MedianMoment(events, SimulationCsv.Unlocked, card, runCount);
-            if (!double.IsFinite(at)) continue;
             foreach (var plot in (Plot[])[wallet, income])
             {
                 var line = plot.Add.VerticalLine(at, 1, Colors.Gray.WithAlpha(0.8), LinePattern.Dashed);
@@ -45,11 +48,11 @@ public static class EconomyPlot
                     line.LabelOppositeAxis = true;
                     line.LabelFontSize = 13;
                     line.LabelBackgroundColor = Colors.Gray.WithAlpha(0.85);
+                    if (crowded) line.LabelRotation = -90;
                 }
             }
         }
 
-        double end = runs.Count == 0 ? 1 : runs.Max(s => s.Minutes.Length > 0 ? s.Minutes[^1] : 1);
         foreach (var plot in (Plot[])[wallet, income])
         {
             LogScale(plot);
