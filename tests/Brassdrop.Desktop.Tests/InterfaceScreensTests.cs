@@ -112,6 +112,14 @@ internal static class InterfaceTour
             screen.SelectTab(1);
             Play(0.5);
             Shot("upgrade-cards-" + lang);
+            // The shop tabs are measured in every language too, without a picture of each.
+            foreach (int tab in (ReadOnlySpan<int>)[2, 3])
+            {
+                screen.SelectTab(tab);
+                Play(0.3);
+                var misfits = Misfits(screen.Panels[tab].Transform.Parent!.GameObject, fonts);
+                Assert.True(misfits.Count == 0, $"tab {tab} in {lang}: " + string.Join("; ", misfits));
+            }
         }
         ctx.Quit();
     }
