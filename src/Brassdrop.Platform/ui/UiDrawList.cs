@@ -131,6 +131,12 @@ public sealed class UiDrawList
             float maxX = MathF.Max(MathF.Max(item.BottomLeft.X, item.TopLeft.X), MathF.Max(item.TopRight.X, item.BottomRight.X));
             float minY = MathF.Min(MathF.Min(item.BottomLeft.Y, item.TopLeft.Y), MathF.Min(item.TopRight.Y, item.BottomRight.Y));
             float maxY = MathF.Max(MathF.Max(item.BottomLeft.Y, item.TopLeft.Y), MathF.Max(item.TopRight.Y, item.BottomRight.Y));
+            if (gr is Image { SpansScreenWidth: true } && canvas.Offset > 0 && item.RotationDegrees == 0f)
+            {
+                (minX, maxX) = (0f, canvas.ScreenSize.X);
+                item.BottomLeft.X = item.TopLeft.X = minX;
+                item.TopRight.X = item.BottomRight.X = maxX;
+            }
             item.ScreenRect = UiRect.FromEdges(minX, minY, maxX, maxY);
             var color = gr.Color;
             if (gr.tintSource is { } sel && !sel.Destroyed)
