@@ -60,13 +60,20 @@ public static class FrameBench
                     for (int i = 0; i < frames / rounds; i++) into.Frame(host);
                 }
                 string what = $"frame {counts[k]} coins{(widgets ? " and a HUD" : "")} at {ctx.Screen.Width}x{ctx.Screen.Height}";
+                host.Shadows = true;
+                host.Frame(fixedDt: 1f / 60f);
+                var (drawn, vertices, calls) = host.LastTable;
+                // The timing stands only for a frame that drew the coins asked for.
+                if (drawn < counts[k])
+                {
+                    output.WriteLine($"{what}: no timing, the last frame drew {drawn} renderers for {counts[k]} coins");
+                    Environment.ExitCode = 1;
+                    continue;
+                }
                 output.WriteLine($"{what}: {Stats.Summary(on.Times, "ms")}; allocated per frame {Stats.Summary(on.Bytes, "B")}");
                 output.WriteLine($"    without contact shadows: {Stats.Summary(off.Times, "ms")}");
                 output.WriteLine($"    of which game step {Stats.Summary(on.Game, "ms")}, packing vertices {Stats.Summary(on.Pack, "ms")}, " +
                                  $"GL calls for the table {Stats.Summary(on.Gl, "ms")}, canvas {Stats.Summary(on.Ui, "ms")}");
-                host.Shadows = true;
-                host.Frame(fixedDt: 1f / 60f);
-                var (drawn, vertices, calls) = host.LastTable;
                 output.WriteLine($"    {drawn} renderers, {vertices} vertices in {calls} draw calls");
                 if (shots != null) host.Frame(screenshotTo: Path.Combine(shots, $"frame-{counts[k]}.png"), fixedDt: 1f / 60f);
                 if (shots != null && k == 1)
@@ -97,14 +104,22 @@ public static class FrameBench
         var ctx = GameSession.Start(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1, Videos = new LocalVideoNetwork(LocalVideoSettings.InstantMode()) });
         using var host = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop frame bench");
         ctx.Scenes.LoadScene(0);
-        // Loading screen, boot, then half a minute of play so that coins have piled up.
-        while (ctx.Clock.FrameTime < 40) host.Frame(fixedDt: 1f / 60f);
+        // Loading screen, boot, then half a minute of play so that coins have piled up, and on until the table has
+        // shoved a coin into the catcher: a frame timing stands only for a game that plays.
+        while (ctx.Clock.FrameTime < 40 || (TableStats.CoinsCaught == 0 && ctx.Clock.FrameTime < 180)) host.Frame(fixedDt: 1f / 60f);
+        if (ctx.Scenes.Active?.Name != GameScenes.Menu || TableStats.TimedDropped == 0 || TableStats.CoinsCaught == 0 || TableStats.LiveCoins() == 0)
+        {
+            output.WriteLine($"frame, the game: no timing, it did not play (scene \"{ctx.Scenes.Active?.Name}\", {TableStats.TimedDropped} timed coins, " +
+                $"{TableStats.CoinsCaught} caught, {TableStats.LiveCoins()} live)");
+            Environment.ExitCode = 1;
+            return;
+        }
         var s = new Sample(frames);
         for (int i = 0; i < frames; i++) s.Frame(host);
         var (drawn, vertices, calls) = host.LastTable;
         var cv = host.LastCanvas;
         output.WriteLine($"    last frame's canvas: {cv.Drawn} widgets, list {Stats.Ms(cv.Build):0.00} ms, drawing {Stats.Ms(cv.Loop):0.00} ms, to GL {Stats.Ms(cv.Flush):0.00} ms, images cover {cv.Screens:0.0} screens");
-        output.WriteLine($"frame, the game after 40 s of play ({drawn} renderers, {vertices} vertices, {calls} draw calls): " +
+        output.WriteLine($"frame, the game after {ctx.Clock.FrameTime - frames / 60.0:0} s of play ({TableStats.LiveCoins()} live coins, {drawn} renderers, {vertices} vertices, {calls} draw calls): " +
                          $"{Stats.Summary(s.Times, "ms")}; allocated per frame {Stats.Summary(s.Bytes, "B")}");
         output.WriteLine($"    of which game step {Stats.Summary(s.Game, "ms")}, GL calls for the table {Stats.Summary(s.Gl, "ms")}, canvas {Stats.Summary(s.Ui, "ms")}");
     }

@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
         // Written on the main thread between steps only; read concurrently during a step.
         private readonly Dictionary<RigidBodyShape, Collider> owners = new(ReferenceEqualityComparer.Instance);
         private readonly object gate = new();
-        public List<(Collider Trigger, Collider Other)> Overlaps = new();
+        public List<(Collider Trigger, Collider Other)> Overlaps = new(256);
 
         public void Remember(RigidBodyShape s, Collider c) => owners[s] = c;
         public void Forget(RigidBodyShape s) => owners.Remove(s);
@@ -79,8 +79,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private HashSet<(Collider, Collider)> lastOverlaps = new(), nowOverlaps = new();
-    private readonly List<(Collider Trigger, Collider Other)> enters = new();
+    // Made with room for a busy catcher, so a step with more overlaps than any before does not grow them.
+    private const int OverlapRoom = 256;
+    private HashSet<(Collider, Collider)> lastOverlaps = new(OverlapRoom), nowOverlaps = new(OverlapRoom);
+    private readonly List<(Collider Trigger, Collider Other)> enters = new(OverlapRoom);
 
     /// <summary>Sends OnTriggerEnter to the components of both objects for every overlap that is new in this step.</summary>
     public void DispatchTriggers()

@@ -33,6 +33,7 @@ public class SteadyFrameTests(ITestOutputHelper output)
         for (double t = 0; t < 30; t += HeadlessHost.DefaultFrame)
         {
             long changes = host.Context.SceneChanges, builds = world.BodyBuilds, solver = world.SolverAllocatedBytes;
+            int logLines = host.Log.Lines.Count;
             int caught = TableStats.CoinsCaught + TableStats.DiamondsCaught + TableStats.QuestionBoxesCaught;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
@@ -52,7 +53,8 @@ public class SteadyFrameTests(ITestOutputHelper output)
             steadyBytes += bytes;
             if (bytes == 0) continue;
             allocating++;
-            if (worst.Count < 10) worst.Add($"{bytes} B at {host.Time:0.00} s");
+            if (worst.Count < 10) worst.Add($"{bytes} B at {host.Time:0.00} s" +
+                (host.Log.Lines.Count > logLines ? $" (logged \"{host.Log.Lines[logLines].Message}\")" : ""));
         }
         output.WriteLine($"{frames} frames, {steady} steady; {allBytes} B in all, {steadyBytes} B in steady frames outside " +
             $"the physics library, which grew its tables in {solverGrew} of them ({solverBytes} B); " +
