@@ -7,7 +7,8 @@ namespace Brassdrop.Bench;
 /// on the screen N ms after start"), each start a new process on a new data dir taking a screenshot after half a
 /// second of play. Needs an X display that does not reset between clients (xvfb-run -s "-noreset ...").
 /// "--runs N" starts (default 9), "--exe FILE" another executable than the Release build; "--env NAME=VALUE" makes the starts alternate between the plain process (A) and
-/// one with that variable (B), A B A B, and prints both medians and their ratio. A start that fails, writes no
+/// one with that variable (B), A B A B, and prints both medians and their ratio; "--exe-b FILE" does the same
+/// with another executable as B (an earlier build, say). A start that fails, writes no
 /// screenshot or logs no first frame prints no timing.</summary>
 public static partial class StartBench
 {
@@ -28,7 +29,10 @@ public static partial class StartBench
         }
         int runs = (int)HeadlessBench.Option(args, "--runs", 9);
         int e = Array.IndexOf(args, "--env");
-        string? variant = e >= 0 && e + 1 < args.Length && args[e + 1].Contains('=') ? args[e + 1] : null;
+        string? variable = e >= 0 && e + 1 < args.Length && args[e + 1].Contains('=') ? args[e + 1] : null;
+        int xb = Array.IndexOf(args, "--exe-b");
+        string? exeB = xb >= 0 && xb + 1 < args.Length ? Path.GetFullPath(args[xb + 1]) : null;
+        string? variant = variable ?? exeB;
         output.WriteLine($"machine load {Stats.LoadAverage()}; {runs} starts{(variant != null ? $" each of A (plain) and B ({variant}), alternating" : "")}");
         var a = new List<double>();
         var b = new List<double>();
@@ -38,7 +42,7 @@ public static partial class StartBench
         {
             foreach (var v in variant != null ? new[] { null, variant } : new string?[] { null })
             {
-                if (Start(exe, v, out var ms) is { } fault)
+                if (Start(v != null && exeB != null ? exeB : exe, v != null ? variable : null, out var ms) is { } fault)
                 {
                     output.WriteLine($"start: no timing, a start{(v != null ? " with " + v : "")} failed: {fault}");
                     Environment.ExitCode = 1;
