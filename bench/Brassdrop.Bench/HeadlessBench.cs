@@ -17,8 +17,8 @@ public static class HeadlessBench
     public static void Run(TextWriter output, string[] args)
     {
         int ti = Array.IndexOf(args, "--threads");
-        if (ti >= 0 && ti + 1 < args.Length && int.TryParse(args[ti + 1], out var threads)) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
-        output.WriteLine($"machine load {Stats.LoadAverage()}; {Environment.ProcessorCount} cores; physics threads {Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
+        if (ti >= 0 && ti + 1 < args.Length && int.TryParse(args[ti + 1], out var threads)) PhysicsWorld.Workers = threads;
+        output.WriteLine($"machine load {Stats.LoadAverage()}; {Environment.ProcessorCount} cores; physics threads {PhysicsWorld.Workers}");
         if (PhysicsBench.Counts(args) is { } levels)
         {
             foreach (int coins in levels) TimedLevel(output, coins, Option(args, "--seconds", 60), (int)Option(args, "--runs", 3));

@@ -7,7 +7,7 @@ namespace Brassdrop.Bench;
 /// Options: --sub N (substeps), --single (single-threaded step), --deterministic (the reproducible solver),
 /// --timings (Jitter2's own phase timings of the last step), --no-aux (no auxiliary contact points),
 /// --iter S,R (solver and relaxation iterations), --threads N (Jitter2's worker threads, the caller included),
-/// --coins A,B (the levels). A level whose table did not play (no coin caught and replaced, the pile below 90 % of
+/// --coins A,B (the levels), --sweep 1,2,4 (thread counts compared in alternating rounds on one table), --no-skip (pairs proven apart still go to the narrow phase). A level whose table did not play (no coin caught and replaced, the pile below 90 % of
 /// the level) prints no timing.</summary>
 public static class PhysicsBench
 {
@@ -24,6 +24,7 @@ public static class PhysicsBench
             w.MultiThreaded = !single;
             if (substeps is int sub) w.Jitter.SubstepCount = sub;
             if (args.Contains("--no-aux")) w.Jitter.EnableAuxiliaryContactPoints = false;
+            if (args.Contains("--no-skip")) w.SkipApartPairs = false;
             int k = Array.IndexOf(args, "--iter");
             if (k >= 0 && k + 1 < args.Length && args[k + 1].Split(',') is [var a, var b] && int.TryParse(a, out var ia) && int.TryParse(b, out var ib))
                 w.Jitter.SolverIterations = (ia, ib);
@@ -31,23 +32,31 @@ public static class PhysicsBench
         int i = Array.IndexOf(args, "--sub");
         if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var n)) substeps = n;
         int ti = Array.IndexOf(args, "--threads");
-        if (ti >= 0 && ti + 1 < args.Length && int.TryParse(args[ti + 1], out var threads)) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
-        output.WriteLine($"Jitter2 threads: {Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} (suggested {Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion}); machine load {Stats.LoadAverage()}");
+        if (ti >= 0 && ti + 1 < args.Length && int.TryParse(args[ti + 1], out var threads)) PhysicsWorld.Workers = threads;
+        output.WriteLine($"physics threads: {PhysicsWorld.Workers} (Jitter2 would take {Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion}); machine load {Stats.LoadAverage()}");
         // A throwaway table first, so the first measured one runs on fully compiled code with warm worker threads.
         using (var warm = new BenchTable(500, Tuning))
             for (int w = 0; w < 300; w++) { warm.TopUp(500, 25); warm.Steps(1); }
         var counts = Counts(args) ?? [250, 1000, 2000];
+        if (ThreadList(args) is { } sweep)
+        {
+            foreach (int coins in counts) Sweep(output, coins, sweep);
+            return;
+        }
         foreach (int coins in counts)
         {
             using var table = new BenchTable(coins, Tuning);
             for (int w = 0; w < 150; w++) { table.TopUp(coins, 25); table.Steps(1); } // warm-up: JIT, worker threads, the first landings
             var samples = new List<double>(400);
             var solver = new List<double>(400);
+            long apart = 0, narrow = 0;
             for (int s = 0; s < 400; s++)
             {
                 table.TopUp(coins, 25);
                 table.Steps(1);
                 samples.Add(Stats.Ms(table.World.LastStepTicks));
+                apart += table.World.LastPairs.Apart;
+                narrow += table.World.LastPairs.Narrow;
                 solver.Add(Stats.Ms(table.World.LastSolverTicks));
             }
             // Coins keep going over the edge: steps 150 to 550 must have seen some caught and replaced.
@@ -64,7 +73,62 @@ public static class PhysicsBench
                 output.WriteLine("  " + string.Join(", ", Enumerable.Range(0, Math.Min(names.Length, t.Length)).Select(k => $"{names[k]} {t[k]:0.000}")));
             }
             output.WriteLine($"physics step, {coins} live coins (at least {table.LowestBeforeTopUp} before a top-up, {TableStats.CoinsCaught} caught and " +
-                $"{table.ToppedUp} dropped, {table.World.ActiveDynamicCount} awake at the end): {Stats.Summary(samples, "ms")}; inside Jitter2 {Stats.Summary(solver, "ms")}");
+                $"{table.ToppedUp} dropped, {table.World.ActiveDynamicCount} awake at the end; per step {apart / 400} pairs proven apart, {narrow / 400} to the narrow phase): " +
+                $"{Stats.Summary(samples, "ms")}; inside Jitter2 {Stats.Summary(solver, "ms")}");
+        }
+    }
+
+    /// <summary>"--sweep 1,2,4,13": the physics thread counts to compare.</summary>
+    private static int[]? ThreadList(string[] args)
+    {
+        int i = Array.IndexOf(args, "--sweep");
+        if (i < 0 || i + 1 >= args.Length) return null;
+        var list = args[i + 1].Split(',').Select(p => int.TryParse(p, out var n) ? n : 0).Where(n => n > 0).ToArray();
+        return list.Length > 0 ? list : null;
+    }
+
+    /// <summary>One table stepped with each thread count in turn, in rounds of 50 steps (A B C A B C ...), so the
+    /// machine's load touches every count alike: median step time and CPU time per step (all threads) per count.</summary>
+    private static void Sweep(TextWriter output, int coins, int[] threads)
+    {
+        using var table = new BenchTable(coins, Tuning);
+        for (int w = 0; w < 150; w++) { table.TopUp(coins, 25); table.Steps(1); }
+        var wall = threads.ToDictionary(t => t, _ => new List<double>());
+        var cpu = threads.ToDictionary(t => t, _ => 0.0);
+        var steps = threads.ToDictionary(t => t, _ => 0);
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        const int rounds = 12, perRound = 50;
+        for (int r = 0; r < rounds; r++)
+        {
+            foreach (int t in threads)
+            {
+                PhysicsWorld.Workers = t;
+                pool.ChangeThreadCount(t);
+                table.TopUp(coins, 25);
+                table.Steps(5); // the new workers settle
+                var c0 = Process.GetCurrentProcess().TotalProcessorTime;
+                for (int s = 0; s < perRound; s++)
+                {
+                    table.TopUp(coins, 25);
+                    table.Steps(1);
+                    wall[t].Add(Stats.Ms(table.World.LastStepTicks));
+                }
+                cpu[t] += (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds;
+                steps[t] += perRound;
+            }
+        }
+        if (table.Refusal(coins) is { } why)
+        {
+            output.WriteLine($"physics threads, {coins} live coins: no timing, the table did not play as asked: {why}");
+            Environment.ExitCode = 1;
+            return;
+        }
+        double baseWall = Stats.Percentile(wall[threads[0]].Order().ToList(), 50);
+        foreach (int t in threads)
+        {
+            double m = Stats.Percentile(wall[t].Order().ToList(), 50);
+            output.WriteLine($"physics step, {coins} live coins, {t} thread{(t == 1 ? "" : "s")}: {Stats.Summary(wall[t], "ms")}; " +
+                $"CPU {cpu[t] / steps[t]:0.000} ms per step (whole process); {threads[0]} thread{(threads[0] == 1 ? "" : "s")} / this {baseWall / m:0.00}");
         }
     }
 

@@ -13,6 +13,12 @@ public sealed partial class PhysicsWorld
         /// <summary>The length of the step being run, for the strikes' touch-within-the-step test.</summary>
         public float StepLength;
 
+        /// <summary>Whether pairs proven apart skip the narrow phase (on; off only to compare).</summary>
+        public bool SkipApart = true;
+
+        // Pairs of the last step: proven apart here, and handed to the narrow phase (diagnostics).
+        public long ApartSkips, NarrowPairs;
+
         // Written on the main thread between steps only; read concurrently during a step.
         private readonly Dictionary<RigidBodyShape, Collider> owners = new(ReferenceEqualityComparer.Instance);
         private readonly object gate = new();
@@ -22,7 +28,11 @@ public sealed partial class PhysicsWorld
         public void Forget(RigidBodyShape s) => owners.Remove(s);
         public Collider? Owner(RigidBodyShape s) => owners.TryGetValue(s, out var c) ? c : null;
         public void Clear() { owners.Clear(); Overlaps.Clear(); }
-        public void BeginStep() => Overlaps.Clear();
+        public void BeginStep()
+        {
+            Overlaps.Clear();
+            ApartSkips = NarrowPairs = 0;
+        }
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
@@ -31,7 +41,12 @@ public sealed partial class PhysicsWorld
             if (ea == eb) return false;
             // Nothing happens between two bodies that the simulation never moves.
             if (ea.Kind != BodyKind.Dynamic && eb.Kind != BodyKind.Dynamic) return false;
-            return rules.Collide(ea.Layer, eb.Layer);
+            if (!rules.Collide(ea.Layer, eb.Layer)) return false;
+            // Nor between two asleep (the narrow phase leaves them alone too), nor two certainly apart.
+            if (!a.RigidBody!.IsActive && !b.RigidBody!.IsActive) return false;
+            if (SkipApart && Apart(a, b)) { Interlocked.Increment(ref ApartSkips); return false; }
+            Interlocked.Increment(ref NarrowPairs);
+            return true;
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

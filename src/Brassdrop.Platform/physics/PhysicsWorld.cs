@@ -25,9 +25,17 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly List<GameObject> dirtyPass = new();
     private readonly Filters filters;
 
+    /// <summary>Threads that step the physics, the caller included (Jitter2's pool is one per process). Measured on
+    /// the real table (BENCHMARKS.md, paired rounds on one table): 4 threads give 1.7× a single thread's speed at
+    /// 300 coins and 2.0× at 1000, within 10–15 % of the best count, for two thirds of its CPU time; every core
+    /// (13 workers) adds a few per cent of speed for half as much CPU again. A bench may set another count.</summary>
+    public static int Workers { get; set; } = Math.Clamp(Environment.ProcessorCount, 1, 4);
+
     public PhysicsWorld(EngineContext ctx)
     {
         this.ctx = ctx;
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        if (pool.ThreadCount != Workers) pool.ChangeThreadCount(Workers);
         world = new World
         {
             Gravity = new JVector(0, -9.81f, 0),
@@ -75,6 +83,12 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     }
 
     public int BodyCount => list.Count;
+
+    /// <summary>Whether pairs proven apart by a separating-axis test skip the narrow phase (on by default).</summary>
+    public bool SkipApartPairs { get => filters.SkipApart; set => filters.SkipApart = value; }
+
+    /// <summary>Pairs of the last step proven apart before the narrow phase, and pairs handed to it.</summary>
+    public (long Apart, long Narrow) LastPairs => (Interlocked.Read(ref filters.ApartSkips), Interlocked.Read(ref filters.NarrowPairs));
     public int ActiveDynamicCount { get { int n = 0; foreach (var e in list) if (e.Kind == BodyKind.Dynamic && e.Body.IsActive) n++; return n; } }
 
     /// <summary>Ticks spent in the last <see cref="Step"/> (diagnostics).</summary>
