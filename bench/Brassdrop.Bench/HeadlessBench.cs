@@ -21,7 +21,27 @@ public static class HeadlessBench
         output.WriteLine($"machine load {Stats.LoadAverage()}; {Environment.ProcessorCount} cores; physics threads {PhysicsWorld.Workers}");
         if (PhysicsBench.Counts(args) is { } levels)
         {
-            foreach (int coins in levels) TimedLevel(output, coins, Option(args, "--seconds", 60), (int)Option(args, "--runs", 3));
+            bool compare = args.Contains("--compare");
+            foreach (int coins in levels)
+            {
+                if (compare)
+                {
+                    // A B A B: the physics as before, then as now, each on a fresh table.
+                    var a = new List<(double, double)>();
+                    var b = new List<(double, double)>();
+                    for (int pair = 0; pair < (int)Option(args, "--runs", 3); pair++)
+                    {
+                        a.Add(TimedLevel(output, coins, Option(args, "--seconds", 60), 1, before: true));
+                        b.Add(TimedLevel(output, coins, Option(args, "--seconds", 60), 1, before: false));
+                    }
+                    if (a.Any(x => x.Item1 == 0) || b.Any(x => x.Item1 == 0)) return;
+                    double fa = Median(a.Select(x => x.Item1)), fb = Median(b.Select(x => x.Item1));
+                    double ca = Median(a.Select(x => x.Item2)), cb = Median(b.Select(x => x.Item2));
+                    output.WriteLine($"headless with {coins} live coins, paired: before {fa:0.0}x and {ca:0.000} CPU-s per game s, " +
+                        $"now {fb:0.0}x and {cb:0.000} CPU-s per game s; speed now / before {fb / fa:0.00}, CPU before / now {ca / cb:0.00}");
+                }
+                else TimedLevel(output, coins, Option(args, "--seconds", 60), (int)Option(args, "--runs", 3));
+            }
             return;
         }
         Autoplay(output, Option(args, "--seconds", 120), (int)Option(args, "--runs", 5));
@@ -67,13 +87,16 @@ public static class HeadlessBench
 
     /// <summary>The real game with its table kept at <paramref name="coins"/> live coins (topped up each second as
     /// the game's own drops and catches go on).</summary>
-    private static void TimedLevel(TextWriter output, int coins, double seconds, int runs)
+    private static double Median(IEnumerable<double> xs) => Stats.Percentile(xs.Order().ToList(), 50);
+
+    /// <returns>The median speed and CPU-seconds per game second of the measured runs (0 when refused).</returns>
+    private static (double, double) TimedLevel(TextWriter output, int coins, double seconds, int runs, bool? before = null)
     {
         var factors = new List<double>();
         var cpus = new List<double>();
         for (int run = 0; run < runs + 1; run++)
         {
-            using var table = new BenchTable(coins);
+            using var table = new BenchTable(coins, before is bool b ? w => PhysicsBench.AsBefore(w, b) : null);
             table.Host.Advance(5); // warm-up: the pile settles
             var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             var sw = Stopwatch.StartNew();
@@ -91,14 +114,16 @@ public static class HeadlessBench
             {
                 output.WriteLine($"headless play with {coins} coins: no speed, run {run} did not play as asked: {why} ({counters})");
                 Environment.ExitCode = 1;
-                return;
+                return (0, 0);
             }
-            output.WriteLine($"  {(run == 0 ? "warm-up run" : "run " + run)}: {seconds / sw.Elapsed.TotalSeconds:0.0}x, {cpu / seconds:0.000} CPU-s per game s; {counters}");
+            output.WriteLine($"  {(before == true ? "before, " : before == false ? "now, " : "")}{(run == 0 ? "warm-up run" : "run " + run)}: {seconds / sw.Elapsed.TotalSeconds:0.0}x, {cpu / seconds:0.000} CPU-s per game s; {counters}");
             if (run == 0) continue; // the process's first table compiles the code
             factors.Add(seconds / sw.Elapsed.TotalSeconds);
             cpus.Add(cpu / seconds);
         }
-        output.WriteLine($"headless play with {coins} live coins, times real time: {Stats.Summary(factors, "x")}; CPU {Stats.Summary(cpus, "CPU-s per game s")}");
+        if (before == null) output.WriteLine($"headless play with {coins} live coins, times real time: {Stats.Summary(factors, "x")}; CPU {Stats.Summary(cpus, "CPU-s per game s")}");
+        if (Jitter2.Parallelization.ThreadPool.Instance.ThreadCount != PhysicsWorld.Workers) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(PhysicsWorld.Workers);
+        return (Median(factors), Median(cpus));
     }
 
     private static double Factor(JsonObject summary, double seconds) => seconds / Math.Max((double)summary["wallSeconds"]!, 1e-6);

@@ -7,7 +7,7 @@ namespace Brassdrop.Bench;
 /// Options: --sub N (substeps), --single (single-threaded step), --deterministic (the reproducible solver),
 /// --timings (Jitter2's own phase timings of the last step), --no-aux (no auxiliary contact points),
 /// --iter S,R (solver and relaxation iterations), --threads N (Jitter2's worker threads, the caller included),
-/// --coins A,B (the levels), --sweep 1,2,4 (thread counts compared in alternating rounds on one table), --no-skip (pairs proven apart still go to the narrow phase). A level whose table did not play (no coin caught and replaced, the pile below 90 % of
+/// --coins A,B (the levels), --compare (as before against now, in alternating rounds on one table), --sweep 1,2,4 (thread counts compared in alternating rounds on one table), --no-skip (pairs proven apart still go to the narrow phase), --aux-always (Jitter2's own narrow phase: the extra contact points on every step). A level whose table did not play (no coin caught and replaced, the pile below 90 % of
 /// the level) prints no timing.</summary>
 public static class PhysicsBench
 {
@@ -25,6 +25,7 @@ public static class PhysicsBench
             if (substeps is int sub) w.Jitter.SubstepCount = sub;
             if (args.Contains("--no-aux")) w.Jitter.EnableAuxiliaryContactPoints = false;
             if (args.Contains("--no-skip")) w.SkipApartPairs = false;
+            if (args.Contains("--aux-always")) w.AuxOnFirstTouch = false;
             int k = Array.IndexOf(args, "--iter");
             if (k >= 0 && k + 1 < args.Length && args[k + 1].Split(',') is [var a, var b] && int.TryParse(a, out var ia) && int.TryParse(b, out var ib))
                 w.Jitter.SolverIterations = (ia, ib);
@@ -38,6 +39,11 @@ public static class PhysicsBench
         using (var warm = new BenchTable(500, Tuning))
             for (int w = 0; w < 300; w++) { warm.TopUp(500, 25); warm.Steps(1); }
         var counts = Counts(args) ?? [250, 1000, 2000];
+        if (args.Contains("--compare"))
+        {
+            foreach (int coins in counts) Compare(output, coins);
+            return;
+        }
         if (ThreadList(args) is { } sweep)
         {
             foreach (int coins in counts) Sweep(output, coins, sweep);
@@ -49,7 +55,7 @@ public static class PhysicsBench
             for (int w = 0; w < 150; w++) { table.TopUp(coins, 25); table.Steps(1); } // warm-up: JIT, worker threads, the first landings
             var samples = new List<double>(400);
             var solver = new List<double>(400);
-            long apart = 0, narrow = 0;
+            long apart = 0, narrow = 0, kept = 0;
             for (int s = 0; s < 400; s++)
             {
                 table.TopUp(coins, 25);
@@ -57,6 +63,7 @@ public static class PhysicsBench
                 samples.Add(Stats.Ms(table.World.LastStepTicks));
                 apart += table.World.LastPairs.Apart;
                 narrow += table.World.LastPairs.Narrow;
+                kept += table.World.LastPairs.Kept;
                 solver.Add(Stats.Ms(table.World.LastSolverTicks));
             }
             // Coins keep going over the edge: steps 150 to 550 must have seen some caught and replaced.
@@ -73,7 +80,7 @@ public static class PhysicsBench
                 output.WriteLine("  " + string.Join(", ", Enumerable.Range(0, Math.Min(names.Length, t.Length)).Select(k => $"{names[k]} {t[k]:0.000}")));
             }
             output.WriteLine($"physics step, {coins} live coins (at least {table.LowestBeforeTopUp} before a top-up, {TableStats.CoinsCaught} caught and " +
-                $"{table.ToppedUp} dropped, {table.World.ActiveDynamicCount} awake at the end; per step {apart / 400} pairs proven apart, {narrow / 400} to the narrow phase): " +
+                $"{table.ToppedUp} dropped, {table.World.ActiveDynamicCount} awake at the end; per step {apart / 400} pairs proven apart, {narrow / 400} to the narrow phase, of which {kept / 400} added only their deepest point): " +
                 $"{Stats.Summary(samples, "ms")}; inside Jitter2 {Stats.Summary(solver, "ms")}");
         }
     }
@@ -130,6 +137,52 @@ public static class PhysicsBench
             output.WriteLine($"physics step, {coins} live coins, {t} thread{(t == 1 ? "" : "s")}: {Stats.Summary(wall[t], "ms")}; " +
                 $"CPU {cpu[t] / steps[t]:0.000} ms per step (whole process); {threads[0]} thread{(threads[0] == 1 ? "" : "s")} / this {baseWall / m:0.00}");
         }
+    }
+
+    /// <summary>The physics as it was before the narrow-phase savings and the thread count: every core's worker,
+    /// every pair to Jitter2's own narrow phase with its extra points on every step.</summary>
+    internal static void AsBefore(PhysicsWorld w, bool before)
+    {
+        w.SkipApartPairs = !before;
+        w.AuxOnFirstTouch = !before;
+        int threads = before ? Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion : PhysicsWorld.Workers;
+        if (Jitter2.Parallelization.ThreadPool.Instance.ThreadCount != threads) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
+    }
+
+    /// <summary>One table stepped as before (A) and as now (B) in alternating rounds of 50 steps: median step time
+    /// and CPU time per step (whole process) of each, and their ratios.</summary>
+    private static void Compare(TextWriter output, int coins)
+    {
+        using var table = new BenchTable(coins, Tuning);
+        for (int w = 0; w < 150; w++) { table.TopUp(coins, 25); table.Steps(1); }
+        var wall = new[] { new List<double>(), new List<double>() };
+        var cpu = new double[2];
+        const int rounds = 10, perRound = 50;
+        for (int r = 0; r < rounds * 2; r++)
+        {
+            int k = r % 2;
+            AsBefore(table.World, before: k == 0);
+            table.Steps(5);
+            var c0 = Process.GetCurrentProcess().TotalProcessorTime;
+            for (int s = 0; s < perRound; s++)
+            {
+                table.TopUp(coins, 25);
+                table.Steps(1);
+                wall[k].Add(Stats.Ms(table.World.LastStepTicks));
+            }
+            cpu[k] += (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds;
+        }
+        AsBefore(table.World, before: false);
+        if (table.Refusal(coins) is { } why)
+        {
+            output.WriteLine($"physics step, {coins} live coins: no timing, the table did not play as asked: {why}");
+            Environment.ExitCode = 1;
+            return;
+        }
+        double ma = Stats.Percentile(wall[0].Order().ToList(), 50), mb = Stats.Percentile(wall[1].Order().ToList(), 50);
+        double ca = cpu[0] / (rounds * perRound), cb = cpu[1] / (rounds * perRound);
+        output.WriteLine($"physics step, {coins} live coins, before (A): {Stats.Summary(wall[0], "ms")}, CPU {ca:0.000} ms per step; " +
+            $"now (B): {Stats.Summary(wall[1], "ms")}, CPU {cb:0.000} ms per step; A / B step {ma / mb:0.00}, CPU {ca / cb:0.00}");
     }
 
     /// <summary>"--coins 250,1000": the live-coin levels to time.</summary>

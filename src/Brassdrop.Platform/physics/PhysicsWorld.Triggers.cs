@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -31,7 +33,7 @@ public sealed partial class PhysicsWorld
         public void BeginStep()
         {
             Overlaps.Clear();
-            ApartSkips = NarrowPairs = 0;
+            ApartSkips = NarrowPairs = SinglePoints = 0;
         }
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -46,8 +48,47 @@ public sealed partial class PhysicsWorld
             if (!a.RigidBody!.IsActive && !b.RigidBody!.IsActive) return false;
             if (SkipApart && Apart(a, b)) { Interlocked.Increment(ref ApartSkips); return false; }
             Interlocked.Increment(ref NarrowPairs);
-            return true;
+            if (World == null || !AuxOnFirstTouch) return true;
+            NarrowPhase(a, b);
+            return false;
         }
+
+        /// <summary>The world the contacts are registered in (set by the physics world).</summary>
+        public Jitter2.World? World;
+
+        /// <summary>Whether the extra points around the deepest one are made only while a pair has fewer than three
+        /// (on; off gives Jitter2's own narrow phase, which makes them on every step).</summary>
+        public bool AuxOnFirstTouch = true;
+
+        // The narrow phase of one pair, as Jitter2's own (MPR, this filter, the contact points), except that the
+        // extra points around the deepest one are made only while the pair has fewer than three (a coin's first
+        // touch): a pair that has them keeps them from step to step, and the deepest point of each step joins them.
+        private void NarrowPhase(RigidBodyShape a, RigidBodyShape b)
+        {
+            if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
+            var ba = a.RigidBody;
+            var bb = b.RigidBody;
+            if (!Jitter2.Collision.NarrowPhase.MprEpa(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position,
+                    out var pointA, out var pointB, out var normal, out var penetration)) return;
+            if (!Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration)) return;
+            int kept = World!.GetArbiter(a.ShapeId, b.ShapeId, out var arbiter) ? BitOperations.PopCount(arbiter.Handle.Data.UsageMask) : 0;
+            if (EnableAuxiliary && kept < 3)
+            {
+                Unsafe.SkipInit(out CollisionManifold manifold);
+                manifold.BuildManifold(a, b, in pointA, in pointB, in normal);
+                World.RegisterContact(a.ShapeId, b.ShapeId, ba, bb, in normal, ref manifold);
+            }
+            else
+            {
+                Interlocked.Increment(ref SinglePoints);
+                World.RegisterContact(a.ShapeId, b.ShapeId, ba, bb, in pointA, in pointB, in normal);
+            }
+        }
+
+        public long SinglePoints;
+
+        /// <summary>The world's own setting, read once per step.</summary>
+        public bool EnableAuxiliary = true;
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {

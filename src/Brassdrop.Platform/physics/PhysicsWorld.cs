@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             EnableAuxiliaryContactPoints = true,
         };
         BodyInternals.Prewarm(world, ctx.Log);
-        filters = new Filters(ctx.LayerRules, Impacts);
+        filters = new Filters(ctx.LayerRules, Impacts) { World = world };
         world.BroadPhaseFilter = filters;
         world.NarrowPhaseFilter = filters;
     }
@@ -87,8 +87,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Whether pairs proven apart by a separating-axis test skip the narrow phase (on by default).</summary>
     public bool SkipApartPairs { get => filters.SkipApart; set => filters.SkipApart = value; }
 
-    /// <summary>Pairs of the last step proven apart before the narrow phase, and pairs handed to it.</summary>
-    public (long Apart, long Narrow) LastPairs => (Interlocked.Read(ref filters.ApartSkips), Interlocked.Read(ref filters.NarrowPairs));
+    /// <summary>Whether the extra contact points of a pair are made only while it has fewer than three (on by
+    /// default; off gives Jitter2's own narrow phase, which makes them on every step).</summary>
+    public bool AuxOnFirstTouch { get => filters.AuxOnFirstTouch; set => filters.AuxOnFirstTouch = value; }
+
+    /// <summary>Pairs of the last step proven apart before the narrow phase, pairs handed to it, and of those the
+    /// touching pairs that added only their deepest point to the points they had.</summary>
+    public (long Apart, long Narrow, long Kept) LastPairs =>
+        (Interlocked.Read(ref filters.ApartSkips), Interlocked.Read(ref filters.NarrowPairs), Interlocked.Read(ref filters.SinglePoints));
     public int ActiveDynamicCount { get { int n = 0; foreach (var e in list) if (e.Kind == BodyKind.Dynamic && e.Body.IsActive) n++; return n; } }
 
     /// <summary>Ticks spent in the last <see cref="Step"/> (diagnostics).</summary>
@@ -288,6 +294,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         filters.BeginStep();
         filters.StepLength = dt;
+        filters.EnableAuxiliary = world.EnableAuxiliaryContactPoints;
         Impacts.BeginStep();
         long j0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
