@@ -7,7 +7,8 @@ namespace Brassdrop.Bench;
 /// Options: --sub N (substeps), --single (single-threaded step), --deterministic (the reproducible solver),
 /// --timings (Jitter2's own phase timings of the last step), --no-aux (no auxiliary contact points),
 /// --iter S,R (solver and relaxation iterations), --threads N (Jitter2's worker threads, the caller included),
-/// --coins A,B (the levels), --compare (as before against now, in alternating rounds on one table), --sweep 1,2,4 (thread counts compared in alternating rounds on one table), --no-skip (pairs proven apart still go to the narrow phase), --aux-always (Jitter2's own narrow phase: the extra contact points on every step). A level whose table did not play (no coin caught and replaced, the pile below 90 % of
+/// --coins A,B (the levels), --compare [faces|aux|apart] (as before against now, or one saving off against on, in
+/// alternating rounds on one table), --sweep 1,2,4 (thread counts compared in alternating rounds on one table), --no-skip (pairs proven apart still go to the narrow phase), --aux-always (Jitter2's own narrow phase: the extra contact points on every step), --no-faces (coins on box faces by the general narrow phase). A level whose table did not play (no coin caught and replaced, the pile below 90 % of
 /// the level) prints no timing.</summary>
 public static class PhysicsBench
 {
@@ -26,6 +27,7 @@ public static class PhysicsBench
             if (args.Contains("--no-aux")) w.Jitter.EnableAuxiliaryContactPoints = false;
             if (args.Contains("--no-skip")) w.SkipApartPairs = false;
             if (args.Contains("--aux-always")) w.AuxOnFirstTouch = false;
+            if (args.Contains("--no-faces")) w.CoinFaceContacts = false;
             int k = Array.IndexOf(args, "--iter");
             if (k >= 0 && k + 1 < args.Length && args[k + 1].Split(',') is [var a, var b] && int.TryParse(a, out var ia) && int.TryParse(b, out var ib))
                 w.Jitter.SolverIterations = (ia, ib);
@@ -41,7 +43,9 @@ public static class PhysicsBench
         var counts = Counts(args) ?? [250, 1000, 2000];
         if (args.Contains("--compare"))
         {
-            foreach (int coins in counts) Compare(output, coins);
+            int c = Array.IndexOf(args, "--compare");
+            string what = c + 1 < args.Length && !args[c + 1].StartsWith("--") ? args[c + 1] : "all";
+            foreach (int coins in counts) Compare(output, coins, what);
             return;
         }
         if (ThreadList(args) is { } sweep)
@@ -55,7 +59,7 @@ public static class PhysicsBench
             for (int w = 0; w < 150; w++) { table.TopUp(coins, 25); table.Steps(1); } // warm-up: JIT, worker threads, the first landings
             var samples = new List<double>(400);
             var solver = new List<double>(400);
-            long apart = 0, narrow = 0, kept = 0;
+            long apart = 0, narrow = 0, kept = 0, faces = 0;
             for (int s = 0; s < 400; s++)
             {
                 table.TopUp(coins, 25);
@@ -64,6 +68,7 @@ public static class PhysicsBench
                 apart += table.World.LastPairs.Apart;
                 narrow += table.World.LastPairs.Narrow;
                 kept += table.World.LastPairs.Kept;
+                faces += table.World.LastPairs.Faces;
                 solver.Add(Stats.Ms(table.World.LastSolverTicks));
             }
             // Coins keep going over the edge: steps 150 to 550 must have seen some caught and replaced.
@@ -80,7 +85,7 @@ public static class PhysicsBench
                 output.WriteLine("  " + string.Join(", ", Enumerable.Range(0, Math.Min(names.Length, t.Length)).Select(k => $"{names[k]} {t[k]:0.000}")));
             }
             output.WriteLine($"physics step, {coins} live coins (at least {table.LowestBeforeTopUp} before a top-up, {TableStats.CoinsCaught} caught and " +
-                $"{table.ToppedUp} dropped, {table.World.ActiveDynamicCount} awake at the end; per step {apart / 400} pairs proven apart, {narrow / 400} to the narrow phase, of which {kept / 400} added only their deepest point): " +
+                $"{table.ToppedUp} dropped, {table.World.ActiveDynamicCount} awake at the end; per step {apart / 400} pairs proven apart, {narrow / 400} to the narrow phase, of which {kept / 400} added only their deepest point and {faces / 400} were coins on box faces): " +
                 $"{Stats.Summary(samples, "ms")}; inside Jitter2 {Stats.Summary(solver, "ms")}");
         }
     }
@@ -145,14 +150,23 @@ public static class PhysicsBench
     {
         w.SkipApartPairs = !before;
         w.AuxOnFirstTouch = !before;
+        w.CoinFaceContacts = !before;
         int threads = before ? Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion : PhysicsWorld.Workers;
         if (Jitter2.Parallelization.ThreadPool.Instance.ThreadCount != threads) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
     }
 
     /// <summary>One table stepped as before (A) and as now (B) in alternating rounds of 50 steps: median step time
     /// and CPU time per step (whole process) of each, and their ratios.</summary>
-    private static void Compare(TextWriter output, int coins)
+    private static void Compare(TextWriter output, int coins, string what)
     {
+        // "all": the physics as before against now; one saving's name: only that one off against on.
+        Action<PhysicsWorld, bool> set = what switch
+        {
+            "faces" => (w, before) => w.CoinFaceContacts = !before,
+            "aux" => (w, before) => w.AuxOnFirstTouch = !before,
+            "apart" => (w, before) => w.SkipApartPairs = !before,
+            _ => (w, before) => AsBefore(w, before),
+        };
         using var table = new BenchTable(coins, Tuning);
         for (int w = 0; w < 150; w++) { table.TopUp(coins, 25); table.Steps(1); }
         var wall = new[] { new List<double>(), new List<double>() };
@@ -161,7 +175,7 @@ public static class PhysicsBench
         for (int r = 0; r < rounds * 2; r++)
         {
             int k = r % 2;
-            AsBefore(table.World, before: k == 0);
+            set(table.World, k == 0);
             table.Steps(5);
             var c0 = Process.GetCurrentProcess().TotalProcessorTime;
             for (int s = 0; s < perRound; s++)
@@ -173,6 +187,7 @@ public static class PhysicsBench
             cpu[k] += (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds;
         }
         AsBefore(table.World, before: false);
+        output.Write(what == "all" ? "" : $"[{what} off (A) against on (B)] ");
         if (table.Refusal(coins) is { } why)
         {
             output.WriteLine($"physics step, {coins} live coins: no timing, the table did not play as asked: {why}");

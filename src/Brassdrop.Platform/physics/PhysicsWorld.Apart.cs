@@ -111,3 +111,179 @@ public sealed partial class PhysicsWorld
         return MathF.Abs(JVector.Dot(d, axis)) > a.Extent(axis) + b.Extent(axis) + ApartMargin;
     }
 }
+
+// A coin on a face of a box (the playfield, a wall, the pusher's front) is the most common touching pair. Within a
+// face, the narrow phase's answer is the face's normal and the coin's support point against it (its lowest rim
+// point, or its face's centre when it lies exactly flat), which is cheap to work out directly. Near an edge or a
+// corner of the box, or when the coin's own axes part the two less than the face does, the general narrow phase
+// answers instead.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A face contact counts only this far inside the face's edges (a coin tipping over an edge goes to
+    /// the general narrow phase).</summary>
+    private const float FaceInset = 0.01f;
+
+    /// <summary>Deeper face contacts than this (a resting coin sinks a fraction of a millimetre) go to the general
+    /// narrow phase.</summary>
+    private const float ShallowDepth = 0.01f;
+
+    /// <summary>The contact of a coin and a box when it lies within a face of the box, in the narrow phase's terms:
+    /// points on <paramref name="a"/> and <paramref name="b"/>, the normal from A towards B and the depth. False when
+    /// the pair is not a coin and a box or the contact is not clearly on a face; <paramref name="touching"/> is then
+    /// unset.</summary>
+    internal static bool CoinOnFace(RigidBodyShape a, RigidBodyShape b, out JVector pointA, out JVector pointB, out JVector normal, out float penetration, out bool touching)
+    {
+        pointA = pointB = normal = default;
+        penetration = 0;
+        touching = false;
+        if (!Describe(a, out var sa) || !Describe(b, out var sb)) return false;
+        bool coinIsA;
+        if (sa.Kind == SolidKind.Cylinder && sb.Kind == SolidKind.Box) coinIsA = true;
+        else if (sa.Kind == SolidKind.Box && sb.Kind == SolidKind.Cylinder) coinIsA = false;
+        else return false;
+        ref readonly var coin = ref coinIsA ? ref sa : ref sb;
+        ref readonly var box = ref coinIsA ? ref sb : ref sa;
+        var coinShape = coinIsA ? a : b;
+        var d = coin.Center - box.Center;
+
+        // The box's face with the least overlap, facing the coin.
+        float best = float.MaxValue;
+        JVector face = default;
+        float half = 0;
+        Span<JVector> axes = [box.AxisX, box.Axis, box.AxisZ];
+        Span<float> halves = [box.Half.X, box.Half.Y, box.Half.Z];
+        for (int i = 0; i < 3; i++)
+        {
+            float along = JVector.Dot(d, axes[i]);
+            float overlap = halves[i] + coin.Extent(axes[i]) - MathF.Abs(along);
+            if (overlap < 0f) return true; // apart: no contact
+            if (overlap < best)
+            {
+                best = overlap;
+                face = along >= 0f ? axes[i] : -axes[i];
+                half = halves[i];
+            }
+        }
+        // The coin's own axis and the side-on direction must not part them less (a rim against an edge).
+        if (!LeastAlong(coin, box, d, coin.Axis, best)) return false;
+        var side = d - JVector.Dot(d, coin.Axis) * coin.Axis;
+        if (side.LengthSquared() > 1e-10f && !LeastAlong(coin, box, d, side * (1f / side.Length()), best)) return false;
+
+        // The coin's deepest point against the face, as its support map gives it.
+        var q = coinShape.RigidBody!.Orientation;
+        var against = -face;
+        JVector.ConjugatedTransform(in against, in q, out var local);
+        var cylinder = coinShape is TransformedShape moved ? moved.OriginalShape : coinShape;
+        cylinder.SupportMap(in local, out var supportLocal);
+        JVector.Transform(in supportLocal, in q, out var support);
+        support += coin.Center; // the centre holds a moved shape's offset
+        float depth = JVector.Dot(box.Center, face) + half - JVector.Dot(support, face);
+        var onFace = support + depth * face;
+        // Within the face, clear of its edges.
+        for (int i = 0; i < 3; i++)
+        {
+            if (MathF.Abs(JVector.Dot(face, axes[i])) > 0.5f) continue;
+            if (MathF.Abs(JVector.Dot(onFace - box.Center, axes[i])) > halves[i] - FaceInset) return false;
+        }
+        // Deep in (a coin dropped into a box, a teleport), the least way out need not be the face's normal.
+        if (depth > ShallowDepth) return false;
+        touching = depth > 0f;
+        penetration = depth;
+        if (coinIsA)
+        {
+            pointA = support;
+            pointB = onFace;
+            normal = -face;
+        }
+        else
+        {
+            pointA = onFace;
+            pointB = support;
+            normal = face;
+        }
+        return true;
+    }
+
+    private static bool LeastAlong(in Solid coin, in Solid box, in JVector d, in JVector axis, float faceOverlap)
+    {
+        float overlap = coin.Extent(axis) + box.Extent(axis) - MathF.Abs(JVector.Dot(d, axis));
+        return overlap + 1e-4f >= faceOverlap;
+    }
+}
+
+// Coins lying on coins (the layers of a pile, a coin leaning on a flat one) are the most common pairs of all: one
+// coin's rim or face on the other's face. As on a box's face, the contact is the face's normal and the upper coin's
+// support point against it, as long as that point lies well inside the lower coin's face and neither the line
+// between the centres nor a side-on direction parts the coins less. Two coins rim to rim go to the general narrow
+// phase.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>The contact of two coins when one lies on the other's face, in the narrow phase's terms (points on
+    /// <paramref name="a"/> and <paramref name="b"/>, the normal from A towards B, the depth); false when they are not
+    /// two coins or the contact is not clearly on a face.</summary>
+    internal static bool CoinOnCoin(RigidBodyShape a, RigidBodyShape b, out JVector pointA, out JVector pointB, out JVector normal, out float penetration, out bool touching)
+    {
+        pointA = pointB = normal = default;
+        penetration = 0;
+        touching = false;
+        if (!Describe(a, out var sa) || !Describe(b, out var sb)) return false;
+        if (sa.Kind != SolidKind.Cylinder || sb.Kind != SolidKind.Cylinder) return false;
+        var d = sb.Center - sa.Center;
+        // Which coin lies on the other: the face whose axis parts them least.
+        float overA = OverlapAlong(sa, sb, d, sa.Axis), overB = OverlapAlong(sa, sb, d, sb.Axis);
+        if (overA < 0f || overB < 0f) return true; // apart
+        bool onA = overA <= overB; // B lies on A's face
+        ref readonly var lower = ref onA ? ref sa : ref sb;
+        ref readonly var upper = ref onA ? ref sb : ref sa;
+        var upperShape = onA ? b : a;
+        float best = MathF.Min(overA, overB);
+        // Neither the line between the centres nor each coin's side-on direction may part them less.
+        if (d.LengthSquared() > 1e-10f && !LeastAlong(sa, sb, d, d * (1f / d.Length()), best)) return false;
+        if (!SideLeast(sa, sb, d, sa.Axis, best) || !SideLeast(sa, sb, d, sb.Axis, best)) return false;
+
+        var toUpper = onA ? d : -d;
+        var face = JVector.Dot(toUpper, lower.Axis) >= 0f ? lower.Axis : -lower.Axis;
+        var q = upperShape.RigidBody!.Orientation;
+        var against = -face;
+        JVector.ConjugatedTransform(in against, in q, out var local);
+        var cylinder = upperShape is TransformedShape moved ? moved.OriginalShape : upperShape;
+        cylinder.SupportMap(in local, out var supportLocal);
+        JVector.Transform(in supportLocal, in q, out var support);
+        support += upper.Center;
+        float depth = JVector.Dot(lower.Center, face) + lower.HalfHeight - JVector.Dot(support, face);
+        if (depth > ShallowDepth) return false;
+        var onFace = support + depth * face;
+        // Well inside the lower coin's face.
+        var radial = onFace - lower.Center;
+        radial -= JVector.Dot(radial, lower.Axis) * lower.Axis;
+        if (radial.Length() > lower.Radius - FaceInset) return false;
+        touching = depth > 0f;
+        penetration = depth;
+        // The lower coin's point is on its face, the upper coin's is its support point.
+        var pLower = onFace;
+        var pUpper = support;
+        if (onA)
+        {
+            pointA = pLower;
+            pointB = pUpper;
+            normal = face;
+        }
+        else
+        {
+            pointA = pUpper;
+            pointB = pLower;
+            normal = -face;
+        }
+        return true;
+    }
+
+    private static float OverlapAlong(in Solid a, in Solid b, in JVector d, in JVector axis) =>
+        a.Extent(axis) + b.Extent(axis) - MathF.Abs(JVector.Dot(d, axis));
+
+    private static bool SideLeast(in Solid a, in Solid b, in JVector d, in JVector axis, float best)
+    {
+        var side = d - JVector.Dot(d, axis) * axis;
+        float len = side.Length();
+        return len < 1e-5f || LeastAlong(a, b, d, side * (1f / len), best);
+    }
+}

@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
         public void BeginStep()
         {
             Overlaps.Clear();
-            ApartSkips = NarrowPairs = SinglePoints = 0;
+            ApartSkips = NarrowPairs = SinglePoints = FaceContacts = 0;
         }
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -68,8 +68,16 @@ public sealed partial class PhysicsWorld
             if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
             var ba = a.RigidBody;
             var bb = b.RigidBody;
-            if (!Jitter2.Collision.NarrowPhase.MprEpa(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position,
-                    out var pointA, out var pointB, out var normal, out var penetration)) return;
+            JVector pointA, pointB, normal;
+            float penetration;
+            if (CoinFaces && (CoinOnFace(a, b, out pointA, out pointB, out normal, out penetration, out bool touching)
+                || CoinOnCoin(a, b, out pointA, out pointB, out normal, out penetration, out touching)))
+            {
+                Interlocked.Increment(ref FaceContacts);
+                if (!touching) return;
+            }
+            else if (!Jitter2.Collision.NarrowPhase.MprEpa(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position,
+                    out pointA, out pointB, out normal, out penetration)) return;
             if (!Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration)) return;
             int kept = World!.GetArbiter(a.ShapeId, b.ShapeId, out var arbiter) ? BitOperations.PopCount(arbiter.Handle.Data.UsageMask) : 0;
             if (EnableAuxiliary && kept < 3)
@@ -85,7 +93,10 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        public long SinglePoints;
+        public long SinglePoints, FaceContacts;
+
+        /// <summary>Whether a coin on a face of a box gets its contact worked out directly (on; off to compare).</summary>
+        public bool CoinFaces = true;
 
         /// <summary>The world's own setting, read once per step.</summary>
         public bool EnableAuxiliary = true;

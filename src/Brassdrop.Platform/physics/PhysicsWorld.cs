@@ -91,10 +91,15 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// default; off gives Jitter2's own narrow phase, which makes them on every step).</summary>
     public bool AuxOnFirstTouch { get => filters.AuxOnFirstTouch; set => filters.AuxOnFirstTouch = value; }
 
-    /// <summary>Pairs of the last step proven apart before the narrow phase, pairs handed to it, and of those the
-    /// touching pairs that added only their deepest point to the points they had.</summary>
-    public (long Apart, long Narrow, long Kept) LastPairs =>
-        (Interlocked.Read(ref filters.ApartSkips), Interlocked.Read(ref filters.NarrowPairs), Interlocked.Read(ref filters.SinglePoints));
+    /// <summary>Whether a coin on a face of a box gets its contact worked out directly instead of by the general
+    /// narrow phase (on by default).</summary>
+    public bool CoinFaceContacts { get => filters.CoinFaces; set => filters.CoinFaces = value; }
+
+    /// <summary>Pairs of the last step proven apart before the narrow phase, pairs handed to it, of those the
+    /// touching pairs that added only their deepest point to the points they had, and the coins on box faces.</summary>
+    public (long Apart, long Narrow, long Kept, long Faces) LastPairs =>
+        (Interlocked.Read(ref filters.ApartSkips), Interlocked.Read(ref filters.NarrowPairs), Interlocked.Read(ref filters.SinglePoints),
+         Interlocked.Read(ref filters.FaceContacts));
     public int ActiveDynamicCount { get { int n = 0; foreach (var e in list) if (e.Kind == BodyKind.Dynamic && e.Body.IsActive) n++; return n; } }
 
     /// <summary>Ticks spent in the last <see cref="Step"/> (diagnostics).</summary>
