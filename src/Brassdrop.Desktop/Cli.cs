@@ -19,7 +19,7 @@ public sealed record CliOptions
     public string? Player { get; init; }
     public string? ScreenshotFile { get; init; }
     public double? ScreenshotAfter { get; init; }
-    /// <summary>The words after "saves" (dump, check).</summary>
+    /// <summary>The words after "saves" (dump, check, export, import).</summary>
     public string[] SavesArgs { get; init; } = [];
     public bool Help { get; init; }
     /// <summary>Where `--dump-sounds` writes the synthesized sounds.</summary>
@@ -139,6 +139,7 @@ internal sealed class CommandTree
             "[--data-dir DIR] [--lang en|es|zh|ja] [--seed N] [--screenshot FILE --after SECONDS]",
             "--headless --seconds N [--autoplay | --player NAME] [--data-dir DIR] [--lang L] [--seed N]",
             "saves dump|check [--data-dir DIR]",
+            "saves export|import FILE [--data-dir DIR]",
             "--dump-sounds DIR");
         Kit.SetCheck(Root, CheckGame);
         Root.SetAction(RunGame);
@@ -205,7 +206,16 @@ internal sealed class CommandTree
         if (options.Run == CliOptions.Mode.DumpSounds) return Audio.SoundDump.Run(options.DumpSoundsDir!, stdout, stderr);
         // The game makes its data dir when it is missing; a file, a device or an impossible path there is a wrong argument.
         if (Common.CheckedDataDir(r, create: true, stderr) is not { } dataDir) return 2;
-        if (options.Run == CliOptions.Mode.Headless) return HeadlessRun.RunCommand(options, dataDir, stdout);
-        return window!(options, dataDir);
+        try
+        {
+            if (options.Run == CliOptions.Mode.Headless) return HeadlessRun.RunCommand(options, dataDir, stdout);
+            return window!(options, dataDir);
+        }
+        catch (GameContentException e)
+        {
+            // The game's own files are broken or missing: nothing can be played, and the message names the file.
+            stderr.WriteLine($"brassdrop: {e.Message}; the game cannot start");
+            return 2;
+        }
     }
 }

@@ -68,8 +68,7 @@ public sealed class WindowHost : IDisposable
         if (!windowOpen) throw new InvalidOperationException("no window could be opened");
         Context = context;
         ScreenshotDir = context.DataPath;
-        string fontDir = FontDir(context.ContentPath);
-        fonts = new FontBook(fontDir, context.Log, bold);
+        fonts = new FontBook(GameContent.Of(context.ContentPath), context.Log, bold);
         textures = new TextureBook(fonts);
         scene = new SceneRenderer(textures);
         canvas = new CanvasRenderer(textures, fonts);
@@ -77,8 +76,6 @@ public sealed class WindowHost : IDisposable
         lastTicks = clock.ElapsedTicks;
         UpdateScreenSize();
     }
-
-    private static string FontDir(string contentPath) => Path.Combine(contentPath, "fonts");
 
     /// <summary>Opens the raylib window; throws when there is no display. True once open.</summary>
     private static bool OpenWindow(ILog log, int width, int height, bool vsync, string title, bool multisample)
@@ -126,7 +123,8 @@ public sealed class WindowHost : IDisposable
         // session and the rasterising of the loading screen's face need no window: they are made on other threads
         // meanwhile. The audio device opens before the game starts; without one raylib warns and the game is silent.
         var contentPath = EngineContext.DefaultContentPath;
-        var bold = Task.Run(() => FontBook.Prepare(FontDir(contentPath), FontBook.BoldName, log));
+        // The face's file as the content names it (GameContent.FontFiles); the book checks that it is the same.
+        var bold = Task.Run(() => FontBook.Prepare(Path.Combine(contentPath, "fonts", FontBook.BoldName + ".ttf"), FontBook.BoldName, log));
         var session = Task.Run(() =>
         {
             var sound = RaylibSound.Open(log);
@@ -290,7 +288,9 @@ public sealed class WindowHost : IDisposable
     private void ReadKeys()
     {
         TypeIntoField();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Context.Input.RequestBack();
+        // Esc closes the key list first when it shows, as it closes any other topmost panel.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !KeyList.Hide(Context)) Context.Input.RequestBack();
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) ToggleKeyList();
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
@@ -309,6 +309,10 @@ public sealed class WindowHost : IDisposable
     }
 
     private string? shotNow;
+
+    /// <summary>What F1 does: shows or hides the game's key list, which names M as the window mutes with it.
+    /// True when it now shows.</summary>
+    public bool ToggleKeyList() => KeyList.Toggle(Context, muteKey: true);
 
     // ---------------------------------------------------------------- the window's place
 

@@ -51,6 +51,9 @@ public sealed class CliParserTests : IDisposable
         { "-h", "Help" },
         { "--help", "Help" },
         { "saves dump --help", "Help" },
+        { "saves export a.brassdrop", "Saves export" },
+        { "saves import a.brassdrop --data-dir d", "Saves import DataDir=d" },
+        { "saves import --help", "Help" },
         { "--dump-sounds out", "DumpSounds Sounds=out" },
     };
 
@@ -121,13 +124,19 @@ public sealed class CliParserTests : IDisposable
         { "--dump-sounds out --headless --seconds 5", "--dump-sounds takes only its directory" },
         { "--dump-sounds out --screenshot a.png --after 1", "--dump-sounds takes only its directory" },
         // The save inspector.
-        { "saves", "saves takes dump or check" },
-        { "saves --data-dir d", "saves takes dump or check" },
-        { "saves wipe", "saves takes dump or check, not \"wipe\"" },
+        { "saves", "saves takes dump, check, export or import" },
+        { "saves --data-dir d", "saves takes dump, check, export or import" },
+        { "saves wipe", "saves takes dump, check, export or import, not \"wipe\"" },
         { "saves dump check", "unknown argument \"check\"" },
         { "saves dump --headless", "saves takes only --data-dir, not --headless" },
         { "saves check --seconds 5", "saves takes only --data-dir, not --seconds" },
         { "--seed 5 saves dump", "saves takes only --data-dir, not --seed" },
+        // Moving the saves.
+        { "saves export", "saves export needs a FILE" },
+        { "saves import --data-dir d", "saves import needs a FILE" },
+        { "saves import BLANK", "saves import needs a file name, not \" \"" },
+        { "saves export a.brassdrop b.brassdrop", "unknown argument \"b.brassdrop\"" },
+        { "saves import a.brassdrop --seconds 5", "saves takes only --data-dir, not --seconds" },
     };
 
     [Theory]
@@ -221,6 +230,16 @@ public sealed class CliParserTests : IDisposable
         Assert.Equal("", output);
         Assert.StartsWith("brassdrop: ", err);
         Assert.Contains("not a directory", err);
+    }
+
+    [Fact]
+    public void A_game_whose_content_is_broken_exits_2_naming_the_file()
+    {
+        var (code, output, err) = Run(["--data-dir", Path.Combine(dir, "content-broken")],
+            (_, _) => throw new GameContentException("content file /x/economy.json could not be read: gone"));
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Equal("brassdrop: content file /x/economy.json could not be read: gone; the game cannot start", err.TrimEnd());
     }
 
     [Theory]

@@ -21,36 +21,7 @@ public sealed class OfflineScreensTests : IDisposable
     [NeedsDisplayFact]
     public void The_payments_the_bonus_offer_the_shop_and_the_reset_show_in_the_window()
     {
-        string shots = keep ?? Path.Combine(dir, "shots");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { typeof(OfflineTour).Assembly.Location, OfflineTour.Command, shots, Path.Combine(dir, "data") }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(180)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the offline screens did not finish within 180 s");
-        }
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{stdout.Result}{stderr.Result}");
-
-        foreach (var name in Shots)
-        {
-            string file = Path.Combine(shots, name + ".png");
-            Assert.True(File.Exists(file), "no screenshot " + name);
-            var png = Png.Read(File.ReadAllBytes(file));
-            Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (png.Width, png.Height));
-            var colours = new HashSet<uint>();
-            for (int y = 0; y < png.Height; y += 5)
-                for (int x = 0; x < png.Width; x += 5)
-                    colours.Add(png.Pixel(x, y));
-            Assert.True(colours.Count > 50, $"{name} shows only {colours.Count} colours");
-        }
+        WindowTour.RunAndCheck(OfflineTour.Command, dir, keep, Shots, "the offline screens");
     }
 }
 
@@ -70,6 +41,7 @@ internal static class OfflineTour
             earlier.LoadScene(GameScenes.Menu);
             earlier.Advance(1);
             PlayerDBManager.instance!.Coins = 12345;
+            Engine.Prefs.SetInt(Tutorial.TapTutorialKey, 1); // a player who has done the tap tutorial: the bonus offer waits for it
             earlier.Quit();
         }
 

@@ -22,36 +22,7 @@ public sealed class RewardScreensTests : IDisposable
     [NeedsDisplayFact]
     public void Videos_the_wheel_the_shop_and_a_booster_show_in_the_window()
     {
-        string shots = keep ?? Path.Combine(dir, "shots");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { typeof(RewardTour).Assembly.Location, RewardTour.Command, shots, Path.Combine(dir, "data") }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(180)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the reward screens did not finish within 180 s");
-        }
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{stdout.Result}{stderr.Result}");
-
-        foreach (var name in Shots)
-        {
-            string file = Path.Combine(shots, name + ".png");
-            Assert.True(File.Exists(file), "no screenshot " + name);
-            var png = Png.Read(File.ReadAllBytes(file));
-            Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (png.Width, png.Height));
-            var colours = new HashSet<uint>();
-            for (int y = 0; y < png.Height; y += 5)
-                for (int x = 0; x < png.Width; x += 5)
-                    colours.Add(png.Pixel(x, y));
-            Assert.True(colours.Count > 50, $"{name} shows only {colours.Count} colours");
-        }
+        WindowTour.RunAndCheck(RewardTour.Command, dir, keep, Shots, "the reward screens");
     }
 }
 
@@ -169,7 +140,7 @@ internal static class RewardTour
 
     /// <summary>Clicks a button of the screen by its path below any object ("Booster2xSlot/BoosterButton") or
     /// its name, as a press and release over it would; fails when it is not there or cannot be pressed.</summary>
-    private static void Press(string path)
+    internal static void Press(string path)
     {
         string[] parts = path.Split('/');
         Button? found = null;

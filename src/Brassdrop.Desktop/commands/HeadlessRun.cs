@@ -119,6 +119,7 @@ public static class HeadlessRun
                 ["coinProductionSpeed"] = Num(wallet.coinProductionSpeed),
             };
         }
+        if (!Component.IsGone(PlayStats.instance)) summary["statistics"] = StatisticsSummary(PlayStats.instance!.Record);
         if (Engine.CurrentOrNull == ctx) Engine.CurrentOrNull = null;
         return summary;
     }
@@ -137,6 +138,19 @@ public static class HeadlessRun
             ["failingFiles"] = failing,
         };
     }
+
+    /// <summary>The statistics page's figures, over every run on this data dir (the first day is left out: it is
+    /// the machine's date, and two runs of one seed should print the same summary).</summary>
+    private static JsonObject StatisticsSummary(PlayStatsRecord r) => new()
+    {
+        ["coinsDropped"] = r.CoinsDropped,
+        ["coinsCaught"] = r.CoinsCaught,
+        ["coinsLost"] = r.CoinsLost,
+        ["bestGathering"] = Num(r.BestGathering),
+        ["totalEarned"] = Num(r.TotalEarned),
+        ["diamondsFound"] = r.DiamondsFound,
+        ["playSeconds"] = Math.Round(r.PlaySeconds, 3),
+    };
 
     // JSON has no not-a-number or infinity: such a value is written as its text instead of failing the summary.
     private static JsonNode? Num(double v) => double.IsFinite(v) ? JsonValue.Create(v) : JsonValue.Create(v.ToString(CultureInfo.InvariantCulture));

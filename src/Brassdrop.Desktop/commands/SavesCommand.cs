@@ -7,7 +7,9 @@ namespace Brassdrop.Desktop.Commands;
 
 /// <summary>The save inspector: <c>saves dump</c> prints the five save files and the prefs as JSON, <c>saves
 /// check</c> names every file that cannot be read or holds values the game would replace. Both only read, with
-/// the game's own bounds (no special files, nothing over the size cap): nothing is moved aside or rewritten.</summary>
+/// the game's own bounds (no special files, nothing over the size cap): nothing is moved aside or rewritten.
+/// <c>saves export FILE</c> and <c>saves import FILE</c> move the saves to another machine in one archive
+/// (<see cref="SaveArchive"/>).</summary>
 public static class SavesCommand
 {
     /// <summary>The invalid values <c>saves check</c> names per file before it counts the rest.</summary>
@@ -19,14 +21,64 @@ public static class SavesCommand
     /// unreadable file or an invalid value (check), 2 a data dir that is a file, a device or an impossible path.</summary>
     public static Command Build(CommonOptions common)
     {
-        var saves = new Command("saves", "reads the five save files and the prefs of the data dir, with the game's own readers and bounds; moves and rewrites nothing");
+        var saves = new Command("saves", "the five save files and the prefs of the data dir: dump and check read them with the game's own readers and bounds and change nothing; export and import carry them to another machine in one archive");
         var dump = new Command("dump", "prints every file as JSON: an unreadable one as its error, invalid values listed apart");
         var check = new Command("check", "names each unreadable file or invalid value and exits 1; exit 0 when every file present is sound");
         dump.SetAction(r => WithDataDir(r, common, (dir, stdout, _) => Dump(dir, stdout)));
         check.SetAction(r => WithDataDir(r, common, Check));
         saves.Add(dump);
         saves.Add(check);
+        saves.Add(ArchiveCommand(common, "export",
+            "writes the five save files, the prefs and the statistics of the data dir into FILE, one archive with a version and a checksum; a different FILE already there is kept beside it under a stamped name",
+            Export));
+        saves.Add(ArchiveCommand(common, "import",
+            "checks the archive FILE whole (every file readable, every value valid) and only then puts it in place of the data dir's saves; the files it replaces are moved into backups/<stamp>-import first",
+            Import));
         return saves;
+    }
+
+    // "saves export FILE", "saves import FILE": exit 0 done, 1 refused or not written (the message says why and
+    // nothing was changed), 2 a fault of the words.
+    private static Command ArchiveCommand(CommonOptions common, string name, string description, Func<string, string, TextWriter, TextWriter, int> run)
+    {
+        var command = new Command(name, description);
+        var file = new Argument<string?>("FILE") { Arity = ArgumentArity.ZeroOrOne, HelpName = "FILE", Description = "the archive" };
+        command.Add(file);
+        common.Kit.SetCheck(command, r => string.IsNullOrWhiteSpace(r.GetValue(file))
+            ? [r.GetValue(file) is { } blank ? $"saves {name} needs a file name, not {CliKit.Quote(blank)}" : $"saves {name} needs a FILE"]
+            : []);
+        command.SetAction(r =>
+        {
+            var stderr = r.InvocationConfiguration.Error;
+            // An import may be the first thing a new machine's data dir sees: it is made then.
+            if (common.CheckedDataDir(r, create: name == "import", stderr) is not { } dataDir) return 2;
+            return run(dataDir, Path.GetFullPath(r.GetValue(file)!), r.InvocationConfiguration.Output, stderr);
+        });
+        return command;
+    }
+
+    private static int Export(string dataDir, string file, TextWriter stdout, TextWriter stderr) =>
+        Report(SaveArchive.Export(dataDir, file, new SystemDateTime().Now, SaveRules.OfContent(ScreenContent.ContentDir)), null, stdout, stderr);
+
+    private static int Import(string dataDir, string file, TextWriter stdout, TextWriter stderr)
+    {
+        var log = new MemoryLog();
+        return Report(SaveArchive.Import(dataDir, file, new SystemDateTime().Now, SaveRules.OfContent(ScreenContent.ContentDir), log), log, stdout, stderr);
+    }
+
+    private static int Report(ArchiveResult result, MemoryLog? log, TextWriter stdout, TextWriter stderr)
+    {
+        // What went wrong on the way (a backup that could not be taken, a file left where it was) comes first.
+        if (log != null)
+            foreach (var (level, line) in log.Lines)
+                if (level == "error") stderr.WriteLine($"{CliKit.Program}: {line}");
+        if (!result.Ok)
+        {
+            stderr.WriteLine($"{CliKit.Program}: {result.Message}");
+            return 1;
+        }
+        stdout.WriteLine(result.Message);
+        return 0;
     }
 
     /// <summary>Runs <c>brassdrop saves ARGS --data-dir DATADIR</c>: "dump" or "check"; other words are a fault of the

@@ -12,10 +12,6 @@ internal sealed unsafe class FontBook : IDisposable
 {
     /// <summary>The glyph size in the atlas, in pixels.</summary>
     public const int BaseSize = 72;
-    public static readonly string[] Names =
-    [
-        "NotoSans-Bold", "NotoSans-Regular", "NotoSansCJKsc-Bold", "NotoSansCJKsc-Regular", "NotoSansCJKjp-Bold", "NotoSansCJKjp-Regular",
-    ];
 
     private readonly Dictionary<string, Font> fonts = new();
     // Fonts not yet loaded, with their files; a font loads the first time a label asks for it, so the start
@@ -25,17 +21,19 @@ internal sealed unsafe class FontBook : IDisposable
     private readonly ILog log;
     private Font fallback;
 
+    /// <summary>The fonts of the game's content (<see cref="GameContent.FontFiles"/>).</summary>
     /// <param name="bold">The bold Latin face rasterised ahead (<see cref="Prepare"/>, on another thread while the
     /// window opens); loaded here when null.</param>
-    public FontBook(string fontDir, ILog log, PreparedFont? bold = null)
+    public FontBook(GameContent content, ILog log, PreparedFont? bold = null)
     {
-        this.fontDir = fontDir;
+        this.fontDir = Path.Combine(content.Dir, "fonts");
         this.log = log;
-        foreach (var name in Names) files[name] = FileOf(fontDir, name);
+        foreach (var (name, file) in content.FontFiles) files[name] = file;
         fallback = Raylib.GetFontDefault();
-        if (bold != null && bold.Name == BoldName && files.Remove(BoldName))
+        if (bold != null && bold.Name == BoldName && files.TryGetValue(BoldName, out var boldFile)
+            && Path.GetFullPath(boldFile) == Path.GetFullPath(bold.File) && files.Remove(BoldName))
         {
-            if (Finish(bold, FileOf(fontDir, BoldName)) is Font f) fallback = f;
+            if (Finish(bold, boldFile) is Font f) fallback = f;
         }
         else if (Load(BoldName) is Font f) fallback = f;
     }
@@ -43,12 +41,12 @@ internal sealed unsafe class FontBook : IDisposable
     /// <summary>The face every start needs (the loading screen's).</summary>
     public const string BoldName = "NotoSans-Bold";
 
-    private static string FileOf(string fontDir, string name) => Path.Combine(fontDir, name + (name.Contains("CJK") ? ".otf" : ".ttf"));
-
     /// <summary>A face's glyphs rasterised and packed into an atlas image in memory, not yet on the GPU.</summary>
     public sealed class PreparedFont
     {
         public required string Name;
+        /// <summary>The font file it was read from.</summary>
+        public string File = "";
         public GlyphInfo* Glyphs;
         public Rectangle* Recs;
         public int Count;
@@ -57,14 +55,17 @@ internal sealed unsafe class FontBook : IDisposable
         public string? Problem;
     }
 
-    /// <summary>Reads and rasterises a face of the book with every code point of its texts, without the GPU: this
-    /// may run on any thread, also before the window is open. <see cref="FontBook"/> uploads it.</summary>
-    public static PreparedFont Prepare(string fontDir, string name, ILog log)
+    /// <summary>Reads and rasterises a face with every code point of its texts (the NAME.codepoints.txt beside its
+    /// file), without the GPU: this may run on any thread, also before the window is open. <see cref="FontBook"/>
+    /// uploads it when the content names the same file for it.</summary>
+    public static PreparedFont Prepare(string file, string name, ILog log) =>
+        Prepare(file, Path.Combine(Path.GetDirectoryName(file) ?? ".", name + ".codepoints.txt"), name, log);
+
+    private static PreparedFont Prepare(string file, string codepointFile, string name, ILog log)
     {
-        var file = FileOf(fontDir, name);
-        var p = new PreparedFont { Name = name };
+        var p = new PreparedFont { Name = name, File = file };
         if (!File.Exists(file)) { p.Problem = $"font \"{file}\" is missing; text falls back to the built-in font"; return p; }
-        int[] cps = ReadCodepoints(Path.Combine(fontDir, name + ".codepoints.txt"), log);
+        int[] cps = ReadCodepoints(codepointFile, log);
         byte[] data = File.ReadAllBytes(file);
         // What raylib's own font loading does, less the upload: glyphs, an atlas with 4 pixels between glyphs,
         // and each glyph's image cut from the atlas (drawing text into a picture uses those).
@@ -115,7 +116,7 @@ internal sealed unsafe class FontBook : IDisposable
     private Font? Load(string name)
     {
         if (!files.Remove(name, out var file)) return null;
-        return Finish(Prepare(fontDir, name, log), file);
+        return Finish(Prepare(file, Path.Combine(fontDir, name + ".codepoints.txt"), name, log), file);
     }
 
     private static int[] ReadCodepoints(string file, ILog log)

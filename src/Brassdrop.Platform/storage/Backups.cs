@@ -28,6 +28,9 @@ public sealed partial class SaveSetBackups
     public const string FirstRunSuffix = "-firstrun";
     /// <summary>The copy a reset takes of the game it wipes; kept, never pruned and never restored from.</summary>
     public const string ResetSuffix = "-reset";
+    /// <summary>The folder a save import moves the replaced set into. It is no backup of this game: the rotation,
+    /// the pruning and the restores never look at it.</summary>
+    public const string ImportSuffix = "-import";
 
     private readonly string dataDir;
     private readonly IReadOnlyList<SaveSetFile> files;
@@ -285,7 +288,7 @@ public sealed partial class SaveSetBackups
         for (int n = 1; ; n++)
         {
             var head = n == 1 ? stamp : stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (new[] { "", NewGameSuffix, FirstRunSuffix, ResetSuffix }.Any(s => AtomicFile.Exists(Path.Combine(Root, head + s)))) continue;
+            if (new[] { "", NewGameSuffix, FirstRunSuffix, ResetSuffix, ImportSuffix }.Any(s => AtomicFile.Exists(Path.Combine(Root, head + s)))) continue;
             return head + suffix;
         }
     }

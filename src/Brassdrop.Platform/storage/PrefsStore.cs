@@ -125,6 +125,16 @@ public sealed class PrefsStore
         Persist();
     }
 
+    /// <summary>Forgets the keys in memory and reads the prefs file again (after a save import replaced it).</summary>
+    public void Reload()
+    {
+        ints.Clear(); floats.Clear(); strings.Clear();
+        KeysChanged();
+        Dirty = false;
+        FileState = PrefsFileState.Missing;
+        Load();
+    }
+
     /// <summary>All keys and values, for the save inspector.</summary>
     public JsonObject ToJson()
     {

@@ -43,6 +43,7 @@ public partial class PlayerDBManager
             coinsOnTheWay = 0; // exactly nothing, whatever the sums rounded to
         }
         else coinsOnTheWay = Math.Max(0, coinsOnTheWay - amount);
+        PlayStats.Gathered(amount);
         Coins = coins + amount;
     }
 

@@ -40,10 +40,12 @@ public partial class PlayerDBManager : Behaviour
         set
         {
             value = Capped(value);
+            double before = coins;
             coins = value;
             // A negative amount is a faulty charge: keep what the file last held instead (less what it holds of
             // gatherings on their way, which are not in the wallet yet).
             if (Refused(value)) coins = WalletPartOf(SaveLoadManager.Load()._coins);
+            if (coins > before) PlayStats.Earned(coins - before);
             UpdatePlayerDataBase();
             Canvas?.UpdateUICoins();
         }
@@ -197,11 +199,15 @@ public partial class PlayerDBManager : Behaviour
             return;
         }
 
-        DecideRun();
+        TableRestorePending = DecideRun();
 
         Engine.LayerRules.IgnoreLayerCollision(8, 0);
         Engine.LayerRules.IgnoreLayerCollision(9, 8);
     }
+
+    /// <summary>True on a returning run until the saved table has been laid out again: a pause or quit before that
+    /// would save the not yet restored table (no coins) over the player's saved one.</summary>
+    public bool TableRestorePending { get; private set; }
 
     protected override void Start() => StartRoutine(StartUp());
 
@@ -248,6 +254,7 @@ public partial class PlayerDBManager : Behaviour
         table?.SetBlueWallsScale();
         table?.SetPusherHeight();
         table?.RefreshCoinPos();
+        TableRestorePending = false;
         if (canvas != null) canvas.Invoke(canvas.PopupShower, 1f);
     }
 

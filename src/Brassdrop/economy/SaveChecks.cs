@@ -24,24 +24,12 @@ public sealed record SaveRules(int? CoinTypes, IReadOnlyList<ItemState?>? CoinCa
     /// <summary>The cards a new game gets, from content/economy.json; unknown when it cannot be read.</summary>
     public static SaveRules OfContent(string contentDir)
     {
-        try
-        {
-            var bytes = File.ReadAllBytes(Path.Combine(contentDir, "economy.json"));
-            var economy = JsonSerializer.Deserialize<EconomyData>(bytes, new JsonSerializerOptions
-            {
-                PropertyNameCaseInsensitive = true,
-                ReadCommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-            if (economy == null) return Unknown;
-            return new SaveRules(economy.CoinTypes.Count,
-                economy.CoinTypes.Select(c => (ItemState?)new ItemState(c.Name, c.Value, c.Cost)).ToList(),
-                economy.TableUpgrades.Select(c => (ItemState?)new ItemState(c.Name, c.Value, c.Cost)).ToList());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
-        {
-            return Unknown;
-        }
+        var content = GameContent.Of(contentDir);
+        if (content.Refusal != null) return Unknown;
+        var economy = content.Economy;
+        return new SaveRules(economy.CoinTypes.Count,
+            economy.CoinTypes.Select(c => (ItemState?)new ItemState(c.Name, c.Value, c.Cost)).ToList(),
+            economy.TableUpgrades.Select(c => (ItemState?)new ItemState(c.Name, c.Value, c.Cost)).ToList());
     }
 }
 

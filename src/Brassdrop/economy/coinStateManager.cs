@@ -66,6 +66,8 @@ public partial class coinStateManager : Behaviour
     /// Encoded in place, so the snapshot every few seconds allocates nothing.</summary>
     public void SaveRealCoinState()
     {
+        // Until a returning run has put the saved coins back, the file holds the table and the list does not.
+        if (PlayerDBManager.instance is { } wallet && !IsGone(wallet) && wallet.TableRestorePending) return;
         int live = 0;
         foreach (var coin in RealCoins) if (OnTable(coin)) live++;
         var w = snapshot ??= new SaveFormat.CoinSnapshotEncoder();

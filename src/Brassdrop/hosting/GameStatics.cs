@@ -36,7 +36,13 @@ public static class GameStatics
         // Settings the scene builder copies from content.
         HelpButton.ForgetHost();
 
-        // Caches: the player file's path made for the last data dir.
+        // The statistics keeper, and an import waiting for the boot scene with what the last one did.
+        PlayStats.instance = null;
+        SaveArchive.Pending = null;
+        SaveArchive.LastApplied = null;
+
+        // Caches: the player file's path made for the last data dir, the content read for the last game.
         SaveLoadManager.ForgetPaths();
+        GameContent.Forget();
     }
 }

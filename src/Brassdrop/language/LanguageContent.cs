@@ -24,16 +24,19 @@ public sealed class LanguageContent
         AllowTrailingCommas = true,
     };
 
-    public static LanguageContent Load(string? dir = null)
+    /// <summary>The running game's settings (read once by <see cref="GameContent"/>), or those of another dir.</summary>
+    public static LanguageContent Load(string? dir = null) =>
+        (dir == null ? GameContent.Current : GameContent.Of(dir)).Language;
+
+    public static LanguageContent Read(string path, ILog log)
     {
-        string path = Path.Combine(dir ?? ScreenContent.ContentDir, FileName);
         try
         {
             return JsonSerializer.Deserialize<LanguageContent>(File.ReadAllText(path), Options) ?? new LanguageContent();
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {
-            Engine.Log.Error($"content file {path} could not be read: {e.Message}");
+            log.Error($"content file {path} could not be read: {e.Message}");
             return new LanguageContent();
         }
     }

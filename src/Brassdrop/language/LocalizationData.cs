@@ -64,14 +64,14 @@ public static class TextTables
 
     /// <summary>The four table texts in language-id order. A table that is missing or refused is logged and
     /// replaced by the English one, so that language falls back to English.</summary>
-    public static string[] Load(string? dir = null)
+    public static string[] Load(string? dir = null, ILog? log = null)
     {
-        dir ??= Dir;
+        if (dir == null) return GameContent.Current.TextTableTexts;
         var texts = new string[Files.Length];
         for (int i = 0; i < Files.Length; i++)
         {
             string fallback = i == 0 ? "the labels keep their scene texts" : "English is shown instead";
-            texts[i] = Read(Path.Combine(dir, Files[i]), fallback);
+            texts[i] = Read(Path.Combine(dir, Files[i]), fallback, log);
         }
         for (int i = 1; i < Files.Length; i++)
             if (texts[i].Length == 0) texts[i] = texts[0];
@@ -89,7 +89,7 @@ public static class TextTables
     }
 
     // The text of a table file that is a valid table, or "" (logged, with what happens instead) when it is not.
-    private static string Read(string path, string fallback)
+    private static string Read(string path, string fallback, ILog? log)
     {
         try
         {
@@ -99,11 +99,11 @@ public static class TextTables
         }
         catch (TextTableException e)
         {
-            Engine.Log.Error($"{e.Message}; {fallback}");
+            (log ?? Engine.Log).Error($"{e.Message}; {fallback}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Error($"the text table \"{path}\" could not be read ({e.Message}); {fallback}");
+            (log ?? Engine.Log).Error($"the text table \"{path}\" could not be read ({e.Message}); {fallback}");
         }
         return "";
     }

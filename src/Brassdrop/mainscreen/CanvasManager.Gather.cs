@@ -182,10 +182,9 @@ public partial class CanvasManager
     /// has no coin template of its own.</summary>
     public static Template GatherCoinTemplate(float size = 84f) => new("GatherCoin", () =>
     {
-        var go = new GameObject("GatherCoin", ui: true);
+        var go = Ui.Object("GatherCoin");
         go.RectTransform.SizeDelta = new Vec2(size, size);
-        var image = go.AddComponent<Image>();
-        image.Sprite = GatherCoinSprite;
+        var image = Ui.AddImage(go, ColorRGBA.White, GatherCoinSprite);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return go;

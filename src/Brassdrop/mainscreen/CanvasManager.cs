@@ -62,7 +62,8 @@ public partial class CanvasManager : Behaviour
 
     protected override void Start()
     {
-        InvokeRepeating(() => PlayerBonusPanel(), BonusFirstSeconds, BonusPeriodSeconds);
+        // A turn that comes while the tap tutorial runs is skipped.
+        InvokeRepeating(() => { if (!TutorialRunning) PlayerBonusPanel(); }, BonusFirstSeconds, BonusPeriodSeconds);
     }
 
     protected override void Update()
@@ -157,6 +158,9 @@ public partial class CanvasManager : Behaviour
     {
         if (!IsGone(Tutorial.me)) Tutorial.me!.Stop();
     }
+
+    /// <summary>Whether the tap tutorial is in progress (its hints, then the hand waiting for a tap).</summary>
+    internal static bool TutorialRunning => !IsGone(Tutorial.me) && Tutorial.me!.isTutorial;
 
     private static void SetImageColor(GameObject go, ColorRGBA color)
     {

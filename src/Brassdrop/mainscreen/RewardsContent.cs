@@ -20,11 +20,12 @@ public sealed class RewardsContent
         AllowTrailingCommas = true,
     };
 
-    /// <summary>Reads the file (content/rewards.json unless another is given); a missing or broken file, or a value
+    /// <summary>The running game's settings (read once by <see cref="GameContent"/>), or those of another file; reading it; a missing or broken file, or a value
     /// out of its range, is logged and the default used.</summary>
     public static RewardsContent Load(ILog log, string? file = null)
     {
-        string path = file ?? Path.Combine(ScreenContent.ContentDir, FileName);
+        if (file == null) return GameContent.Current.Rewards;
+        string path = file;
         try
         {
             var read = JsonSerializer.Deserialize<RewardsContent>(File.ReadAllText(path), Options) ?? new RewardsContent();

@@ -9,6 +9,8 @@ public static class BootScene
 {
     public static void Build(Scene scene)
     {
+        // A save import the player confirmed goes in place here, once the game it replaces has left the scene.
+        SaveArchive.ApplyPending();
         var canvas = Ui.Canvas("Canvas");
         var background = Ui.Image("Background", canvas.Transform, ColorRGBA.White);
         background.RectTransform.Stretch();

@@ -18,7 +18,7 @@ public static partial class MenuScene
         var fonts = new GameObject("FontManager").AddComponent<FontManager>();
         content.Fonts.ApplyTo(fonts);
 
-        var objects = ObjectsOf(scene);
+        var objects = SceneTree.Objects(scene).ToList();
         // The labels the screen builder made from a table key follow the table.
         foreach (var keys in objects.Select(o => o.GetComponent<ScreenTextKeys>()).OfType<ScreenTextKeys>())
         {
@@ -53,19 +53,5 @@ public static partial class MenuScene
             else if (BodyLabels.Contains(go.Name)) fonts.TextComponents.Add(label);
             else fonts.HeadingTextComponents.Add(label);
         }
-    }
-
-    // Every object of the scene, parents before children, in building order.
-    private static List<GameObject> ObjectsOf(Scene scene)
-    {
-        var list = new List<GameObject>();
-        void Walk(Transform t)
-        {
-            if (t.GameObject.Destroyed) return;
-            list.Add(t.GameObject);
-            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
-        }
-        foreach (var root in scene.Roots) Walk(root.Transform);
-        return list;
     }
 }

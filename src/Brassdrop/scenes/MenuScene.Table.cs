@@ -56,7 +56,8 @@ public static class TableBuilder
         gc.BlueWallRGO = wallR;
         gc.BlueWallLEndPosition = new Vec3(w.InnerX, 0, 0);
         gc.BlueWallREndPosition = new Vec3(w.InnerX, 0, 0);
-        gc.CoinsOrder = new List<int>(l.CoinsOrder.Count > 0 ? l.CoinsOrder : [0]);
+        // A new game's coin order comes from the economy alone; a returning game's from its save.
+        gc.CoinsOrder = new List<int>(GameContent.Current.Economy.CoinOrder);
         gc.CoinTemplate = CoinTemplate(l.Coin);
         gc.DiamondTemplate = ItemTemplate("Diamond", "diamond", MeshKind.Gem, l.Diamond, 0.2f);
         gc.QuestionBoxTemplate = ItemTemplate("QuestionBox", "question", MeshKind.Box, l.QuestionBox, 0.6f);

@@ -89,9 +89,8 @@ public sealed class TableLayout
     public ItemData Diamond { get; set; } = new() { Size = [0.42f, 0.32f, 0.42f], Mass = 1.2f, Color = "#38e0f0" };
     public ItemData QuestionBox { get; set; } = new() { Mass = 1.5f, Color = "#ffffff", Texture = "question-box" };
     public BedData CoinBed { get; set; } = new();
-    public List<int> CoinsOrder { get; set; } = [0];
 
-    private static readonly JsonSerializerOptions Json = new()
+    internal static readonly JsonSerializerOptions Json = new()
     {
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -99,46 +98,8 @@ public sealed class TableLayout
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
     };
 
-    public static string DefaultPath => Path.Combine(Engine.CurrentOrNull?.ContentPath ?? EngineContext.DefaultContentPath, "table.json");
-
-    /// <summary>The layout from <paramref name="path"/>; a missing or unreadable file is logged and the built-in
-    /// layout is used, so the table always stands.</summary>
-    public static TableLayout Load(string? path = null)
-    {
-        path ??= DefaultPath;
-        try
-        {
-            var layout = JsonSerializer.Deserialize<TableLayout>(File.ReadAllText(path), Json);
-            if (layout != null && layout.Blocks.Count > 0) return layout;
-            Engine.Log.Error($"table layout {path} holds no playfield; using the built-in table");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Engine.Log.Error($"table layout {path} could not be read ({e.Message}); using the built-in table");
-        }
-        return BuiltIn();
-    }
-
-    /// <summary>The table as shipped, for when the content file is missing.</summary>
-    public static TableLayout BuiltIn() => new()
-    {
-        Blocks =
-        [
-            new Block { Name = "Playfield", Center = [0, -0.5f, 3.6f], Size = [5.8f, 1, 9.8f], Color = "#fff2e6", Texture = "wood" },
-            new Block { Name = "RailL", Center = [-3.05f, 0.5f, 3.6f], Size = [0.3f, 2f, 9.8f], Color = "#c9ccd1", Metallic = 0.9f },
-            new Block { Name = "RailR", Center = [3.05f, 0.5f, 3.6f], Size = [0.3f, 2f, 9.8f], Color = "#c9ccd1", Metallic = 0.9f },
-            new Block { Name = "BackBoard", Center = [0, 1f, 8.65f], Size = [6.4f, 3f, 0.3f], Color = "#8c5433", Texture = "wood" },
-            new Block { Name = "Scraper", Center = [0, 1.12f, 5.25f], Size = [5.8f, 1.2f, 0.3f], Color = "#2b2f3a", Metallic = 0.4f },
-        ],
-        Destroyers =
-        [
-            new Volume { Name = "DestroyerL", Center = [-4.6f, -1f, 3.6f], Size = [2.4f, 8f, 16f] },
-            new Volume { Name = "DestroyerR", Center = [4.6f, -1f, 3.6f], Size = [2.4f, 8f, 16f] },
-            new Volume { Name = "DestroyerBack", Center = [0, -3f, 10.2f], Size = [12f, 8f, 2.4f] },
-            new Volume { Name = "DestroyerOnPusher", Center = [0, 1.1f, 6.95f], Size = [5.8f, 1.1f, 3.1f] },
-            new Volume { Name = "DestroyerBelow", Center = [0, -7f, 3f], Size = [30f, 2f, 30f] },
-        ],
-    };
+    /// <summary>The running game's table, as <see cref="GameContent"/> read it from content/table.json.</summary>
+    public static TableLayout Load() => GameContent.Current.Table;
 
     public static Vec3 V(float[] a) => a.Length >= 3 ? new Vec3(a[0], a[1], a[2]) : Vec3.Zero;
 }

@@ -9,7 +9,7 @@ namespace Brassdrop.Tests.Economy;
 // name, no save file is destroyed, and the log says what happened.
 public sealed class DamagedPrefsTests : IDisposable
 {
-    private readonly WalletGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 
@@ -76,7 +76,7 @@ public sealed class DamagedPrefsTests : IDisposable
         var prefsBefore = RegularFile.TryReadAll(game.PathOf("prefs.json"), 2 * PrefsStore.MaxFileBytes, out _);
 
         // A read that blocks (a FIFO) would hang the test: the start runs beside it with a deadline.
-        await Task.Run(game.StartAndSettle).WaitAsync(TimeSpan.FromSeconds(60));
+        await Task.Run(() => game.Start(closeSettings: false)).WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.DoesNotContain(game.Log.Lines, l => l.Message.Contains(" failed: "));
         Assert.Contains(game.Log.Lines, l => l.Message.Contains(r.LogLine));

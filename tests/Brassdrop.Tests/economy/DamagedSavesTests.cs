@@ -8,7 +8,7 @@ namespace Brassdrop.Tests.Economy;
 // and plays on, the damaged file is kept aside or its bad values replaced, and the rest of the set is restored.
 public sealed class DamagedSavesTests : IDisposable
 {
-    private readonly WalletGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 
@@ -49,7 +49,7 @@ public sealed class DamagedSavesTests : IDisposable
     static upgradesScript TableCard(string name) => upgradesStatesManager.instance!.upgradesItem.Single(c => c.Name == name);
 
     // What each undamaged file brings back into the game.
-    static void AssertRestored(string file, WalletGame g)
+    static void AssertRestored(string file, SceneGame g)
     {
         switch (file)
         {
@@ -76,7 +76,7 @@ public sealed class DamagedSavesTests : IDisposable
 
     /// <summary>One damaged file: how it is damaged, what `saves check` says, the log line, whether the file is
     /// moved aside (unreadable) or repaired (values replaced), and what the game uses instead.</summary>
-    sealed record Damage(string File, Action<string> Apply, string CheckSays, string LogSays, bool MovedAside, Action<WalletGame> Uses);
+    sealed record Damage(string File, Action<string> Apply, string CheckSays, string LogSays, bool MovedAside, Action<SceneGame> Uses);
 
     static void Player(string path, Action<PlayerDataBase> change)
     {
@@ -203,7 +203,7 @@ public sealed class DamagedSavesTests : IDisposable
         Assert.True(AtomicFile.Exists(path)); // the inspector moves nothing
 
         TableStats.Reset();
-        game.StartAndSettle();
+        game.Start(closeSettings: false);
         Assert.True(game.Log.HasError(damage.LogSays), string.Join("\n", game.Log.Lines));
         damage.Uses(game);
         foreach (var other in SaveSet.All.Select(f => f.FileName).Where(f => f != damage.File))

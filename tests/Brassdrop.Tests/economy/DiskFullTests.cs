@@ -21,8 +21,8 @@ public class DiskFullTests
     [Fact]
     public void On_a_full_disk_the_game_plays_on_shows_cannot_save_keeps_the_old_files_and_saves_again_once_there_is_room()
     {
-        using var g = new CrashGame();
-        g.Start();
+        using var g = new SceneGame();
+        g.StartOnEmptyTable();
         g.Wallet.Coins = 1000;
         g.Host.Advance(coinStateManager.RealCoinSaveSeconds + 0.5);
         var old = SaveFiles.ToDictionary(n => n, n => File.ReadAllBytes(g.PathOf(n)));
@@ -61,7 +61,7 @@ public class DiskFullTests
         // What was played on the full disk survives a kill once there is room again.
         double total = g.Wallet.coins + g.Wallet.gatherCoins;
         g.Kill();
-        g.Start();
+        g.StartOnEmptyTable();
         Assert.Equal(total, g.Wallet.coins + g.Wallet.gatherCoins);
     }
 }

@@ -6,7 +6,7 @@ namespace Brassdrop.Tests.Economy;
 // The rotating backups of the save set as the game takes them, and a damaged save file put back from one.
 public sealed class SaveBackupTests : IDisposable
 {
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 

@@ -9,7 +9,7 @@ public class SaveTimingTests
     [Fact]
     public void Twenty_coins_caught_in_one_step_write_the_player_record_once_and_the_file_holds_the_pool_after_the_frame()
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         g.ClearTable();
         g.Keeper.coinItems[0].CoinValue = 1;
         var ledger = SaveLoadManager.PlayerPath;
@@ -54,8 +54,8 @@ public class SaveTimingTests
     [Fact]
     public void A_refused_charge_in_the_frame_of_a_save_keeps_what_that_frame_saved_not_the_older_file()
     {
-        using var game = new WalletGame();
-        game.StartAndSettle();
+        using var game = new SceneGame();
+        game.Start();
         var wallet = game.Wallet;
         wallet.Coins = 1000; // between frames: on disk at once
         new GameObject("charge").AddComponent<OnceInAFrame>().Act = () =>

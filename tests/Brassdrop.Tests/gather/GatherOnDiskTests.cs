@@ -10,8 +10,8 @@ public class GatherOnDiskTests
     [Fact]
     public void At_every_step_of_a_gathering_the_file_holds_at_least_the_coins_and_pool_of_before_the_press()
     {
-        using var g = new CrashGame();
-        g.Start();
+        using var g = new SceneGame();
+        g.StartOnEmptyTable();
         g.Wallet.GatherCoins = 1500;
         double coinsBefore = g.Wallet.coins;
         double before = g.CoinsAndPoolOnDisk();
@@ -52,15 +52,15 @@ public class GatherOnDiskTests
     [InlineData(150)]
     public void A_kill_at_any_step_of_a_gathering_loses_nothing_and_pays_nothing_twice(int step)
     {
-        using var g = new CrashGame();
-        g.Start();
+        using var g = new SceneGame();
+        g.StartOnEmptyTable();
         g.Wallet.GatherCoins = 1500;
         double before = g.Wallet.coins + g.Wallet.gatherCoins;
         g.Screen.GatherCoins();
         g.Physics(step);
 
         g.Kill();
-        g.Start();
+        g.StartOnEmptyTable();
         Assert.Equal(before, g.Wallet.coins + g.Wallet.gatherCoins);
         Assert.Equal(0, g.Wallet.gatherCoins);
         g.Physics(150);
@@ -71,8 +71,8 @@ public class GatherOnDiskTests
     [Fact]
     public void Two_gatherings_on_their_way_at_once_are_each_saved_and_each_paid_once()
     {
-        using var g = new CrashGame();
-        g.Start();
+        using var g = new SceneGame();
+        g.StartOnEmptyTable();
         double coinsBefore = g.Wallet.coins;
         g.Wallet.GatherCoins = 100;
         g.Screen.GatherCoins();
@@ -96,8 +96,8 @@ public class GatherOnDiskTests
     [Fact]
     public void Spending_while_a_gathering_flies_saves_the_rest_with_the_amount_on_its_way_and_a_refused_charge_keeps_the_wallet()
     {
-        using var g = new CrashGame();
-        g.Start();
+        using var g = new SceneGame();
+        g.StartOnEmptyTable();
         double coinsBefore = g.Wallet.coins;
         g.Wallet.GatherCoins = 500;
         g.Screen.GatherCoins();

@@ -11,7 +11,7 @@ public sealed class FontManagerTests : IDisposable
 
     public FontManagerTests()
     {
-        GameManagers.Forget();
+        GameStatics.Forget();
         host = new HeadlessHost(ctx => ctx.Scenes.Register("Lab", _ => Ui.Canvas("Canvas")));
         host.LoadScene("Lab");
         var canvas = host.Find("Canvas").Transform;
@@ -27,7 +27,7 @@ public sealed class FontManagerTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameManagers.Forget();
+        GameStatics.Forget();
     }
 
     [Theory]

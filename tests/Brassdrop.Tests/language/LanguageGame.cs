@@ -22,8 +22,7 @@ public sealed class LanguageGame : IDisposable
     public void Begin(DeviceLanguage device)
     {
         host?.Dispose();
-        GameManagers.Forget();
-        host = new HeadlessHost(GameScenes.Configure, dataDir: Dir, language: device);
+        host = GameSession.Headless(dataDir: Dir, language: device);
     }
 
     /// <summary>Starts from the boot scene "_Main" and runs until "MenuScreen" has had its first two frames, after
@@ -48,34 +47,15 @@ public sealed class LanguageGame : IDisposable
     public int? Stored => Engine.Prefs.HasKey(LocalizationManager.LanguageKey) ? Engine.Prefs.GetInt(LocalizationManager.LanguageKey) : null;
 
     /// <summary>Any object of the scene by path from a root or by name, active or not.</summary>
-    public GameObject Object(string nameOrPath)
-    {
-        foreach (var root in Host.Context.Scenes.Active!.Roots)
-        {
-            if (nameOrPath.Contains('/'))
-            {
-                int cut = nameOrPath.IndexOf('/');
-                if (root.Name == nameOrPath[..cut] && root.Transform.Find(nameOrPath[(cut + 1)..]) is { } t) return t.GameObject;
-            }
-            else if (FindIn(root.Transform, nameOrPath) is { } t) return t.GameObject;
-        }
-        throw new InvalidOperationException($"no object \"{nameOrPath}\" in the scene");
-    }
+    public GameObject Object(string nameOrPath) =>
+        SceneTree.Find(Host.Context.Scenes.Active!, nameOrPath) ?? throw new InvalidOperationException($"no object \"{nameOrPath}\" in the scene");
 
     public Text Label(string nameOrPath) => Object(nameOrPath).GetComponent<Text>()!;
-
-    private static Transform? FindIn(Transform t, string name)
-    {
-        if (t.Name == name) return t;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (FindIn(t.GetChild(i), name) is { } found) return found;
-        return null;
-    }
 
     public void Dispose()
     {
         host?.Dispose();
-        GameManagers.Forget();
+        GameStatics.Forget();
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 

@@ -74,7 +74,7 @@ public sealed class LanguageScreenTests : IDisposable
         game.Screen.SettingsPanel!.SetActive(false);
         game.Host.Click("SettingsButton");
         game.Host.Click("HowToPlayButton");
-        Assert.Equal([false, true, false, false], game.Screen.SettingsPanels.Select(p => p.ActiveSelf));
+        Assert.Equal(SceneGame.OnlySettingsPage(game.Screen, 1), game.Screen.SettingsPanels.Select(p => p.ActiveSelf));
         var spanish = LanguageGame.Table(2);
         var rules = game.Object("Rules").GetComponentsInChildren<Text>().Where(t => t.Name == "Rule").Select(t => t.Value);
         var look = JsonDocument.Parse(File.ReadAllText(Path.Combine(LanguageGame.ContentDir, "screen.json")));

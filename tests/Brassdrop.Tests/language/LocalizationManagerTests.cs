@@ -102,7 +102,7 @@ public sealed class LocalizationManagerTests : IDisposable
     // A scene of its own: a manager with a small table and two labels, one whose key the table lacks.
     private static HeadlessHost SmallScene(string english, string spanish = "")
     {
-        GameManagers.Forget();
+        GameStatics.Forget();
         return new HeadlessHost(ctx => ctx.Scenes.Register("Lab", _ =>
         {
             var canvas = Ui.Canvas("Canvas");
@@ -185,7 +185,7 @@ public sealed class LocalizationManagerTests : IDisposable
     [Fact]
     public void StartupManager_opens_MenuScreen_in_the_first_frame_the_manager_is_ready_and_never_before()
     {
-        GameManagers.Forget();
+        GameStatics.Forget();
         LocalizationManager? manager = null;
         using var host = new HeadlessHost(ctx =>
         {
@@ -217,7 +217,7 @@ public sealed class LocalizationManagerTests : IDisposable
     public void The_language_given_on_the_command_line_is_the_device_language_of_a_first_run()
     {
         var summary = HeadlessRun.Run(new HeadlessRun.Options(4, Autoplay: false, game.Dir, Seed: 1, DeviceLanguageSource.Detect("ja")), new MemoryLog());
-        GameManagers.Forget();
+        GameStatics.Forget();
 
         Assert.Equal(GameScenes.Menu, (string?)summary["scene"]);
         using var prefs = new HeadlessHost(_ => { }, dataDir: game.Dir);

@@ -9,7 +9,7 @@ public sealed class TextLangTests : IDisposable
 
     public TextLangTests()
     {
-        GameManagers.Forget();
+        GameStatics.Forget();
         host = new HeadlessHost(ctx => ctx.Scenes.Register("Lab", _ => Ui.Canvas("Canvas")));
         host.LoadScene("Lab");
         canvas = host.Find("Canvas").Transform;
@@ -18,7 +18,7 @@ public sealed class TextLangTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameManagers.Forget();
+        GameStatics.Forget();
     }
 
     private static void Store(int id) => Engine.Prefs.SetInt(LocalizationManager.LanguageKey, id);

@@ -75,7 +75,7 @@ public sealed class TextTableFileTests : IDisposable
     {
         Write("english.json", """{"items": [{"key": "x", "value": "1"}, {"key": "x", "value": "2"}]}""");
         foreach (var f in TextTables.Files[1..]) Write(f, """{"items": [{"key": "x", "value": "y"}]}""");
-        GameManagers.Forget();
+        GameStatics.Forget();
         using var host = new HeadlessHost(ctx => ctx.Scenes.Register("Lab", _ =>
         {
             var label = Ui.Label("Label", Ui.Canvas("Canvas").Transform, "scene text", 40, ColorRGBA.White);
@@ -91,6 +91,6 @@ public sealed class TextTableFileTests : IDisposable
         Assert.True(host.Log.HasError("the text table \"english.json\" is refused: the key \"x\" occurs more than once; the labels keep their scene texts"));
         Assert.Equal("scene text", host.Find("Canvas/Label").GetComponent<Text>()!.Value);
         Assert.True(LocalizationManager.instance!.GetIsReady());
-        GameManagers.Forget();
+        GameStatics.Forget();
     }
 }

@@ -16,6 +16,8 @@ public sealed class BonusOfferTests : IDisposable
     private void Start(bool firstBonusPaid = false, double accumulator = 0)
     {
         g.StartAt(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Local));
+        // A player who has done the tap tutorial (the offer waits while it runs); it starts a frame from now.
+        Engine.Prefs.SetInt(Tutorial.TapTutorialKey, 1);
         // Nothing caught may change the accumulator while a test watches it.
         g.CatcherOff();
         if (firstBonusPaid) Engine.Prefs.SetInt(CanvasManager.FirstBonusKey, 1);

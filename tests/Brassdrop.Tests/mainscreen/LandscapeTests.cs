@@ -9,7 +9,7 @@ public class LandscapeTests
     [InlineData(1920, 1080)]
     public void A_landscape_window_keeps_the_screen_in_a_portrait_column_that_plays(int width, int height)
     {
-        using var game = new MenuGame { ScreenSize = (width, height) };
+        using var game = new SceneGame { ScreenSize = (width, height) };
         game.Start();
         var canvas = game.Screen.GetComponent<Canvas>()!;
         // As large as in the 540x960 window or larger, not the 0.375 of 1920 units in 720 pixels.

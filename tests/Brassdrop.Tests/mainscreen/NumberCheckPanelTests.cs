@@ -6,7 +6,7 @@ namespace Brassdrop.Tests.MainScreen;
 /// (also in a scene that loads while the overlay is up), and converting what is typed into it.</summary>
 public sealed class NumberCheckPanelTests : IDisposable
 {
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 
@@ -58,7 +58,7 @@ public sealed class NumberCheckPanelTests : IDisposable
     [Fact]
     public void While_the_overlay_shows_a_newly_loaded_game_scene_shows_its_panel_and_other_scenes_are_left_alone()
     {
-        GameManagers.Forget();
+        GameStatics.Forget();
         using var host = new HeadlessHost(GameScenes.Configure);
         var overlay = new NumberCheckSwitch();
         host.LoadScene(GameScenes.Loading);
@@ -79,6 +79,6 @@ public sealed class NumberCheckPanelTests : IDisposable
         Assert.True(Panel(host).ActiveSelf);
         overlay.Follow(host.Context, false);
         Assert.False(Panel(host).ActiveSelf);
-        GameManagers.Forget();
+        GameStatics.Forget();
     }
 }

@@ -167,7 +167,7 @@ public sealed class OfflineEarningsTests : IDisposable
         // Killed before its first pause or quit: no moment was stored, so no time away is known.
         g.StartAt(At(2026, 5, 4, 10, 0));
         g.Host.Dispose();
-        GameManagers.Forget();
+        GameStatics.Forget();
         g.StartAt(At(2026, 5, 9, 10, 0));
         Assert.False(g.Screen.CoinsBed!.ActiveSelf); // a returning run
         g.Host.Advance(1.1);

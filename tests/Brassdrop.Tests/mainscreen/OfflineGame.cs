@@ -7,7 +7,7 @@ namespace Brassdrop.Tests.MainScreen;
 /// four coin types of values 1, 1, 2 and 4 (sum 8, two coins a minute of each at production 20).</summary>
 public sealed class OfflineGame : IDisposable
 {
-    public readonly MenuGame Game = new();
+    public readonly SceneGame Game = new();
 
     public HeadlessHost Host => Game.Host;
     public CanvasManager Screen => Game.Screen;

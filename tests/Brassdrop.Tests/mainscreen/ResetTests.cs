@@ -11,7 +11,7 @@ public sealed class ResetTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameManagers.Forget();
+        GameStatics.Forget();
     }
 
     private static readonly string[] SaveFiles = SaveSet.All.Select(f => f.FileName).ToArray();

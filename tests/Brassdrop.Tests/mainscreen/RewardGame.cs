@@ -6,7 +6,7 @@ namespace Brassdrop.Tests.MainScreen;
 /// asks for real videos), the video holder, the wheel and the boosters, and steps that fail at the test's line.</summary>
 public sealed class RewardGame : IDisposable
 {
-    public readonly MenuGame Game = new();
+    public readonly SceneGame Game = new();
 
     public HeadlessHost Host => Game.Host;
     public CanvasManager Screen => Game.Screen;

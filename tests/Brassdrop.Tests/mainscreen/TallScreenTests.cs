@@ -7,7 +7,7 @@ namespace Brassdrop.Tests.MainScreen;
 /// layout.</summary>
 public sealed class TallScreenTests : IDisposable
 {
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 

@@ -286,15 +286,20 @@ public sealed class VideoRewardTests : IDisposable
         Assert.Same(tutorial, Tutorial.me);
         g.Host.Advance(1);
         Assert.True(g.Host.Log.Has("HandleRewardedAdLoaded event received"));
+        // The tutorial takes each request up in its next per-frame step and logs it.
+        int Lines(string line) { lock (g.Host.Log.Lines) return g.Host.Log.Lines.Count(l => l.Message == line); }
+        int stops = Lines("Tutorial: Stop"), restarts = Lines("Tutorial: Restart");
         g.ShowVideo(9);
         g.Host.Step();
         Assert.True(g.Host.Log.Has("HandleRewardedAdOpening event received"));
-        Assert.Equal(1, tutorial.stopPattern);
+        g.Host.Step();
+        Assert.Equal((stops + 1, restarts, 0), (Lines("Tutorial: Stop"), Lines("Tutorial: Restart"), tutorial.stopPattern));
         g.Host.Advance(1.1);
         VideoPlayerScreen.Current!.Close();
         g.Host.Step();
         Assert.True(g.Host.Log.Has("HandleRewardedAdClosed event received"));
-        Assert.Equal(2, tutorial.stopPattern);
+        g.Host.Step();
+        Assert.Equal((stops + 1, restarts + 1, 0), (Lines("Tutorial: Stop"), Lines("Tutorial: Restart"), tutorial.stopPattern));
         Assert.True(g.Host.Log.Has("9"));
     }
 

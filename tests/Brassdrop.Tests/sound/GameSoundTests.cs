@@ -11,7 +11,7 @@ public class GameSoundTests
     public void A_scripted_minute_sounds_its_drops_catches_purchases_and_gathering_within_the_voice_limit()
     {
         var sound = new RecordingSound();
-        using var game = new MenuGame { Sound = sound };
+        using var game = new SceneGame { Sound = sound };
         game.Start();
         sound.Clock = game.Host.Clock;
         var host = game.Host;
@@ -65,7 +65,7 @@ public class GameSoundTests
     [Fact]
     public void Mute_and_volume_set_in_the_settings_survive_a_restart()
     {
-        using var game = new MenuGame { Sound = new RecordingSound() };
+        using var game = new SceneGame { Sound = new RecordingSound() };
         game.Start(closeSettings: false);
         var host = game.Host;
         // The first run opens the settings on how to play; the sound row is on the settings' menu.
@@ -102,7 +102,7 @@ public class GameSoundTests
     [Fact]
     public void A_silent_game_asks_the_physics_for_no_strikes()
     {
-        using var game = new MenuGame();
+        using var game = new SceneGame();
         game.Start();
         game.Host.Advance(8);
         var world = PhysicsWorld.Of(game.Host.Context);

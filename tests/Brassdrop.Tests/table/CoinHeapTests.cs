@@ -41,7 +41,7 @@ public class CoinHeapTests
     [Fact]
     public void The_heap_settles_without_a_jolt_when_a_new_game_shows_it()
     {
-        using var game = new MenuGame();
+        using var game = new SceneGame();
         game.Start();
         var bed = game.Screen.CoinsBed!;
         Assert.True(bed.ActiveSelf);

@@ -8,7 +8,7 @@ public class DeterminismTests
     /// pool. A change to the physics, the table or the drops that alters play changes it.</summary>
     private static (string Hash, int Coins) PlayAMinute(bool multiThreaded)
     {
-        using var g = new TableGame(seed: 1234);
+        using var g = SceneGame.OnTable(seed: 1234);
         g.World.MultiThreaded = multiThreaded;
         g.World.Deterministic = true;
         g.Advance(0.05);

@@ -7,7 +7,7 @@ public class HeadlessRunTests
     [Fact]
     public void An_autoplayed_minute_drops_presses_catches_and_loses_nothing()
     {
-        TableGame.ResetStatics();
+        GameStatics.Forget();
         var dir = Path.Combine(Path.GetTempPath(), "bd-headless-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -29,14 +29,14 @@ public class HeadlessRunTests
             Assert.True((double)summary["wallet"]!["gatherCoins"]! + (double)summary["wallet"]!["coins"]! > 0);
 
             // And it is the same game every time: a second run from a fresh data dir catches the same coins.
-            TableGame.ResetStatics();
+            GameStatics.Forget();
             var again = HeadlessRun.Run(new HeadlessRun.Options(60, Autoplay: true, dir + "-again", Seed: 5, DeviceLanguage.English, Deterministic: true), new MemoryLog());
             Assert.Equal(table.ToJsonString(), again["table"]!.ToJsonString());
             Assert.Equal(summary["wallet"]!.ToJsonString(), again["wallet"]!.ToJsonString());
         }
         finally
         {
-            TableGame.ResetStatics();
+            GameStatics.Forget();
             foreach (var d in new[] { dir, dir + "-again" })
             {
                 try { Directory.Delete(d, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
@@ -47,7 +47,7 @@ public class HeadlessRunTests
     [Fact]
     public void The_idle_player_leaves_the_table_alone()
     {
-        TableGame.ResetStatics();
+        GameStatics.Forget();
         var dir = Path.Combine(Path.GetTempPath(), "bd-headless-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -66,7 +66,7 @@ public class HeadlessRunTests
         }
         finally
         {
-            TableGame.ResetStatics();
+            GameStatics.Forget();
             try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
@@ -74,7 +74,7 @@ public class HeadlessRunTests
     [Fact]
     public void On_a_disk_that_takes_no_saves_the_run_plays_on_and_the_summary_counts_the_failures()
     {
-        TableGame.ResetStatics();
+        GameStatics.Forget();
         var dir = Path.Combine(Path.GetTempPath(), "bd-headless-" + Guid.NewGuid().ToString("N"));
         var log = new MemoryLog();
         try
@@ -98,7 +98,7 @@ public class HeadlessRunTests
         }
         finally
         {
-            TableGame.ResetStatics();
+            GameStatics.Forget();
             try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

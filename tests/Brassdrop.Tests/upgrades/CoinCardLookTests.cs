@@ -7,7 +7,7 @@ namespace Brassdrop.Tests.Upgrades;
 /// bought, the wallet can pay) and bought (in the coin order), in play and after a restart.</summary>
 public sealed class CoinCardLookTests : IDisposable
 {
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 

@@ -4,12 +4,12 @@ namespace Brassdrop;
 
 // The bonus offer below the HUD: the amount, the video button that takes it, and the bar that drains while the
 // offer lasts.
-internal sealed partial class MainScreenBuilder
+internal sealed class BonusOfferPanel(ScreenBuild build) : ScreenKit(build)
 {
-    private void BuildBonusOffer(RectTransform root)
+    public void Build(RectTransform root)
     {
         var bonus = Rect(TopInset(root), "BonusPanel", new(0.5f, 0), new(0.5f, 0), new(0.5f, 1), new(0, -look.Layout.HudHeight - 20), new(760, 180));
-        var back = Img(bonus, "panel", C("panel", new ColorRGBA(0.14f, 0.17f, 0.25f)));
+        var back = Img(bonus, "panel", Colors.Panel);
         back.CornerRadius = 28;
         back.OutlineWidth = 4;
         back.OutlineColor = Gold;
@@ -23,7 +23,7 @@ internal sealed partial class MainScreenBuilder
             screen.bonalpanelvideoAds, fontSize: 34);
 
         var barBack = Rect(bonus, "BonusBar", new(0, 0), new(1, 0), new(0.5f, 0), new(0, 12), new(-48, 18));
-        Img(barBack, null, C("hudBox", new ColorRGBA(0.17f, 0.22f, 0.31f))).CornerRadius = 9;
+        Img(barBack, null, Colors.HudBox).CornerRadius = 9;
         var bar = Rect(barBack, "BonusPanelYellowImage", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         var fill = Img(bar, null, Gold);
         fill.Type = ImageType.Filled;

@@ -4,15 +4,15 @@ using Brassdrop.Platform;
 namespace Brassdrop;
 
 // The Diamonds tab: a free diamond for a video, the three multiplier steps and the three time warps that diamonds buy.
-internal sealed partial class MainScreenBuilder
+internal sealed class DiamondShopPanel(ScreenBuild build) : ScreenKit(build)
 {
-    private void BuildDiamondShop(RectTransform panel)
+    public void Build(RectTransform panel)
     {
         var free = Rect(panel, "FreeDiamondSlot", Row(0, 3).Min, Row(0, 3).Max, new(0.5f, 0.5f), Vec2.Zero, new(-24, -10));
-        Img(free, "card", C("card", new ColorRGBA(0.2f, 0.25f, 0.35f))).CornerRadius = 20;
+        Img(free, "card", Colors.Card).CornerRadius = 20;
         var gem = Rect(free, "DiamondIcon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(20, 0), new(86, 86));
         Img(gem, "diamond", ColorRGBA.White).PreserveAspect = true;
-        Label(free, "Plus", "+1", 30, C("diamond", new ColorRGBA(0.37f, 0.89f, 0.96f)), TextAnchor.MiddleCenter,
+        Label(free, "Plus", "+1", 30, Colors.Diamond, TextAnchor.MiddleCenter,
             new(0, 0.5f), new(0, 0.5f), new(0.5f, 0.5f), new(100, -30), new(60, 40)).OutlineWidth = 2;
         Label(free, "Title", T("free_diamond"), 32, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0), new(130, 0), new(-500, -8));
         Label(free, "Desc", T("free_diamond_desc"), 22, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 1), new(130, -4), new(-500, -8));
@@ -42,7 +42,7 @@ internal sealed partial class MainScreenBuilder
     private RectTransform ShopRow(RectTransform panel, string name, string icon, Words title, Words desc, int row)
     {
         var card = Rect(panel, name, Row(row, 3).Min, Row(row, 3).Max, new(0.5f, 0.5f), Vec2.Zero, new(-24, -10));
-        Img(card, "card", C("card", new ColorRGBA(0.2f, 0.25f, 0.35f))).CornerRadius = 20;
+        Img(card, "card", Colors.Card).CornerRadius = 20;
         Img(Rect(card, "Icon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(20, 0), new(86, 86)), icon, ColorRGBA.White).PreserveAspect = true;
         float buttons = 3 * ShopButtonWidth + 2 * ShopButtonGap + 16;
         Label(card, "Title", title, 30, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0), new(124, 2), new(-124 - buttons - 10, -8));

@@ -2,7 +2,7 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-internal sealed partial class MainScreenBuilder
+internal sealed class NumberCheckPanel(ScreenBuild build) : ScreenKit(build)
 {
     /// <summary>The root object of the number-check panel; the window's F3 overlay shows and hides it.</summary>
     public const string NumberCheckName = "NumberCheck";
@@ -10,33 +10,32 @@ internal sealed partial class MainScreenBuilder
     // A developer's panel for the short number text: type a number, press Convert, read the text the
     // game would show. It has a canvas of its own above the main screen and is hidden until F3 shows it; it
     // covers only a box over the table, so the game goes on around it.
-    private void BuildNumberCheckPanel()
+    public void Build()
     {
-        var rootGo = new GameObject(NumberCheckName, ui: true);
-        rootGo.AddComponent<Canvas>().SortOrder = 100;
+        var rootGo = Ui.Canvas(NumberCheckName, 100).GameObject;
         var root = rootGo.RectTransform;
 
         var box = Rect(root, "NumberCheckBox", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 200), new(900, 470));
-        var bg = Img(box, "panel", C("panel", new ColorRGBA(0.14f, 0.17f, 0.25f)));
+        var bg = Img(box, "panel", Colors.Panel);
         bg.CornerRadius = 28;
         bg.OutlineWidth = 3;
-        bg.OutlineColor = C("diamond", new ColorRGBA(0.37f, 0.89f, 0.96f));
-        Label(box, "Title", "Number check", 40, C("diamond", new ColorRGBA(0.37f, 0.89f, 0.96f)), TextAnchor.MiddleCenter,
+        bg.OutlineColor = Colors.Diamond;
+        Label(box, "Title", "Number check", 40, Colors.Diamond, TextAnchor.MiddleCenter,
             new(0, 1), new(1, 1), new(0.5f, 1), new(0, -16), new(-40, 64));
 
         var input = Rect(box, "NumberInput", new(0, 1), new(0, 1), new(0, 1), new(40, -100), new(560, 110));
-        var inputBg = Img(input, null, C("tabSelected", new ColorRGBA(0.89f, 0.91f, 0.94f)));
+        var inputBg = Img(input, null, Colors.TabSelected);
         inputBg.CornerRadius = 18;
         var field = input.GameObject.AddComponent<InputField>();
         field.CharacterLimit = 40;
-        var dark = C("textDark", new ColorRGBA(0.1f, 0.14f, 0.2f));
+        var dark = Colors.TextDark;
         field.TextComponent = Label(input, "Text", "", 44, dark, TextAnchor.MiddleLeft,
             new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-40, 0));
-        field.Placeholder = Label(input, "Placeholder", "e.g. 1234.5 or 2e9", 36, C("tabOther", new ColorRGBA(0.35f, 0.38f, 0.48f)),
+        field.Placeholder = Label(input, "Placeholder", "e.g. 1234.5 or 2e9", 36, Colors.TabOther,
             TextAnchor.MiddleLeft, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-40, 0));
 
         var convert = Rect(box, "ConvertButton", new(1, 1), new(1, 1), new(1, 1), new(-40, -100), new(240, 110));
-        Img(convert, "button", C("button", new ColorRGBA(0.3f, 0.76f, 0.35f))).CornerRadius = 24;
+        Img(convert, "button", Green).CornerRadius = 24;
         var press = convert.GameObject.AddComponent<Button>();
         Label(convert, "Label", "Convert", 40, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-16, 0));
 
@@ -74,7 +73,7 @@ public sealed class NumberCheckSwitch
     public static GameObject? PanelOf(Scene scene)
     {
         foreach (var root in scene.Roots)
-            if (root.Name == MainScreenBuilder.NumberCheckName && !root.Destroyed) return root;
+            if (root.Name == NumberCheckPanel.NumberCheckName && !root.Destroyed) return root;
         return null;
     }
 }

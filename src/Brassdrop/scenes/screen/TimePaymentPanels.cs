@@ -4,9 +4,9 @@ namespace Brassdrop;
 
 // The three payments made from time: the welcome-back popup, the time-warp result and the date-change payment.
 // Each offers its amount once or doubled after a video and stays open until one of the two is pressed.
-internal sealed partial class MainScreenBuilder
+internal sealed class TimePaymentPanels(ScreenBuild build) : ScreenKit(build)
 {
-    private void BuildTimePayments(RectTransform root)
+    public void Build(RectTransform root)
     {
         var welcome = PaymentPanel(root, "SecondaryPopupPanel", "clock", "welcome_back_title", "welcome_back_desc", "popupDescriptionText",
             "WelcomeBack", screen.Gather1fromsecondPopup, screen.Gather2fromSecondPopup, 6);
@@ -40,7 +40,7 @@ internal sealed partial class MainScreenBuilder
         Label(box, "Desc", T(descKey), 34, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -176), new(-100, 100));
 
         var row = Rect(box, "AmountRow", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -10), new(640, 130));
-        Img(row, null, C("hudBox", new ColorRGBA(0.17f, 0.22f, 0.31f))).CornerRadius = 30;
+        Img(row, null, Colors.HudBox).CornerRadius = 30;
         Img(Rect(row, "CoinIcon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(26, 0), new(100, 100)), "coin-icon", Gold);
         var amount = Label(row, amountName, "$0", 76, Gold, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), new(50, 0), new(-160, 0));
 

@@ -2,22 +2,21 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-// The full-screen video of the local video stand-in, on a canvas of its own above the main screen.
-internal sealed partial class MainScreenBuilder
+// The video holder, and the full-screen video of the local video stand-in on a canvas of its own above the main screen.
+internal sealed class VideoOverlay(ScreenBuild build) : ScreenKit(build)
 {
     /// <summary>Above the main screen's canvas, so a video covers every panel.</summary>
     public const int VideoCanvasOrder = 50;
 
-    private void BuildVideoOverlay()
+    public void Build()
     {
-        var canvas = new GameObject("VideoCanvas", ui: true);
-        canvas.AddComponent<Canvas>().SortOrder = VideoCanvasOrder;
+        var canvas = Ui.Canvas("VideoCanvas", VideoCanvasOrder).GameObject;
         var player = canvas.AddComponent<VideoPlayerScreen>();
         var root = canvas.RectTransform;
 
         var view = Rect(root, "VideoScreen", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         var bg = Img(view, null, ColorRGBA.White);
-        bg.Gradient = new UiGradient(C("videoTop", new ColorRGBA(0.16f, 0.09f, 0.3f)), C("videoBottom", new ColorRGBA(0.05f, 0.12f, 0.26f)));
+        bg.Gradient = new UiGradient(Colors.VideoTop, Colors.VideoBottom);
 
         // Coins tumbling down the picture, in lanes across it.
         string[] faces = ["coin-gold", "coin-silver", "coin-copper", "coin-ruby", "coin-emerald", "coin-sapphire", "coin-gold"];
@@ -31,7 +30,7 @@ internal sealed partial class MainScreenBuilder
         var title = Rect(view, "VideoTitle", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 160), new(900, 200));
         var name = Label(title, "Label", T("game_title"), 130, Gold, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         name.OutlineWidth = 6;
-        name.OutlineColor = C("textDark", new ColorRGBA(0.1f, 0.14f, 0.2f));
+        name.OutlineColor = Colors.TextDark;
         player.Title = title;
         Img(Rect(view, "VideoPusher", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -120), new(300, 300)), "coin-icon", Gold).PreserveAspect = true;
 
@@ -63,5 +62,9 @@ internal sealed partial class MainScreenBuilder
         player.Progress = fill;
 
         player.VideoScreen = view.GameObject;
+
+        // The video holder: a manager of its own, like the wallet.
+        var holder = new GameObject("AdmobVideoAd").AddComponent<AdmobVideoAd>();
+        holder.adUnitId = Rewards.Videos.AdUnitId;
     }
 }

@@ -4,12 +4,12 @@ namespace Brassdrop;
 
 // The lucky wheel: the wheel screen with its eight sectors, the pointer and the prize panel, and the offer to watch
 // a video for a spin that a caught question box opens over it.
-internal sealed partial class MainScreenBuilder
+internal sealed class WheelPanel(ScreenBuild build) : ScreenKit(build)
 {
     /// <summary>Diameter of the disc in canvas units.</summary>
     private const float WheelSize = 760;
 
-    private void BuildWheel(RectTransform root)
+    public void Build(RectTransform root)
     {
         var data = Rewards.Wheel;
         var wheel = Overlay(root, "UIwheel");
@@ -69,7 +69,7 @@ internal sealed partial class MainScreenBuilder
         var points = Label(r, "points", "x" + d.Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture), 40, White,
             TextAnchor.MiddleCenter, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, WheelSize * 0.33f), new(200, 60));
         points.OutlineWidth = 3;
-        points.OutlineColor = C("textDark", new ColorRGBA(0.1f, 0.14f, 0.2f));
+        points.OutlineColor = Colors.TextDark;
         points.Wrap = false;
         points.BestFit = true;
         points.MinSize = 22;
@@ -119,7 +119,7 @@ internal sealed partial class MainScreenBuilder
     {
         var offer = Rect(root, "watchtospinPanel", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         var box = Rect(offer, "OfferBox", new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 70), new(960, 340));
-        var img = Img(box, "panel", C("panel", new ColorRGBA(0.14f, 0.17f, 0.25f)));
+        var img = Img(box, "panel", Colors.Panel);
         img.CornerRadius = 36;
         img.OutlineWidth = 4;
         img.OutlineColor = Gold;
