@@ -151,6 +151,9 @@ public sealed partial class PhysicsWorld
     private HashSet<(Collider, Collider)> lastOverlaps = new(OverlapRoom), nowOverlaps = new(OverlapRoom);
     private readonly List<(Collider Trigger, Collider Other)> enters = new(OverlapRoom);
 
+    /// <summary>Trigger entries so far (an entry is news to the game: a catch, a coin reaching a destroyer).</summary>
+    public long TriggerEnters { get; private set; }
+
     /// <summary>Sends OnTriggerEnter to the components of both objects for every overlap that is new in this step.</summary>
     public void DispatchTriggers()
     {
@@ -170,6 +173,7 @@ public sealed partial class PhysicsWorld
         }
         enters.Clear();
         foreach (var pair in nowOverlaps) if (!lastOverlaps.Contains(pair)) enters.Add(pair);
+        TriggerEnters += enters.Count;
         (lastOverlaps, nowOverlaps) = (nowOverlaps, lastOverlaps);
         if (enters.Count == 0) return;
         // Stable order (the worker threads record in any order): by creation of the objects.

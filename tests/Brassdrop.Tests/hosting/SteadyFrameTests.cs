@@ -12,6 +12,14 @@ public class SteadyFrameTests(ITestOutputHelper output)
     [Fact]
     public void The_last_half_of_an_idle_minute_allocates_nothing_in_frames_where_nothing_happens()
     {
+        // A first minute of the same game compiles every path the measured one takes (the runtime allocates when
+        // it first runs a method or meets a type, on whatever frame that happens).
+        using (var first = GameSession.Headless())
+        {
+            PhysicsWorld.Of(first.Context).MultiThreaded = false;
+            first.LoadScene(0);
+            first.Advance(60);
+        }
         using var host = GameSession.Headless();
         // One thread steps the physics, so every byte the step allocates is counted on this thread.
         var world = PhysicsWorld.Of(host.Context);
@@ -32,7 +40,7 @@ public class SteadyFrameTests(ITestOutputHelper output)
         };
         for (double t = 0; t < 30; t += HeadlessHost.DefaultFrame)
         {
-            long changes = host.Context.SceneChanges, builds = world.BodyBuilds, solver = world.SolverAllocatedBytes;
+            long changes = host.Context.SceneChanges, builds = world.BodyBuilds, solver = world.SolverAllocatedBytes, enters = world.TriggerEnters;
             int logLines = host.Log.Lines.Count;
             int caught = TableStats.CoinsCaught + TableStats.DiamondsCaught + TableStats.QuestionBoxesCaught;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -40,9 +48,10 @@ public class SteadyFrameTests(ITestOutputHelper output)
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
             allBytes += bytes;
-            // Something happened: an object was made, destroyed, shown or hidden, a body built, an item caught
-            // (its label's new text). Those frames may allocate; every other one may not.
-            bool happened = host.Context.SceneChanges != changes || world.BodyBuilds != builds
+            // Something happened: an object was made, destroyed, shown or hidden, a body built, an item entered a
+            // catcher or a destroyer, an item was caught (its label's new text). Those frames may allocate; every
+            // other one may not.
+            bool happened = host.Context.SceneChanges != changes || world.BodyBuilds != builds || world.TriggerEnters != enters
                 || TableStats.CoinsCaught + TableStats.DiamondsCaught + TableStats.QuestionBoxesCaught != caught;
             if (happened) continue;
             steady++;
