@@ -39,6 +39,14 @@ internal sealed class BenchTable : IDisposable
 
     public int Live => Keeper.RealCoins.Count(c => !c.Destroyed);
 
+    /// <summary>Tops the table up and forgets the lowest level seen so far: what the warm-up spilled (a tall first
+    /// pile slumps) does not count against the timed part.</summary>
+    public void StartTimedPart(int target)
+    {
+        TopUp(target, target);
+        LowestBeforeTopUp = int.MaxValue;
+    }
+
     private readonly Random rng = new(3);
 
     /// <summary>Drops up to <paramref name="most"/> new coins over the playfield while fewer than

@@ -115,13 +115,30 @@ public static class FrameBench
             return;
         }
         var s = new Sample(frames);
-        for (int i = 0; i < frames; i++) s.Frame(host);
+        // Frames in which something happened (an object made, destroyed, shown or hidden, a body built, a trigger
+        // entered, an item caught) are told apart from the steady ones, which should allocate nothing.
+        var world = ctx.PhysicsWorld;
+        int allocating = 0, steady = 0, steadyAllocating = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long changes = ctx.SceneChanges, builds = world.BodyBuilds, enters = world.TriggerEnters, solver = world.SolverAllocatedBytes;
+            int caught = TableStats.CoinsCaught + TableStats.DiamondsCaught + TableStats.QuestionBoxesCaught;
+            s.Frame(host);
+            double bytes = s.Bytes[^1];
+            if (bytes > 0) allocating++;
+            bool happened = ctx.SceneChanges != changes || world.BodyBuilds != builds || world.TriggerEnters != enters
+                || TableStats.CoinsCaught + TableStats.DiamondsCaught + TableStats.QuestionBoxesCaught != caught;
+            if (happened) continue;
+            steady++;
+            if (bytes - (world.SolverAllocatedBytes - solver) > 0) steadyAllocating++;
+        }
         var (drawn, vertices, calls) = host.LastTable;
         var cv = host.LastCanvas;
         output.WriteLine($"    last frame's canvas: {cv.Drawn} widgets, list {Stats.Ms(cv.Build):0.00} ms, drawing {Stats.Ms(cv.Loop):0.00} ms, to GL {Stats.Ms(cv.Flush):0.00} ms, images cover {cv.Screens:0.0} screens");
         output.WriteLine($"frame, the game after {ctx.Clock.FrameTime - frames / 60.0:0} s of play ({TableStats.LiveCoins()} live coins, {drawn} renderers, {vertices} vertices, {calls} draw calls): " +
                          $"{Stats.Summary(s.Times, "ms")}; allocated per frame {Stats.Summary(s.Bytes, "B")}");
         output.WriteLine($"    of which game step {Stats.Summary(s.Game, "ms")}, GL calls for the table {Stats.Summary(s.Gl, "ms")}, canvas {Stats.Summary(s.Ui, "ms")}");
+        output.WriteLine($"    frames that allocated: {allocating} of {frames}; of the {steady} frames in which nothing happened, {steadyAllocating} (the main thread's counter)");
     }
 
     /// <summary>The samples per pixel of the window's framebuffer, asked of GL itself (0 or 1: no multisampling).</summary>

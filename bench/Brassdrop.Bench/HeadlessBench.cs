@@ -85,8 +85,8 @@ public static class HeadlessBench
         }
     }
 
-    /// <summary>The real game with its table kept at <paramref name="coins"/> live coins (topped up each second as
-    /// the game's own drops and catches go on).</summary>
+    /// <summary>The real game with its table kept at <paramref name="coins"/> live coins (topped up five times a
+    /// second as the game's own drops and catches go on).</summary>
     private static double Median(IEnumerable<double> xs) => Stats.Percentile(xs.Order().ToList(), 50);
 
     /// <returns>The median speed and CPU-seconds per game second of the measured runs (0 when refused).</returns>
@@ -98,12 +98,14 @@ public static class HeadlessBench
         {
             using var table = new BenchTable(coins, before is bool b ? w => PhysicsBench.AsBefore(w, b) : null);
             table.Host.Advance(5); // warm-up: the pile settles
+            table.StartTimedPart(coins);
             var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             var sw = Stopwatch.StartNew();
-            for (int s = 0; s < seconds; s++)
+            // Topped up five times a second: at 1000 coins the pusher shoves a hundred off in a second.
+            for (int s = 0; s < seconds * 5; s++)
             {
                 table.TopUp(coins, coins);
-                table.Host.Advance(1);
+                table.Host.Advance(0.2);
             }
             sw.Stop();
             double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;

@@ -57,6 +57,7 @@ public static class PhysicsBench
         {
             using var table = new BenchTable(coins, Tuning);
             for (int w = 0; w < 150; w++) { table.TopUp(coins, 25); table.Steps(1); } // warm-up: JIT, worker threads, the first landings
+            table.StartTimedPart(coins);
             var samples = new List<double>(400);
             var solver = new List<double>(400);
             long apart = 0, narrow = 0, kept = 0, faces = 0;
