@@ -33,19 +33,7 @@ internal static class RewardTour
 {
     public const string Command = "reward-tour";
 
-    private static void ForgetManagers()
-    {
-        PlayerDBManager.instance = null;
-        GameController.instance = null;
-        CanvasManager.instance = null;
-        coinStateManager.instance = null;
-        upgradesStatesManager.instance = null;
-        FlashObj.me = null;
-        Tutorial.me = null;
-        AdmobVideoAd.me = null;
-        uiWheelScript.instance = null;
-        boosterScript.instance = null;
-    }
+    private static void ForgetManagers() => GameStatics.Forget();
 
     public static void Run(string shots, string dataDir)
     {
