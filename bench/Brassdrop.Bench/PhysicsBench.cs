@@ -5,10 +5,10 @@ namespace Brassdrop.Bench;
 
 /// <summary>Physics step time of the real table with many live coins, and headless speed with 300 coins.
 /// Options: --sub N (substeps), --single (single-threaded step), --deterministic (the reproducible solver),
-/// --timings (Jitter2's own phase timings of the last step), --no-aux (no auxiliary contact points),
+/// --timings (the median of each of Jitter2's own phase timings over the timed steps), --no-aux (no auxiliary contact points),
 /// --iter S,R (solver and relaxation iterations), --threads N (Jitter2's worker threads, the caller included),
-/// --coins A,B (the levels), --compare [faces|aux|apart] (as before against now, or one saving off against on, in
-/// alternating rounds on one table), --sweep 1,2,4 (thread counts compared in alternating rounds on one table), --no-skip (pairs proven apart still go to the narrow phase), --aux-always (Jitter2's own narrow phase: the extra contact points on every step), --no-faces (coins on box faces by the general narrow phase). A level whose table did not play (no coin caught and replaced, the pile below 90 % of
+/// --coins A,B (the levels), --compare [faces|sides|aux|apart] (as before against now, or one saving off against on, in
+/// alternating rounds on one table), --sweep 1,2,4 (thread counts compared in alternating rounds on one table), --no-skip (pairs proven apart still go to the narrow phase), --aux-always (Jitter2's own narrow phase: the extra contact points on every step), --no-faces (coins on box faces and coin faces by the general narrow phase), --no-sides (coins side by side by the general narrow phase). A level whose table did not play (no coin caught and replaced, the pile below 90 % of
 /// the level) prints no timing.</summary>
 public static class PhysicsBench
 {
@@ -28,6 +28,7 @@ public static class PhysicsBench
             if (args.Contains("--no-skip")) w.SkipApartPairs = false;
             if (args.Contains("--aux-always")) w.AuxOnFirstTouch = false;
             if (args.Contains("--no-faces")) w.CoinFaceContacts = false;
+            if (args.Contains("--no-sides")) w.CoinSideContacts = false;
             int k = Array.IndexOf(args, "--iter");
             if (k >= 0 && k + 1 < args.Length && args[k + 1].Split(',') is [var a, var b] && int.TryParse(a, out var ia) && int.TryParse(b, out var ib))
                 w.Jitter.SolverIterations = (ia, ib);
@@ -61,10 +62,14 @@ public static class PhysicsBench
             var samples = new List<double>(400);
             var solver = new List<double>(400);
             long apart = 0, narrow = 0, kept = 0, faces = 0;
+            var phases = new List<double>[Enum.GetNames<Jitter2.World.Timings>().Length];
+            for (int k = 0; k < phases.Length; k++) phases[k] = new List<double>(400);
             for (int s = 0; s < 400; s++)
             {
                 table.TopUp(coins, 25);
                 table.Steps(1);
+                var last = table.World.Jitter.DebugTimings;
+                for (int k = 0; k < Math.Min(phases.Length, last.Length); k++) phases[k].Add(last[k]);
                 samples.Add(Stats.Ms(table.World.LastStepTicks));
                 apart += table.World.LastPairs.Apart;
                 narrow += table.World.LastPairs.Narrow;
@@ -81,9 +86,10 @@ public static class PhysicsBench
             }
             if (args.Contains("--timings"))
             {
+                // The median of each phase over the timed steps (one slow step on a busy machine says little).
                 var names = Enum.GetNames<Jitter2.World.Timings>();
-                var t = table.World.Jitter.DebugTimings.ToArray();
-                output.WriteLine("  " + string.Join(", ", Enumerable.Range(0, Math.Min(names.Length, t.Length)).Select(k => $"{names[k]} {t[k]:0.000}")));
+                output.WriteLine("  phases, median ms per step: " + string.Join(", ", Enumerable.Range(0, phases.Length).Where(k => phases[k].Count > 0)
+                    .Select(k => $"{names[k]} {Stats.Percentile(phases[k].Order().ToList(), 50):0.000}")));
             }
             output.WriteLine($"physics step, {coins} live coins (at least {table.LowestBeforeTopUp} before a top-up, {TableStats.CoinsCaught} caught and " +
                 $"{table.ToppedUp} dropped, {table.World.ActiveDynamicCount} awake at the end; per step {apart / 400} pairs proven apart, {narrow / 400} to the narrow phase, of which {kept / 400} added only their deepest point and {faces / 400} were coins on box faces): " +
@@ -152,6 +158,7 @@ public static class PhysicsBench
         w.SkipApartPairs = !before;
         w.AuxOnFirstTouch = !before;
         w.CoinFaceContacts = !before;
+        w.CoinSideContacts = !before;
         int threads = before ? Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion : PhysicsWorld.Workers;
         if (Jitter2.Parallelization.ThreadPool.Instance.ThreadCount != threads) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
     }
@@ -164,6 +171,7 @@ public static class PhysicsBench
         Action<PhysicsWorld, bool> set = what switch
         {
             "faces" => (w, before) => w.CoinFaceContacts = !before,
+            "sides" => (w, before) => w.CoinSideContacts = !before,
             "aux" => (w, before) => w.AuxOnFirstTouch = !before,
             "apart" => (w, before) => w.SkipApartPairs = !before,
             _ => (w, before) => AsBefore(w, before),

@@ -287,3 +287,65 @@ public sealed partial class PhysicsWorld
         return len < 1e-5f || LeastAlong(a, b, d, side * (1f / len), best);
     }
 }
+
+// Two coins lying side by side, rim against rim, are the next most common pair: the carpet's coins touch their
+// neighbours at the same height. Two cylinders with the same axis add up to a cylinder (the sum of the radii, the
+// sum of the heights), so while their axes are all but parallel the contact is the direction between the axes, the
+// depth what the rims overlap along it, and the points each coin's support point along it. Coins tilted against
+// each other, or whose faces part them less than their rims do, go to the general narrow phase.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Axes closer to parallel than this (the cosine of about 1.5°) count as parallel rims.</summary>
+    private const float ParallelRims = 0.99966f;
+
+    /// <summary>The contact of two coins side by side with all but parallel axes, rim to rim, in the narrow phase's
+    /// terms (points on <paramref name="a"/> and <paramref name="b"/>, the normal from A towards B, the depth); false
+    /// when they are not two such coins or their faces part them less than their rims.</summary>
+    internal static bool CoinBesideCoin(RigidBodyShape a, RigidBodyShape b, out JVector pointA, out JVector pointB, out JVector normal, out float penetration, out bool touching)
+    {
+        pointA = pointB = normal = default;
+        penetration = 0;
+        touching = false;
+        if (!Describe(a, out var sa) || !Describe(b, out var sb)) return false;
+        if (sa.Kind != SolidKind.Cylinder || sb.Kind != SolidKind.Cylinder) return false;
+        float cos = JVector.Dot(sa.Axis, sb.Axis);
+        if (MathF.Abs(cos) < ParallelRims) return false;
+        var axis = sa.Axis + (cos >= 0f ? sb.Axis : -sb.Axis);
+        axis *= 1f / axis.Length();
+        var d = sb.Center - sa.Center;
+        var across = d - JVector.Dot(d, axis) * axis;
+        float apart = across.Length();
+        if (apart < 1e-4f) return false;
+        var n = across * (1f / apart);
+        float rims = OverlapAlong(sa, sb, d, n);
+        if (rims < 0f) return true; // apart
+        // The faces (and the line between the centres) must part them more than the rims do.
+        if (OverlapAlong(sa, sb, d, sa.Axis) < rims + 1e-4f || OverlapAlong(sa, sb, d, sb.Axis) < rims + 1e-4f) return false;
+        if (!LeastAlong(sa, sb, d, d * (1f / d.Length()), rims)) return false;
+        if (rims > ShallowDepth) return false;
+        pointA = SupportOf(a, n);
+        pointB = SupportOf(b, -n);
+        penetration = JVector.Dot(pointA - pointB, n);
+        touching = penetration > 0f;
+        normal = n;
+        return true;
+    }
+
+    /// <summary>The point of a coin's shape farthest along <paramref name="direction"/>, in world space.</summary>
+    private static JVector SupportOf(RigidBodyShape shape, in JVector direction)
+    {
+        var q = shape.RigidBody!.Orientation;
+        JVector.ConjugatedTransform(in direction, in q, out var local);
+        JVector offset = JVector.Zero;
+        var inner = shape;
+        if (shape is TransformedShape moved)
+        {
+            inner = moved.OriginalShape;
+            offset = moved.Translation;
+        }
+        inner.SupportMap(in local, out var supportLocal);
+        supportLocal += offset;
+        JVector.Transform(in supportLocal, in q, out var support);
+        return support + shape.RigidBody.Position;
+    }
+}

@@ -71,7 +71,8 @@ public sealed partial class PhysicsWorld
             JVector pointA, pointB, normal;
             float penetration;
             if (CoinFaces && (CoinOnFace(a, b, out pointA, out pointB, out normal, out penetration, out bool touching)
-                || CoinOnCoin(a, b, out pointA, out pointB, out normal, out penetration, out touching)))
+                || CoinOnCoin(a, b, out pointA, out pointB, out normal, out penetration, out touching)
+                || (CoinSides && CoinBesideCoin(a, b, out pointA, out pointB, out normal, out penetration, out touching))))
             {
                 Interlocked.Increment(ref FaceContacts);
                 if (!touching) return;
@@ -97,6 +98,10 @@ public sealed partial class PhysicsWorld
 
         /// <summary>Whether a coin on a face of a box gets its contact worked out directly (on; off to compare).</summary>
         public bool CoinFaces = true;
+
+        /// <summary>Whether two coins side by side, rim to rim, get their contact worked out directly (on; off to
+        /// compare).</summary>
+        public bool CoinSides = true;
 
         /// <summary>The world's own setting, read once per step.</summary>
         public bool EnableAuxiliary = true;

@@ -95,6 +95,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// narrow phase (on by default).</summary>
     public bool CoinFaceContacts { get => filters.CoinFaces; set => filters.CoinFaces = value; }
 
+    /// <summary>Whether two coins side by side, rim to rim, get their contact worked out directly (on by default).</summary>
+    public bool CoinSideContacts { get => filters.CoinSides; set => filters.CoinSides = value; }
+
     /// <summary>Pairs of the last step proven apart before the narrow phase, pairs handed to it, of those the
     /// touching pairs that added only their deepest point to the points they had, and the coins on box faces.</summary>
     public (long Apart, long Narrow, long Kept, long Faces) LastPairs =>

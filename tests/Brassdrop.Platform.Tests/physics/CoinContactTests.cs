@@ -138,4 +138,44 @@ public sealed class CoinContactTests : IDisposable
         }
         Assert.True(touching > 500, $"only {touching} coin-on-coin contacts");
     }
+    [Fact]
+    public void Coins_side_by_side_get_the_narrow_phases_contact_in_either_order()
+    {
+        int touching = 0, declined = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            // Coins of a carpet: lying all but flat at about the same height, rims a few millimetres into or apart
+            // from each other; every fifth pair tilted too far apart or stacked, which must not be taken.
+            var turnA = i % 3 == 0 ? JQuaternion.Identity : Tilt(0.2f);
+            var a0 = Body(new CylinderShape(0.08f, 0.3f), new JVector(F(1f), F(0.2f), F(1f)), turnA);
+            var turnB = i % 5 == 4 ? Tilt(0.4f) : turnA * JQuaternion.CreateRotationX(F(0.02f)) * JQuaternion.CreateRotationZ(F(0.02f));
+            JVector.Transform(JVector.UnitY, in turnA, out var up);
+            JVector.Transform(new JVector(1f, 0f, 0f), JQuaternion.CreateRotationY(F(MathF.PI)) * turnA, out var side);
+            float gap = -0.008f + 0.012f * (float)rng.NextDouble();
+            float height = i % 5 == 3 ? 0.06f + 0.02f * (float)rng.NextDouble() : F(0.04f);
+            var b0 = Body(new CylinderShape(0.08f, 0.3f), a0.RigidBody.Position + side * (0.6f + gap) + up * height, turnB);
+            foreach (var (a, b) in new[] { (a0, b0), (b0, a0) })
+            {
+                if (!PhysicsWorld.CoinBesideCoin(a, b, out var pA, out var pB, out var n, out var pen, out bool touch)) { declined++; continue; }
+                bool hit = Mpr(a, b, out var mA, out var mB, out var mn, out var mpen);
+                if (!touch)
+                {
+                    Assert.True(!hit || mpen < 1e-3f, $"pair {i}: no contact, but the narrow phase finds {mpen} deep");
+                    continue;
+                }
+                // Rims that barely meet: the narrow phase may see a hair of a gap.
+                Assert.True(hit || pen < 1e-3f, $"pair {i}: a contact {pen} deep that the narrow phase does not find");
+                if (!hit) continue;
+                touching++;
+                Assert.True(JVector.Dot(n, mn) > 0.9995f, $"pair {i}: normal {n} against {mn}");
+                Assert.True(MathF.Abs(pen - mpen) < 2e-3f, $"pair {i}: depth {pen} against {mpen}");
+                // The same point, or another point of the same rim line at the same depth.
+                bool same = (pA - mA).Length() < 0.02f;
+                bool sameLine = MathF.Abs(JVector.Dot(pA - mA, n)) < 1e-3f && (pA - a.RigidBody.Position).Length() < 0.31f;
+                Assert.True(same || sameLine, $"pair {i}: points {pA} {pB} against {mA} {mB}");
+            }
+        }
+        Assert.True(touching > 500, $"only {touching} rim contacts");
+        Assert.True(declined > 400, $"only {declined} pairs left to the general narrow phase");
+    }
 }
