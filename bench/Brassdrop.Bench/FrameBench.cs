@@ -126,6 +126,7 @@ public static class FrameBench
         // entered, an item caught) are told apart from the steady ones, which should allocate nothing.
         var world = ctx.PhysicsWorld;
         int allocating = 0, steady = 0, steadyAllocating = 0;
+        var where = new List<string>();
         for (int i = 0; i < frames; i++)
         {
             long changes = ctx.SceneChanges, builds = world.BodyBuilds, enters = world.TriggerEnters, solver = world.SolverAllocatedBytes;
@@ -137,7 +138,10 @@ public static class FrameBench
                 || TableStats.CoinsCaught + TableStats.DiamondsCaught + TableStats.QuestionBoxesCaught != caught;
             if (happened) continue;
             steady++;
-            if (bytes - (world.SolverAllocatedBytes - solver) > 0) steadyAllocating++;
+            double ours = bytes - (world.SolverAllocatedBytes - solver);
+            if (ours <= 0) continue;
+            steadyAllocating++;
+            if (where.Count < 5) where.Add($"{ours:0} B at {ctx.Clock.FrameTime:0.00} s");
         }
         var (drawn, vertices, calls) = host.LastTable;
         var cv = host.LastCanvas;
@@ -145,7 +149,7 @@ public static class FrameBench
         output.WriteLine($"frame, the game after {ctx.Clock.FrameTime - frames / 60.0:0} s of play ({TableStats.LiveCoins()} live coins, {drawn} renderers, {vertices} vertices, {calls} draw calls): " +
                          $"{Stats.Summary(s.Times, "ms")}; allocated per frame {Stats.Summary(s.Bytes, "B")}");
         output.WriteLine($"    of which game step {Stats.Summary(s.Game, "ms")}, GL calls for the table {Stats.Summary(s.Gl, "ms")}, canvas {Stats.Summary(s.Ui, "ms")}");
-        output.WriteLine($"    frames that allocated: {allocating} of {frames}; of the {steady} frames in which nothing happened, {steadyAllocating} (the main thread's counter)");
+        output.WriteLine($"    frames that allocated: {allocating} of {frames}; of the {steady} frames in which nothing happened, {steadyAllocating} (the main thread's counter){(where.Count > 0 ? ": " + string.Join(", ", where) : "")}");
     }
 
     /// <summary>The real game at real time with its table kept at <paramref name="live"/> coins: what one second of
