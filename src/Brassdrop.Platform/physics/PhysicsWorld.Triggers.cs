@@ -18,8 +18,23 @@ public sealed partial class PhysicsWorld
         /// <summary>Whether pairs proven apart skip the narrow phase (on; off only to compare).</summary>
         public bool SkipApart = true;
 
-        // Pairs of the last step: proven apart here, and handed to the narrow phase (diagnostics).
-        public long ApartSkips, NarrowPairs;
+        // Pairs of the last step (diagnostics): proven apart here, handed to the narrow phase, touching pairs that
+        // added only their deepest point, coins' own contacts. Counted per thread a cache line apart: one counter
+        // that every worker bumps for every pair costs more than the separating-axis test it counts.
+        public const int CountApart = 0, CountNarrow = 1, CountSingle = 2, CountOwn = 3;
+        private const int CountSlots = 64, CountStride = 16; // 16 longs: 128 bytes
+        private readonly long[] counts = new long[CountSlots * CountStride];
+
+        private void Bump(int which) =>
+            Interlocked.Increment(ref counts[(Environment.CurrentManagedThreadId & (CountSlots - 1)) * CountStride + which]);
+
+        /// <summary>One of the last step's pair counts, summed over the threads.</summary>
+        public long Count(int which)
+        {
+            long n = 0;
+            for (int i = 0; i < CountSlots; i++) n += Volatile.Read(ref counts[i * CountStride + which]);
+            return n;
+        }
 
         // Written on the main thread between steps only; read concurrently during a step.
         private readonly Dictionary<RigidBodyShape, Collider> owners = new(ReferenceEqualityComparer.Instance);
@@ -33,7 +48,7 @@ public sealed partial class PhysicsWorld
         public void BeginStep()
         {
             Overlaps.Clear();
-            ApartSkips = NarrowPairs = SinglePoints = FaceContacts = 0;
+            Array.Clear(counts);
         }
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -46,8 +61,8 @@ public sealed partial class PhysicsWorld
             if (!rules.Collide(ea.Layer, eb.Layer)) return false;
             // Nor between two asleep (the narrow phase leaves them alone too), nor two certainly apart.
             if (!a.RigidBody!.IsActive && !b.RigidBody!.IsActive) return false;
-            if (SkipApart && Apart(a, b)) { Interlocked.Increment(ref ApartSkips); return false; }
-            Interlocked.Increment(ref NarrowPairs);
+            if (SkipApart && Apart(a, b)) { Bump(CountApart); return false; }
+            Bump(CountNarrow);
             if (World == null || !AuxOnFirstTouch) return true;
             NarrowPhase(a, b);
             return false;
@@ -74,7 +89,7 @@ public sealed partial class PhysicsWorld
                 || CoinOnCoin(a, b, out pointA, out pointB, out normal, out penetration, out touching)
                 || (CoinSides && CoinBesideCoin(a, b, out pointA, out pointB, out normal, out penetration, out touching))))
             {
-                Interlocked.Increment(ref FaceContacts);
+                Bump(CountOwn);
                 if (!touching) return;
             }
             else if (!Jitter2.Collision.NarrowPhase.MprEpa(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position,
@@ -89,12 +104,10 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                Interlocked.Increment(ref SinglePoints);
+                Bump(CountSingle);
                 World.RegisterContact(a.ShapeId, b.ShapeId, ba, bb, in pointA, in pointB, in normal);
             }
         }
-
-        public long SinglePoints, FaceContacts;
 
         /// <summary>Whether a coin on a face of a box gets its contact worked out directly (on; off to compare).</summary>
         public bool CoinFaces = true;

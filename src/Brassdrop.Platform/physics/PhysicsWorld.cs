@@ -101,8 +101,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Pairs of the last step proven apart before the narrow phase, pairs handed to it, of those the
     /// touching pairs that added only their deepest point to the points they had, and the coins on box faces.</summary>
     public (long Apart, long Narrow, long Kept, long Faces) LastPairs =>
-        (Interlocked.Read(ref filters.ApartSkips), Interlocked.Read(ref filters.NarrowPairs), Interlocked.Read(ref filters.SinglePoints),
-         Interlocked.Read(ref filters.FaceContacts));
+        (filters.Count(Filters.CountApart), filters.Count(Filters.CountNarrow), filters.Count(Filters.CountSingle), filters.Count(Filters.CountOwn));
     public int ActiveDynamicCount { get { int n = 0; foreach (var e in list) if (e.Kind == BodyKind.Dynamic && e.Body.IsActive) n++; return n; } }
 
     /// <summary>Ticks spent in the last <see cref="Step"/> (diagnostics).</summary>
