@@ -8,7 +8,9 @@ namespace Brassdrop.Bench;
 /// <summary>Frame time of the window at 540×960 with a table of 250, 1000 and 2000 coins and a few widgets:
 /// median and p99 over steady frames, and the bytes allocated per frame. Run it under a virtual display
 /// (xvfb-run) to measure software GL. "--shots DIR" also writes one picture per coin count and a sheet of every
-/// picture; "--no-widgets" leaves the HUD out.</summary>
+/// picture; "--no-widgets" leaves the HUD out. "--game" times the real game's frames instead; "--game --live N" keeps
+/// its table at N live coins and plays at real time (60 frames a second, sleeping between them) for "--seconds S",
+/// and reports the CPU time of the process's threads per second, the GL driver's own threads apart.</summary>
 public static class FrameBench
 {
     public static void Run(TextWriter output, string[] args)
@@ -32,7 +34,12 @@ public static class FrameBench
         var dir = Path.Combine(Path.GetTempPath(), "bd-frame-" + Guid.NewGuid().ToString("N"));
         if (args.Contains("--game"))
         {
-            try { Game(output, dir, frames); }
+            int live = (int)HeadlessBench.Option(args, "--live", 0);
+            try
+            {
+                if (live > 0) RealTime(output, dir, live, HeadlessBench.Option(args, "--seconds", 30));
+                else Game(output, dir, frames);
+            }
             finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
             return;
         }
@@ -60,13 +67,20 @@ public static class FrameBench
                     for (int i = 0; i < frames / rounds; i++) into.Frame(host);
                 }
                 string what = $"frame {counts[k]} coins{(widgets ? " and a HUD" : "")} at {ctx.Screen.Width}x{ctx.Screen.Height}";
+                host.Shadows = true;
+                host.Frame(fixedDt: 1f / 60f);
+                var (drawn, vertices, calls) = host.LastTable;
+                // The timing stands only for a frame that drew the coins asked for.
+                if (drawn < counts[k])
+                {
+                    output.WriteLine($"{what}: no timing, the last frame drew {drawn} renderers for {counts[k]} coins");
+                    Environment.ExitCode = 1;
+                    continue;
+                }
                 output.WriteLine($"{what}: {Stats.Summary(on.Times, "ms")}; allocated per frame {Stats.Summary(on.Bytes, "B")}");
                 output.WriteLine($"    without contact shadows: {Stats.Summary(off.Times, "ms")}");
                 output.WriteLine($"    of which game step {Stats.Summary(on.Game, "ms")}, packing vertices {Stats.Summary(on.Pack, "ms")}, " +
                                  $"GL calls for the table {Stats.Summary(on.Gl, "ms")}, canvas {Stats.Summary(on.Ui, "ms")}");
-                host.Shadows = true;
-                host.Frame(fixedDt: 1f / 60f);
-                var (drawn, vertices, calls) = host.LastTable;
                 output.WriteLine($"    {drawn} renderers, {vertices} vertices in {calls} draw calls");
                 if (shots != null) host.Frame(screenshotTo: Path.Combine(shots, $"frame-{counts[k]}.png"), fixedDt: 1f / 60f);
                 if (shots != null && k == 1)
@@ -97,16 +111,134 @@ public static class FrameBench
         var ctx = GameSession.Start(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1, Videos = new LocalVideoNetwork(LocalVideoSettings.InstantMode()) });
         using var host = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop frame bench");
         ctx.Scenes.LoadScene(0);
-        // Loading screen, boot, then half a minute of play so that coins have piled up.
-        while (ctx.Clock.FrameTime < 40) host.Frame(fixedDt: 1f / 60f);
+        // Loading screen, boot, then half a minute of play so that coins have piled up, and on until the table has
+        // shoved a coin into the catcher: a frame timing stands only for a game that plays.
+        while (ctx.Clock.FrameTime < 40 || (TableStats.CoinsCaught == 0 && ctx.Clock.FrameTime < 180)) host.Frame(fixedDt: 1f / 60f);
+        if (ctx.Scenes.Active?.Name != GameScenes.Menu || TableStats.TimedDropped == 0 || TableStats.CoinsCaught == 0 || TableStats.LiveCoins() == 0)
+        {
+            output.WriteLine($"frame, the game: no timing, it did not play (scene \"{ctx.Scenes.Active?.Name}\", {TableStats.TimedDropped} timed coins, " +
+                $"{TableStats.CoinsCaught} caught, {TableStats.LiveCoins()} live)");
+            Environment.ExitCode = 1;
+            return;
+        }
         var s = new Sample(frames);
-        for (int i = 0; i < frames; i++) s.Frame(host);
+        // Frames in which something happened (an object made, destroyed, shown or hidden, a body built, a trigger
+        // entered, an item caught) are told apart from the steady ones, which should allocate nothing.
+        var world = ctx.PhysicsWorld;
+        int allocating = 0, steady = 0, steadyAllocating = 0;
+        var where = new List<string>();
+        for (int i = 0; i < frames; i++)
+        {
+            long changes = ctx.SceneChanges, builds = world.BodyBuilds, enters = world.TriggerEnters, solver = world.SolverAllocatedBytes;
+            int caught = TableStats.CoinsCaught + TableStats.DiamondsCaught + TableStats.QuestionBoxesCaught;
+            s.Frame(host);
+            double bytes = s.Bytes[^1];
+            if (bytes > 0) allocating++;
+            bool happened = ctx.SceneChanges != changes || world.BodyBuilds != builds || world.TriggerEnters != enters
+                || TableStats.CoinsCaught + TableStats.DiamondsCaught + TableStats.QuestionBoxesCaught != caught;
+            if (happened) continue;
+            steady++;
+            double ours = bytes - (world.SolverAllocatedBytes - solver);
+            if (ours <= 0) continue;
+            steadyAllocating++;
+            if (where.Count < 5) where.Add($"{ours:0} B at {ctx.Clock.FrameTime:0.00} s");
+        }
         var (drawn, vertices, calls) = host.LastTable;
         var cv = host.LastCanvas;
         output.WriteLine($"    last frame's canvas: {cv.Drawn} widgets, list {Stats.Ms(cv.Build):0.00} ms, drawing {Stats.Ms(cv.Loop):0.00} ms, to GL {Stats.Ms(cv.Flush):0.00} ms, images cover {cv.Screens:0.0} screens");
-        output.WriteLine($"frame, the game after 40 s of play ({drawn} renderers, {vertices} vertices, {calls} draw calls): " +
+        output.WriteLine($"frame, the game after {ctx.Clock.FrameTime - frames / 60.0:0} s of play ({TableStats.LiveCoins()} live coins, {drawn} renderers, {vertices} vertices, {calls} draw calls): " +
                          $"{Stats.Summary(s.Times, "ms")}; allocated per frame {Stats.Summary(s.Bytes, "B")}");
         output.WriteLine($"    of which game step {Stats.Summary(s.Game, "ms")}, GL calls for the table {Stats.Summary(s.Gl, "ms")}, canvas {Stats.Summary(s.Ui, "ms")}");
+        output.WriteLine($"    frames that allocated: {allocating} of {frames}; of the {steady} frames in which nothing happened, {steadyAllocating} (the main thread's counter){(where.Count > 0 ? ": " + string.Join(", ", where) : "")}");
+    }
+
+    /// <summary>The real game at real time with its table kept at <paramref name="live"/> coins: what one second of
+    /// it costs in CPU time, per kind of thread (the GL driver's rasterisers, the physics workers, the rest).</summary>
+    private static void RealTime(TextWriter output, string dir, int live, double seconds)
+    {
+        var ctx = GameSession.Start(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1, Videos = new LocalVideoNetwork(LocalVideoSettings.InstantMode()) });
+        using var host = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop frame bench");
+        ctx.Scenes.LoadScene(0);
+        while (ctx.Clock.FrameTime < 8 || ctx.Scenes.Active?.Name != GameScenes.Menu) host.Frame(fixedDt: 1f / 60f);
+        var rng = new Random(3);
+        int toppedUp = 0, lowest = int.MaxValue;
+        void TopUp(int most, bool count)
+        {
+            var keeper = coinStateManager.instance!;
+            keeper.RealCoins.RemoveAll(c => c.Destroyed);
+            if (count) lowest = Math.Min(lowest, keeper.RealCoins.Count);
+            for (int k = keeper.RealCoins.Count; k < live && most > 0; k++, most--)
+            {
+                var go = GameController.instance!.CoinTemplate!.Instantiate();
+                go.Transform.Position = new Vec3(-2.4f + 4.8f * rng.NextSingle(), 2.5f + 2f * rng.NextSingle(), -0.6f + 4.6f * rng.NextSingle());
+                keeper.RealCoins.Add(go.GetComponent<CoinGOPersonal>()!);
+                if (count) toppedUp++;
+            }
+        }
+        // The pile builds up and settles, then the timed part: paced frames, topped up five times a second.
+        for (int f = 0; f < 60 * 15; f++)
+        {
+            if (f % 12 == 0) TopUp(25, false);
+            host.Frame(fixedDt: 1f / 60f);
+        }
+        int caught0 = TableStats.CoinsCaught;
+        var before = ThreadTimes();
+        var clock = Stopwatch.StartNew();
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        int frames = (int)(seconds * 60);
+        var times = new List<double>(frames);
+        double start = ctx.Clock.FrameTime;
+        for (int f = 0; f < frames; f++)
+        {
+            if (f % 12 == 0) TopUp(live, true);
+            long t0 = Stopwatch.GetTimestamp();
+            host.Frame(); // the real clock, as the window plays
+            times.Add(Stats.Ms(Stopwatch.GetTimestamp() - t0));
+            double due = (f + 1) / 60.0, now = clock.Elapsed.TotalSeconds;
+            if (due > now) Thread.Sleep(TimeSpan.FromSeconds(due - now));
+        }
+        double wall = clock.Elapsed.TotalSeconds;
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
+        var after = ThreadTimes();
+        int caught = TableStats.CoinsCaught - caught0;
+        if (ctx.Scenes.Active?.Name != GameScenes.Menu || caught <= 0 || toppedUp <= 0 || lowest < live * 9 / 10)
+        {
+            output.WriteLine($"frame, the game at real time with {live} coins: no figure, it did not play as asked ({caught} caught, {toppedUp} dropped, at least {lowest} live)");
+            Environment.ExitCode = 1;
+            return;
+        }
+        // Mesa's software rasteriser names its threads; the physics workers and the runtime's threads are the rest.
+        double driver = 0, main = 0, rest = 0;
+        foreach (var (tid, (name, ticks)) in after)
+        {
+            double used = (ticks - (before.TryGetValue(tid, out var b) ? b.Ticks : 0)) / 100.0; // clock ticks of 10 ms
+            if (name.StartsWith("llvmpipe", StringComparison.Ordinal) || name.StartsWith("gallium", StringComparison.Ordinal)) driver += used;
+            else if (tid == Environment.ProcessId) main += used;
+            else rest += used;
+        }
+        output.WriteLine($"frame, the game at real time with {live} live coins (at least {lowest} before a top-up, {caught} caught, {toppedUp} dropped) over {wall:0.0} s: " +
+            $"{cpu / wall:0.00} cores for the whole process; the GL driver's threads {driver / wall:0.00}, the main thread (the game, and the GL calls it makes) {main / wall:0.00}, " +
+            $"physics workers and the runtime's threads {rest / wall:0.00}; apart from the GL driver's threads {(cpu - driver) / wall:0.00} cores; {Stats.Summary(times, "ms")} a frame, " +
+            $"game time {ctx.Clock.FrameTime - start:0.0} s in {wall:0.0} s");
+    }
+
+    /// <summary>Every thread of this process: its name and its CPU time so far in clock ticks (user and system).</summary>
+    private static Dictionary<int, (string Name, long Ticks)> ThreadTimes()
+    {
+        var all = new Dictionary<int, (string, long)>();
+        foreach (var task in Directory.GetDirectories("/proc/self/task"))
+        {
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+                var fields = stat[(close + 2)..].Split(' ');
+                // After the name: state is field 3, utime 14 and stime 15 of the whole line.
+                all[int.Parse(Path.GetFileName(task))] = (stat[(open + 1)..close], long.Parse(fields[11]) + long.Parse(fields[12]));
+            }
+            catch (IOException) { } // a thread that ended meanwhile
+        }
+        return all;
     }
 
     /// <summary>The samples per pixel of the window's framebuffer, asked of GL itself (0 or 1: no multisampling).</summary>

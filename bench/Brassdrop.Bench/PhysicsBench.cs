@@ -5,11 +5,14 @@ namespace Brassdrop.Bench;
 
 /// <summary>Physics step time of the real table with many live coins, and headless speed with 300 coins.
 /// Options: --sub N (substeps), --single (single-threaded step), --deterministic (the reproducible solver),
-/// --timings (Jitter2's own phase timings of the last step), --no-aux (no auxiliary contact points),
-/// --iter S,R (solver and relaxation iterations), --threads N (Jitter2's worker threads, the caller included).</summary>
+/// --timings (the median of each of Jitter2's own phase timings over the timed steps), --no-aux (no auxiliary contact points),
+/// --iter S,R (solver and relaxation iterations), --threads N (Jitter2's worker threads, the caller included),
+/// --coins A,B (the levels), --compare [faces|sides|aux|apart] (as before against now, or one saving off against on, in
+/// alternating rounds on one table), --sweep 1,2,4 (thread counts compared in alternating rounds on one table), --no-skip (pairs proven apart still go to the narrow phase), --aux-always (Jitter2's own narrow phase: the extra contact points on every step), --no-faces (coins on box faces and coin faces by the general narrow phase), --no-sides (coins side by side by the general narrow phase). A level whose table did not play (no coin caught and replaced, the pile below 90 % of
+/// the level) prints no timing.</summary>
 public static class PhysicsBench
 {
-    private static Action<PhysicsWorld> Tuning = _ => { };
+    internal static Action<PhysicsWorld> Tuning = _ => { };
 
     public static void Run(TextWriter output, string[] args)
     {
@@ -22,6 +25,10 @@ public static class PhysicsBench
             w.MultiThreaded = !single;
             if (substeps is int sub) w.Jitter.SubstepCount = sub;
             if (args.Contains("--no-aux")) w.Jitter.EnableAuxiliaryContactPoints = false;
+            if (args.Contains("--no-skip")) w.SkipApartPairs = false;
+            if (args.Contains("--aux-always")) w.AuxOnFirstTouch = false;
+            if (args.Contains("--no-faces")) w.CoinFaceContacts = false;
+            if (args.Contains("--no-sides")) w.CoinSideContacts = false;
             int k = Array.IndexOf(args, "--iter");
             if (k >= 0 && k + 1 < args.Length && args[k + 1].Split(',') is [var a, var b] && int.TryParse(a, out var ia) && int.TryParse(b, out var ib))
                 w.Jitter.SolverIterations = (ia, ib);
@@ -29,113 +36,187 @@ public static class PhysicsBench
         int i = Array.IndexOf(args, "--sub");
         if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var n)) substeps = n;
         int ti = Array.IndexOf(args, "--threads");
-        if (ti >= 0 && ti + 1 < args.Length && int.TryParse(args[ti + 1], out var threads)) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
-        output.WriteLine($"Jitter2 threads: {Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} (suggested {Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion}); machine load {Stats.LoadAverage()}");
+        if (ti >= 0 && ti + 1 < args.Length && int.TryParse(args[ti + 1], out var threads)) PhysicsWorld.Workers = threads;
+        output.WriteLine($"physics threads: {PhysicsWorld.Workers} (Jitter2 would take {Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion}); machine load {Stats.LoadAverage()}");
         // A throwaway table first, so the first measured one runs on fully compiled code with warm worker threads.
-        using (var warm = new BenchTable(500))
+        using (var warm = new BenchTable(500, Tuning))
             for (int w = 0; w < 300; w++) { warm.TopUp(500, 25); warm.Steps(1); }
-        foreach (int coins in (int[])[250, 1000, 2000])
+        var counts = Counts(args) ?? [250, 1000, 2000];
+        if (args.Contains("--compare"))
         {
-            using var table = new BenchTable(coins);
+            int c = Array.IndexOf(args, "--compare");
+            string what = c + 1 < args.Length && !args[c + 1].StartsWith("--") ? args[c + 1] : "all";
+            foreach (int coins in counts) Compare(output, coins, what);
+            return;
+        }
+        if (ThreadList(args) is { } sweep)
+        {
+            foreach (int coins in counts) Sweep(output, coins, sweep);
+            return;
+        }
+        foreach (int coins in counts)
+        {
+            using var table = new BenchTable(coins, Tuning);
             for (int w = 0; w < 150; w++) { table.TopUp(coins, 25); table.Steps(1); } // warm-up: JIT, worker threads, the first landings
+            table.StartTimedPart(coins);
             var samples = new List<double>(400);
             var solver = new List<double>(400);
-            int minLive = int.MaxValue;
+            long apart = 0, narrow = 0, kept = 0, faces = 0;
+            var phases = new List<double>[Enum.GetNames<Jitter2.World.Timings>().Length];
+            for (int k = 0; k < phases.Length; k++) phases[k] = new List<double>(400);
             for (int s = 0; s < 400; s++)
             {
                 table.TopUp(coins, 25);
-                minLive = Math.Min(minLive, table.Live);
                 table.Steps(1);
+                var last = table.World.Jitter.DebugTimings;
+                for (int k = 0; k < Math.Min(phases.Length, last.Length); k++) phases[k].Add(last[k]);
                 samples.Add(Stats.Ms(table.World.LastStepTicks));
+                apart += table.World.LastPairs.Apart;
+                narrow += table.World.LastPairs.Narrow;
+                kept += table.World.LastPairs.Kept;
+                faces += table.World.LastPairs.Faces;
                 solver.Add(Stats.Ms(table.World.LastSolverTicks));
+            }
+            // Coins keep going over the edge: steps 150 to 550 must have seen some caught and replaced.
+            if (table.Refusal(coins) is { } why)
+            {
+                output.WriteLine($"physics step, {coins} live coins: no timing, the table did not play as asked: {why}");
+                Environment.ExitCode = 1;
+                continue;
             }
             if (args.Contains("--timings"))
             {
+                // The median of each phase over the timed steps (one slow step on a busy machine says little).
                 var names = Enum.GetNames<Jitter2.World.Timings>();
-                var t = table.World.Jitter.DebugTimings.ToArray();
-                output.WriteLine("  " + string.Join(", ", Enumerable.Range(0, Math.Min(names.Length, t.Length)).Select(k => $"{names[k]} {t[k]:0.000}")));
+                output.WriteLine("  phases, median ms per step: " + string.Join(", ", Enumerable.Range(0, phases.Length).Where(k => phases[k].Count > 0)
+                    .Select(k => $"{names[k]} {Stats.Percentile(phases[k].Order().ToList(), 50):0.000}")));
             }
-            output.WriteLine($"physics step, {coins} live coins (topped up as they fall off; at least {minLive}, {table.World.ActiveDynamicCount} awake at the end): {Stats.Summary(samples, "ms")}; inside Jitter2 {Stats.Summary(solver, "ms")}");
+            output.WriteLine($"physics step, {coins} live coins (at least {table.LowestBeforeTopUp} before a top-up, {TableStats.CoinsCaught} caught and " +
+                $"{table.ToppedUp} dropped, {table.World.ActiveDynamicCount} awake at the end; per step {apart / 400} pairs proven apart, {narrow / 400} to the narrow phase, of which {kept / 400} added only their deepest point and {faces / 400} were coins on box faces): " +
+                $"{Stats.Summary(samples, "ms")}; inside Jitter2 {Stats.Summary(solver, "ms")}");
         }
-        HeadlessWith300(output);
     }
 
-    private static void HeadlessWith300(TextWriter output)
+    /// <summary>"--sweep 1,2,4,13": the physics thread counts to compare.</summary>
+    private static int[]? ThreadList(string[] args)
     {
-        var factors = new List<double>();
-        for (int run = 0; run < 3; run++)
-        {
-            using var table = new BenchTable(300);
-            table.Host.Advance(5); // warm-up
-            const int seconds = 60;
-            int minLive = int.MaxValue;
-            var sw = Stopwatch.StartNew();
-            for (int s = 0; s < seconds; s++)
-            {
-                table.TopUp(300, 300); // the game's own drops and catches go on; the table is kept at 300
-                minLive = Math.Min(minLive, table.Live);
-                table.Host.Advance(1);
-            }
-            sw.Stop();
-            factors.Add(seconds / sw.Elapsed.TotalSeconds);
-            if (run == 0) output.WriteLine($"headless play with 300 live coins (topped up each second, at least {minLive} at a top-up)");
-        }
-        output.WriteLine($"headless play with 300 coins, times real time: {Stats.Summary(factors, "x")}");
+        int i = Array.IndexOf(args, "--sweep");
+        if (i < 0 || i + 1 >= args.Length) return null;
+        var list = args[i + 1].Split(',').Select(p => int.TryParse(p, out var n) ? n : 0).Where(n => n > 0).ToArray();
+        return list.Length > 0 ? list : null;
     }
 
-    /// <summary>The real "MenuScreen" with coin cards and <c>coins</c> coins piled over the playfield.</summary>
-    private sealed class BenchTable : IDisposable
+    /// <summary>One table stepped with each thread count in turn, in rounds of 50 steps (A B C A B C ...), so the
+    /// machine's load touches every count alike: median step time and CPU time per step (all threads) per count.</summary>
+    private static void Sweep(TextWriter output, int coins, int[] threads)
     {
-        public readonly HeadlessHost Host;
-        public PhysicsWorld World => Host.Context.PhysicsWorld;
-
-        public BenchTable(int coins)
+        using var table = new BenchTable(coins, Tuning);
+        for (int w = 0; w < 150; w++) { table.TopUp(coins, 25); table.Steps(1); }
+        var wall = threads.ToDictionary(t => t, _ => new List<double>());
+        var cpu = threads.ToDictionary(t => t, _ => 0.0);
+        var steps = threads.ToDictionary(t => t, _ => 0);
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        const int rounds = 12, perRound = 50;
+        for (int r = 0; r < rounds; r++)
         {
-            Host = GameSession.Headless(ctx => ctx.Scenes.Register("Bench", MenuScene.Build), seed: 7);
-            Host.LoadScene("Bench");
-            for (int f = 0; f < 3; f++) Host.Step(); // past the wallet's first-run start-up
-            Tuning(World);
-            var gc = GameController.instance!;
-            var keeper = coinStateManager.instance!;
-            // Only the placed coins: the new game's coin bed comes off the table.
-            foreach (var c in keeper.RealCoins) if (!c.Destroyed) Component.Destroy(c.GameObject);
-            keeper.RealCoins.Clear();
-            // A pile of layers over the open playfield, between the walls and in front of the pusher.
-            const int perRow = 9;
-            for (int k = 0; k < coins; k++)
+            foreach (int t in threads)
             {
-                int layer = k / (perRow * perRow), cell = k % (perRow * perRow);
-                var go = gc.CoinTemplate!.Instantiate();
-                go.Transform.Position = new Vec3(-2.4f + 0.6f * (cell % perRow), 0.06f + 0.12f * layer, -0.6f + 0.6f * (cell / perRow));
-                keeper.RealCoins.Add(go.GetComponent<CoinGOPersonal>()!);
+                PhysicsWorld.Workers = t;
+                pool.ChangeThreadCount(t);
+                table.TopUp(coins, 25);
+                table.Steps(5); // the new workers settle
+                var c0 = Process.GetCurrentProcess().TotalProcessorTime;
+                for (int s = 0; s < perRound; s++)
+                {
+                    table.TopUp(coins, 25);
+                    table.Steps(1);
+                    wall[t].Add(Stats.Ms(table.World.LastStepTicks));
+                }
+                cpu[t] += (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds;
+                steps[t] += perRound;
             }
         }
-
-        public int Live => keeper.RealCoins.Count(c => !c.Destroyed);
-
-        private readonly Random rng = new(3);
-
-        /// <summary>Drops up to <paramref name="most"/> new coins over the playfield while fewer than
-        /// <paramref name="target"/> are live, as the ones shoved off are caught.</summary>
-        public void TopUp(int target, int most)
+        if (table.Refusal(coins) is { } why)
         {
-            keeper.RealCoins.RemoveAll(c => c.Destroyed);
-            var gc = GameController.instance!;
-            for (int k = keeper.RealCoins.Count; k < target && most > 0; k++, most--)
+            output.WriteLine($"physics threads, {coins} live coins: no timing, the table did not play as asked: {why}");
+            Environment.ExitCode = 1;
+            return;
+        }
+        double baseWall = Stats.Percentile(wall[threads[0]].Order().ToList(), 50);
+        foreach (int t in threads)
+        {
+            double m = Stats.Percentile(wall[t].Order().ToList(), 50);
+            output.WriteLine($"physics step, {coins} live coins, {t} thread{(t == 1 ? "" : "s")}: {Stats.Summary(wall[t], "ms")}; " +
+                $"CPU {cpu[t] / steps[t]:0.000} ms per step (whole process); {threads[0]} thread{(threads[0] == 1 ? "" : "s")} / this {baseWall / m:0.00}");
+        }
+    }
+
+    /// <summary>The physics as it was before the narrow-phase savings and the thread count: every core's worker,
+    /// every pair to Jitter2's own narrow phase with its extra points on every step.</summary>
+    internal static void AsBefore(PhysicsWorld w, bool before)
+    {
+        w.SkipApartPairs = !before;
+        w.AuxOnFirstTouch = !before;
+        w.CoinFaceContacts = !before;
+        w.CoinSideContacts = !before;
+        int threads = before ? Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion : PhysicsWorld.Workers;
+        if (Jitter2.Parallelization.ThreadPool.Instance.ThreadCount != threads) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
+    }
+
+    /// <summary>One table stepped as before (A) and as now (B) in alternating rounds of 50 steps: median step time
+    /// and CPU time per step (whole process) of each, and their ratios.</summary>
+    private static void Compare(TextWriter output, int coins, string what)
+    {
+        // "all": the physics as before against now; one saving's name: only that one off against on.
+        Action<PhysicsWorld, bool> set = what switch
+        {
+            "faces" => (w, before) => w.CoinFaceContacts = !before,
+            "sides" => (w, before) => w.CoinSideContacts = !before,
+            "aux" => (w, before) => w.AuxOnFirstTouch = !before,
+            "apart" => (w, before) => w.SkipApartPairs = !before,
+            _ => (w, before) => AsBefore(w, before),
+        };
+        using var table = new BenchTable(coins, Tuning);
+        for (int w = 0; w < 150; w++) { table.TopUp(coins, 25); table.Steps(1); }
+        var wall = new[] { new List<double>(), new List<double>() };
+        var cpu = new double[2];
+        const int rounds = 10, perRound = 50;
+        for (int r = 0; r < rounds * 2; r++)
+        {
+            int k = r % 2;
+            set(table.World, k == 0);
+            table.Steps(5);
+            var c0 = Process.GetCurrentProcess().TotalProcessorTime;
+            for (int s = 0; s < perRound; s++)
             {
-                var go = gc.CoinTemplate!.Instantiate();
-                go.Transform.Position = new Vec3(-2.4f + 4.8f * rng.NextSingle(), 2.5f + 2f * rng.NextSingle(), -0.6f + 4.6f * rng.NextSingle());
-                keeper.RealCoins.Add(go.GetComponent<CoinGOPersonal>()!);
+                table.TopUp(coins, 25);
+                table.Steps(1);
+                wall[k].Add(Stats.Ms(table.World.LastStepTicks));
             }
+            cpu[k] += (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds;
         }
-        private static coinStateManager keeper => coinStateManager.instance!;
-
-        public void Steps(int n)
+        AsBefore(table.World, before: false);
+        output.Write(what == "all" ? "" : $"[{what} off (A) against on (B)] ");
+        if (table.Refusal(coins) is { } why)
         {
-            long target = Host.Clock.PhysicsSteps + n;
-            while (Host.Clock.PhysicsSteps < target) Host.Step(GameClock.FixedStep);
+            output.WriteLine($"physics step, {coins} live coins: no timing, the table did not play as asked: {why}");
+            Environment.ExitCode = 1;
+            return;
         }
+        double ma = Stats.Percentile(wall[0].Order().ToList(), 50), mb = Stats.Percentile(wall[1].Order().ToList(), 50);
+        double ca = cpu[0] / (rounds * perRound), cb = cpu[1] / (rounds * perRound);
+        output.WriteLine($"physics step, {coins} live coins, before (A): {Stats.Summary(wall[0], "ms")}, CPU {ca:0.000} ms per step; " +
+            $"now (B): {Stats.Summary(wall[1], "ms")}, CPU {cb:0.000} ms per step; A / B step {ma / mb:0.00}, CPU {ca / cb:0.00}");
+    }
 
-        public void Dispose() => Host.Dispose();
+    /// <summary>"--coins 250,1000": the live-coin levels to time.</summary>
+    internal static int[]? Counts(string[] args)
+    {
+        int i = Array.IndexOf(args, "--coins");
+        if (i < 0 || i + 1 >= args.Length) return null;
+        var parts = args[i + 1].Split(',');
+        var list = new List<int>();
+        foreach (var p in parts) if (int.TryParse(p, out var n) && n > 0) list.Add(n);
+        return list.Count > 0 ? list.ToArray() : null;
     }
 }

@@ -57,9 +57,29 @@ public sealed class WindowHost : IDisposable
     /// when no window can be made (no display).</summary>
     public WindowHost(EngineContext context, int width = DefaultWidth, int height = DefaultHeight, bool vsync = true, string title = "Brassdrop",
         bool multisample = true)
+        : this(context, OpenWindow(context.Log, width, height, vsync, title, multisample), null)
     {
+    }
+
+    /// <summary>The window is open (<see cref="OpenWindow"/>); the game's books are made over it, the bold face
+    /// from <paramref name="bold"/> when it was rasterised ahead.</summary>
+    private WindowHost(EngineContext context, bool windowOpen, FontBook.PreparedFont? bold)
+    {
+        if (!windowOpen) throw new InvalidOperationException("no window could be opened");
         Context = context;
         ScreenshotDir = context.DataPath;
+        fonts = new FontBook(GameContent.Of(context.ContentPath), context.Log, bold);
+        textures = new TextureBook(fonts);
+        scene = new SceneRenderer(textures);
+        canvas = new CanvasRenderer(textures, fonts);
+        overlay = new DebugOverlay();
+        lastTicks = clock.ElapsedTicks;
+        UpdateScreenSize();
+    }
+
+    /// <summary>Opens the raylib window; throws when there is no display. True once open.</summary>
+    private static bool OpenWindow(ILog log, int width, int height, bool vsync, string title, bool multisample)
+    {
         // raylib does not survive a window it could not open, so ask for a display first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -69,12 +89,12 @@ public sealed class WindowHost : IDisposable
         {
             held = DisplayConnection.Open(out int tries)
                 ?? throw new InvalidOperationException($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be opened (tried for {DisplayConnection.RetryFor.TotalSeconds:0} s); use --headless, or run under xvfb-run");
-            if (tries > 1) context.Log.Info($"the display answered after {tries} tries");
+            if (tries > 1) log.Info($"the display answered after {tries} tries");
         }
         // Our connection stays open until the window layer has its own, so that the X server cannot reset between.
         using (held)
         {
-            RaylibLog.Install(context.Log);
+            RaylibLog.Install(log);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
             if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -89,13 +109,7 @@ public sealed class WindowHost : IDisposable
         int hz = vsync ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
         // Vsync may be ignored (a virtual display); the frame cap then keeps the loop from spinning.
         Raylib.SetTargetFPS(vsync ? (hz > 0 ? hz : 60) : 0);
-        fonts = new FontBook(GameContent.Of(context.ContentPath), context.Log);
-        textures = new TextureBook(fonts);
-        scene = new SceneRenderer(textures);
-        canvas = new CanvasRenderer(textures, fonts);
-        overlay = new DebugOverlay();
-        lastTicks = clock.ElapsedTicks;
-        UpdateScreenSize();
+        return true;
     }
 
     /// <summary>Plays the game until the window closes (or, with a screenshot asked for, until it is taken).</summary>
@@ -103,37 +117,50 @@ public sealed class WindowHost : IDisposable
     {
         Directory.CreateDirectory(dataDir);
         using var log = new ConsoleFileLog(Path.Combine(dataDir, "brassdrop.log"));
-        // The audio device opens before the game starts; without one raylib warns and the game is silent.
         RaylibLog.Install(log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var sound = RaylibSound.Open(log);
-        var ctx = GameSession.Start(new EngineOptions
+        // Opening the window (the GL driver's start) is the longest step of the start. The audio device, the game's
+        // session and the rasterising of the loading screen's face need no window: they are made on other threads
+        // meanwhile. The audio device opens before the game starts; without one raylib warns and the game is silent.
+        var contentPath = EngineContext.DefaultContentPath;
+        // The face's file as the content names it (GameContent.FontFiles); the book checks that it is the same.
+        var bold = Task.Run(() => FontBook.Prepare(Path.Combine(contentPath, "fonts", FontBook.BoldName + ".ttf"), FontBook.BoldName, log));
+        var session = Task.Run(() =>
         {
-            DataPath = dataDir,
-            Log = log,
-            Seed = options.Seed,
-            Language = DeviceLanguageSource.Detect(options.Lang),
-            // Videos play in the window for the seconds the scene data gives (a local stand-in for an ad network).
-            Videos = RewardsContent.Load(log).LocalNetwork(options.Seed ?? Environment.TickCount),
-            Sound = sound,
-        }, interactive: true);
+            var sound = RaylibSound.Open(log);
+            return (Sound: sound, Context: GameSession.Start(new EngineOptions
+            {
+                DataPath = dataDir,
+                Log = log,
+                Seed = options.Seed,
+                Language = DeviceLanguageSource.Detect(options.Lang),
+                // Videos play in the window for the seconds the scene data gives (a local stand-in for an ad network).
+                Videos = RewardsContent.Load(log).LocalNetwork(options.Seed ?? Environment.TickCount),
+                Sound = sound,
+            }, interactive: true));
+        });
         string? screenshotFile = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile);
-        // raylib itself writes "screenshotNNN.png" into the working directory on F12, overwriting earlier ones;
-        // working in the data dir keeps those out of the player's folders, and the F12 handler removes them.
-        Directory.SetCurrentDirectory(ctx.DataPath);
         WindowHost host;
+        EngineContext ctx;
         try
         {
-            host = new WindowHost(ctx);
+            bool opened = OpenWindow(log, DefaultWidth, DefaultHeight, true, "Brassdrop", true);
+            ctx = session.GetAwaiter().GetResult().Context;
+            host = new WindowHost(ctx, opened, bold.GetAwaiter().GetResult());
             host.RemoveLibraryScreenshots = true;
         }
         catch (InvalidOperationException e)
         {
             log.Error("brassdrop: " + e.Message);
-            (sound as IDisposable)?.Dispose();
+            // The session may still be starting: its sound device goes with it.
+            try { (session.GetAwaiter().GetResult().Sound as IDisposable)?.Dispose(); }
+            catch (Exception) { }
             return 1;
         }
-        using var audio = sound as RaylibSound;
+        // raylib itself writes "screenshotNNN.png" into the working directory on F12, overwriting earlier ones;
+        // working in the data dir keeps those out of the player's folders, and the F12 handler removes them.
+        Directory.SetCurrentDirectory(ctx.DataPath);
+        using var audio = session.Result.Sound as RaylibSound;
         host.Audio = audio;
         using (host)
         {

@@ -31,6 +31,9 @@ public static class Engine
     public static LayerRules LayerRules => Current.LayerRules;
     public static SoundBoard Sound => Current.Sound;
 
+    /// <summary>Puts every waiting change (held save files, prefs) on disk now.</summary>
+    public static void FlushWrites() => Current.FlushWrites();
+
     public static void Destroy(GameObject go, float delay = 0f) => Current.Destroy(go, delay);
     public static void Destroy(Component c) => Current.DestroyComponent(c);
 }

@@ -11,8 +11,13 @@ public sealed partial class EngineContext
     /// <summary>Live behaviours (diagnostics).</summary>
     public int BehaviourCount => all.Count;
 
+    /// <summary>Objects made, destroyed, activated or deactivated so far: a frame that leaves it alone changed
+    /// nothing in the scene (the steady-frame allocation check reads it).</summary>
+    public long SceneChanges { get; private set; }
+
     internal void Register(GameObject go)
     {
+        SceneChanges++;
         Scenes.Active ??= new Scene("Untitled", -1);
         Scenes.Active.Add(go);
     }
@@ -112,6 +117,7 @@ public sealed partial class EngineContext
 
     internal void OnActiveChanged(GameObject go, bool nowActive)
     {
+        SceneChanges++;
         foreach (var c in go.Components.ToArray())
         {
             if (c is not Behaviour b || b.Destroyed) continue;
@@ -144,6 +150,7 @@ public sealed partial class EngineContext
 
     private void DestroyNow(GameObject go)
     {
+        SceneChanges++;
         if (go.Destroyed) return;
         go.Destroyed = true;
         foreach (var c in go.Components.ToArray()) Retire(c);

@@ -98,6 +98,8 @@ public sealed partial class EngineContext
     {
         if (dt < 0) dt = 0;
         InTick = true;
+        // Every save of the frame waits for its end: each file is written once, with its newest bytes.
+        SaveWrites.Hold();
         try
         {
             Clock.FrameCount++;
@@ -128,11 +130,13 @@ public sealed partial class EngineContext
             Scheduler.RunTimers();
             lates.Run(static b => b.LateUpdate());
             ProcessDelayedDestroys();
-            SaveWrites.RetryDue();
         }
         finally
         {
             InTick = false;
+            SaveWrites.Release();
+            Prefs.WriteIfDue();
+            SaveWrites.RetryDue();
         }
         Scenes.ProcessPending();
     }
@@ -167,7 +171,9 @@ public sealed partial class EngineContext
     {
         if (Paused == paused) return;
         Paused = paused;
-        Broadcast(b => b.OnApplicationPause(paused));
+        SaveWrites.Hold();
+        try { Broadcast(b => b.OnApplicationPause(paused)); }
+        finally { WriteNow(); }
     }
 
     /// <summary>Tells every component that the application is quitting (once).</summary>
@@ -175,9 +181,26 @@ public sealed partial class EngineContext
     {
         if (QuitSent) return;
         QuitSent = true;
-        Broadcast(static b => b.OnApplicationQuit());
+        SaveWrites.Hold();
+        try { Broadcast(static b => b.OnApplicationQuit()); }
+        finally { WriteNow(); }
         // A last try for whatever a full disk kept from being saved.
         SaveWrites.RetryNow();
+    }
+
+    /// <summary>Ends a hold of the writes and puts everything on disk now: the held save files and the prefs.</summary>
+    internal void WriteNow()
+    {
+        SaveWrites.Release();
+        Prefs.Flush();
+    }
+
+    /// <summary>Writes every change that is waiting, save files and prefs, now: before something copies the files
+    /// (a backup) or the process may end.</summary>
+    public void FlushWrites()
+    {
+        SaveWrites.WriteHeld();
+        Prefs.Flush();
     }
 
     private void Broadcast(Action<Behaviour> call)

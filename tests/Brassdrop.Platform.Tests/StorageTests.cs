@@ -101,6 +101,31 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_replace_that_the_system_refuses_throws_as_a_file_call_does_and_leaves_nothing_behind()
+    {
+        // A directory where the file should be: the rename over it fails.
+        var path = Path.Combine(dir, "ledger.vault");
+        Directory.CreateDirectory(path);
+        var e = Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(path, "new"u8));
+        Assert.True(SaveWrites.IsDiskTrouble(e));
+        Assert.True(Directory.Exists(path));
+        Assert.Single(Directory.GetFileSystemEntries(dir)); // no temp file left behind
+    }
+
+    [Fact]
+    public void Replacing_a_file_again_allocates_nothing()
+    {
+        var path = Path.Combine(dir, "prefs.json");
+        var bytes = new byte[300];
+        for (int i = 0; i < 50; i++) AtomicFile.WriteAllBytes(path, bytes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) AtomicFile.WriteAllBytes(path, bytes);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, after - before);
+        Assert.Equal(300, new FileInfo(path).Length);
+    }
+
+    [Fact]
     public void Moving_aside_keeps_the_bytes_under_a_stamped_name()
     {
         var path = Path.Combine(dir, "CoinOrder.dat");

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -13,16 +15,41 @@ public sealed partial class PhysicsWorld
         /// <summary>The length of the step being run, for the strikes' touch-within-the-step test.</summary>
         public float StepLength;
 
+        /// <summary>Whether pairs proven apart skip the narrow phase (on; off only to compare).</summary>
+        public bool SkipApart = true;
+
+        // Pairs of the last step (diagnostics): proven apart here, handed to the narrow phase, touching pairs that
+        // added only their deepest point, coins' own contacts. Counted per thread a cache line apart: one counter
+        // that every worker bumps for every pair costs more than the separating-axis test it counts.
+        public const int CountApart = 0, CountNarrow = 1, CountSingle = 2, CountOwn = 3;
+        private const int CountSlots = 64, CountStride = 16; // 16 longs: 128 bytes
+        private readonly long[] counts = new long[CountSlots * CountStride];
+
+        private void Bump(int which) =>
+            Interlocked.Increment(ref counts[(Environment.CurrentManagedThreadId & (CountSlots - 1)) * CountStride + which]);
+
+        /// <summary>One of the last step's pair counts, summed over the threads.</summary>
+        public long Count(int which)
+        {
+            long n = 0;
+            for (int i = 0; i < CountSlots; i++) n += Volatile.Read(ref counts[i * CountStride + which]);
+            return n;
+        }
+
         // Written on the main thread between steps only; read concurrently during a step.
         private readonly Dictionary<RigidBodyShape, Collider> owners = new(ReferenceEqualityComparer.Instance);
         private readonly object gate = new();
-        public List<(Collider Trigger, Collider Other)> Overlaps = new();
+        public List<(Collider Trigger, Collider Other)> Overlaps = new(256);
 
         public void Remember(RigidBodyShape s, Collider c) => owners[s] = c;
         public void Forget(RigidBodyShape s) => owners.Remove(s);
         public Collider? Owner(RigidBodyShape s) => owners.TryGetValue(s, out var c) ? c : null;
         public void Clear() { owners.Clear(); Overlaps.Clear(); }
-        public void BeginStep() => Overlaps.Clear();
+        public void BeginStep()
+        {
+            Overlaps.Clear();
+            Array.Clear(counts);
+        }
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
@@ -31,8 +58,66 @@ public sealed partial class PhysicsWorld
             if (ea == eb) return false;
             // Nothing happens between two bodies that the simulation never moves.
             if (ea.Kind != BodyKind.Dynamic && eb.Kind != BodyKind.Dynamic) return false;
-            return rules.Collide(ea.Layer, eb.Layer);
+            if (!rules.Collide(ea.Layer, eb.Layer)) return false;
+            // Nor between two asleep (the narrow phase leaves them alone too), nor two certainly apart.
+            if (!a.RigidBody!.IsActive && !b.RigidBody!.IsActive) return false;
+            if (SkipApart && Apart(a, b)) { Bump(CountApart); return false; }
+            Bump(CountNarrow);
+            if (World == null || !AuxOnFirstTouch) return true;
+            NarrowPhase(a, b);
+            return false;
         }
+
+        /// <summary>The world the contacts are registered in (set by the physics world).</summary>
+        public Jitter2.World? World;
+
+        /// <summary>Whether the extra points around the deepest one are made only while a pair has fewer than three
+        /// (on; off gives Jitter2's own narrow phase, which makes them on every step).</summary>
+        public bool AuxOnFirstTouch = true;
+
+        // The narrow phase of one pair, as Jitter2's own (MPR, this filter, the contact points), except that the
+        // extra points around the deepest one are made only while the pair has fewer than three (a coin's first
+        // touch): a pair that has them keeps them from step to step, and the deepest point of each step joins them.
+        private void NarrowPhase(RigidBodyShape a, RigidBodyShape b)
+        {
+            if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
+            var ba = a.RigidBody;
+            var bb = b.RigidBody;
+            JVector pointA, pointB, normal;
+            float penetration;
+            if (CoinFaces && (CoinOnFace(a, b, out pointA, out pointB, out normal, out penetration, out bool touching)
+                || CoinOnCoin(a, b, out pointA, out pointB, out normal, out penetration, out touching)
+                || (CoinSides && CoinBesideCoin(a, b, out pointA, out pointB, out normal, out penetration, out touching))))
+            {
+                Bump(CountOwn);
+                if (!touching) return;
+            }
+            else if (!Jitter2.Collision.NarrowPhase.MprEpa(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position,
+                    out pointA, out pointB, out normal, out penetration)) return;
+            if (!Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration)) return;
+            int kept = World!.GetArbiter(a.ShapeId, b.ShapeId, out var arbiter) ? BitOperations.PopCount(arbiter.Handle.Data.UsageMask) : 0;
+            if (EnableAuxiliary && kept < 3)
+            {
+                Unsafe.SkipInit(out CollisionManifold manifold);
+                manifold.BuildManifold(a, b, in pointA, in pointB, in normal);
+                World.RegisterContact(a.ShapeId, b.ShapeId, ba, bb, in normal, ref manifold);
+            }
+            else
+            {
+                Bump(CountSingle);
+                World.RegisterContact(a.ShapeId, b.ShapeId, ba, bb, in pointA, in pointB, in normal);
+            }
+        }
+
+        /// <summary>Whether a coin on a face of a box gets its contact worked out directly (on; off to compare).</summary>
+        public bool CoinFaces = true;
+
+        /// <summary>Whether two coins side by side, rim to rim, get their contact worked out directly (on; off to
+        /// compare).</summary>
+        public bool CoinSides = true;
+
+        /// <summary>The world's own setting, read once per step.</summary>
+        public bool EnableAuxiliary = true;
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
@@ -79,8 +164,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private HashSet<(Collider, Collider)> lastOverlaps = new(), nowOverlaps = new();
-    private readonly List<(Collider Trigger, Collider Other)> enters = new();
+    // Made with room for a busy catcher, so a step with more overlaps than any before does not grow them.
+    private const int OverlapRoom = 256;
+    private HashSet<(Collider, Collider)> lastOverlaps = new(OverlapRoom), nowOverlaps = new(OverlapRoom);
+    private readonly List<(Collider Trigger, Collider Other)> enters = new(OverlapRoom);
+
+    /// <summary>Trigger entries so far (an entry is news to the game: a catch, a coin reaching a destroyer).</summary>
+    public long TriggerEnters { get; private set; }
 
     /// <summary>Sends OnTriggerEnter to the components of both objects for every overlap that is new in this step.</summary>
     public void DispatchTriggers()
@@ -101,6 +191,7 @@ public sealed partial class PhysicsWorld
         }
         enters.Clear();
         foreach (var pair in nowOverlaps) if (!lastOverlaps.Contains(pair)) enters.Add(pair);
+        TriggerEnters += enters.Count;
         (lastOverlaps, nowOverlaps) = (nowOverlaps, lastOverlaps);
         if (enters.Count == 0) return;
         // Stable order (the worker threads record in any order): by creation of the objects.

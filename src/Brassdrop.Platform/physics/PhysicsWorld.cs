@@ -2,6 +2,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using System.Reflection;
 using Jitter2.LinearMath;
 
 namespace Brassdrop.Platform;
@@ -24,9 +25,17 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly List<GameObject> dirtyPass = new();
     private readonly Filters filters;
 
+    /// <summary>Threads that step the physics, the caller included (Jitter2's pool is one per process). Measured on
+    /// the real table (BENCHMARKS.md, paired rounds on one table): 4 threads give 1.7× a single thread's speed at
+    /// 300 coins and 2.0× at 1000, within 10–15 % of the best count, for two thirds of its CPU time; every core
+    /// (13 workers) adds a few per cent of speed for half as much CPU again. A bench may set another count.</summary>
+    public static int Workers { get; set; } = Math.Clamp(Environment.ProcessorCount, 1, 4);
+
     public PhysicsWorld(EngineContext ctx)
     {
         this.ctx = ctx;
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        if (pool.ThreadCount != Workers) pool.ChangeThreadCount(Workers);
         world = new World
         {
             Gravity = new JVector(0, -9.81f, 0),
@@ -39,7 +48,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             // touch, a coin dropped flat keeps wobbling on its rim for seconds.
             EnableAuxiliaryContactPoints = true,
         };
-        filters = new Filters(ctx.LayerRules, Impacts);
+        BodyInternals.Prewarm(world, ctx.Log);
+        filters = new Filters(ctx.LayerRules, Impacts) { World = world };
         world.BroadPhaseFilter = filters;
         world.NarrowPhaseFilter = filters;
     }
@@ -73,6 +83,25 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     }
 
     public int BodyCount => list.Count;
+
+    /// <summary>Whether pairs proven apart by a separating-axis test skip the narrow phase (on by default).</summary>
+    public bool SkipApartPairs { get => filters.SkipApart; set => filters.SkipApart = value; }
+
+    /// <summary>Whether the extra contact points of a pair are made only while it has fewer than three (on by
+    /// default; off gives Jitter2's own narrow phase, which makes them on every step).</summary>
+    public bool AuxOnFirstTouch { get => filters.AuxOnFirstTouch; set => filters.AuxOnFirstTouch = value; }
+
+    /// <summary>Whether a coin on a face of a box gets its contact worked out directly instead of by the general
+    /// narrow phase (on by default).</summary>
+    public bool CoinFaceContacts { get => filters.CoinFaces; set => filters.CoinFaces = value; }
+
+    /// <summary>Whether two coins side by side, rim to rim, get their contact worked out directly (on by default).</summary>
+    public bool CoinSideContacts { get => filters.CoinSides; set => filters.CoinSides = value; }
+
+    /// <summary>Pairs of the last step proven apart before the narrow phase, pairs handed to it, of those the
+    /// touching pairs that added only their deepest point to the points they had, and the coins on box faces.</summary>
+    public (long Apart, long Narrow, long Kept, long Faces) LastPairs =>
+        (filters.Count(Filters.CountApart), filters.Count(Filters.CountNarrow), filters.Count(Filters.CountSingle), filters.Count(Filters.CountOwn));
     public int ActiveDynamicCount { get { int n = 0; foreach (var e in list) if (e.Kind == BodyKind.Dynamic && e.Body.IsActive) n++; return n; } }
 
     /// <summary>Ticks spent in the last <see cref="Step"/> (diagnostics).</summary>
@@ -82,6 +111,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Ticks spent in every step so far, and inside Jitter2 (diagnostics).</summary>
     public long TotalStepTicks { get; private set; }
     public long TotalSolverTicks { get; private set; }
+
+    /// <summary>Bytes allocated inside Jitter2's step on the stepping thread so far: it fills its pools and tables
+    /// ahead (<see cref="BodyInternals.Prewarm"/>), and allocates only when one of them grows past that.</summary>
+    public long SolverAllocatedBytes { get; private set; }
+
+    /// <summary>Bodies built or rebuilt so far (a frame that builds one allocates for it).</summary>
+    public long BodyBuilds { get; private set; }
 
     internal static void MarkDirty(Component c)
     {
@@ -146,11 +182,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             if (e != null) RemoveEntry(e);
             return;
         }
+        BodyBuilds++;
         var rb = go.GetComponent<Rigidbody>();
         if (rb != null && !rb.IsActiveAndEnabled) rb = null;
         if (e == null)
         {
             var body = world.CreateRigidBody();
+            BodyInternals.Presize(body);
             e = new BodyEntry { Go = go, Body = body };
             body.Tag = e;
             e.Index = list.Count;
@@ -263,11 +301,15 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         filters.BeginStep();
         filters.StepLength = dt;
+        filters.EnableAuxiliary = world.EnableAuxiliaryContactPoints;
         Impacts.BeginStep();
         long j0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         if (dt > 0) world.Step(dt, MultiThreaded);
+        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         Impacts.EndStep();
         LastSolverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - j0;
+
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
@@ -317,6 +359,65 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (sin < 1e-7f) return Vec3.Zero;
         float angle = 2f * MathF.Atan2(sin, d.W);
         return axis / sin * (angle * inv);
+    }
+
+    private static class BodyInternals
+    {
+        [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalContacts")]
+        private static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+        [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalConnections")]
+        private static extern ref List<RigidBody> Connections(RigidBody body);
+
+        /// <summary>Contacts the world is ready for without growing: its arbiter pool and pair table are filled up to
+        /// this many at creation.</summary>
+        public const int PooledContacts = 4096;
+        /// <summary>Islands ready in the pool, each with room for this many bodies.</summary>
+        public const int PooledIslands = 512, IslandBodies = 32;
+
+        public static void Prewarm(World world, ILog log)
+        {
+            try
+            {
+                const BindingFlags at = BindingFlags.Instance | BindingFlags.NonPublic;
+                if (typeof(World).GetField("arbiterPool", at)?.GetValue(world) is Stack<Arbiter> pool)
+                    for (int i = pool.Count; i < PooledContacts; i++) pool.Push(new Arbiter());
+                if (typeof(World).GetField("islandPool", at)?.GetValue(world) is Stack<Island> islands)
+                {
+                    for (int i = islands.Count; i < PooledIslands; i++)
+                    {
+                        var island = new Island();
+                        IslandBodiesOf(island).EnsureCapacity(IslandBodies);
+                        islands.Push(island);
+                    }
+                }
+                // The step's own lists and tables (islands by body, sorted contacts, ...) grow with the table too.
+                foreach (var f in typeof(World).GetFields(at))
+                {
+                    var v = f.GetValue(world);
+                    if (v == null || !v.GetType().IsGenericType) continue;
+                    var kind = v.GetType().GetGenericTypeDefinition();
+                    if (kind == typeof(List<>)) v.GetType().GetProperty("Capacity")!.SetValue(v, Math.Max(PooledContacts, (int)v.GetType().GetProperty("Capacity")!.GetValue(v)!));
+                    else if (kind == typeof(Dictionary<,>) || kind == typeof(HashSet<>)) v.GetType().GetMethod("EnsureCapacity")!.Invoke(v, [PooledContacts]);
+                }
+                var sharded = typeof(World).GetField("arbiters", at)?.GetValue(world);
+                if (sharded?.GetType().GetField("dictionaries", at)?.GetValue(sharded) is Dictionary<ArbiterKey, Arbiter>[] shards)
+                    foreach (var d in shards) d.EnsureCapacity(PooledContacts / shards.Length * 2);
+            }
+            catch (Exception e) when (e is FieldAccessException or TargetException or InvalidCastException)
+            {
+                log.Error($"the physics world's pools could not be filled ahead ({e.Message}); it fills them as it goes");
+            }
+        }
+
+        [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalBodies")]
+        private static extern ref HashSet<RigidBody> IslandBodiesOf(Island island);
+
+        public static void Presize(RigidBody body)
+        {
+            Contacts(body).EnsureCapacity(24);
+            Connections(body).Capacity = Math.Max(Connections(body).Capacity, 24);
+        }
     }
 
     internal static JQuaternion JQ(Quat q) => new(q.X, q.Y, q.Z, q.W);

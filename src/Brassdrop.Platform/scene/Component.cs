@@ -86,6 +86,11 @@ public abstract class Behaviour : Component
     /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds of game time.</summary>
     public Timer Invoke(Action action, float delay) => Engine.Current.Scheduler.AddTimer(this, action, delay, -1f);
 
+    /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds, like <see cref="Invoke"/>,
+    /// with no handle to keep: the scheduler reuses the timer's object once it has run, so a call made on every step
+    /// (as long as the table holds a stop) allocates nothing.</summary>
+    public void InvokeAndForget(Action action, float delay) => Engine.Current.Scheduler.AddPooledTimer(this, action, delay);
+
     /// <summary>Runs <paramref name="action"/> after <paramref name="first"/> seconds, then every <paramref name="period"/>.</summary>
     public Timer InvokeRepeating(Action action, float first, float period) => Engine.Current.Scheduler.AddTimer(this, action, first, period);
 

@@ -124,7 +124,11 @@ public sealed class SceneManager
     private void DoLoad(int index)
     {
         var (name, build) = list[index];
-        ctx.UnloadActiveScene();
+        // What the old scene saves as it goes is written before the new one looks at the files (a first run
+        // moves the earlier game's files away at creation).
+        ctx.SaveWrites.Hold();
+        try { ctx.UnloadActiveScene(); }
+        finally { ctx.WriteNow(); }
         // A scene that is replaced (the reset) takes its unsaved files with it: no retry may bring back a save
         // file the new scene deletes.
         ctx.SaveWrites.Forget(SaveWrites.SaveFileKind);
@@ -132,7 +136,9 @@ public sealed class SceneManager
         Active = scene;
         Loads++;
         ctx.Log.Info($"scene \"{name}\" loaded");
-        ctx.BuildScene(scene, build);
+        ctx.SaveWrites.Hold();
+        try { ctx.BuildScene(scene, build); }
+        finally { ctx.WriteNow(); }
     }
 }
 

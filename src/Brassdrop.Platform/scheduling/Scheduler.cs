@@ -157,6 +157,17 @@ public sealed class Scheduler
         return t;
     }
 
+    // Timers nobody holds a handle to go back here once they are out of the list.
+    private readonly Stack<Timer> spare = new();
+
+    internal void AddPooledTimer(Behaviour owner, Action action, float delay)
+    {
+        double due = ctx.Clock.FrameTime + Math.Max(0f, delay);
+        if (spare.TryPop(out var t)) t.Rearm(owner, action, due);
+        else t = new Timer(owner, action, due, -1f) { Pooled = true };
+        timers.Add(t);
+    }
+
     internal void CancelTimers(Behaviour owner)
     {
         foreach (var t in timers) if (t.Owner == owner) t.IsActive = false;
@@ -178,7 +189,19 @@ public sealed class Scheduler
             try { t.Action(); }
             catch (Exception e) { ctx.Log.Error($"timer of {t.Owner.GetType().Name} on \"{t.Owner.Name}\" failed: {e}"); }
         }
-        if (dropped) timers.RemoveAll(static t => !t.IsActive);
+        if (dropped) RemoveFinished();
+    }
+
+    private void RemoveFinished()
+    {
+        int w = 0;
+        for (int r = 0; r < timers.Count; r++)
+        {
+            var t = timers[r];
+            if (t.IsActive) timers[w++] = t;
+            else if (t.Pooled) spare.Push(t);
+        }
+        timers.RemoveRange(w, timers.Count - w);
     }
 
     /// <summary>Forgets every routine and timer (when the scene is replaced).</summary>
@@ -189,5 +212,6 @@ public sealed class Scheduler
         frameWaiting.Clear(); physicsWaiting.Clear(); byOwner.Clear();
         foreach (var t in timers) t.IsActive = false;
         timers.Clear();
+        spare.Clear();
     }
 }

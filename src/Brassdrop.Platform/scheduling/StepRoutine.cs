@@ -74,14 +74,22 @@ public sealed class StepRoutine
 /// <summary>A scheduled call: once after a delay, or repeatedly.</summary>
 public sealed class Timer
 {
-    internal readonly Behaviour Owner;
-    internal readonly Action Action;
+    internal Behaviour Owner;
+    internal Action Action;
     internal double Due;
     internal readonly double Period;
+    /// <summary>A timer no caller holds (<see cref="Behaviour.InvokeAndForget"/>): reused once it has run.</summary>
+    internal bool Pooled;
 
     internal Timer(Behaviour owner, Action action, double due, double period)
     {
         Owner = owner; Action = action; Due = due; Period = period;
+    }
+
+    internal void Rearm(Behaviour owner, Action action, double due)
+    {
+        Owner = owner; Action = action; Due = due;
+        IsActive = true;
     }
 
     public bool IsActive { get; internal set; } = true;

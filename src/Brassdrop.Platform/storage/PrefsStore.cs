@@ -1,17 +1,23 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Brassdrop.Platform;
 
 /// <summary>The persistent key-value store of integers, floats and strings. A missing key reads as 0, 0 or "".
-/// Every change rewrites the prefs file atomically; a file that cannot be read is moved aside and the store
-/// starts empty.</summary>
+/// The keys live in memory. Standing alone, every change rewrites the prefs file atomically; in a running game
+/// (while its <see cref="SaveWrites"/> holds the writes) a change only marks the file, which the frame loop writes
+/// at most every <see cref="WriteEverySeconds"/> and at pause, quit and scene load, so the file on disk is never
+/// more than that behind. A file that cannot be read is moved aside and the store starts empty.</summary>
 public sealed class PrefsStore
 {
     public const string FileName = "prefs.json";
 
     /// <summary>The largest prefs file read. The game's own is a few hundred bytes; anything near this is not one.</summary>
     public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The prefs file is written at most this often (seconds of play) while a game runs.</summary>
+    public const double WriteEverySeconds = 2;
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
@@ -43,6 +49,24 @@ public sealed class PrefsStore
     /// <summary>How the prefs file was found at start: missing, read, or unreadable (and moved aside).</summary>
     public PrefsFileState FileState { get; private set; }
 
+    /// <summary>Whether a change has not reached the file yet.</summary>
+    public bool Dirty { get; private set; }
+
+    private double lastWrite = double.NegativeInfinity;
+
+    /// <summary>Writes the file if a change is waiting and <see cref="WriteEverySeconds"/> have passed since the
+    /// last write (the frame loop calls it at the end of every frame).</summary>
+    public void WriteIfDue()
+    {
+        if (Dirty && (SaveWrites == null || SaveWrites.Now - lastWrite >= WriteEverySeconds)) WriteNow();
+    }
+
+    /// <summary>Writes the file now if a change is waiting (pause, quit, scene load, before a backup).</summary>
+    public void Flush()
+    {
+        if (Dirty) WriteNow();
+    }
+
     public int GetInt(string key, int fallback = 0) => ints.TryGetValue(key, out var v) ? v : fallback;
     public float GetFloat(string key, float fallback = 0f) => floats.TryGetValue(key, out var v) ? v : fallback;
     public string GetString(string key, string fallback = "") => strings.TryGetValue(key, out var v) ? v : fallback;
@@ -52,7 +76,8 @@ public sealed class PrefsStore
     public void SetInt(string key, int value)
     {
         if (ints.TryGetValue(key, out var old) && old == value && !floats.ContainsKey(key) && !strings.ContainsKey(key)) return;
-        floats.Remove(key); strings.Remove(key);
+        if (floats.Remove(key) | strings.Remove(key)) KeysChanged();
+        if (!ints.ContainsKey(key)) KeysChanged();
         ints[key] = value;
         Persist();
     }
@@ -65,7 +90,8 @@ public sealed class PrefsStore
             log.Error($"prefs key \"{key}\" was not set: {value} cannot be stored");
             return;
         }
-        ints.Remove(key); strings.Remove(key);
+        if (ints.Remove(key) | strings.Remove(key)) KeysChanged();
+        if (!floats.ContainsKey(key)) KeysChanged();
         floats[key] = value;
         Persist();
     }
@@ -77,19 +103,25 @@ public sealed class PrefsStore
             log.Error($"prefs key \"{key}\" was not set: the text holds a lone UTF-16 surrogate");
             return;
         }
-        ints.Remove(key); floats.Remove(key);
+        if (ints.Remove(key) | floats.Remove(key)) KeysChanged();
+        if (!strings.ContainsKey(key)) KeysChanged();
         strings[key] = value;
         Persist();
     }
 
     public void DeleteKey(string key)
     {
-        if (ints.Remove(key) | floats.Remove(key) | strings.Remove(key)) Persist();
+        if (ints.Remove(key) | floats.Remove(key) | strings.Remove(key))
+        {
+            KeysChanged();
+            Persist();
+        }
     }
 
     public void DeleteAll()
     {
         ints.Clear(); floats.Clear(); strings.Clear();
+        KeysChanged();
         Persist();
     }
 
@@ -97,6 +129,8 @@ public sealed class PrefsStore
     public void Reload()
     {
         ints.Clear(); floats.Clear(); strings.Clear();
+        KeysChanged();
+        Dirty = false;
         FileState = PrefsFileState.Missing;
         Load();
     }
@@ -114,15 +148,18 @@ public sealed class PrefsStore
     private void Persist()
     {
         if (path == null) return;
-        var doc = new JsonObject
-        {
-            ["int"] = Section(ints, v => JsonValue.Create(v)),
-            ["float"] = Section(floats, v => JsonValue.Create(v)),
-            ["string"] = Section(strings, v => JsonValue.Create(v)),
-        };
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(doc, new JsonSerializerOptions { WriteIndented = true });
+        if (SaveWrites is { Holding: true }) Dirty = true;
+        else WriteNow();
+    }
+
+    private void WriteNow()
+    {
+        Dirty = false;
+        if (path == null) return;
+        var bytes = Encode();
         if (SaveWrites != null)
         {
+            lastWrite = SaveWrites.Now;
             if (SaveWrites.Write(path, bytes, "prefs")) Writes++;
             return;
         }
@@ -137,11 +174,42 @@ public sealed class PrefsStore
         }
     }
 
-    private static JsonObject Section<T>(Dictionary<string, T> d, Func<T, JsonNode?> make)
+    // The file's text is made in one reused buffer, with the keys of each section in ordinal order (sorted once per
+    // change of the key set): the question-box countdown changes a key every second, and that costs no allocation.
+    private readonly ArrayBufferWriter<byte> buffer = new(512);
+    private Utf8JsonWriter? writer;
+    private string[]? intKeys, floatKeys, stringKeys;
+
+    private void KeysChanged() => intKeys = floatKeys = stringKeys = null;
+
+    /// <summary>The prefs file's bytes for the keys held now: indented JSON, the same text a
+    /// <see cref="JsonSerializer"/> makes of the three sections (valid until the next change).</summary>
+    internal ReadOnlySpan<byte> Encode()
     {
-        var o = new JsonObject();
-        foreach (var (k, v) in d.OrderBy(p => p.Key, StringComparer.Ordinal)) o[k] = make(v);
-        return o;
+        buffer.ResetWrittenCount();
+        if (writer == null) writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        else writer.Reset(buffer);
+        var w = writer;
+        w.WriteStartObject();
+        w.WriteStartObject("int");
+        foreach (var k in intKeys ??= Sorted(ints.Keys)) w.WriteNumber(k, ints[k]);
+        w.WriteEndObject();
+        w.WriteStartObject("float");
+        foreach (var k in floatKeys ??= Sorted(floats.Keys)) w.WriteNumber(k, floats[k]);
+        w.WriteEndObject();
+        w.WriteStartObject("string");
+        foreach (var k in stringKeys ??= Sorted(strings.Keys)) w.WriteString(k, strings[k]);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        return buffer.WrittenSpan;
+    }
+
+    private static string[] Sorted(IEnumerable<string> keys)
+    {
+        var a = keys.ToArray();
+        Array.Sort(a, StringComparer.Ordinal);
+        return a;
     }
 
     private void Load()

@@ -8,7 +8,10 @@ public delegate void FileWriter(string path, ReadOnlySpan<byte> bytes);
 /// logged at once, a file that keeps failing at most once every <see cref="RepeatLogSeconds"/> with a count, and the
 /// first write that works again logs "saving resumed". The newest bytes each failing file should hold are kept and
 /// tried again every <see cref="RetrySeconds"/>, so a file that is not saved again soon (a card state, the prefs)
-/// still reaches the disk once there is room. <see cref="CannotSave"/> drives the "cannot save" notice.</summary>
+/// still reaches the disk once there is room. <see cref="CannotSave"/> drives the "cannot save" notice.
+/// While writes are held (the frame loop holds them for the length of a frame, a pause, a quit or a scene load),
+/// <see cref="Queue"/> keeps only the newest bytes of each file and <see cref="Release"/> writes each file once:
+/// a catch of twenty coins in one step writes the player record once, at the end of the frame.</summary>
 public sealed class SaveWrites
 {
     /// <summary>A file that keeps failing is logged again at most this often (seconds of the given clock).</summary>
@@ -28,8 +31,21 @@ public sealed class SaveWrites
         public int PendingLength;
     }
 
+    /// <summary>A file's newest bytes, waiting for the end of the frame. Kept after the write, so the next frame
+    /// reuses its buffer.</summary>
+    private sealed class Held
+    {
+        public required string Kind;
+        public byte[] Bytes = [];
+        public int Length;
+        public bool Pending;
+    }
+
     private readonly ILog log;
     private readonly Func<double> now;
+    private readonly Dictionary<string, Held> held = new(StringComparer.Ordinal);
+    private readonly List<string> heldOrder = new();
+    private int holdDepth;
     private readonly Dictionary<string, Failing> failing = new(StringComparer.Ordinal);
     private readonly List<string> retryScratch = new();
     private double nextRetry;
@@ -74,6 +90,89 @@ public sealed class SaveWrites
         // The common case allocates nothing: the player record is saved on every caught coin.
         if (failing.Count > 0 || unwritableDir != null) Succeeded(path);
         return true;
+    }
+
+    /// <summary>Whether writes are being held for the end of the frame (or of a pause, quit or scene load).</summary>
+    public bool Holding => holdDepth > 0;
+
+    /// <summary>Files waiting to be written at the end of the hold.</summary>
+    public int HeldFiles => heldOrder.Count;
+
+    /// <summary>Saves that replaced bytes still waiting in the same hold, so they never cost a write (diagnostics).</summary>
+    public long Coalesced { get; private set; }
+
+    /// <summary>Seconds of play on this object's clock.</summary>
+    public double Now => now();
+
+    /// <summary>From now on <see cref="Queue"/> keeps the newest bytes of each file until the matching
+    /// <see cref="Release"/>. Holds nest.</summary>
+    public void Hold() => holdDepth++;
+
+    /// <summary>Ends one <see cref="Hold"/>; the last one writes every held file, once each, in the order the files
+    /// were first asked for.</summary>
+    public void Release()
+    {
+        if (holdDepth == 0) return;
+        if (--holdDepth == 0) WriteHeld();
+    }
+
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>: at once when nothing holds the
+    /// writes (a change made between frames), otherwise when the hold ends, with the newest bytes the file was given.
+    /// A failure is handled as in <see cref="Write"/>. Allocates nothing once each file has been held once.</summary>
+    public void Queue(string path, ReadOnlySpan<byte> bytes, string kind = SaveFileKind)
+    {
+        if (holdDepth == 0)
+        {
+            Write(path, bytes, kind);
+            return;
+        }
+        if (!held.TryGetValue(path, out var h)) held[path] = h = new Held { Kind = kind };
+        if (h.Bytes.Length < bytes.Length) h.Bytes = new byte[Math.Max(bytes.Length, h.Bytes.Length * 2)];
+        bytes.CopyTo(h.Bytes);
+        h.Length = bytes.Length;
+        h.Kind = kind;
+        if (h.Pending) Coalesced++;
+        else
+        {
+            h.Pending = true;
+            heldOrder.Add(path);
+        }
+    }
+
+    /// <summary>The bytes waiting for <paramref name="path"/>, if any: what a read of the file must see, since they
+    /// are newer than the disk.</summary>
+    public bool TryGetHeld(string path, out ReadOnlySpan<byte> bytes)
+    {
+        if (held.TryGetValue(path, out var h) && h.Pending)
+        {
+            bytes = h.Bytes.AsSpan(0, h.Length);
+            return true;
+        }
+        bytes = default;
+        return false;
+    }
+
+    /// <summary>Drops the bytes waiting for <paramref name="path"/> (the file is being deleted): the end of the
+    /// frame must not bring it back.</summary>
+    public void Discard(string path)
+    {
+        if (!held.TryGetValue(path, out var h) || !h.Pending) return;
+        h.Pending = false;
+        heldOrder.Remove(path);
+    }
+
+    /// <summary>Writes every held file now (a backup is about to copy the files, for one), holding or not.</summary>
+    public void WriteHeld()
+    {
+        // Indexed: a failure's log line must not change the list under a foreach.
+        for (int i = 0; i < heldOrder.Count; i++)
+        {
+            var h = held[heldOrder[i]];
+            if (!h.Pending) continue;
+            h.Pending = false;
+            Write(heldOrder[i], h.Bytes.AsSpan(0, h.Length), h.Kind);
+        }
+        heldOrder.Clear();
     }
 
     /// <summary>Checks at start-up that files can be made in <paramref name="dataDir"/>; logs a clear error and

@@ -30,6 +30,20 @@ public sealed class PlayStatsRecord
     private static readonly string[] Fields =
         ["version", "coinsDropped", "coinsCaught", "coinsLost", "diamondsFound", "bestGathering", "totalEarned", "playSeconds", "firstPlayed"];
 
+    // The first day's text is made once: the file is written every few seconds of steady play.
+    private string? firstText;
+    private DateTime firstTextOf;
+
+    private string FirstPlayedText(DateTime first)
+    {
+        if (firstText == null || firstTextOf != first)
+        {
+            firstText = first.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
+            firstTextOf = first;
+        }
+        return firstText;
+    }
+
     /// <summary>Writes the record as the file's JSON.</summary>
     public void WriteTo(Utf8JsonWriter w)
     {
@@ -42,7 +56,7 @@ public sealed class PlayStatsRecord
         w.WriteNumber("bestGathering", BestGathering);
         w.WriteNumber("totalEarned", TotalEarned);
         w.WriteNumber("playSeconds", PlaySeconds);
-        if (FirstPlayed is DateTime first) w.WriteString("firstPlayed", first.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));
+        if (FirstPlayed is DateTime first) w.WriteString("firstPlayed", FirstPlayedText(first));
         w.WriteEndObject();
     }
 

@@ -23,8 +23,13 @@ public partial class PlayerDBManager
         new(PrefsStore.FileName, PrefsStore.MaxFileBytes, b => PrefsStore.Parse(b)),
     ];
 
-    /// <summary>The backups of this game's data dir.</summary>
-    public static SaveSetBackups Backups() => new(Engine.DataPath, BackupSet, Engine.Log, () => Engine.Now);
+    /// <summary>The backups of this game's data dir. A backup looks at the files on disk, so whatever the game has
+    /// saved and not written yet is written first.</summary>
+    public static SaveSetBackups Backups()
+    {
+        Engine.FlushWrites();
+        return new(Engine.DataPath, BackupSet, Engine.Log, () => Engine.Now);
+    }
 
     // At creation, before anything reads a save. True for a returning run.
     private bool DecideRun()

@@ -217,6 +217,8 @@ public partial class PlayerDBManager : Behaviour
         foreach (var name in SaveLoadManager.DeletionOrder)
         {
             var path = Engine.DataPath + name;
+            // A save of this frame that has not been written yet must not bring the file back.
+            Engine.SaveWrites.Discard(path);
             try
             {
                 if (File.Exists(path)) File.Delete(path);

@@ -8,7 +8,7 @@ namespace Brassdrop;
 /// <summary>The encoding of the five save files: each file is one binary object stream holding the player record,
 /// the coin order, a list of card states or the list of coins on the table. The writer lays the records out the
 /// way the platform's standard serializer does for the same graph; the reader takes any valid encoding.</summary>
-public static class SaveFormat
+public static partial class SaveFormat
 {
     /// <summary>The library name written for the game's own record classes.</summary>
     public const string LibraryName = "Brassdrop, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";

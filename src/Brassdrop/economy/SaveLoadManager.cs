@@ -39,15 +39,35 @@ public static class SaveLoadManager
 
     private static string? playerPathDir, playerPath;
 
-    internal static void ForgetPaths() => playerPathDir = playerPath = null;
+    internal static void ForgetPaths()
+    {
+        playerPathDir = playerPath = null;
+        listPathDir = null;
+        listPaths.Clear();
+    }
 
-    public static string ListPath(string fileName) => Engine.DataPath + "/" + fileName;
+    public static string ListPath(string fileName)
+    {
+        // Made once per data dir and name: the table snapshot is saved every few seconds.
+        var dir = Engine.DataPath;
+        if (!ReferenceEquals(dir, listPathDir))
+        {
+            listPaths.Clear();
+            listPathDir = dir;
+        }
+        if (!listPaths.TryGetValue(fileName, out var path)) listPaths[fileName] = path = dir + "/" + fileName;
+        return path;
+    }
 
-    /// <summary>Writes the player record as the player-database file. On a full or read-only disk the old file stays,
-    /// the failure is logged (once, then now and then with a count) and the next save tries again.</summary>
+    private static string? listPathDir;
+    private static readonly Dictionary<string, string> listPaths = new(StringComparer.Ordinal);
+
+    /// <summary>Writes the player record as the player-database file, at the end of the frame (once however often
+    /// the frame saved it; at once between frames). On a full or read-only disk the old file stays, the failure is
+    /// logged (once, then now and then with a count) and the next save tries again.</summary>
     public static void Save(PlayerDataBase playerdb)
     {
-        Engine.SaveWrites.Write(PlayerPath, SaveFormat.EncodePlayer(playerdb, SaveFormat.PlayerBuffer));
+        Engine.SaveWrites.Queue(PlayerPath, SaveFormat.EncodePlayer(playerdb, SaveFormat.PlayerBuffer));
     }
 
     /// <summary>The saved player record, or a new one when there is no readable file.</summary>
@@ -55,7 +75,7 @@ public static class SaveLoadManager
     {
         Engine.Log.Info("Save File Load!!");
         var path = PlayerPath;
-        if (!AtomicFile.Exists(path))
+        if (!Present(path))
         {
             Engine.Log.Info("SaveFile not found.");
             return new PlayerDataBase();
@@ -63,15 +83,25 @@ public static class SaveLoadManager
         return Read(SaveSet.Player, SaveRules.OfGame(), out _) ?? new PlayerDataBase();
     }
 
-    /// <summary>Writes a list (of ints, card states or coin transforms) to the data directory + "/" + <paramref name="fileName"/>;
-    /// a failed write is handled as in <see cref="Save"/>.</summary>
+    /// <summary>Writes a list (of ints, card states or coin transforms) to the data directory + "/" + <paramref name="fileName"/>,
+    /// at the end of the frame as <see cref="Save"/> does; a failed write is handled as there.</summary>
     public static void SaveList<T>(List<T> coins, string fileName)
     {
         var path = ListPath(fileName);
-        using var ms = new MemoryStream();
+        var ms = ListBuffer;
+        ms.SetLength(0);
         SaveFormat.WriteList(ms, coins);
-        Engine.SaveWrites.Write(path, ms.GetBuffer().AsSpan(0, (int)ms.Length));
+        Engine.SaveWrites.Queue(path, ms.GetBuffer().AsSpan(0, (int)ms.Length));
     }
+
+    /// <summary>Writes bytes already encoded in the save format as <paramref name="fileName"/> (the table snapshot).</summary>
+    public static void SaveEncoded(ReadOnlySpan<byte> bytes, string fileName) => Engine.SaveWrites.Queue(ListPath(fileName), bytes);
+
+    // One buffer for every list save (main thread only): the bytes are copied when they are queued.
+    private static readonly MemoryStream ListBuffer = new(1024);
+
+    /// <summary>Whether a save file is there: on disk, or waiting for the end of the frame.</summary>
+    private static bool Present(string path) => Engine.SaveWrites.TryGetHeld(path, out _) || AtomicFile.Exists(path);
 
     /// <summary>The list saved in <paramref name="fileName"/>, or null when there is no readable file. A file of
     /// the save set is checked as <see cref="Read{T}"/> does.</summary>
@@ -82,7 +112,7 @@ public static class SaveLoadManager
         if (SaveSet.Named(fileName) is SaveFile<List<T>> known) return Read(known, SaveRules.OfGame(), out _);
         // Another name, or another kind of list than the set keeps under that name: read as it stands.
         var path = ListPath(fileName);
-        if (!AtomicFile.Exists(path)) return null;
+        if (!Present(path)) return null;
         return TryDecode(path, b => SaveFormat.DecodeList<T>(b));
     }
 
@@ -94,7 +124,9 @@ public static class SaveLoadManager
     {
         repaired = false;
         var path = file.PathIn(Engine.DataPath);
-        if (!AtomicFile.Exists(path)) return null;
+        if (!Present(path)) return null;
+        // The game's own bytes of this frame, not yet written, are newer than the disk.
+        bool waiting = Engine.SaveWrites.TryGetHeld(path, out _);
         var value = TryDecode(path, b => file.Decode(b));
         if (value == null) return null;
         var invalid = new List<InvalidValue>();
@@ -105,6 +137,7 @@ public static class SaveLoadManager
         for (int i = 0; i < invalid.Count && i < LoggedValuesPerFile; i++) Engine.Log.Error(invalid[i].Line);
         if (invalid.Count > LoggedValuesPerFile)
             Engine.Log.Error($"save file {file.FileName}: {invalid.Count - LoggedValuesPerFile} more invalid values replaced or left out");
+        if (waiting) return value; // never on disk: there is nothing to keep aside
         var copy = AtomicFile.CopyAside(path);
         Engine.Log.Info(copy != null ? $"save file {file.FileName} as it was is kept as {Path.GetFileName(copy)}"
             : $"save file {file.FileName} as it was could not be copied aside");
@@ -115,6 +148,7 @@ public static class SaveLoadManager
 
     private static T? TryDecode<T>(string path, Decoder<T> decode) where T : class
     {
+        if (Engine.SaveWrites.TryGetHeld(path, out var waiting)) return decode(waiting);
         string reason;
         if (AtomicFile.TryReadAllBytes(path, SaveLimits.MaxFileBytes, out var bytes, out reason))
         {

@@ -62,20 +62,29 @@ public partial class coinStateManager : Behaviour
         SaveLoadManager.SaveList(list, CardFileName);
     }
 
-    /// <summary>Writes the coins lying on the table, in live-coin order; bodies already destroyed are left out.</summary>
+    /// <summary>Writes the coins lying on the table, in live-coin order; bodies already destroyed are left out.
+    /// Encoded in place, so the snapshot every few seconds allocates nothing.</summary>
     public void SaveRealCoinState()
     {
         // Until a returning run has put the saved coins back, the file holds the table and the list does not.
         if (PlayerDBManager.instance is { } wallet && !IsGone(wallet) && wallet.TableRestorePending) return;
-        var list = new List<CoinTransform>(RealCoins.Count);
+        int live = 0;
+        foreach (var coin in RealCoins) if (OnTable(coin)) live++;
+        var w = snapshot ??= new SaveFormat.CoinSnapshotEncoder();
+        // The list the file holds has the live-coin list's length as its capacity, as it always had.
+        w.Begin(RealCoins.Count, live);
         foreach (var coin in RealCoins)
         {
-            if (Component.IsGone(coin) || coin.GameObject.Destroyed) continue;
+            if (!OnTable(coin)) continue;
             var t = coin.Transform;
-            list.Add(new CoinTransform(t.Position, t.EulerAngles, coin.coinID));
+            w.Add(coin.coinID, t.Position, t.EulerAngles);
         }
-        SaveLoadManager.SaveList(list, RealCoinFileName);
+        SaveLoadManager.SaveEncoded(w.End(), RealCoinFileName);
     }
+
+    private SaveFormat.CoinSnapshotEncoder? snapshot;
+
+    private static bool OnTable(CoinGOPersonal coin) => !Component.IsGone(coin) && !coin.GameObject.Destroyed;
 
     // The table snapshot is taken on pause and on quit; resuming changes nothing.
     protected override void OnApplicationPause(bool paused)

@@ -33,6 +33,8 @@ public class SavesPage : Behaviour
         if (!IsGone(PlayerDBManager.instance)) PlayerDBManager.instance!.UpdatePlayerDataBase();
         if (!IsGone(coinStateManager.instance)) coinStateManager.instance!.SaveRealCoinState();
         if (!IsGone(PlayStats.instance)) PlayStats.instance!.Save();
+        // The archive is read from the disk: the saves of this frame, and the prefs, go there now.
+        Engine.FlushWrites();
         var result = SaveArchive.Export(Engine.DataPath, ArchivePath, Engine.Now, SaveRules.OfContent(Engine.ContentPath));
         Report(result);
         Say(result.Problem switch

@@ -28,7 +28,8 @@ public partial class GameController : Behaviour
     /// <summary>False: walls travel inward; true: outward.</summary>
     public bool BlueWalls_forward;
 
-    // The scheduled operations, made once: they are scheduled on every step a stop is held.
+    // The scheduled operations, made once: they are scheduled on every step a stop is held (several may wait at
+    // once), on timers the scheduler reuses, so holding a stop allocates nothing.
     private Action? setPusherForward, setWallsForward, restartTable;
 
     /// <summary>The wall speed the wallet starts with, × 1.3: used only while no wallet exists.</summary>
@@ -82,7 +83,7 @@ public partial class GameController : Behaviour
         if (p.Z <= front)
         {
             pusher.Position = new Vec3(p.X, p.Y, front);
-            Invoke(setPusherForward ??= SetPusher_forwardBoolTrue, 0.25f);
+            InvokeAndForget(setPusherForward ??= SetPusher_forwardBoolTrue, 0.25f);
         }
         if (pusher.Position.Z >= PusherDefaultPosition.Z)
         {
@@ -109,7 +110,7 @@ public partial class GameController : Behaviour
             var l = left.Position; var r = right.Position;
             left.Position = new Vec3(innerL, l.Y, l.Z);
             right.Position = new Vec3(BlueWallREndPosition.X, r.Y, r.Z);
-            Invoke(setWallsForward ??= SetBlueWalls_forwardBoolTrue, 0.25f);
+            InvokeAndForget(setWallsForward ??= SetBlueWalls_forwardBoolTrue, 0.25f);
         }
         if (left.Position.X <= BlueWallLDefaultPosition.X)
         {
@@ -117,7 +118,7 @@ public partial class GameController : Behaviour
             right.Position = BlueWallRDefaultPosition;
             BlueWalls_forward = false;
             StartMovingPusher = false;
-            Invoke(restartTable ??= MovePusherTable, 0.05f);
+            InvokeAndForget(restartTable ??= MovePusherTable, 0.05f);
         }
     }
 

@@ -1,0 +1,351 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Brassdrop.Platform;
+
+// Most pairs the broad phase hands over only have overlapping bounding boxes: coins lying side by side in the
+// carpet, a coin above the one it will land on. A few separating-axis tests prove such a pair apart for a fraction
+// of what the general narrow phase (MPR on support maps) costs. Convex shapes whose projections onto any one axis
+// do not meet cannot touch, so the narrow phase would have found no contact either: skipping it changes nothing.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A pair closer than this along every tested axis goes to the narrow phase (0.1 mm: well inside the
+    /// narrow phase's own tolerance).</summary>
+    internal const float ApartMargin = 1e-4f;
+
+    private enum SolidKind : byte { None, Cylinder, Box }
+
+    /// <summary>A coin or a box in world space, as far as the separation test needs it.</summary>
+    private struct Solid
+    {
+        public SolidKind Kind;
+        public JVector Center;
+        // Cylinder: the axis, radius and half height. Box: its three axes and half extents.
+        public JVector Axis, AxisX, AxisZ;
+        public float Radius, HalfHeight;
+        public JVector Half;
+
+        public readonly float Extent(in JVector u)
+        {
+            if (Kind == SolidKind.Cylinder)
+            {
+                float along = JVector.Dot(u, Axis);
+                float side = MathF.Sqrt(MathF.Max(0f, 1f - along * along));
+                return HalfHeight * MathF.Abs(along) + Radius * side;
+            }
+            return Half.X * MathF.Abs(JVector.Dot(u, AxisX)) + Half.Y * MathF.Abs(JVector.Dot(u, Axis)) + Half.Z * MathF.Abs(JVector.Dot(u, AxisZ));
+        }
+    }
+
+    private static bool Describe(RigidBodyShape shape, out Solid s)
+    {
+        s = default;
+        var body = shape.RigidBody;
+        if (body == null) return false;
+        JVector offset = JVector.Zero;
+        var inner = shape;
+        if (shape is TransformedShape t)
+        {
+            // Only a moved shape: a turned or scaled one keeps the general narrow phase.
+            var m = t.Transformation;
+            if (m.M11 != 1f || m.M22 != 1f || m.M33 != 1f || m.M12 != 0f || m.M13 != 0f || m.M21 != 0f || m.M23 != 0f || m.M31 != 0f || m.M32 != 0f) return false;
+            offset = t.Translation;
+            inner = t.OriginalShape;
+        }
+        var q = body.Orientation;
+        JVector.Transform(in offset, in q, out var worldOffset);
+        s.Center = body.Position + worldOffset;
+        var up = JVector.UnitY;
+        JVector.Transform(in up, in q, out s.Axis);
+        switch (inner)
+        {
+            case CylinderShape c:
+                s.Kind = SolidKind.Cylinder;
+                s.Radius = c.Radius;
+                s.HalfHeight = c.Height * 0.5f;
+                return true;
+            case BoxShape b:
+                s.Kind = SolidKind.Box;
+                var x = JVector.UnitX;
+                var z = JVector.UnitZ;
+                JVector.Transform(in x, in q, out s.AxisX);
+                JVector.Transform(in z, in q, out s.AxisZ);
+                s.Half = b.Size * 0.5f;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Whether the two shapes are certainly apart (false when unsure, or for shapes it does not know).</summary>
+    internal static bool Apart(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (!Describe(a, out var sa) || !Describe(b, out var sb)) return false;
+        var d = sb.Center - sa.Center;
+        // The line between the centres, and that line with each cylinder's axis taken out (side by side).
+        if (ApartAlong(sa, sb, d, d)) return true;
+        if (sa.Kind == SolidKind.Cylinder)
+        {
+            if (ApartAlong(sa, sb, d, sa.Axis)) return true;
+            if (ApartAlong(sa, sb, d, d - JVector.Dot(d, sa.Axis) * sa.Axis)) return true;
+        }
+        if (sb.Kind == SolidKind.Cylinder)
+        {
+            if (ApartAlong(sa, sb, d, sb.Axis)) return true;
+            if (ApartAlong(sa, sb, d, d - JVector.Dot(d, sb.Axis) * sb.Axis)) return true;
+        }
+        // The faces of boxes.
+        foreach (var box in (ReadOnlySpan<Solid>)[sa, sb])
+        {
+            if (box.Kind != SolidKind.Box) continue;
+            if (ApartAlong(sa, sb, d, box.AxisX) || ApartAlong(sa, sb, d, box.Axis) || ApartAlong(sa, sb, d, box.AxisZ)) return true;
+        }
+        return false;
+    }
+
+    private static bool ApartAlong(in Solid a, in Solid b, in JVector d, JVector axis)
+    {
+        float len = axis.Length();
+        if (len < 1e-6f) return false;
+        axis *= 1f / len;
+        return MathF.Abs(JVector.Dot(d, axis)) > a.Extent(axis) + b.Extent(axis) + ApartMargin;
+    }
+}
+
+// A coin on a face of a box (the playfield, a wall, the pusher's front) is the most common touching pair. Within a
+// face, the narrow phase's answer is the face's normal and the coin's support point against it (its lowest rim
+// point, or its face's centre when it lies exactly flat), which is cheap to work out directly. Near an edge or a
+// corner of the box, or when the coin's own axes part the two less than the face does, the general narrow phase
+// answers instead.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A face contact counts only this far inside the face's edges (a coin tipping over an edge goes to
+    /// the general narrow phase).</summary>
+    private const float FaceInset = 0.01f;
+
+    /// <summary>Deeper face contacts than this (a resting coin sinks a fraction of a millimetre) go to the general
+    /// narrow phase.</summary>
+    private const float ShallowDepth = 0.01f;
+
+    /// <summary>The contact of a coin and a box when it lies within a face of the box, in the narrow phase's terms:
+    /// points on <paramref name="a"/> and <paramref name="b"/>, the normal from A towards B and the depth. False when
+    /// the pair is not a coin and a box or the contact is not clearly on a face; <paramref name="touching"/> is then
+    /// unset.</summary>
+    internal static bool CoinOnFace(RigidBodyShape a, RigidBodyShape b, out JVector pointA, out JVector pointB, out JVector normal, out float penetration, out bool touching)
+    {
+        pointA = pointB = normal = default;
+        penetration = 0;
+        touching = false;
+        if (!Describe(a, out var sa) || !Describe(b, out var sb)) return false;
+        bool coinIsA;
+        if (sa.Kind == SolidKind.Cylinder && sb.Kind == SolidKind.Box) coinIsA = true;
+        else if (sa.Kind == SolidKind.Box && sb.Kind == SolidKind.Cylinder) coinIsA = false;
+        else return false;
+        ref readonly var coin = ref coinIsA ? ref sa : ref sb;
+        ref readonly var box = ref coinIsA ? ref sb : ref sa;
+        var coinShape = coinIsA ? a : b;
+        var d = coin.Center - box.Center;
+
+        // The box's face with the least overlap, facing the coin.
+        float best = float.MaxValue;
+        JVector face = default;
+        float half = 0;
+        Span<JVector> axes = [box.AxisX, box.Axis, box.AxisZ];
+        Span<float> halves = [box.Half.X, box.Half.Y, box.Half.Z];
+        for (int i = 0; i < 3; i++)
+        {
+            float along = JVector.Dot(d, axes[i]);
+            float overlap = halves[i] + coin.Extent(axes[i]) - MathF.Abs(along);
+            if (overlap < 0f) return true; // apart: no contact
+            if (overlap < best)
+            {
+                best = overlap;
+                face = along >= 0f ? axes[i] : -axes[i];
+                half = halves[i];
+            }
+        }
+        // The coin's own axis and the side-on direction must not part them less (a rim against an edge).
+        if (!LeastAlong(coin, box, d, coin.Axis, best)) return false;
+        var side = d - JVector.Dot(d, coin.Axis) * coin.Axis;
+        if (side.LengthSquared() > 1e-10f && !LeastAlong(coin, box, d, side * (1f / side.Length()), best)) return false;
+
+        // The coin's deepest point against the face, as its support map gives it.
+        var q = coinShape.RigidBody!.Orientation;
+        var against = -face;
+        JVector.ConjugatedTransform(in against, in q, out var local);
+        var cylinder = coinShape is TransformedShape moved ? moved.OriginalShape : coinShape;
+        cylinder.SupportMap(in local, out var supportLocal);
+        JVector.Transform(in supportLocal, in q, out var support);
+        support += coin.Center; // the centre holds a moved shape's offset
+        float depth = JVector.Dot(box.Center, face) + half - JVector.Dot(support, face);
+        var onFace = support + depth * face;
+        // Within the face, clear of its edges.
+        for (int i = 0; i < 3; i++)
+        {
+            if (MathF.Abs(JVector.Dot(face, axes[i])) > 0.5f) continue;
+            if (MathF.Abs(JVector.Dot(onFace - box.Center, axes[i])) > halves[i] - FaceInset) return false;
+        }
+        // Deep in (a coin dropped into a box, a teleport), the least way out need not be the face's normal.
+        if (depth > ShallowDepth) return false;
+        touching = depth > 0f;
+        penetration = depth;
+        if (coinIsA)
+        {
+            pointA = support;
+            pointB = onFace;
+            normal = -face;
+        }
+        else
+        {
+            pointA = onFace;
+            pointB = support;
+            normal = face;
+        }
+        return true;
+    }
+
+    private static bool LeastAlong(in Solid coin, in Solid box, in JVector d, in JVector axis, float faceOverlap)
+    {
+        float overlap = coin.Extent(axis) + box.Extent(axis) - MathF.Abs(JVector.Dot(d, axis));
+        return overlap + 1e-4f >= faceOverlap;
+    }
+}
+
+// Coins lying on coins (the layers of a pile, a coin leaning on a flat one) are the most common pairs of all: one
+// coin's rim or face on the other's face. As on a box's face, the contact is the face's normal and the upper coin's
+// support point against it, as long as that point lies well inside the lower coin's face and neither the line
+// between the centres nor a side-on direction parts the coins less. Two coins rim to rim go to the general narrow
+// phase.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>The contact of two coins when one lies on the other's face, in the narrow phase's terms (points on
+    /// <paramref name="a"/> and <paramref name="b"/>, the normal from A towards B, the depth); false when they are not
+    /// two coins or the contact is not clearly on a face.</summary>
+    internal static bool CoinOnCoin(RigidBodyShape a, RigidBodyShape b, out JVector pointA, out JVector pointB, out JVector normal, out float penetration, out bool touching)
+    {
+        pointA = pointB = normal = default;
+        penetration = 0;
+        touching = false;
+        if (!Describe(a, out var sa) || !Describe(b, out var sb)) return false;
+        if (sa.Kind != SolidKind.Cylinder || sb.Kind != SolidKind.Cylinder) return false;
+        var d = sb.Center - sa.Center;
+        // Which coin lies on the other: the face whose axis parts them least.
+        float overA = OverlapAlong(sa, sb, d, sa.Axis), overB = OverlapAlong(sa, sb, d, sb.Axis);
+        if (overA < 0f || overB < 0f) return true; // apart
+        bool onA = overA <= overB; // B lies on A's face
+        ref readonly var lower = ref onA ? ref sa : ref sb;
+        ref readonly var upper = ref onA ? ref sb : ref sa;
+        var upperShape = onA ? b : a;
+        float best = MathF.Min(overA, overB);
+        // Neither the line between the centres nor each coin's side-on direction may part them less.
+        if (d.LengthSquared() > 1e-10f && !LeastAlong(sa, sb, d, d * (1f / d.Length()), best)) return false;
+        if (!SideLeast(sa, sb, d, sa.Axis, best) || !SideLeast(sa, sb, d, sb.Axis, best)) return false;
+
+        var toUpper = onA ? d : -d;
+        var face = JVector.Dot(toUpper, lower.Axis) >= 0f ? lower.Axis : -lower.Axis;
+        var q = upperShape.RigidBody!.Orientation;
+        var against = -face;
+        JVector.ConjugatedTransform(in against, in q, out var local);
+        var cylinder = upperShape is TransformedShape moved ? moved.OriginalShape : upperShape;
+        cylinder.SupportMap(in local, out var supportLocal);
+        JVector.Transform(in supportLocal, in q, out var support);
+        support += upper.Center;
+        float depth = JVector.Dot(lower.Center, face) + lower.HalfHeight - JVector.Dot(support, face);
+        if (depth > ShallowDepth) return false;
+        var onFace = support + depth * face;
+        // Well inside the lower coin's face.
+        var radial = onFace - lower.Center;
+        radial -= JVector.Dot(radial, lower.Axis) * lower.Axis;
+        if (radial.Length() > lower.Radius - FaceInset) return false;
+        touching = depth > 0f;
+        penetration = depth;
+        // The lower coin's point is on its face, the upper coin's is its support point.
+        var pLower = onFace;
+        var pUpper = support;
+        if (onA)
+        {
+            pointA = pLower;
+            pointB = pUpper;
+            normal = face;
+        }
+        else
+        {
+            pointA = pUpper;
+            pointB = pLower;
+            normal = -face;
+        }
+        return true;
+    }
+
+    private static float OverlapAlong(in Solid a, in Solid b, in JVector d, in JVector axis) =>
+        a.Extent(axis) + b.Extent(axis) - MathF.Abs(JVector.Dot(d, axis));
+
+    private static bool SideLeast(in Solid a, in Solid b, in JVector d, in JVector axis, float best)
+    {
+        var side = d - JVector.Dot(d, axis) * axis;
+        float len = side.Length();
+        return len < 1e-5f || LeastAlong(a, b, d, side * (1f / len), best);
+    }
+}
+
+// Two coins lying side by side, rim against rim, are the next most common pair: the carpet's coins touch their
+// neighbours at the same height. Two cylinders with the same axis add up to a cylinder (the sum of the radii, the
+// sum of the heights), so while their axes are all but parallel the contact is the direction between the axes, the
+// depth what the rims overlap along it, and the points each coin's support point along it. Coins tilted against
+// each other, or whose faces part them less than their rims do, go to the general narrow phase.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Axes closer to parallel than this (the cosine of about 1.5°) count as parallel rims.</summary>
+    private const float ParallelRims = 0.99966f;
+
+    /// <summary>The contact of two coins side by side with all but parallel axes, rim to rim, in the narrow phase's
+    /// terms (points on <paramref name="a"/> and <paramref name="b"/>, the normal from A towards B, the depth); false
+    /// when they are not two such coins or their faces part them less than their rims.</summary>
+    internal static bool CoinBesideCoin(RigidBodyShape a, RigidBodyShape b, out JVector pointA, out JVector pointB, out JVector normal, out float penetration, out bool touching)
+    {
+        pointA = pointB = normal = default;
+        penetration = 0;
+        touching = false;
+        if (!Describe(a, out var sa) || !Describe(b, out var sb)) return false;
+        if (sa.Kind != SolidKind.Cylinder || sb.Kind != SolidKind.Cylinder) return false;
+        float cos = JVector.Dot(sa.Axis, sb.Axis);
+        if (MathF.Abs(cos) < ParallelRims) return false;
+        var axis = sa.Axis + (cos >= 0f ? sb.Axis : -sb.Axis);
+        axis *= 1f / axis.Length();
+        var d = sb.Center - sa.Center;
+        var across = d - JVector.Dot(d, axis) * axis;
+        float apart = across.Length();
+        if (apart < 1e-4f) return false;
+        var n = across * (1f / apart);
+        float rims = OverlapAlong(sa, sb, d, n);
+        if (rims < 0f) return true; // apart
+        // The faces (and the line between the centres) must part them more than the rims do.
+        if (OverlapAlong(sa, sb, d, sa.Axis) < rims + 1e-4f || OverlapAlong(sa, sb, d, sb.Axis) < rims + 1e-4f) return false;
+        if (!LeastAlong(sa, sb, d, d * (1f / d.Length()), rims)) return false;
+        if (rims > ShallowDepth) return false;
+        pointA = SupportOf(a, n);
+        pointB = SupportOf(b, -n);
+        penetration = JVector.Dot(pointA - pointB, n);
+        touching = penetration > 0f;
+        normal = n;
+        return true;
+    }
+
+    /// <summary>The point of a coin's shape farthest along <paramref name="direction"/>, in world space.</summary>
+    private static JVector SupportOf(RigidBodyShape shape, in JVector direction)
+    {
+        var q = shape.RigidBody!.Orientation;
+        JVector.ConjugatedTransform(in direction, in q, out var local);
+        JVector offset = JVector.Zero;
+        var inner = shape;
+        if (shape is TransformedShape moved)
+        {
+            inner = moved.OriginalShape;
+            offset = moved.Translation;
+        }
+        inner.SupportMap(in local, out var supportLocal);
+        supportLocal += offset;
+        JVector.Transform(in supportLocal, in q, out var support);
+        return support + shape.RigidBody.Position;
+    }
+}
