@@ -9,5 +9,6 @@ public static class Benches
         ["save"] = SaveBench.Run,
         ["frame"] = FrameBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["table"] = TableRunBench.Run,
     };
 }

@@ -63,6 +63,7 @@ public static class HeadlessRun
                 ["coinsDestroyed"] = TableStats.CoinsDestroyed,
                 ["destroyedBy"] = DestroyedBy(),
                 ["coinsLost"] = lost,
+                ["coinsLeft"] = TableProbe.Summary(),
                 ["liveCoins"] = LiveCoins(),
                 ["maxLiveCoins"] = maxLive,
                 ["diamondsDropped"] = TableStats.DiamondsDropped,

@@ -22,10 +22,12 @@ public static class TableBuilder
     {
         if (l.Coin.Ccd) PhysicsWorld.Current.Jitter.CcdVelocityThreshold = Math.Max(0f, l.Coin.CcdSpeed);
         var root = new GameObject("Table");
+        var probe = root.AddComponent<TableProbe>();
         foreach (var b in l.Blocks)
         {
             var go = Box(b.Name, TableLayout.V(b.Center), TableLayout.V(b.Size), ColorRGBA.FromHex(b.Color), b.Metallic, !b.NoCollider, b.Texture);
             go.Transform.SetParent(root.Transform);
+            if (!b.NoCollider) probe.AddSolid(go, TableLayout.V(b.Size), floor: b.Floor);
         }
 
         // Pusher and walls face backwards (180° about y): their own forward and left axes then point the way
@@ -46,10 +48,13 @@ public static class TableBuilder
         var w = l.Walls;
         var wallL = Wall("BlueWallLeft", "BlueWallL", new Vec3(-w.RestX, w.Y, w.Z), w, turned);
         var wallR = Wall("BlueWallRight", "BlueWallR", new Vec3(w.RestX, w.Y, w.Z), w, turned);
+        probe.AddSolid(pusher, ps, moving: true);
+        probe.AddSolid(wallL, TableLayout.V(w.Size), moving: true);
+        probe.AddSolid(wallR, TableLayout.V(w.Size), moving: true);
 
         var catcher = Volume("CoinCatcher", l.Catcher);
         catcher.AddComponent<CoinCatcher>();
-        foreach (var d in l.Destroyers) Volume(d.Name, d).AddComponent<Destroyer>();
+        foreach (var d in l.Destroyers) Volume(d.Name, d).AddComponent<Destroyer>().Exit = d.ExitKind;
 
         var controllerGo = new GameObject("GameController");
         var gc = controllerGo.AddComponent<GameController>();

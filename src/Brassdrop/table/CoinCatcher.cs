@@ -11,6 +11,7 @@ public class CoinCatcher : Behaviour
         switch (item.Tag)
         {
             case "coin":
+                if (!IsGone(TableProbe.instance)) TableProbe.instance!.Left(item, CoinExit.Catcher);
                 CreditCoin(item);
                 break;
             case "diamond":

@@ -17,6 +17,8 @@ public sealed class TableLayout
         /// <summary>A picture the window lays over the colour ("wood", "brass"), or none.</summary>
         public string? Texture { get; set; }
         public bool NoCollider { get; set; }
+        /// <summary>The playfield coins lie on: a coin sunk into it is below the table.</summary>
+        public bool Floor { get; set; }
     }
 
     public sealed class PusherData
@@ -45,6 +47,15 @@ public sealed class TableLayout
         public string Name { get; set; } = "";
         public float[] Center { get; set; } = [0, 0, 0];
         public float[] Size { get; set; } = [1, 1, 1];
+        /// <summary>For a destroyer, what leaving through it means: "gutter" (a side edge), "back" or "below".</summary>
+        public string Exit { get; set; } = "gutter";
+
+        public CoinExit ExitKind => Exit switch
+        {
+            "back" => CoinExit.OverBack,
+            "below" => CoinExit.BelowTable,
+            _ => CoinExit.Gutter,
+        };
     }
 
     public sealed class CoinData

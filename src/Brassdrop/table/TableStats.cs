@@ -9,10 +9,20 @@ public static class TableStats
     /// <summary>Items removed by each destroyer, by the destroyer's name.</summary>
     public static readonly Dictionary<string, int> DestroyedBy = new();
 
+    /// <summary>Coins that left the table, by the way they left (the probe's count, indexed by <see cref="CoinExit"/>).</summary>
+    public static readonly int[] CoinsLeft = new int[Enum.GetValues<CoinExit>().Length];
+
+    /// <summary>Coins the probe found inside a solid part, or sunk into the playfield, whether or not they left.</summary>
+    public static int CoinsThroughSolid, CoinsBelowTable;
+
+    public static int Left(CoinExit exit) => CoinsLeft[(int)exit];
+
     public static void Reset()
     {
         DestroyedBy.Clear();
+        Array.Clear(CoinsLeft);
         TimedDropped = TappedDropped = Restored = DiamondsDropped = QuestionBoxesDropped = 0;
         CoinsCaught = DiamondsCaught = QuestionBoxesCaught = CoinsDestroyed = OthersDestroyed = 0;
+        CoinsThroughSolid = CoinsBelowTable = 0;
     }
 }

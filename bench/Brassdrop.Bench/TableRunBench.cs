@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Brassdrop.Platform;
+
+namespace Brassdrop.Bench;
+
+/// <summary>Long plays of the real table, for the probe's figures: where coins left, what passed through a solid
+/// part, the coins lying longer than five minutes, the caught-coin rate.
+/// Options: --mode auto|tap (auto: the headless autoplayer; tap: fast tapping over the table), --seconds N,
+/// --seed S, --rate R (taps a second, tap mode), --cap C (tap mode: no tap while C coins are live).</summary>
+public static class TableRunBench
+{
+    public static void Run(TextWriter output, string[] args)
+    {
+        string mode = Arg(args, "--mode") ?? "auto";
+        double seconds = double.TryParse(Arg(args, "--seconds"), out var s) ? s : 120;
+        int seed = int.TryParse(Arg(args, "--seed"), out var sd) ? sd : 1;
+        double rate = double.TryParse(Arg(args, "--rate"), out var r) ? r : 30;
+        int cap = int.TryParse(Arg(args, "--cap"), out var c) ? c : int.MaxValue;
+        var dir = Path.Combine(Path.GetTempPath(), "bd-tablerun-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var log = new MemoryLog();
+            var summary = mode == "tap"
+                ? Tapping(seconds, seed, rate, cap, dir, log)
+                : HeadlessRun.Run(new HeadlessRun.Options(seconds, Autoplay: true, dir, Seed: seed, DeviceLanguage.English), log);
+            var table = summary["table"]!.AsObject();
+            double minutes = seconds / 60;
+            table["coinsCaughtPerMinute"] = Math.Round((int)table["coinsCaught"]! / minutes, 2);
+            output.WriteLine($"{mode} {seconds} s, seed {seed}: " + summary.ToJsonString());
+            foreach (var (_, line) in log.Lines.Where(l => l.Level == "error").Take(20)) output.WriteLine("  error: " + line);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static string? Arg(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    /// <summary>A player tapping the table as fast as a finger goes: a press and a release every
+    /// 1/<paramref name="rate"/> s, each on a random spot of the playfield.</summary>
+    private static JsonObject Tapping(double seconds, int seed, double rate, int cap, string dir, MemoryLog log)
+    {
+        var wall = Stopwatch.StartNew();
+        var ctx = new EngineContext(new EngineOptions { DataPath = dir, Log = log, Seed = seed, Language = DeviceLanguage.English, Web = new RecordingWebOpener() }).Install();
+        GameScenes.Configure(ctx);
+        TableStats.Reset();
+        ctx.Scenes.LoadScene(0);
+        const float frame = 1f / 60f;
+        long frames = (long)Math.Round(seconds / frame);
+        var rng = new Random(seed);
+        double nextTap = 5;
+        bool down = false;
+        int taps = 0, maxLive = 0;
+        for (long i = 0; i < frames; i++)
+        {
+            double now = ctx.Clock.FrameTime;
+            if (ctx.Scenes.Active?.Name == GameScenes.Menu)
+            {
+                var canvas = CanvasManager.instance;
+                if (!Component.IsGone(canvas)) canvas!.SettingsPanel?.SetActive(false);
+                if (down)
+                {
+                    ctx.Input.Set(false, ctx.Input.PointerPosition);
+                    down = false;
+                }
+                else if (now >= nextTap)
+                {
+                    nextTap += 1 / rate;
+                    var cam = Camera.Main;
+                    var at = new Vec3(-2.6f + 5.2f * (float)rng.NextDouble(), 0, 0.2f + 3f * (float)rng.NextDouble());
+                    if (cam != null && HeadlessRun.LiveCoins() < cap && TableView.ScreenPointOf(cam, at, ctx.Screen.Width, ctx.Screen.Height, out var p))
+                    {
+                        ctx.Input.Set(true, p);
+                        down = true;
+                        taps++;
+                    }
+                }
+            }
+            ctx.Tick(frame);
+            if (i % 30 == 0) maxLive = Math.Max(maxLive, HeadlessRun.LiveCoins());
+        }
+        var summary = new JsonObject
+        {
+            ["gameSeconds"] = Math.Round(ctx.Clock.FrameTime, 3),
+            ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 3),
+            ["taps"] = taps,
+            ["errors"] = log.Lines.Count(l => l.Level == "error"),
+            ["table"] = new JsonObject
+            {
+                ["coinsDropped"] = TableStats.TimedDropped + TableStats.TappedDropped,
+                ["tapCoins"] = TableStats.TappedDropped,
+                ["coinsCaught"] = TableStats.CoinsCaught,
+                ["coinsDestroyed"] = TableStats.CoinsDestroyed,
+                ["liveCoins"] = HeadlessRun.LiveCoins(),
+                ["maxLiveCoins"] = maxLive,
+                ["coinsLeft"] = TableProbe.Summary(),
+            },
+        };
+        ctx.Quit();
+        if (Engine.CurrentOrNull == ctx) Engine.CurrentOrNull = null;
+        return summary;
+    }
+}
