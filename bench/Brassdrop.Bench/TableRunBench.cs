@@ -28,12 +28,26 @@ public static class TableRunBench
             double minutes = seconds / 60;
             table["coinsCaughtPerMinute"] = Math.Round((int)table["coinsCaught"]! / minutes, 2);
             output.WriteLine($"{mode} {seconds} s, seed {seed}: " + summary.ToJsonString());
+            if (args.Contains("--ages")) Ages(output, (double)summary["gameSeconds"]!);
             foreach (var (_, line) in log.Lines.Where(l => l.Level == "error").Take(20)) output.WriteLine("  error: " + line);
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Where the coins older than two minutes lie, in cells of one unit, and the ages of all live coins.</summary>
+    private static void Ages(TextWriter output, double now)
+    {
+        var probe = TableProbe.instance;
+        if (Component.IsGone(probe)) return;
+        var ages = probe!.LiveCoinAges(now).ToList();
+        output.WriteLine($"live {ages.Count}; older than 2 min {ages.Count(a => a.Age > 120)}, 5 min {ages.Count(a => a.Age > 300)}");
+        foreach (var g in ages.Where(a => a.Age > 120).GroupBy(a => (MathF.Floor(a.Position.X), MathF.Floor(a.Position.Z))).OrderBy(g => g.Key))
+            output.WriteLine($"  x {g.Key.Item1,3} z {g.Key.Item2,3}: {g.Count()} (oldest {g.Max(a => a.Age):0} s, y {g.Average(a => a.Position.Y):0.00})");
+        foreach (var a in ages.Where(a => a.Age > 300).OrderBy(a => a.Position.X))
+            output.WriteLine(FormattableString.Invariant($"  older than 5 min: ({a.Position.X:0.00}, {a.Position.Y:0.00}, {a.Position.Z:0.00}) {a.Age:0} s"));
     }
 
     private static string? Arg(string[] args, string name)
@@ -63,7 +77,12 @@ public static class TableRunBench
             if (ctx.Scenes.Active?.Name == GameScenes.Menu)
             {
                 var canvas = CanvasManager.instance;
-                if (!Component.IsGone(canvas)) canvas!.SettingsPanel?.SetActive(false);
+                // The pop-ups a player closes before tapping on: settings, the spin offer of a caught question box.
+                if (!Component.IsGone(canvas))
+                {
+                    canvas!.SettingsPanel?.SetActive(false);
+                    canvas.watchtospinPanel?.SetActive(false);
+                }
                 if (down)
                 {
                     ctx.Input.Set(false, ctx.Input.PointerPosition);

@@ -33,10 +33,18 @@ public class TableProbe : Behaviour
     /// <summary>Notes logged per run at most; the counters go on counting.</summary>
     public const int MaxNotes = 40;
 
+    /// <summary>A coin taken by a gutter or another destroyer within this many steps (1 s) of being inside a part
+    /// left through that part.</summary>
+    public const int ThroughSteps = 50;
+
+    /// <summary>A coin inside a part for this many steps in a row (0.5 s) is stuck in it, not just knocked into it.</summary>
+    public const int StuckSteps = 25;
+
     private sealed class Solid
     {
-        public required Transform T;
-        public required Vec3 Size;
+        public required BoxCollider Box;
+        public Transform T => Box.Transform;
+        public Vec3 Size => Box.Size;
         /// <summary>Moved by code (pusher, walls): only the coin's present centre is tested against its present pose.</summary>
         public bool Moving;
         /// <summary>The playfield: a coin inside it is below the table rather than through a part.</summary>
@@ -49,8 +57,9 @@ public class TableProbe : Behaviour
     {
         public double Born;
         public Vec3 Last;
-        public CoinExit? Flag;
-        public bool Gone;
+        /// <summary>The step the coin's centre went inside a part (−1 while it is outside), and the last step it was inside.</summary>
+        public long InsideSince = -1, LastInside = long.MinValue / 2;
+        public bool LastInsideFloor, Stuck, Gone;
     }
 
     private readonly List<Solid> solids = new();
@@ -61,14 +70,15 @@ public class TableProbe : Behaviour
 
     protected override void Awake()
     {
-        if (instance == null || instance.Destroyed) instance = this;
+        // One per table, and the newest table is the one playing: a reference left from an earlier game is replaced.
+        instance = this;
     }
 
     /// <summary>A solid part of the table the probe watches; <paramref name="moving"/> for the pusher and walls,
     /// <paramref name="floor"/> for the playfield.</summary>
-    public void AddSolid(GameObject go, Vec3 size, bool moving = false, bool floor = false)
+    public void AddSolid(BoxCollider box, bool moving = false, bool floor = false)
     {
-        var s = new Solid { T = go.Transform, Size = size, Moving = moving, Floor = floor };
+        var s = new Solid { Box = box, Moving = moving, Floor = floor };
         Bounds(s);
         solids.Add(s);
     }
@@ -97,21 +107,38 @@ public class TableProbe : Behaviour
             ["throughSolid"] = TableStats.Left(CoinExit.ThroughSolid),
             ["belowTable"] = TableStats.Left(CoinExit.BelowTable),
             ["overBack"] = TableStats.Left(CoinExit.OverBack),
-            ["coinsInsideSolid"] = TableStats.CoinsThroughSolid,
-            ["coinsSunkIntoTable"] = TableStats.CoinsBelowTable,
+            ["knockedIntoParts"] = TableStats.KnocksIntoParts,
+            ["knockedIntoFloor"] = TableStats.KnocksIntoFloor,
+            ["stuckInParts"] = TableStats.CoinsStuck,
             ["liveOlderThan5Min"] = IsGone(probe) ? 0 : probe!.LiveCoinsOlderThan(300),
         };
     }
 
-    /// <summary>Whether the probe has noted <paramref name="coin"/> inside a solid part or below the table.</summary>
-    public CoinExit? FlagOf(GameObject coin) => tracks.TryGetValue(coin, out var t) ? t.Flag : null;
+    /// <summary>The part (or the playfield) that holds <paramref name="coin"/>'s centre now, or none.</summary>
+    public string? InsideNow(GameObject coin)
+    {
+        foreach (var s in solids) Bounds(s);
+        var p = coin.Transform.Position;
+        return Inside(p, p)?.T.Name;
+    }
+
+    /// <summary>Position and age in seconds at game time <paramref name="now"/> of every live coin.</summary>
+    public IEnumerable<(Vec3 Position, double Age)> LiveCoinAges(double now)
+    {
+        var keeper = coinStateManager.instance;
+        if (IsGone(keeper)) yield break;
+        foreach (var c in keeper!.RealCoins)
+            if (!c.Destroyed && tracks.TryGetValue(c.GameObject, out var t)) yield return (c.Transform.Position, now - t.Born);
+    }
 
     protected override void FixedUpdate()
     {
         // Runs before the step, so it sees the poses the last step left.
         var keeper = coinStateManager.instance;
         if (IsGone(keeper)) return;
-        foreach (var s in solids) if (s.Moving) Bounds(s);
+        steps++;
+        // Rail pieces are refitted when a wall grows, so every part's bounds are taken afresh.
+        foreach (var s in solids) Bounds(s);
         double now = Engine.Time.TimeAsDouble;
         foreach (var c in keeper!.RealCoins)
         {
@@ -123,13 +150,15 @@ public class TableProbe : Behaviour
                 t = new Track { Born = now, Last = p };
                 tracks[go] = t;
             }
-            if (t.Flag == null) Check(go, t, p);
+            if (!t.Gone) Check(go, t, p);
             t.Last = p;
         }
-        if (++steps % 50 == 0) Purge();
+        if (steps % 50 == 0) Purge();
     }
 
-    /// <summary>A catcher or destroyer took <paramref name="coin"/>: counts where it left, once per coin.</summary>
+    /// <summary>A catcher or destroyer took <paramref name="coin"/>: counts where it left, once per coin. Over
+    /// the front edge it counts as caught whatever happened before; anywhere else, a coin that was inside a part
+    /// just before left through it.</summary>
     public void Left(GameObject coin, CoinExit exit)
     {
         if (!coin.CompareTag("coin")) return;
@@ -140,29 +169,63 @@ public class TableProbe : Behaviour
         }
         if (t.Gone) return;
         // The step that carried it into the volume may also have carried it through a part.
-        if (t.Flag == null) Check(coin, t, coin.Transform.Position);
+        Check(coin, t, coin.Transform.Position);
+        var kind = exit;
+        if (exit != CoinExit.Catcher && steps - t.LastInside <= ThroughSteps)
+            kind = t.LastInsideFloor ? CoinExit.BelowTable : CoinExit.ThroughSolid;
+        Leave(coin, t, kind);
+    }
+
+    private void Leave(GameObject coin, Track t, CoinExit kind)
+    {
         t.Gone = true;
-        var kind = t.Flag ?? exit;
         TableStats.CoinsLeft[(int)kind]++;
+        if ((kind == CoinExit.ThroughSolid || kind == CoinExit.BelowTable) && notes++ < MaxNotes)
+            Engine.Log.Error($"{coin.Name} left the table {(kind == CoinExit.BelowTable ? "through the playfield" : "through a solid part")} at {Fmt(coin.Transform.Position)}");
     }
 
     private void Check(GameObject go, Track t, Vec3 p)
     {
+        var inside = Inside(t.Last, p);
+        if (inside == null)
+        {
+            t.InsideSince = -1;
+            return;
+        }
+        t.LastInside = steps;
+        t.LastInsideFloor = inside.Floor;
+        if (t.InsideSince < 0)
+        {
+            t.InsideSince = steps;
+            if (inside.Floor) TableStats.KnocksIntoFloor++;
+            else TableStats.KnocksIntoParts++;
+            if (notes++ < MaxNotes) Engine.Log.Info($"{go.Name} knocked into {inside.T.Name}: from {Fmt(t.Last)} to {Fmt(p)}");
+        }
+        if (!t.Stuck && steps - t.InsideSince >= StuckSteps)
+        {
+            t.Stuck = true;
+            TableStats.CoinsStuck++;
+            if (notes++ < MaxNotes) Engine.Log.Error($"{go.Name} is stuck in {inside.T.Name} at {Fmt(p)}");
+        }
+        // Under the playfield's bottom, over the playfield: it fell through the table.
+        if (inside.Floor && p.Y < inside.Min.Y + Margin) Leave(go, t, CoinExit.BelowTable);
+    }
+
+    /// <summary>The part whose box (shrunk by <see cref="Margin"/>) holds the coin's centre, or that the centre's
+    /// path since the last step crossed (fixed parts only); none if the coin is clear.</summary>
+    private Solid? Inside(Vec3 last, Vec3 p)
+    {
         foreach (var s in solids)
         {
-            var a = s.Moving ? p : t.Last;
+            if (!s.Box.IsActiveAndEnabled) continue;
+            var a = s.Moving ? p : last;
             // Cheap rejection on the world bounds of the step's path.
             if (MathF.Max(a.X, p.X) < s.Min.X || MathF.Min(a.X, p.X) > s.Max.X) continue;
             if (MathF.Max(a.Y, p.Y) < s.Min.Y || MathF.Min(a.Y, p.Y) > s.Max.Y) continue;
             if (MathF.Max(a.Z, p.Z) < s.Min.Z || MathF.Min(a.Z, p.Z) > s.Max.Z) continue;
-            if (!SegmentInside(s, a, p)) continue;
-            t.Flag = s.Floor ? CoinExit.BelowTable : CoinExit.ThroughSolid;
-            if (t.Flag == CoinExit.BelowTable) TableStats.CoinsBelowTable++;
-            else TableStats.CoinsThroughSolid++;
-            if (notes++ < MaxNotes)
-                Engine.Log.Error($"{go.Name} went {(s.Floor ? "into" : "through")} {s.T.Name}: from {Fmt(t.Last)} to {Fmt(p)}");
-            return;
+            if (SegmentInside(s, a, p)) return s;
         }
+        return null;
     }
 
     private static string Fmt(Vec3 v) => FormattableString.Invariant($"({v.X:0.###}, {v.Y:0.###}, {v.Z:0.###})");

@@ -12,8 +12,9 @@ public static class TableStats
     /// <summary>Coins that left the table, by the way they left (the probe's count, indexed by <see cref="CoinExit"/>).</summary>
     public static readonly int[] CoinsLeft = new int[Enum.GetValues<CoinExit>().Length];
 
-    /// <summary>Coins the probe found inside a solid part, or sunk into the playfield, whether or not they left.</summary>
-    public static int CoinsThroughSolid, CoinsBelowTable;
+    /// <summary>Times the probe found a coin's centre inside a solid part, or sunk into the playfield (a falling coin
+    /// can knock one in for a step or two), and coins that stayed inside a part.</summary>
+    public static int KnocksIntoParts, KnocksIntoFloor, CoinsStuck;
 
     public static int Left(CoinExit exit) => CoinsLeft[(int)exit];
 
@@ -23,6 +24,6 @@ public static class TableStats
         Array.Clear(CoinsLeft);
         TimedDropped = TappedDropped = Restored = DiamondsDropped = QuestionBoxesDropped = 0;
         CoinsCaught = DiamondsCaught = QuestionBoxesCaught = CoinsDestroyed = OthersDestroyed = 0;
-        CoinsThroughSolid = CoinsBelowTable = 0;
+        KnocksIntoParts = KnocksIntoFloor = CoinsStuck = 0;
     }
 }
