@@ -7,7 +7,8 @@ namespace Brassdrop.Bench;
 /// <summary>Long plays of the real table, for the probe's figures: where coins left, what passed through a solid
 /// part, the coins lying longer than five minutes, the caught-coin rate.
 /// Options: --mode auto|tap (auto: the headless autoplayer; tap: fast tapping over the table), --seconds N,
-/// --seed S, --rate R (taps a second, tap mode), --cap C (tap mode: no tap while C coins are live).</summary>
+/// --seed S, --rate R (taps a second, tap mode), --cap C (tap mode: no tap while C coins are live), --ages (where
+/// the old coins lie), --data-dir D (keep the game's files there).</summary>
 public static class TableRunBench
 {
     public static void Run(TextWriter output, string[] args)
@@ -17,7 +18,9 @@ public static class TableRunBench
         int seed = int.TryParse(Arg(args, "--seed"), out var sd) ? sd : 1;
         double rate = double.TryParse(Arg(args, "--rate"), out var r) ? r : 30;
         int cap = int.TryParse(Arg(args, "--cap"), out var c) ? c : int.MaxValue;
-        var dir = Path.Combine(Path.GetTempPath(), "bd-tablerun-" + Guid.NewGuid().ToString("N"));
+        // --data-dir keeps the game's files (to open the table afterwards in the window); otherwise a temp dir.
+        string? keep = Arg(args, "--data-dir");
+        var dir = keep ?? Path.Combine(Path.GetTempPath(), "bd-tablerun-" + Guid.NewGuid().ToString("N"));
         try
         {
             var log = new MemoryLog();
@@ -33,7 +36,7 @@ public static class TableRunBench
         }
         finally
         {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            if (keep == null) try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 

@@ -81,7 +81,8 @@ public class CatchValues : Behaviour
         next = (next + 1) % pool.Count;
         f.From = canvas.ScreenToCanvas(screen);
         f.Started = Engine.Time.Time;
-        f.Color = new ColorRGBA(color.R, color.G, color.B, 1f);
+        // The coin's colour, lifted toward white so that a dark coin's value still reads over the table.
+        f.Color = new ColorRGBA(Lift(color.R), Lift(color.G), Lift(color.B), 1f);
         f.Live = true;
         f.Label.Value = "+$" + PlayerDBManager.FormatNumber(value);
         f.Label.GameObject.SetActive(true);
@@ -104,6 +105,11 @@ public class CatchValues : Behaviour
             Place(f, t);
         }
     }
+
+    /// <summary>How far a value's colour is lifted toward white.</summary>
+    public const float Lighten = 0.35f;
+
+    public static float Lift(float c) => c + (1f - c) * Lighten;
 
     private static void Place(Floater f, float t)
     {

@@ -87,6 +87,24 @@ public class TableFairnessTests
         Assert.InRange(p.Z, Front, L.Rails.BackZ);
     }
 
+    [Theory]
+    [InlineData(-1f, 0.5f)]
+    [InlineData(1f, 0.5f)]
+    [InlineData(-1f, 2.5f)]
+    [InlineData(1f, 3.5f)]
+    public void A_coin_behind_a_wall_by_the_rail_comes_back_into_the_pushers_path(float side, float behind)
+    {
+        // The strip a wall covers, behind the wall: while the wall is in, the pusher shoves what lies there
+        // against the wall's back, so nothing may rest there by the rail.
+        using var g = Quiet();
+        float rail = side < 0 ? RailL : RailR;
+        var coin = g.DropCoin(0, new Vec3(rail - side * 0.45f, 1.4f, WallBack + behind));
+        g.Advance(6);
+        float half = L.Pusher.Size[0] / 2;
+        Assert.InRange(coin.Transform.Position.X, Cx - half - 0.2f, Cx + half + 0.2f); // its rim in front of the pusher's face
+        Assert.Equal(0, TableStats.CoinsStuck);
+    }
+
     public static TheoryData<float, float, bool> SpeedLevels() => new()
     {
         // wall speed statistic, booster factor, largest sizes

@@ -27,6 +27,9 @@ public class TablePressAndCatchTests
         { "below the table's front, past the catcher", L.CenterX, -6.5f, -6f },
         { "beyond the back board", L.CenterX + 1f, 6f, 14f },
         { "far right of the table", L.CenterX + 9f, 0f, 3f },
+        // Solid, but no part of the playfield.
+        { "on the catcher's tray", L.CenterX, -1.4f, 0.2f },
+        { "on the back board", L.CenterX + 1f, 2.2f, 8.5f },
     };
 
     [Theory]
@@ -98,7 +101,7 @@ public class TablePressAndCatchTests
         var label = Assert.Single(values.Showing);
         Assert.Equal("+$50", label.Value);
         var card = g.Keeper.coinItems[2].coinColor;
-        Assert.Equal((card.R, card.G, card.B), (label.Color.R, label.Color.G, label.Color.B));
+        Assert.Equal((CatchValues.Lift(card.R), CatchValues.Lift(card.G), CatchValues.Lift(card.B)), (label.Color.R, label.Color.G, label.Color.B));
         Assert.Equal("$50", CanvasManager.instance!.GatherCoinsText!.Value);
         // Where the camera shows the catch, and rising from there.
         var canvas = values.GetComponent<Canvas>()!;
@@ -111,7 +114,10 @@ public class TablePressAndCatchTests
         g.DropCoin(0, TableGame.AboveCatcher + new Vec3(1, 0, 0));
         g.StepUntil(() => TableStats.CoinsCaught == 2, 3);
         Assert.Equal(2, values.Showing.Count());
-        Assert.Contains(values.Showing, t => t.Value == "+$2");
+        var second = Assert.Single(values.Showing, t => t.Value == "+$2");
+        var copper = g.Keeper.coinItems[0].coinColor;
+        Assert.Equal(CatchValues.Lift(copper.R), second.Color.R, 4);
+        Assert.NotEqual(label.Color.G, second.Color.G);
         Assert.Equal("$52", CanvasManager.instance.GatherCoinsText.Value);
         g.Advance(CatchValues.Seconds + 0.1);
         Assert.Empty(values.Showing);
@@ -131,7 +137,7 @@ public class TablePressAndCatchTests
     {
         // name, start point, the way it leaves
         { "over the front edge", 0f, -0.2f, -1.5f, CoinExit.Catcher },
-        { "into the left gutter", L.CenterX - L.Rails.InnerX - 1.5f, 0.3f, 1.2f, CoinExit.Gutter },
+        { "into the left gutter", L.CenterX - L.Rails.InnerX - 1.5f, 0.3f, 4f, CoinExit.Gutter },
         { "into the right gutter", L.CenterX + L.Rails.InnerX + 1.5f, 0.3f, 6f, CoinExit.Gutter },
         { "onto the pusher behind the scraper", L.CenterX, 1.0f, 7f, CoinExit.OverBack },
         { "under the table", L.CenterX, -2f, 4f, CoinExit.BelowTable },
