@@ -77,7 +77,6 @@ public static class TableBuilder
             gap.FrontCap = Piece(name + "FrontCap");
             gap.BackCap = Piece(name + "BackCap");
             gap.LintelCap = Piece(name + "LintelCap");
-            gap.FrontCove = Piece(name + "FrontCove", slope: true);
             gap.BackCove = Piece(name + "BackCove", slope: true);
             // Placed now, so the rails stand before the first step.
             gap.Fit();

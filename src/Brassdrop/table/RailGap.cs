@@ -14,8 +14,8 @@ public class RailGap : Behaviour
     public GameObject Front = null!, Back = null!, Lintel = null!;
     /// <summary>The sloped caps along each piece's top, which shed coins instead of holding them.</summary>
     public GameObject FrontCap = null!, BackCap = null!, LintelCap = null!;
-    /// <summary>The coves along the foot of the front and back pieces (none where the wall passes).</summary>
-    public GameObject? FrontCove, BackCove;
+    /// <summary>The slope along the foot of the rail behind the wall.</summary>
+    public GameObject? BackCove;
 
     private Vec3 fittedScale = new(float.NaN);
 
@@ -23,7 +23,7 @@ public class RailGap : Behaviour
 
     protected override void FixedUpdate()
     {
-        // The wall's size changes only by an upgrade; its position never changes z or y.
+        // A wall changes size (and with it its y and z) only by an upgrade.
         if (Transform.LossyScale != fittedScale) Fit();
     }
 
@@ -39,12 +39,12 @@ public class RailGap : Behaviour
         float zMin = at.Z - size.Z / 2 - c, zMax = at.Z + size.Z / 2 + c;
         float wallTop = at.Y + size.Y / 2;
         float x = Rail.CenterX + Side * (Rail.InnerX + Rail.Thickness / 2);
-        Place(Front, FrontCap, x, Rail.Bottom, Rail.Top, Rail.FrontZ + Rail.OpenFront, zMin);
-        Place(Back, BackCap, x, Rail.Bottom, Rail.Top, zMax + Rail.OpenBehindWall, Rail.BackZ);
-        // Over a wall lower than the rail, a lintel closes the cut down to just above the wall's top.
-        Place(Lintel, LintelCap, x, wallTop + c, Rail.Top, zMin, zMax);
-        PlaceCove(FrontCove, Rail.Cove, Rail.Cove, Rail.FrontZ + Rail.OpenFront, zMin);
-        PlaceCove(BackCove, Rail.BackCove, Rail.BackCoveHeight, zMax + Rail.OpenBehindWall, Rail.BackCoveEndZ);
+        Place(Front, FrontCap, x, Rail.Bottom, Rail.Top, Rail.FrontZ, zMin);
+        Place(Back, BackCap, x, Rail.Bottom, Rail.Top, zMax, Rail.BackZ);
+        // A lintel closes the cut down to just above the wall's top; a long wall's part in front of the table's
+        // edge has no rail around it.
+        Place(Lintel, LintelCap, x, wallTop + c, Rail.Top, MathF.Max(zMin, Rail.FrontZ), zMax);
+        PlaceCove(BackCove, Rail.BackCove, Rail.BackCoveHeight, zMax, Rail.BackCoveEndZ);
     }
 
     /// <summary>A slope along the foot of the rail from z0 to z1, <paramref name="width"/> across the floor and

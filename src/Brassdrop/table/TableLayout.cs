@@ -44,9 +44,6 @@ public sealed class TableLayout
         [JsonIgnore] public float CenterX { get; set; }
         /// <summary>Gap between a wall and the rail pieces around it: less than a coin's thickness.</summary>
         public float Clearance { get; set; } = 0.03f;
-        /// <summary>Legs of the 45° cove along the foot of each rail: a coin pushed against the rail rides up it and
-        /// slides back inward instead of lying still in the rail's lee. 0 for none.</summary>
-        public float Cove { get; set; }
         /// <summary>Width and height of the slope behind each wall, from the wall's back end to
         /// <see cref="BackCoveEndZ"/>: while a wall is in, the pusher shoves the coins behind it against its back,
         /// so the side strip the wall covers must be a slope that returns them to the middle. The pusher is made
@@ -54,10 +51,6 @@ public sealed class TableLayout
         public float BackCove { get; set; } = 1.4f;
         public float BackCoveHeight { get; set; } = 1.0f;
         public float BackCoveEndZ { get; set; } = 8.5f;
-        /// <summary>Length of the open side edge (no rail) from the front edge back, and behind each wall's back end:
-        /// coins that drift there fall into the gutter instead of lying in the walls' lee for ever.</summary>
-        public float OpenFront { get; set; }
-        public float OpenBehindWall { get; set; }
         public string Color { get; set; } = "#9aa0aa";
         public float Metallic { get; set; } = 0.9f;
         /// <summary>The slopes look like the playfield they belong to.</summary>
