@@ -41,9 +41,9 @@ public class RailGap : Behaviour
         float x = Rail.CenterX + Side * (Rail.InnerX + Rail.Thickness / 2);
         Place(Front, FrontCap, x, Rail.Bottom, Rail.Top, Rail.FrontZ, zMin);
         Place(Back, BackCap, x, Rail.Bottom, Rail.Top, zMax, Rail.BackZ);
-        // A lintel closes the cut down to just above the wall's top; a long wall's part in front of the table's
-        // edge has no rail around it.
-        Place(Lintel, LintelCap, x, wallTop + c, Rail.Top, MathF.Max(zMin, Rail.FrontZ), zMax);
+        // A lintel closes the cut down to just above the wall's top, over the wall's whole length (a long wall
+        // reaches past the table's front edge): whatever rides on the wall's top is scraped off as it goes out.
+        Place(Lintel, LintelCap, x, wallTop + c, Rail.Top, zMin, zMax);
         PlaceCove(BackCove, Rail.BackCove, Rail.BackCoveHeight, zMax, Rail.BackCoveEndZ);
     }
 
