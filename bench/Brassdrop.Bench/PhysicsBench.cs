@@ -123,15 +123,18 @@ public static class PhysicsBench
             foreach (var c in keeper.RealCoins) if (!c.Destroyed) Component.Destroy(c.GameObject);
             keeper.RealCoins.Clear();
             // A pile of layers over the open playfield, between the walls and in front of the pusher.
-            const int perRow = 9;
+            const int perRow = 5, rows = 6;
             for (int k = 0; k < coins; k++)
             {
-                int layer = k / (perRow * perRow), cell = k % (perRow * perRow);
+                int layer = k / (perRow * rows), cell = k % (perRow * rows);
                 var go = gc.CoinTemplate!.Instantiate();
-                go.Transform.Position = new Vec3(-2.4f + 0.6f * (cell % perRow), 0.06f + 0.12f * layer, -0.6f + 0.6f * (cell / perRow));
+                go.Transform.Position = new Vec3(Table.CenterX - 1.2f + 0.6f * (cell % perRow), 0.06f + 0.12f * layer, Table.Rails.FrontZ + 0.4f + 0.6f * (cell / perRow));
                 keeper.RealCoins.Add(go.GetComponent<CoinGOPersonal>()!);
             }
         }
+
+        // Where the pile and the top-ups go: the middle of the playfield, between the slopes behind the walls.
+        private static readonly TableLayout Table = TableLayout.Load();
 
         public int Live => keeper.RealCoins.Count(c => !c.Destroyed);
 
@@ -146,7 +149,7 @@ public static class PhysicsBench
             for (int k = keeper.RealCoins.Count; k < target && most > 0; k++, most--)
             {
                 var go = gc.CoinTemplate!.Instantiate();
-                go.Transform.Position = new Vec3(-2.4f + 4.8f * rng.NextSingle(), 2.5f + 2f * rng.NextSingle(), -0.6f + 4.6f * rng.NextSingle());
+                go.Transform.Position = new Vec3(Table.CenterX - 1.3f + 2.6f * rng.NextSingle(), 2.5f + 2f * rng.NextSingle(), Table.Rails.FrontZ + 0.3f + 3.6f * rng.NextSingle());
                 keeper.RealCoins.Add(go.GetComponent<CoinGOPersonal>()!);
             }
         }
