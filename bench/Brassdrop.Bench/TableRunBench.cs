@@ -33,6 +33,8 @@ public static class TableRunBench
             output.WriteLine($"{mode} {seconds} s, seed {seed}: " + summary.ToJsonString());
             if (args.Contains("--ages")) Ages(output, (double)summary["gameSeconds"]!);
             foreach (var (_, line) in log.Lines.Where(l => l.Level == "error").Take(20)) output.WriteLine("  error: " + line);
+            if (args.Contains("--notes"))
+                foreach (var (_, line) in log.Lines.Where(l => l.Level == "info" && (l.Message.Contains("over the back") || l.Message.Contains("knocked"))).Take(40)) output.WriteLine("  note: " + line);
         }
         finally
         {

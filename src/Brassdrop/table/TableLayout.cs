@@ -180,9 +180,9 @@ public sealed class TableLayout
         [
             new Block { Name = "Playfield", Center = [-0.5f, -0.5f, 4.65f], Size = [5.8f, 1, 7.7f], Color = "#fff2e6", Texture = "wood", Floor = true, Press = true },
             new Block { Name = "BackBoard", Center = [-0.5f, 1f, 8.65f], Size = [6.8f, 3f, 0.3f], Color = "#8c5433", Texture = "wood" },
-            new Block { Name = "Scraper", Center = [-0.5f, 1.59f, 5.25f], Size = [5.8f, 2.22f, 0.3f], Color = "#2b2f3a", Metallic = 0.4f },
-            new Block { Name = "ScraperCheekL", Center = [-2.705f, 1.35f, 5.25f], Size = [1.39f, 2.7f, 0.3f], Color = "#2b2f3a", Metallic = 0.4f },
-            new Block { Name = "ScraperCheekR", Center = [1.705f, 1.35f, 5.25f], Size = [1.39f, 2.7f, 0.3f], Color = "#2b2f3a", Metallic = 0.4f },
+            new Block { Name = "Scraper", Center = [-0.5f, 1.99f, 5.25f], Size = [5.8f, 3.02f, 0.3f], Color = "#2b2f3a", Metallic = 0.4f },
+            new Block { Name = "ScraperCheekL", Center = [-2.955f, 1.75f, 5.25f], Size = [1.89f, 3.5f, 0.3f], Color = "#2b2f3a", Metallic = 0.4f },
+            new Block { Name = "ScraperCheekR", Center = [1.955f, 1.75f, 5.25f], Size = [1.89f, 3.5f, 0.3f], Color = "#2b2f3a", Metallic = 0.4f },
             new Block { Name = "CatcherTray", Center = [-0.5f, -1.45f, 0.05f], Size = [6.2f, 0.1f, 1.3f], Color = "#6b4a22", Metallic = 0.6f },
         ],
         Destroyers =

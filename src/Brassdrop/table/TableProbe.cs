@@ -182,6 +182,8 @@ public class TableProbe : Behaviour
         TableStats.CoinsLeft[(int)kind]++;
         if ((kind == CoinExit.ThroughSolid || kind == CoinExit.BelowTable) && notes++ < MaxNotes)
             Engine.Log.Error($"{coin.Name} left the table {(kind == CoinExit.BelowTable ? "through the playfield" : "through a solid part")} at {Fmt(coin.Transform.Position)}");
+        else if (kind == CoinExit.OverBack && notes++ < MaxNotes)
+            Engine.Log.Info($"{coin.Name} went over the back at {Fmt(coin.Transform.Position)}, from {Fmt(t.Last)}");
     }
 
     private void Check(GameObject go, Track t, Vec3 p)
