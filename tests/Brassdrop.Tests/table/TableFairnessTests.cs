@@ -91,7 +91,7 @@ public class TableFairnessTests
     [InlineData(-1f, 0.5f)]
     [InlineData(1f, 0.5f)]
     [InlineData(-1f, 2.5f)]
-    [InlineData(1f, 3.5f)]
+    [InlineData(1f, 3.0f)]
     public void A_coin_behind_a_wall_by_the_rail_comes_back_into_the_pushers_path(float side, float behind)
     {
         // The strip a wall covers, behind the wall: while the wall is in, the pusher shoves what lies there
