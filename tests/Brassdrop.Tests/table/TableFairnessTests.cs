@@ -101,7 +101,9 @@ public class TableFairnessTests
         var coin = g.DropCoin(0, new Vec3(rail - side * 0.45f, 1.4f, WallBack + behind));
         g.Advance(6);
         float half = L.Pusher.Size[0] / 2;
-        Assert.InRange(coin.Transform.Position.X, Cx - half - 0.2f, Cx + half + 0.2f); // its rim in front of the pusher's face
+        // Down at the slope's foot, where the pusher's face (or the coins it shoves) reaches its rim.
+        var p = coin.Transform.Position;
+        Assert.True(MathF.Abs(p.X - Cx) < half + L.Coin.Radius && p.Y < 0.3f, $"the coin lies at {p}, by the rail");
         Assert.Equal(0, TableStats.CoinsStuck);
     }
 
