@@ -2,7 +2,7 @@
 
 Called by tools/make-fonts.sh; see there for the packages it needs.
 
-Face numbers inside NotoSansCJK-Bold.ttc (read from each face's name table):
+Face numbers inside NotoSansCJK-Bold.ttc and NotoSansCJK-Regular.ttc (read from each face's name table):
   0 Noto Sans CJK JP, 1 KR, 2 SC, 3 TC, 4 HK, 5-9 the Mono faces in the same order.
 The script checks the family name of the face it opens, so a reordered collection
 fails here instead of shipping the wrong glyph shapes.
@@ -15,8 +15,11 @@ import sys
 from fontTools import subset
 from fontTools.ttLib import TTFont
 
-CJK_FACES = {"NotoSansCJKjp-Bold.otf": (0, "Noto Sans CJK JP"),
-             "NotoSansCJKsc-Bold.otf": (2, "Noto Sans CJK SC")}
+# Output name -> (weight, face number, family name). Each language has a heading (bold) and a normal face.
+CJK_FACES = {"NotoSansCJKjp-Bold.otf": ("bold", 0, "Noto Sans CJK JP"),
+             "NotoSansCJKsc-Bold.otf": ("bold", 2, "Noto Sans CJK SC"),
+             "NotoSansCJKjp-Regular.otf": ("regular", 0, "Noto Sans CJK JP"),
+             "NotoSansCJKsc-Regular.otf": ("regular", 2, "Noto Sans CJK SC")}
 
 # Characters every font carries whatever the texts say: printable ASCII and the
 # Latin-1 Supplement (which holds Spanish ¡ ¿ ñ á é í ó ú ü and the other accents).
@@ -68,7 +71,9 @@ def main():
     ap.add_argument("--latin-bold", required=True)
     ap.add_argument("--latin-regular", required=True)
     ap.add_argument("--cjk-bold", required=True)
-    # Scene data files whose string values include label texts (names, language buttons).
+    ap.add_argument("--cjk-regular", required=True)
+    # Scene data files whose string values include label texts (names, language buttons, the per-language
+    # labels' own texts).
     ap.add_argument("--content-file", action="append", default=[])
     a = ap.parse_args()
 
@@ -127,8 +132,9 @@ def main():
     build(a.latin_regular, "NotoSans-Regular.ttf", latin_need)
     # The CJK faces are shown for Chinese and Japanese, and also carry Latin, so
     # each must cover every text (a language button may show any language's name).
-    for dst_name, (number, family) in CJK_FACES.items():
-        build(a.cjk_bold, dst_name, every, number, family)
+    cjk_sources = {"bold": a.cjk_bold, "regular": a.cjk_regular}
+    for dst_name, (weight, number, family) in CJK_FACES.items():
+        build(cjk_sources[weight], dst_name, every, number, family)
 
     print(f"codepoints.txt: {len(every)} code points")
     if failed:

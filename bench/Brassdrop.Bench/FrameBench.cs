@@ -22,6 +22,7 @@ public static class FrameBench
         int frames = 300;
         int width = WindowHost.DefaultWidth, height = WindowHost.DefaultHeight;
         bool widgets = !args.Contains("--no-widgets");
+        bool multisample = !args.Contains("--no-msaa");
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--shots") shots = args[i + 1];
@@ -37,10 +38,11 @@ public static class FrameBench
         }
         try
         {
-            var ctx = new EngineContext(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1 }).Install();
+            var ctx = GameSession.Open(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1, Videos = new LocalVideoNetwork(LocalVideoSettings.InstantMode()) });
             int[] counts = [250, 1000, 2000];
             var names = counts.Select(n => TableTestScene.Configure(ctx, n, widgets ? TestWidgets.Hud : null)).ToArray();
-            using var host = new WindowHost(ctx, width, height, vsync: false, title: "Brassdrop frame bench");
+            using var host = new WindowHost(ctx, width, height, vsync: false, title: "Brassdrop frame bench", multisample: multisample);
+            output.WriteLine($"frame: multisampling {(multisample ? "asked for" : "off")}, {GlSamples()} samples per pixel in the window");
             for (int k = 0; k < counts.Length; k++)
             {
                 ctx.Scenes.LoadScene(names[k]);
@@ -92,8 +94,7 @@ public static class FrameBench
     /// <summary>The real game from its loading screen: frame time and allocations once the table is running.</summary>
     private static void Game(TextWriter output, string dir, int frames)
     {
-        var ctx = new EngineContext(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1 }).Install();
-        GameScenes.Configure(ctx);
+        var ctx = GameSession.Start(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1, Videos = new LocalVideoNetwork(LocalVideoSettings.InstantMode()) });
         using var host = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop frame bench");
         ctx.Scenes.LoadScene(0);
         // Loading screen, boot, then half a minute of play so that coins have piled up.
@@ -106,6 +107,17 @@ public static class FrameBench
         output.WriteLine($"frame, the game after 40 s of play ({drawn} renderers, {vertices} vertices, {calls} draw calls): " +
                          $"{Stats.Summary(s.Times, "ms")}; allocated per frame {Stats.Summary(s.Bytes, "B")}");
         output.WriteLine($"    of which game step {Stats.Summary(s.Game, "ms")}, GL calls for the table {Stats.Summary(s.Gl, "ms")}, canvas {Stats.Summary(s.Ui, "ms")}");
+    }
+
+    /// <summary>The samples per pixel of the window's framebuffer, asked of GL itself (0 or 1: no multisampling).</summary>
+    private static unsafe int GlSamples()
+    {
+        const int GlSamplesParam = 0x80A9;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl)
+            || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glGetIntegerv", out var fn)) return -1;
+        int samples = -1;
+        ((delegate* unmanaged<int, int*, void>)fn)(GlSamplesParam, &samples);
+        return samples;
     }
 
     /// <summary>Timings of frames of one configuration.</summary>

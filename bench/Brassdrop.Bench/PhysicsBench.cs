@@ -30,7 +30,7 @@ public static class PhysicsBench
         if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var n)) substeps = n;
         int ti = Array.IndexOf(args, "--threads");
         if (ti >= 0 && ti + 1 < args.Length && int.TryParse(args[ti + 1], out var threads)) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
-        output.WriteLine($"Jitter2 threads: {Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} (suggested {Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion}); machine load {LoadAverage()}");
+        output.WriteLine($"Jitter2 threads: {Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} (suggested {Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion}); machine load {Stats.LoadAverage()}");
         // A throwaway table first, so the first measured one runs on fully compiled code with warm worker threads.
         using (var warm = new BenchTable(500))
             for (int w = 0; w < 300; w++) { warm.TopUp(500, 25); warm.Steps(1); }
@@ -58,12 +58,6 @@ public static class PhysicsBench
             output.WriteLine($"physics step, {coins} live coins (topped up as they fall off; at least {minLive}, {table.World.ActiveDynamicCount} awake at the end): {Stats.Summary(samples, "ms")}; inside Jitter2 {Stats.Summary(solver, "ms")}");
         }
         HeadlessWith300(output);
-    }
-
-    private static string LoadAverage()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "?"; }
     }
 
     private static void HeadlessWith300(TextWriter output)
@@ -97,23 +91,7 @@ public static class PhysicsBench
 
         public BenchTable(int coins)
         {
-            GameController.instance = null; PlayerDBManager.instance = null; coinStateManager.instance = null;
-            CanvasManager.instance = null; Tutorial.me = null;
-            Host = new HeadlessHost(ctx =>
-            {
-                ctx.Scenes.Register("Bench", scene =>
-                {
-                    MenuScene.Build(scene);
-                    var keeper = GameObject.FindObjectsOfType<coinStateManager>().FirstOrDefault()
-                        ?? new GameObject("coinStateManager").AddComponent<coinStateManager>();
-                    if (keeper.coinItems.Length == 0)
-                    {
-                        var card = new GameObject("CoinCard0").AddComponent<CoinUIPersonal>();
-                        card.CoinName = "Coin0"; card.CoinValue = 1;
-                        keeper.coinItems = [card];
-                    }
-                });
-            }, seed: 7);
+            Host = GameSession.Headless(ctx => ctx.Scenes.Register("Bench", MenuScene.Build), seed: 7);
             Host.LoadScene("Bench");
             for (int f = 0; f < 3; f++) Host.Step(); // past the wallet's first-run start-up
             Tuning(World);

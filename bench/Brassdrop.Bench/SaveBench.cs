@@ -19,10 +19,9 @@ public static class SaveBench
             {
                 AtomicFile.FlushToDisk = toDisk;
                 var dir = Path.Combine(root, "bd-bench-save-" + Guid.NewGuid().ToString("N"));
-                using var host = new HeadlessHost(GameScenes.Configure, dataDir: dir);
+                using var host = GameSession.Headless(dataDir: dir);
                 try
                 {
-                    PlayerDBManager.instance = null;
                     host.LoadScene(GameScenes.Menu);
                     host.Step();
                     host.Step();
@@ -44,7 +43,6 @@ public static class SaveBench
                 }
                 finally
                 {
-                    PlayerDBManager.instance = null;
                     try { Directory.Delete(dir, true); } catch (IOException) { }
                 }
             }

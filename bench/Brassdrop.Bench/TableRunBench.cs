@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Brassdrop.Desktop.Commands;
 using Brassdrop.Platform;
 
 namespace Brassdrop.Bench;
@@ -66,9 +67,7 @@ public static class TableRunBench
     private static JsonObject Tapping(double seconds, int seed, double rate, int cap, string dir, MemoryLog log)
     {
         var wall = Stopwatch.StartNew();
-        var ctx = new EngineContext(new EngineOptions { DataPath = dir, Log = log, Seed = seed, Language = DeviceLanguage.English, Web = new RecordingWebOpener() }).Install();
-        GameScenes.Configure(ctx);
-        TableStats.Reset();
+        var ctx = GameSession.Start(new EngineOptions { DataPath = dir, Log = log, Seed = seed, Language = DeviceLanguage.English });
         ctx.Scenes.LoadScene(0);
         const float frame = 1f / 60f;
         long frames = (long)Math.Round(seconds / frame);
@@ -98,7 +97,7 @@ public static class TableRunBench
                     nextTap += 1 / rate;
                     var cam = Camera.Main;
                     var at = new Vec3(-2.6f + 5.2f * (float)rng.NextDouble(), 0, 0.2f + 3f * (float)rng.NextDouble());
-                    if (cam != null && HeadlessRun.LiveCoins() < cap && TableView.ScreenPointOf(cam, at, ctx.Screen.Width, ctx.Screen.Height, out var p))
+                    if (cam != null && TableStats.LiveCoins() < cap && TableView.ScreenPointOf(cam, at, ctx.Screen.Width, ctx.Screen.Height, out var p))
                     {
                         ctx.Input.Set(true, p);
                         down = true;
@@ -107,7 +106,7 @@ public static class TableRunBench
                 }
             }
             ctx.Tick(frame);
-            if (i % 30 == 0) maxLive = Math.Max(maxLive, HeadlessRun.LiveCoins());
+            if (i % 30 == 0) maxLive = Math.Max(maxLive, TableStats.LiveCoins());
         }
         var summary = new JsonObject
         {
@@ -121,7 +120,7 @@ public static class TableRunBench
                 ["tapCoins"] = TableStats.TappedDropped,
                 ["coinsCaught"] = TableStats.CoinsCaught,
                 ["coinsDestroyed"] = TableStats.CoinsDestroyed,
-                ["liveCoins"] = HeadlessRun.LiveCoins(),
+                ["liveCoins"] = TableStats.LiveCoins(),
                 ["maxLiveCoins"] = maxLive,
                 ["coinsLeft"] = TableProbe.Summary(),
             },

@@ -39,13 +39,14 @@ internal sealed unsafe class DisplayConnection : IDisposable
         if (NativeLibrary.TryGetExport(lib, "XInitThreads", out var initThreads))
             ((delegate* unmanaged<int>)initThreads)();
         var open = (delegate* unmanaged<byte*, nint>)openFn;
-        var until = DateTime.UtcNow + RetryFor;
+        // A monotonic clock: the wait is real time before any game exists, and must not follow clock changes.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
             tries++;
             nint d = open(null);
             if (d != 0) return new DisplayConnection(d, (delegate* unmanaged<nint, int>)closeFn);
-            if (DateTime.UtcNow + RetryEvery > until) return null;
+            if (waited.Elapsed + RetryEvery > RetryFor) return null;
             Thread.Sleep(RetryEvery);
         }
     }

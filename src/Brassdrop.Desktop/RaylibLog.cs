@@ -99,7 +99,9 @@ internal static unsafe class RaylibLog
                 if (EndsTheStart(line))
                 {
                     log?.Error("brassdrop: " + FailedStartMessage(line, lastPlatformError));
+#pragma warning disable RS0030 // the process ends at once: the line must reach stderr first
                     Console.Error.Flush();
+#pragma warning restore RS0030
                     Environment.Exit(1);
                 }
             }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Diagnostics;
+using Brassdrop.Desktop.Audio;
 using Brassdrop.Desktop.Render;
 using Brassdrop.Desktop.Interface;
 using Brassdrop.Platform;
@@ -20,6 +21,8 @@ public sealed class WindowHost : IDisposable
     private readonly SceneRenderer scene;
     private readonly CanvasRenderer canvas;
     private readonly DebugOverlay overlay;
+    // The game's number-check panel comes and goes with the overlay.
+    private readonly NumberCheckSwitch numberCheck = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private long lastTicks;
     private bool minimised, firstFrameLogged;
@@ -47,8 +50,13 @@ public sealed class WindowHost : IDisposable
     /// <summary>Where F12 writes its pictures.</summary>
     public string ScreenshotDir { get; set; }
 
-    /// <summary>Opens the window. Throws when no window can be made (no display).</summary>
-    public WindowHost(EngineContext context, int width = DefaultWidth, int height = DefaultHeight, bool vsync = true, string title = "Brassdrop")
+    /// <summary>The audio device the game plays through, pumped once a frame (null when silent).</summary>
+    internal RaylibSound? Audio { get; set; }
+
+    /// <summary>Opens the window (with 4× multisampling unless <paramref name="multisample"/> is false). Throws
+    /// when no window can be made (no display).</summary>
+    public WindowHost(EngineContext context, int width = DefaultWidth, int height = DefaultHeight, bool vsync = true, string title = "Brassdrop",
+        bool multisample = true)
     {
         Context = context;
         ScreenshotDir = context.DataPath;
@@ -70,6 +78,8 @@ public sealed class WindowHost : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
             if (vsync) flags |= ConfigFlags.VSyncHint;
+            // Smooth coin edges; a display without multisampled buffers gives plain ones instead.
+            if (multisample) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             RaylibLog.InitWindow(width, height, title);
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
@@ -79,8 +89,7 @@ public sealed class WindowHost : IDisposable
         int hz = vsync ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
         // Vsync may be ignored (a virtual display); the frame cap then keeps the loop from spinning.
         Raylib.SetTargetFPS(vsync ? (hz > 0 ? hz : 60) : 0);
-        string fontDir = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
-        fonts = new FontBook(fontDir, context.Log);
+        fonts = new FontBook(GameContent.Of(context.ContentPath), context.Log);
         textures = new TextureBook(fonts);
         scene = new SceneRenderer(textures);
         canvas = new CanvasRenderer(textures, fonts);
@@ -94,14 +103,20 @@ public sealed class WindowHost : IDisposable
     {
         Directory.CreateDirectory(dataDir);
         using var log = new ConsoleFileLog(Path.Combine(dataDir, "brassdrop.log"));
-        var ctx = new EngineContext(new EngineOptions
+        // The audio device opens before the game starts; without one raylib warns and the game is silent.
+        RaylibLog.Install(log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var sound = RaylibSound.Open(log);
+        var ctx = GameSession.Start(new EngineOptions
         {
             DataPath = dataDir,
             Log = log,
             Seed = options.Seed,
             Language = DeviceLanguageSource.Detect(options.Lang),
-        }).Install();
-        GameScenes.Configure(ctx);
+            // Videos play in the window for the seconds the scene data gives (a local stand-in for an ad network).
+            Videos = RewardsContent.Load(log).LocalNetwork(options.Seed ?? Environment.TickCount),
+            Sound = sound,
+        }, interactive: true);
         string? screenshotFile = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile);
         // raylib itself writes "screenshotNNN.png" into the working directory on F12, overwriting earlier ones;
         // working in the data dir keeps those out of the player's folders, and the F12 handler removes them.
@@ -115,10 +130,14 @@ public sealed class WindowHost : IDisposable
         catch (InvalidOperationException e)
         {
             log.Error("brassdrop: " + e.Message);
+            (sound as IDisposable)?.Dispose();
             return 1;
         }
+        using var audio = sound as RaylibSound;
+        host.Audio = audio;
         using (host)
         {
+            host.PlaceWindow();
             ctx.Scenes.LoadScene(0);
             // Ctrl+C or a kill from the desktop ends the game like closing the window, so the quit saves run.
             bool stopAsked = false;
@@ -135,6 +154,7 @@ public sealed class WindowHost : IDisposable
                     return ok ? 0 : 1;
                 }
             }
+            host.RememberWindow();
             ctx.Quit();
         }
         return 0;
@@ -167,6 +187,7 @@ public sealed class WindowHost : IDisposable
         UpdateScreenSize();
         ReadKeys();
         ReadPointer();
+        TrackWindow();
 
         long t0 = Stopwatch.GetTimestamp();
         long steps0 = Context.Clock.PhysicsSteps;
@@ -200,6 +221,7 @@ public sealed class WindowHost : IDisposable
         LastUpdateTicks = t1 - t0;
         LastDrawTicks = t2 - t1;
         if (overlay.Visible) overlay.Draw(Context, scene, fonts);
+        Audio?.Update();
         bool ok = true;
         if (screenshotTo != null) ok = Screenshot(screenshotTo);
         if (shotNow != null)
@@ -212,7 +234,9 @@ public sealed class WindowHost : IDisposable
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
+#pragma warning disable RS0030 // the process's start time is on the machine's clock, and so must be the time it is compared with
             var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+#pragma warning restore RS0030
             Context.Log.Info($"first frame on the screen {since.TotalMilliseconds:0} ms after start");
         }
         return ok;
@@ -237,17 +261,78 @@ public sealed class WindowHost : IDisposable
     private void ReadKeys()
     {
         TypeIntoField();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Context.Input.RequestBack();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // Esc closes the key list first when it shows, as it closes any other topmost panel.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !KeyList.Hide(Context)) Context.Input.RequestBack();
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) ToggleKeyList();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            RememberWindow();
+        }
+        // M mutes, unless the player is typing into a field.
+        if (Raylib.IsKeyPressed(KeyboardKey.M) && !(EventSystem.Of(Context) is { Selected: { } field } && field.GetComponent<InputField>() is { IsFocused: true }))
+            Context.Sound.ToggleMute();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+        numberCheck.Follow(Context, overlay.Visible);
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             // Taken from this frame's drawing, before the buffers swap.
-            shotNow = Path.Combine(ScreenshotDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            shotNow = Path.Combine(ScreenshotDir, $"screenshot-{Context.DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         }
     }
 
     private string? shotNow;
+
+    /// <summary>What F1 does: shows or hides the game's key list, which names M as the window mutes with it.
+    /// True when it now shows.</summary>
+    public bool ToggleKeyList() => KeyList.Toggle(Context, muteKey: true);
+
+    // ---------------------------------------------------------------- the window's place
+
+    private WindowRect windowed;
+    private bool placed;
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Puts the window where the player left it last time, else sizes it to the monitor and centres it;
+    /// fullscreen again if it was.</summary>
+    public void PlaceWindow()
+    {
+        var (saved, full) = WindowMemory.Load(Context.Prefs);
+        int count = Math.Max(1, Raylib.GetMonitorCount());
+        var monitors = new WindowRect[count];
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors[i] = new WindowRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        var monitor = saved is { } s ? monitors[WindowPlacement.MonitorOf(s, monitors)] : monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, count - 1)];
+        if (monitor.Width <= 0 || monitor.Height <= 0) return; // no monitor reported: keep raylib's window
+        var rect = (saved is { } r ? WindowPlacement.Restore(r, monitor) : null) ?? WindowPlacement.First(monitor);
+        Raylib.SetWindowSize(rect.Width, rect.Height);
+        Raylib.SetWindowPosition(rect.X, rect.Y);
+        windowed = rect;
+        placed = true;
+        Context.Log.Info($"window {rect.Width}x{rect.Height} at {rect.X},{rect.Y} on a {monitor.Width}x{monitor.Height} monitor{(saved != null ? " (as last time)" : "")}");
+        if (full && !IsFullscreen) Raylib.ToggleBorderlessWindowed();
+        UpdateScreenSize();
+    }
+
+    // The windowed place, followed while not fullscreen, so that fullscreen can be left and remembered.
+    private void TrackWindow()
+    {
+        if (!placed || IsFullscreen) return;
+        var p = Raylib.GetWindowPosition();
+        windowed = new WindowRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Keeps the window's place, size and fullscreen in the prefs for the next start.</summary>
+    public void RememberWindow()
+    {
+        if (!placed) return;
+        TrackWindow();
+        WindowMemory.Save(Context.Prefs, windowed, IsFullscreen);
+    }
 
     /// <summary>Whether F12 also removes the copy raylib writes into the working directory (the data dir).</summary>
     public bool RemoveLibraryScreenshots { get; set; }

@@ -12,17 +12,24 @@ public static class Engine
     public static GameClock Time => Current.Clock;
     public static ILog Log => Current.Log;
     public static PrefsStore Prefs => Current.Prefs;
+    public static SaveWrites SaveWrites => Current.SaveWrites;
     /// <summary>The persistent data directory (no trailing separator).</summary>
     public static string DataPath => Current.DataPath;
+    /// <summary>The scene data's folder (no trailing separator).</summary>
+    public static string ContentPath => Current.ContentPath;
     public static GameRandom Random => Current.Random;
     public static IDateTimeSource Clock => Current.DateTime;
     public static DateTime Now => Current.DateTime.Now;
+    /// <summary>The moment of <see cref="Now"/> in UTC.</summary>
+    public static DateTime UtcNow => Current.DateTime.UtcNow;
     public static DeviceLanguage Language => Current.Language;
     public static IWebOpener Web => Current.Web;
+    public static IRewardedVideoNetwork Videos => Current.Videos;
     public static SceneManager Scenes => Current.Scenes;
     public static InputState Input => Current.Input;
     public static ScreenInfo Screen => Current.Screen;
     public static LayerRules LayerRules => Current.LayerRules;
+    public static SoundBoard Sound => Current.Sound;
 
     public static void Destroy(GameObject go, float delay = 0f) => Current.Destroy(go, delay);
     public static void Destroy(Component c) => Current.DestroyComponent(c);

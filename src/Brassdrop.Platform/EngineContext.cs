@@ -1,7 +1,7 @@
 namespace Brassdrop.Platform;
 
 /// <summary>What a host gives the game: where it keeps its files and which services it uses.</summary>
-public sealed class EngineOptions
+public sealed record EngineOptions
 {
     /// <summary>The persistent data directory; created if missing.</summary>
     public required string DataPath { get; init; }
@@ -10,8 +10,14 @@ public sealed class EngineOptions
     public IDateTimeSource? DateTime { get; init; }
     public DeviceLanguage Language { get; init; } = DeviceLanguage.Unknown;
     public IWebOpener? Web { get; init; }
+    /// <summary>The rewarded-video network; the local stand-in in its instant mode when none is given.</summary>
+    public IRewardedVideoNetwork? Videos { get; init; }
     public int ScreenWidth { get; init; } = 1080;
     public int ScreenHeight { get; init; } = 1920;
+    /// <summary>Where the game's scene data lives; content/ beside the program when null.</summary>
+    public string? ContentPath { get; init; }
+    /// <summary>The sound device; silent when null.</summary>
+    public ISoundService? Sound { get; init; }
 }
 
 /// <summary>One running game: its services, the scene and the frame loop.
@@ -26,25 +32,42 @@ public sealed partial class EngineContext
         DataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(o.DataPath));
         Directory.CreateDirectory(DataPath);
         Log = o.Log ?? new ConsoleFileLog(Path.Combine(DataPath, "brassdrop.log"));
-        Prefs = new PrefsStore(DataPath, Log);
-        Random = new GameRandom(o.Seed);
         DateTime = o.DateTime ?? new SystemDateTime();
+        SaveWrites = new SaveWrites(Log, () => Clock.FrameTime);
+        SaveWrites.CheckWritable(DataPath);
+        AtomicFile.RemoveStaleTemps(DataPath);
+        Prefs = new PrefsStore(DataPath, Log, () => DateTime.Now);
+        Prefs.SaveWrites = SaveWrites;
+        Random = new GameRandom(o.Seed);
         Language = o.Language;
         Web = o.Web ?? new XdgWebOpener(Log);
+        Videos = o.Videos ?? new LocalVideoNetwork(LocalVideoSettings.InstantMode());
         Screen = new ScreenInfo { Width = o.ScreenWidth, Height = o.ScreenHeight };
+        ContentPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(o.ContentPath ?? DefaultContentPath));
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
+        Sound = new SoundBoard(o.Sound, Log, Clock);
+        if (Videos is LocalVideoNetwork local) local.Attach(this);
     }
 
     public string DataPath { get; }
+    /// <summary>The scene data's folder (no trailing separator).</summary>
+    public string ContentPath { get; }
+    /// <summary>content/ beside the program.</summary>
+    public static string DefaultContentPath => Path.Combine(AppContext.BaseDirectory, "content");
     public ILog Log { get; }
+    /// <summary>Every save goes through it: a full or read-only disk is logged, retried and shown, never thrown.</summary>
+    public SaveWrites SaveWrites { get; }
     public PrefsStore Prefs { get; }
     public GameRandom Random { get; }
     public IDateTimeSource DateTime { get; set; }
     public DeviceLanguage Language { get; set; }
     public IWebOpener Web { get; set; }
+    public IRewardedVideoNetwork Videos { get; }
     public ScreenInfo Screen { get; }
     public GameClock Clock { get; } = new();
+    /// <summary>What the game plays sounds through.</summary>
+    public SoundBoard Sound { get; }
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
     public InputState Input { get; } = new();
@@ -105,6 +128,7 @@ public sealed partial class EngineContext
             Scheduler.RunTimers();
             lates.Run(static b => b.LateUpdate());
             ProcessDelayedDestroys();
+            SaveWrites.RetryDue();
         }
         finally
         {
@@ -152,6 +176,8 @@ public sealed partial class EngineContext
         if (QuitSent) return;
         QuitSent = true;
         Broadcast(static b => b.OnApplicationQuit());
+        // A last try for whatever a full disk kept from being saved.
+        SaveWrites.RetryNow();
     }
 
     private void Broadcast(Action<Behaviour> call)

@@ -9,7 +9,7 @@ public sealed class PictureNameTests
     [Fact]
     public void Every_sprite_and_texture_the_game_scenes_use_has_a_picture()
     {
-        using var host = new HeadlessHost(GameScenes.Configure);
+        using var host = GameSession.Headless();
         var names = new SortedSet<string>();
         void Collect()
         {

@@ -24,6 +24,34 @@ public class ServicesTests
     }
 
     [Fact]
+    public void A_manual_clock_in_a_zone_keeps_real_time_across_daylight_saving_changes()
+    {
+        var madrid = TimeZoneInfo.FindSystemTimeZoneById("Europe/Madrid");
+        var clock = new ManualDateTime(new DateTime(2025, 10, 26, 1, 30, 0, DateTimeKind.Local));
+        clock.UseZone(madrid);
+        Assert.Equal(new DateTime(2025, 10, 26, 1, 30, 0), clock.Now);
+        Assert.Equal(new DateTime(2025, 10, 25, 23, 30, 0, DateTimeKind.Utc), clock.UtcNow);
+        // Two real hours over the autumn change: the clock reads one hour later.
+        clock.Advance(TimeSpan.FromHours(2));
+        Assert.Equal((new DateTime(2025, 10, 26, 2, 30, 0), DateTimeKind.Local), (clock.Now, clock.Now.Kind));
+        Assert.Equal(new DateTime(2025, 10, 26, 1, 30, 0, DateTimeKind.Utc), clock.UtcNow);
+
+        // One real hour over the spring change: two on the clock. A time in the skipped hour is the one after it.
+        clock.Now = new DateTime(2025, 3, 30, 1, 30, 0);
+        clock.Advance(TimeSpan.FromHours(1));
+        Assert.Equal(new DateTime(2025, 3, 30, 3, 30, 0), clock.Now);
+        clock.Now = new DateTime(2025, 3, 30, 2, 15, 0);
+        Assert.Equal(new DateTime(2025, 3, 30, 3, 15, 0), clock.Now);
+
+        // Without a zone the clock moves as it is told, in the machine's zone.
+        var plain = new ManualDateTime(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
+        plain.Advance(TimeSpan.FromMinutes(3));
+        Assert.Equal(new DateTime(2026, 1, 1, 12, 3, 0), plain.Now);
+        Assert.Equal(plain.Now.ToUniversalTime(), plain.UtcNow);
+        Assert.Null(plain.Zone);
+    }
+
+    [Fact]
     public void Random_floats_include_both_ends_and_integers_exclude_the_upper_end()
     {
         var r = new GameRandom(7);

@@ -51,6 +51,29 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void Reloading_the_prefs_takes_the_file_as_it_now_is_and_forgets_the_keys_it_lacks()
+    {
+        var log = new MemoryLog();
+        var prefs = new PrefsStore(dir, log);
+        prefs.SetInt("FirstTime", 1);
+        prefs.SetString("only-here", "x");
+        // Another game's prefs put in place of the file (a save import).
+        File.WriteAllText(Path.Combine(dir, PrefsStore.FileName), "{\"int\": {\"FirstTime\": 1, \"QTime\": 42}}");
+
+        prefs.Reload();
+
+        Assert.Equal(PrefsFileState.Read, prefs.FileState);
+        Assert.Equal(42, prefs.GetInt("QTime"));
+        Assert.False(prefs.HasKey("only-here"));
+        // The next change writes the reloaded keys, not the forgotten ones.
+        prefs.SetInt("FirstTime", 1);
+        prefs.SetInt("MinDT", 3);
+        var again = new PrefsStore(dir, log);
+        Assert.Equal(42, again.GetInt("QTime"));
+        Assert.False(again.HasKey("only-here"));
+    }
+
+    [Fact]
     public void An_atomic_replace_that_fails_half_way_leaves_the_old_file_intact()
     {
         var path = Path.Combine(dir, "ledger.vault");

@@ -11,11 +11,11 @@ internal sealed record Picture(int Width, int Height, byte[] Rgba, int NinePatch
 /// <summary>The game's pictures by sprite or texture name. Names are matched by the words in them
 /// ("coin-face-2", "diamond", "question-box", "arrow", "hand", "panel", "button", "loading-background", "wood",
 /// the "icon-..." set); anything else becomes a white rounded panel that the widget's colour tints.</summary>
-internal static class PictureBook
+internal static partial class PictureBook
 {
     /// <summary>Coin metals by type number: copper, silver, gold, the gem colours of the dearer coins, bronze last.</summary>
     public static readonly uint[] CoinMetals =
-        [0xC87533, 0xC9CED6, 0xF2C230, 0x1FA463, 0xD3223E, 0x2A5BD7, 0x9E62E0, 0xE5E4E2, 0xF08FB0, 0x3A3F4C, 0xFF9A2E, 0x2FD0D0, 0xA97142];
+        [0xC8743A, 0xC9D0DA, 0xF2C230, 0x1FA463, 0xD3223E, 0x2A5BD7, 0x9E62E0, 0xE5E4E2, 0xF08FB0, 0x3A3F4C, 0xFF9A2E, 0x2FD0D0, 0x8E6B3A];
 
     /// <summary>Coin faces by metal name ("coin-gold"), in the order of <see cref="CoinMetals"/>.</summary>
     private static readonly string[] MetalNames =
@@ -31,8 +31,10 @@ internal static class PictureBook
     {
         string n = name.ToLowerInvariant();
         if (n == "contact-shadow") return ContactShadow;
+        if (RewardPicture(n) is { } reward) return reward;
         if (n.Contains("loading") || n.Contains("splash")) return LoadingBackground;
         if (n.StartsWith("upgrade-", StringComparison.Ordinal)) return () => UpgradeIcon(n["upgrade-".Length..]);
+        if (n.Contains("speaker")) return () => Speaker(n.Contains("mute"));
         if (n.Contains("coin"))
         {
             if (n.Contains("icon") || n.Contains("stack") || n.Contains("coins")) return CoinStack;
@@ -91,45 +93,94 @@ internal static class PictureBook
 
     // ---------------------------------------------------------------- coins
 
+    /// <summary>A coin's face: a bright rim with beads round a field of its own colour, and an emblem struck
+    /// in relief. Each type differs from its neighbours in rim, field and emblem at once: copper a star on copper,
+    /// bronze a shield on green patina, silver a crescent, gold a crown on a deep gold field, platinum a sparkle on
+    /// dark enamel, the gem coins their stones.</summary>
     public static Picture CoinFace(int type)
     {
         const int S = 256;
         var c = new PixelCanvas(S, S);
-        var metal = Hex(CoinMetals[type % CoinMetals.Length]);
+        var face = Faces[type % Faces.Length];
+        var rim = Hex(face.Rim);
+        var field = Hex(face.Field);
+        var emblemColor = Hex(face.Emblem);
         float cx = S / 2f, cy = S / 2f;
-        c.Fill(Circle(cx, cy, 127), Metal(Shade(metal, 0.72f), cx, cy, 127));
-        c.Fill(Circle(cx, cy, 112), Metal(metal, cx, cy, 112));
-        c.Fill(Ring(cx, cy, 100, 3f), Shade(metal, 0.6f) with { W = 0.8f });
-        // Beads around the inner ring, as on a minted coin.
-        for (int i = 0; i < 24; i++)
+        c.Fill(Circle(cx, cy, 127), Metal(Shade(rim, 0.62f), cx, cy, 127));
+        c.Fill(Circle(cx, cy, 119), Metal(rim, cx, cy, 119));
+        // The field sits a step below the rim: a dark lip, then the field's own gentle sheen.
+        c.Fill(Circle(cx, cy, 101), Shade(rim, 0.45f));
+        c.Fill(Circle(cx, cy, 98), Metal(field, cx, cy, 98));
+        for (int i = 0; i < 28; i++)
         {
-            float a = i * MathF.Tau / 24;
-            c.Fill(Circle(cx + MathF.Cos(a) * 108, cy + MathF.Sin(a) * 108, 3f), Shade(metal, 1.25f));
+            float a = i * MathF.Tau / 28;
+            c.Fill(Circle(cx + MathF.Cos(a) * 109.5f, cy + MathF.Sin(a) * 109.5f, 3.2f), Shade(rim, 1.3f));
         }
-        var relief = Shade(metal, 1.3f);
-        var shadow = Shade(metal, 0.55f) with { W = 0.9f };
-        int kind = EmblemOf[type % EmblemOf.Length];
-        var emblem = Emblem(kind, cx, cy);
-        c.Fill((x, y) => emblem(x - 4, y - 4), shadow, 2f);
-        c.Fill(emblem, Metal(relief, cx, cy, 80));
-        string? label = kind == 1 ? "$" : null;
-        return Done(c, label: label, size: 150, labelColor: Shade(metal, 0.5f), centre: new(cx, cy));
+        var (shape, detail) = Emblem(face.Kind, cx, cy);
+        // Relief: a shadow below-right, a glint above-left, then the polished emblem and its engraved detail.
+        c.Fill((x, y) => shape(x - 4, y - 5), Shade(field, 0.4f) with { W = 0.85f }, 3f);
+        c.Fill((x, y) => shape(x + 2, y + 2), Hex(0xFFFFFF, 0.55f), 1.5f);
+        c.Fill(shape, Metal(emblemColor, cx, cy, 80));
+        if (detail != null) c.Fill(detail, Shade(emblemColor, 0.62f));
+        return Done(c);
     }
 
-    /// <summary>The emblem of each coin type, so that neighbouring types differ in shape as well as metal.</summary>
-    private static readonly int[] EmblemOf = [0, 1, 2, 3, 4, 5, 0, 4, 5, 3, 2, 1, 0];
+    /// <summary>Rim, field and emblem colours and the emblem of each coin type, in the order of <see cref="CoinMetals"/>.</summary>
+    private readonly record struct FaceStyle(uint Rim, uint Field, uint Emblem, int Kind);
 
-    private static Distance Emblem(int kind, float cx, float cy) => kind switch
+    private static readonly FaceStyle[] Faces =
+    [
+        new(0xC8743A, 0xA65A2A, 0xF0A070, 0), // copper: star
+        new(0xC9D0DA, 0x9AA6B8, 0xF2F5FA, 1), // silver: crescent and star
+        new(0xF2C230, 0xB8820F, 0xFFE27A, 2), // gold: crown
+        new(0x1FA463, 0x0F6E40, 0x9CF5C8, 3), // emerald: cut stone
+        new(0xD3223E, 0x8E1228, 0xFF9AAA, 4), // ruby: heart
+        new(0x2A5BD7, 0x17388F, 0xA8C6FF, 5), // sapphire: drop
+        new(0x9E62E0, 0x6A3AAE, 0xDDC0FF, 6), // amethyst: eight-point star
+        new(0xE5E4E2, 0x37404F, 0xF6F6F3, 7), // platinum: sparkle on dark enamel
+        new(0xF08FB0, 0xC25E84, 0xFFD0E0, 0),
+        new(0x3A3F4C, 0x22252E, 0xAEB6C8, 6),
+        new(0xFF9A2E, 0xC86A10, 0xFFD39A, 2),
+        new(0x2FD0D0, 0x138E8E, 0xB4F6F6, 1),
+        new(0x8E6B3A, 0x4E9A84, 0xC49A5C, 8), // bronze: shield on green patina
+    ];
+
+    private static (Distance Shape, Distance? Detail) Emblem(int kind, float cx, float cy)
     {
-        0 => Polygon(Star(cx, cy, 70, 30, 5)),
-        1 => Ring(cx, cy, 62, 9),
-        2 => Polygon(new(cx, cy - 74), new(cx + 58, cy), new(cx, cy + 74), new(cx - 58, cy)),
-        3 => Polygon(Star(cx, cy, 74, 44, 8, 0)),
-        4 => Polygon(new(cx - 66, cy + 40), new(cx - 66, cy - 40), new(cx - 33, cy - 5), new(cx, cy - 55),
-            new(cx + 33, cy - 5), new(cx + 66, cy - 40), new(cx + 66, cy + 40)),
-        _ => Union(Circle(cx - 28, cy - 14, 32), Union(Circle(cx + 28, cy - 14, 32),
-            Polygon(new(cx - 58, cy + 2), new(cx + 58, cy + 2), new(cx, cy + 66)))),
-    };
+        Vector2 P(float x, float y) => new(cx + x, cy + y);
+        Vector2[] Octagon(float r) => Star(cx, cy, r, r, 4, MathF.PI / 8);
+        switch (kind)
+        {
+            case 0:
+                return (Polygon(Star(cx, cy, 72, 30, 5)), Polygon(Star(cx, cy, 26, 11, 5)));
+            case 1:
+                return (Union(Subtract(Circle(cx - 10, cy, 62), Circle(cx + 18, cy - 12, 52)), Polygon(Star(cx + 36, cy + 8, 24, 10, 5))), null);
+            case 2:
+                {
+                    var band = Polygon(P(-66, 44), P(-66, -30), P(-33, 6), P(0, -50), P(33, 6), P(66, -30), P(66, 44));
+                    var jewels = Union(Circle(cx - 66, cy - 38, 11), Union(Circle(cx, cy - 58, 12), Circle(cx + 66, cy - 38, 11)));
+                    return (Union(band, jewels), Union(RoundRect(cx - 58, cy + 22, cx + 58, cy + 34, 4), Circle(cx, cy + 4, 9)));
+                }
+            case 3:
+                return (Polygon(Octagon(70)), Subtract(Polygon(Octagon(40)), Polygon(Octagon(32))));
+            case 4:
+                return (Union(Circle(cx - 28, cy - 16, 33), Union(Circle(cx + 28, cy - 16, 33), Polygon(P(-59, 0), P(59, 0), P(0, 66)))),
+                    Circle(cx - 30, cy - 22, 10));
+            case 5:
+                return (Union(Circle(cx, cy + 22, 46), Polygon(P(-40, 0), P(0, -74), P(40, 0))), Circle(cx - 16, cy + 12, 11));
+            case 6:
+                return (Polygon(Star(cx, cy, 74, 44, 8, 0)), Circle(cx, cy, 18));
+            case 7:
+                return (Union(Polygon(Star(cx, cy, 78, 16, 4)), Polygon(Star(cx + 46, cy - 46, 22, 6, 4))),
+                    Polygon(Star(cx, cy, 24, 8, 4, MathF.PI / 4)));
+            default:
+                {
+                    var shield = Polygon(P(-58, -62), P(58, -62), P(58, 4), P(0, 72), P(-58, 4));
+                    var cross = Union(Segment(P(0, -48), P(0, 50), 7), Segment(P(-44, -14), P(44, -14), 7));
+                    return (shield, cross);
+                }
+        }
+    }
 
     private static Picture CoinStack()
     {
@@ -467,6 +518,26 @@ internal static class PictureBook
         c.Fill(Circle(64, 64, 50), Hex(0xFFFFFF));
         c.Fill(Segment(new(64, 64), new(64, 28), 5), Hex(0x30343C));
         c.Fill(Segment(new(64, 64), new(88, 76), 5), Hex(0x30343C));
+        return Done(c);
+    }
+
+    /// <summary>A loudspeaker with its sound waves, or crossed out when muted.</summary>
+    private static Picture Speaker(bool muted)
+    {
+        const int S = 128;
+        var c = new PixelCanvas(S, S);
+        var white = Vertical(Hex(0xFFFFFF), Hex(0xD8DCE4), 20, 108);
+        c.Fill(Union(RoundRect(14, 46, 44, 82, 5), Polygon(new(40, 46), new(70, 20), new(70, 108), new(40, 82))), white);
+        if (muted)
+        {
+            c.Fill(Union(Segment(new(84, 46), new(116, 82), 6), Segment(new(116, 46), new(84, 82), 6)), Hex(0xFF6B5E));
+        }
+        else
+        {
+            // Two arcs: rings cut to the side facing away from the speaker.
+            Distance Arc(float r) => Subtract(Ring(40, 64, r, 5), (x, _) => x - 78);
+            c.Fill(Union(Arc(44), Arc(64)), white);
+        }
         return Done(c);
     }
 

@@ -23,7 +23,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public uint Params;
     }
 
-    private const int VertexSize = 40;
+    // The buffer layout the shaders read, taken from the struct itself so a new field cannot leave it stale.
+    private static readonly int VertexSize = sizeof(Vertex);
+    private static readonly int PositionOffset = Offset(nameof(Vertex.Position)), NormalOffset = Offset(nameof(Vertex.Normal)),
+        UvOffset = Offset(nameof(Vertex.Uv)), ColorOffset = Offset(nameof(Vertex.Color)), ParamsOffset = Offset(nameof(Vertex.Params));
+    private static int Offset(string field) => (int)Marshal.OffsetOf<Vertex>(field);
     private const int ChunkVertices = 65535;
     private const int ChunkIndices = ChunkVertices * 3;
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
@@ -40,15 +44,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(Vao);
             Vbo = Rlgl.LoadVertexBuffer(null, ChunkVertices * VertexSize, true);
-            Rlgl.SetVertexAttribute(0, 3, GlFloat, false, VertexSize, 0);
+            Rlgl.SetVertexAttribute(0, 3, GlFloat, false, VertexSize, PositionOffset);
             Rlgl.EnableVertexAttribute(0);
-            Rlgl.SetVertexAttribute(2, 3, GlFloat, false, VertexSize, 12);
+            Rlgl.SetVertexAttribute(2, 3, GlFloat, false, VertexSize, NormalOffset);
             Rlgl.EnableVertexAttribute(2);
-            Rlgl.SetVertexAttribute(1, 2, GlFloat, false, VertexSize, 24);
+            Rlgl.SetVertexAttribute(1, 2, GlFloat, false, VertexSize, UvOffset);
             Rlgl.EnableVertexAttribute(1);
-            Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, VertexSize, 32);
+            Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, VertexSize, ColorOffset);
             Rlgl.EnableVertexAttribute(3);
-            Rlgl.SetVertexAttribute(4, 4, GlUnsignedByte, true, VertexSize, 36);
+            Rlgl.SetVertexAttribute(4, 4, GlUnsignedByte, true, VertexSize, ParamsOffset);
             Rlgl.EnableVertexAttribute(4);
             Ebo = Rlgl.LoadVertexBufferElement(null, ChunkIndices * sizeof(ushort), true);
             Rlgl.DisableVertexArray();

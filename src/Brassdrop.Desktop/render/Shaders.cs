@@ -30,8 +30,9 @@ internal static class Shaders
         }
         """;
 
-    // One lighting model for both stages: a directional light, a cheap metallic sheen, and a sky-to-floor
-    // gradient seen in the reflection, which makes metal read as metal without an environment map.
+    // One lighting model for both stages: a directional light on matte things; on metal, the room it mirrors
+    // (a warm dark floor, a bright ceiling, the lamp itself) tinted by the metal's colour, and more of it, less
+    // tinted, at grazing angles, so coin rims catch the light. No environment map: a few terms per pixel.
     private const string Shading = """
 
         uniform vec3 lightDir;
@@ -44,12 +45,15 @@ internal static class Shaders
             vec3 l = -lightDir;
             vec3 v = normalize(eye - pos);
             float diffuse = max(dot(n, l), 0.0);
+            vec3 r = reflect(-v, n);
+            vec3 room = mix(vec3(0.16, 0.12, 0.10), vec3(1.05, 1.0, 0.94), smoothstep(-0.3, 0.7, r.y))
+                      + lightColor * (pow(max(dot(r, l), 0.0), 20.0) * 1.6);
+            float edge = pow(1.0 - max(dot(n, v), 0.0), 4.0);
+            vec3 metal = base * room * (0.55 + 0.45 * diffuse) + room * edge * 0.45;
+            vec3 matte = base * (ambient + lightColor * diffuse);
             vec3 h = normalize(l + v);
-            float specular = pow(max(dot(n, h), 0.0), mix(12.0, 48.0, m)) * mix(0.12, 0.9, m);
-            float sky = reflect(-v, n).y * 0.5 + 0.5;
-            return base * (ambient + lightColor * diffuse) * (1.0 - 0.6 * m)
-                 + base * m * (0.15 + 0.65 * sky)
-                 + lightColor * specular * mix(vec3(1.0), base + 0.35, m);
+            float specular = pow(max(dot(n, h), 0.0), mix(12.0, 64.0, m)) * mix(0.12, 1.0, m);
+            return mix(matte, metal, m) + lightColor * specular * mix(vec3(1.0), base + 0.4, m);
         }
 
         """;

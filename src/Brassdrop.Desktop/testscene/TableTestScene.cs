@@ -42,14 +42,14 @@ public static class TableTestScene
         Box("Wall L", new Vec3(-3.05f, 0.35f, 0.5f), new Vec3(0.3f, 0.7f, 9f), blue);
         Box("Wall R", new Vec3(3.05f, 0.35f, 0.5f), new Vec3(0.3f, 0.7f, 9f), blue);
 
-        var rng = new Random(7);
+        var rng = new GameRandom(7);
         var colors = new[] { "#C9803F", "#C8CED6", "#F2C23A", "#3FBF7A", "#E0504F" };
         var rims = new Material[colors.Length];
         var caps = new Material[colors.Length];
         for (int i = 0; i < colors.Length; i++)
         {
             rims[i] = new Material(ShaderKind.StandardLit, ColorRGBA.FromHex(colors[i])) { Metallic = 0.85f };
-            caps[i] = new Material(ShaderKind.UnlitTextured, ColorRGBA.White, new Texture(Faces[i], 256, 256));
+            caps[i] = new Material(ShaderKind.StandardLit, ColorRGBA.White, new Texture(Faces[i], 256, 256)) { Metallic = 0.85f };
         }
         // A bed of coins in layers: each layer a jittered grid of coins that do not cut into each other, each
         // layer shifted and lifted by a coin's thickness, front rows first as they pile up in play.
@@ -60,14 +60,14 @@ public static class TableTestScene
             int layer = i / perLayer, cell = i % perLayer;
             int row = cell / perRow, colm = cell % perRow;
             float shift = (layer % 2) * step * 0.5f;
-            float x = -2.7f + step * 0.5f + colm * step + shift + (float)(rng.NextDouble() - 0.5) * 0.02f;
-            float z = -4.6f + step * 0.5f + row * step + shift + (float)(rng.NextDouble() - 0.5) * 0.02f;
+            float x = -2.7f + step * 0.5f + colm * step + shift + rng.Range(-0.01f, 0.01f);
+            float z = -4.6f + step * 0.5f + row * step + shift + rng.Range(-0.01f, 0.01f);
             if (x > 2.7f - 0.3f) x -= step;
             float y = 0.04f + layer * 0.09f;
             var go = new GameObject("Coin");
             go.Transform.Position = new Vec3(x, y, z);
-            go.Transform.EulerAngles = new Vec3((float)rng.NextDouble() * 3 - 1.5f, (float)rng.NextDouble() * 360, (float)rng.NextDouble() * 3 - 1.5f);
-            int t = rng.Next(colors.Length);
+            go.Transform.EulerAngles = new Vec3(rng.Range(-1.5f, 1.5f), rng.Range(0f, 360f), rng.Range(-1.5f, 1.5f));
+            int t = rng.Range(0, colors.Length);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = MeshKind.Cylinder;
             r.Size = new Vec3(0.6f, 0.08f, 0.6f);

@@ -22,7 +22,7 @@ public static class TestWidgets
         Icon(gems, "diamond", new Vec2(50, 0));
         Ui.Label("Amount", gems, "42", 54, ColorRGBA.White).RectTransform.Stretch();
         var b = Ui.Button("Collect", bar, ColorRGBA.FromHex("#3BB273"), "Collect", 44);
-        Place(b.RectTransform, new Vec2(1, 0.5f), new Vec2(1, 0.5f), new Vec2(1, 0.5f), new Vec2(-24, 0), new Vec2(300, 110));
+        b.RectTransform.Set(new Vec2(1, 0.5f), new Vec2(1, 0.5f), new Vec2(1, 0.5f), new Vec2(-24, 0), new Vec2(300, 110));
         b.GetComponent<Image>()!.Sprite = Sprite.Named("button");
 
         var panel = Panel(root, "Cards", new Vec2(0, 0), new Vec2(1, 0), new Vec2(0.5f, 0), new Vec2(0, 0), new Vec2(0, 560), Dark, 40);
@@ -35,21 +35,21 @@ public static class TestWidgets
             var t = Ui.Label("Name", card, new[] { "Copper coin", "Moneda de plata", "金币", "コイン" }[i], 40, ColorRGBA.White,
                 FontHandle.Named(i == 2 ? "NotoSansCJKsc-Bold" : i == 3 ? "NotoSansCJKjp-Bold" : "NotoSans-Bold"));
             t.Alignment = TextAnchor.MiddleLeft;
-            Place(t.RectTransform, new Vec2(0, 0), new Vec2(1, 1), new Vec2(0, 0.5f), new Vec2(140, 0), new Vec2(-480, 0));
+            t.RectTransform.Set(new Vec2(0, 0), new Vec2(1, 1), new Vec2(0, 0.5f), new Vec2(140, 0), new Vec2(-480, 0));
             var up = Ui.Button("Up", card, ColorRGBA.FromHex(i == 1 ? "#9AA0AA" : "#3BB273"), "$" + (150 << i), 36);
             up.Interactable = i != 1;
             up.GetComponent<Image>()!.Sprite = Sprite.Named("button");
-            Place(up.RectTransform, new Vec2(1, 0.5f), new Vec2(1, 0.5f), new Vec2(1, 0.5f), new Vec2(-20, 0), new Vec2(240, 90));
+            up.RectTransform.Set(new Vec2(1, 0.5f), new Vec2(1, 0.5f), new Vec2(1, 0.5f), new Vec2(-20, 0), new Vec2(240, 90));
         }
         var fill = Ui.Image("Progress", root, ColorRGBA.FromHex("#FFB020"), Sprite.Named("white"));
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0.62f;
-        Place(fill.RectTransform, new Vec2(0.1f, 0), new Vec2(0.9f, 0), new Vec2(0.5f, 0), new Vec2(0, 590), new Vec2(0, 26));
+        fill.RectTransform.Set(new Vec2(0.1f, 0), new Vec2(0.9f, 0), new Vec2(0.5f, 0), new Vec2(0, 590), new Vec2(0, 26));
         var dial = Ui.Image("Dial", root, ColorRGBA.White, Sprite.Named("wheel"));
         dial.Type = ImageType.Filled;
         dial.FillMethod = FillMethod.Radial360;
         dial.FillAmount = 0.7f;
-        Place(dial.RectTransform, new Vec2(1, 1), new Vec2(1, 1), new Vec2(1, 1), new Vec2(-30, -200), new Vec2(150, 150));
+        dial.RectTransform.Set(new Vec2(1, 1), new Vec2(1, 1), new Vec2(1, 1), new Vec2(-30, -200), new Vec2(150, 150));
     }
 
     /// <summary>Every picture name the game uses, with a few spares, in a grid with its name under it.</summary>
@@ -76,13 +76,13 @@ public static class TestWidgets
             var img = Ui.Image(SheetNames[i], canvas.RectTransform, ColorRGBA.White, Sprite.Named(SheetNames[i]));
             if (SheetNames[i] is "panel" or "card" or "hud" or "tab" or "something-else") img.Color = ColorRGBA.FromHex("#5B7BD5");
             if (SheetNames[i] == "button") img.Color = ColorRGBA.FromHex("#3BB273");
-            Place(img.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(0.5f, 0.5f), new Vec2(cell * (cx + 0.5f), -40 - cell * (cy + 0.4f)), new Vec2(cell - 40, cell - 60));
+            img.RectTransform.Set(new Vec2(0, 1), new Vec2(0, 1), new Vec2(0.5f, 0.5f), new Vec2(cell * (cx + 0.5f), -40 - cell * (cy + 0.4f)), new Vec2(cell - 40, cell - 60));
             var t = Ui.Label("Name", canvas.RectTransform, SheetNames[i], 24, ColorRGBA.White, FontHandle.Named("NotoSans-Regular"));
-            Place(t.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(0.5f, 0.5f), new Vec2(cell * (cx + 0.5f), -40 - cell * (cy + 0.92f)), new Vec2(cell, 40));
+            t.RectTransform.Set(new Vec2(0, 1), new Vec2(0, 1), new Vec2(0.5f, 0.5f), new Vec2(cell * (cx + 0.5f), -40 - cell * (cy + 0.92f)), new Vec2(cell, 40));
         }
         var para = Ui.Label("Wrap", canvas.RectTransform,
             "Wrapped text: the pusher shoves the coins over the edge — ¡Más monedas! 硬币从桌子边上掉下去。コインが落ちます。", 40, Gold);
-        Place(para.RectTransform, new Vec2(0, 0), new Vec2(1, 0), new Vec2(0.5f, 0), new Vec2(0, 60), new Vec2(-120, 300));
+        para.RectTransform.Set(new Vec2(0, 0), new Vec2(1, 0), new Vec2(0.5f, 0), new Vec2(0, 60), new Vec2(-120, 300));
         para.Font = FontHandle.Named("NotoSansCJKjp-Bold");
         para.OutlineWidth = 3;
 
@@ -90,7 +90,7 @@ public static class TestWidgets
         fieldImg.CornerRadius = 20;
         fieldImg.OutlineWidth = 4;
         fieldImg.OutlineColor = ColorRGBA.FromHex("#5B7BD5");
-        Place(fieldImg.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 420), new Vec2(700, 100));
+        fieldImg.RectTransform.Set(new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 420), new Vec2(700, 100));
         var field = fieldImg.GameObject.AddComponent<InputField>();
         var label = Ui.Label("Text", fieldImg.Transform, "", 44, ColorRGBA.FromHex("#20242E"));
         label.Alignment = TextAnchor.MiddleLeft;
@@ -110,7 +110,7 @@ public static class TestWidgets
     {
         var img = Ui.Image(name, parent, color);
         img.CornerRadius = radius;
-        Place(img.RectTransform, aMin, aMax, pivot, pos, size);
+        img.RectTransform.Set(aMin, aMax, pivot, pos, size);
         return img.RectTransform;
     }
 
@@ -118,15 +118,6 @@ public static class TestWidgets
     {
         var img = Ui.Image("Icon", parent, ColorRGBA.White, Sprite.Named(sprite));
         img.PreserveAspect = true;
-        Place(img.RectTransform, new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(0.5f, 0.5f), pos, new Vec2(84, 84));
-    }
-
-    private static void Place(RectTransform r, Vec2 aMin, Vec2 aMax, Vec2 pivot, Vec2 pos, Vec2 size)
-    {
-        r.AnchorMin = aMin;
-        r.AnchorMax = aMax;
-        r.Pivot = pivot;
-        r.AnchoredPosition = pos;
-        r.SizeDelta = size;
+        img.RectTransform.Set(new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(0.5f, 0.5f), pos, new Vec2(84, 84));
     }
 }

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+
 namespace Brassdrop.Platform;
 
 /// <summary>The real game with the devices swapped out: no window, a virtual clock, a virtual screen, injected
@@ -11,16 +14,20 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="configure">Registers the scenes (the game's composition root).</param>
     /// <param name="dataDir">A data dir to use and keep; a fresh temp dir when null.</param>
+    /// <param name="start">Makes the running context from the host's devices (a game passes its session, which adds
+    /// its own services); a bare context when null.</param>
     public HeadlessHost(Action<EngineContext> configure, string? dataDir = null, int? seed = 1, DateTime? now = null,
-        int screenWidth = 1080, int screenHeight = 1920, DeviceLanguage language = DeviceLanguage.English, bool echoLog = false)
+        int screenWidth = 1080, int screenHeight = 1920, DeviceLanguage language = DeviceLanguage.English, bool echoLog = false,
+        Func<EngineOptions, EngineContext>? start = null, LocalVideoSettings? videos = null)
     {
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "brassdrop-test-" + Guid.NewGuid().ToString("N"));
         Log = new MemoryLog();
         DateTime = new ManualDateTime(now ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
         Web = new RecordingWebOpener();
+        Videos = new LocalVideoNetwork(videos ?? LocalVideoSettings.InstantMode(), seed ?? 1);
         ILog log = echoLog ? new TeeLog(Log, new ConsoleFileLog(null)) : Log;
-        Context = new EngineContext(new EngineOptions
+        var devices = new EngineOptions
         {
             DataPath = DataDir,
             Log = log,
@@ -28,9 +35,11 @@ public sealed class HeadlessHost : IDisposable
             DateTime = DateTime,
             Language = language,
             Web = Web,
+            Videos = Videos,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
-        }).Install();
+        };
+        Context = (start ?? (static o => new EngineContext(o)))(devices).Install();
         EventSystem.Of(Context);
         configure(Context);
     }
@@ -40,6 +49,9 @@ public sealed class HeadlessHost : IDisposable
     public MemoryLog Log { get; }
     public ManualDateTime DateTime { get; }
     public RecordingWebOpener Web { get; }
+    /// <summary>The local video stand-in, instant unless the host was given other settings; tests make its loads
+    /// and shows fail through it.</summary>
+    public LocalVideoNetwork Videos { get; }
     public GameClock Clock => Context.Clock;
     public double Time => Context.Clock.FrameTime;
 
@@ -63,8 +75,22 @@ public sealed class HeadlessHost : IDisposable
         DateTime.Advance(TimeSpan.FromSeconds(frame));
     }
 
+    /// <summary>Runs frames until <paramref name="condition"/> holds. When it has not within the timeout this throws,
+    /// naming the condition as the caller wrote it, the caller's line and the game time waited, so a test fails
+    /// at its own line. Always true otherwise (the result is kept for callers that assert it).</summary>
+    [StackTraceHidden]
+    public bool AdvanceUntil(Func<bool> condition, double timeoutSeconds = 30, float frame = DefaultFrame,
+        [CallerArgumentExpression(nameof(condition))] string? conditionText = null,
+        [CallerFilePath] string callerFile = "", [CallerLineNumber] int callerLine = 0)
+    {
+        double from = Time;
+        if (TryAdvanceUntil(condition, timeoutSeconds, frame)) return true;
+        throw new TimeoutException($"{conditionText ?? "the condition"} did not hold within {timeoutSeconds:0.###} s of game time " +
+            $"(waited from {from:0.###} s to {Time:0.###} s), at {Path.GetFileName(callerFile)}:{callerLine}");
+    }
+
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within the timeout.</summary>
-    public bool AdvanceUntil(Func<bool> condition, double timeoutSeconds = 30, float frame = DefaultFrame)
+    public bool TryAdvanceUntil(Func<bool> condition, double timeoutSeconds = 30, float frame = DefaultFrame)
     {
         double end = Time + timeoutSeconds;
         while (!condition())
@@ -73,6 +99,15 @@ public sealed class HeadlessHost : IDisposable
             Step(frame);
         }
         return true;
+    }
+
+    /// <summary>The player leaves and comes back: the game is paused, the local date and time move on by
+    /// <paramref name="away"/> (no game time passes) and the game is resumed; no frame runs.</summary>
+    public void TimeAway(TimeSpan away)
+    {
+        Pause();
+        DateTime.Advance(away);
+        Resume();
     }
 
     // ---- pointer ----

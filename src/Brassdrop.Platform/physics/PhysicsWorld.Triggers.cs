@@ -8,8 +8,11 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>The layer rules in the broad phase; trigger overlaps recorded (and their contacts dropped) in the
     /// narrow phase. Both run on worker threads during a multithreaded step.</summary>
-    private sealed class Filters(LayerRules rules) : IBroadPhaseFilter, INarrowPhaseFilter
+    private sealed class Filters(LayerRules rules, ImpactReport impacts) : IBroadPhaseFilter, INarrowPhaseFilter
     {
+        /// <summary>The length of the step being run, for the strikes' touch-within-the-step test.</summary>
+        public float StepLength;
+
         // Written on the main thread between steps only; read concurrently during a step.
         private readonly Dictionary<RigidBodyShape, Collider> owners = new(ReferenceEqualityComparer.Instance);
         private readonly object gate = new();
@@ -35,6 +38,8 @@ public sealed partial class PhysicsWorld
         {
             var ea = shapeA.RigidBody?.Tag as BodyEntry;
             var eb = shapeB.RigidBody?.Tag as BodyEntry;
+            if (impacts.Enabled && ea != null && eb != null && !ea.HasTrigger && !eb.HasTrigger)
+                Strike(shapeA, shapeB, ea, eb, pointA, normal, penetration);
             if ((ea == null || !ea.HasTrigger) && (eb == null || !eb.HasTrigger)) return true;
             owners.TryGetValue(shapeA, out var ca);
             owners.TryGetValue(shapeB, out var cb);
@@ -50,6 +55,27 @@ public sealed partial class PhysicsWorld
                 }
             }
             return false;
+        }
+
+        // A strike: the contact points close along the normal (which points from A to B) fast enough to touch
+        // within this step. Velocities are the last step's, before this step's solver stops the bodies.
+        private void Strike(RigidBodyShape shapeA, RigidBodyShape shapeB, BodyEntry ea, BodyEntry eb, in JVector point, in JVector normal, float penetration)
+        {
+            var a = shapeA.RigidBody!;
+            var b = shapeB.RigidBody!;
+            JVector va = ea.Kind == BodyKind.Static ? JVector.Zero : a.Velocity + JVector.Cross(a.AngularVelocity, point - a.Position);
+            JVector vb = eb.Kind == BodyKind.Static ? JVector.Zero : b.Velocity + JVector.Cross(b.AngularVelocity, point - b.Position);
+            float closing = JVector.Dot(va - vb, normal);
+            if (closing < impacts.MinSpeed || closing * StepLength < -penetration) return;
+            long step = impacts.Step;
+            // Only moving bodies rest between strikes: the table itself is struck by every coin that lands.
+            bool aMoves = ea.Kind == BodyKind.Dynamic, bMoves = eb.Kind == BodyKind.Dynamic;
+            if (aMoves && step - Volatile.Read(ref ea.LastStrike) < impacts.CooldownSteps) return;
+            if (bMoves && step - Volatile.Read(ref eb.LastStrike) < impacts.CooldownSteps) return;
+            if (!owners.TryGetValue(shapeA, out var ca) || !owners.TryGetValue(shapeB, out var cb)) return;
+            if (aMoves) Volatile.Write(ref ea.LastStrike, step);
+            if (bMoves) Volatile.Write(ref eb.LastStrike, step);
+            impacts.Record(ca, cb, closing, Rigidbody.V(point));
         }
     }
 

@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             // touch, a coin dropped flat keeps wobbling on its rim for seconds.
             EnableAuxiliaryContactPoints = true,
         };
-        filters = new Filters(ctx.LayerRules);
+        filters = new Filters(ctx.LayerRules, Impacts);
         world.BroadPhaseFilter = filters;
         world.NarrowPhaseFilter = filters;
     }
@@ -55,6 +55,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     /// <summary>The running game's world, made on first use.</summary>
     public static PhysicsWorld Current => Of(Engine.Current);
+
+    /// <summary>The strikes of the last step (off until enabled), for the table's sounds.</summary>
+    public ImpactReport Impacts { get; } = new();
 
     /// <summary>The Jitter2 world underneath (settings, diagnostics).</summary>
     public World Jitter => world;
@@ -111,6 +114,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         public bool HasTrigger;
         public readonly List<(RigidBodyShape Shape, Collider Collider)> Shapes = new(1);
         public Vec3 Scale;
+        /// <summary>The step of this body's last strike (written from the narrow phase's threads).</summary>
+        public long LastStrike = long.MinValue / 2;
         public Vec3 LastPos;
         public Quat LastRot;
         public int Index;
@@ -257,8 +262,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             }
         }
         filters.BeginStep();
+        filters.StepLength = dt;
+        Impacts.BeginStep();
         long j0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (dt > 0) world.Step(dt, MultiThreaded);
+        Impacts.EndStep();
         LastSolverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - j0;
         for (int i = 0; i < list.Count; i++)
         {
@@ -358,6 +366,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         dirty.Clear();
         dirtyOrder.Clear();
         filters.Clear();
+        Impacts.Clear();
         ClearPairs();
     }
 

@@ -75,7 +75,8 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationQuit() { }
 
     // ---- routines and timers ----
-    /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
+    /// <summary>Starts a routine owned by this component; it runs at once up to its first wait. Written as
+    /// <c>IEnumerator&lt;Wait&gt;</c>, its waits allocate nothing.</summary>
     public StepRoutine StartRoutine(IEnumerator routine) => Engine.Current.Scheduler.Start(this, routine);
 
     public void StopRoutine(StepRoutine? routine) => routine?.Stop();

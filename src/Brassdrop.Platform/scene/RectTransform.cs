@@ -66,9 +66,12 @@ public sealed class RectTransform : Transform
         get
         {
             var ps = ParentSize;
-            return IsCanvasRoot ? new UiRect(0, 0, ps.X, ps.Y) : EdgesIn(ps);
+            return IsCanvasRoot ? RootRect(ps) : EdgesIn(ps);
         }
     }
+
+    // A root fills its canvas, which may be a column some units in from the screen's left edge.
+    private UiRect RootRect(Vec2 size) => new(GameObject.GetComponent<Canvas>() is { } c ? c.Offset : 0f, 0, size.X, size.Y);
 
     /// <summary>The edges this rectangle's values give inside a parent of the given size.</summary>
     public UiRect EdgesIn(Vec2 parentSize) => Edges(AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta, parentSize);
@@ -113,7 +116,7 @@ public sealed class RectTransform : Transform
             // The parent's size is worked out once: it walks up to the canvas, and a world position asks every
             // ancestor for its local position in turn.
             var ps = ParentSize;
-            var r = IsCanvasRoot ? new UiRect(0, 0, ps.X, ps.Y) : EdgesIn(ps);
+            var r = IsCanvasRoot ? RootRect(ps) : EdgesIn(ps);
             var pivotInParent = new Vec2(r.X + Pivot.X * r.Width, r.Y + Pivot.Y * r.Height);
             var origin = ParentRect is { } p ? p.Pivot * ps : Vec2.Zero;
             var v = pivotInParent - origin;

@@ -125,6 +125,9 @@ public sealed class SceneManager
     {
         var (name, build) = list[index];
         ctx.UnloadActiveScene();
+        // A scene that is replaced (the reset) takes its unsaved files with it: no retry may bring back a save
+        // file the new scene deletes.
+        ctx.SaveWrites.Forget(SaveWrites.SaveFileKind);
         var scene = new Scene(name, index);
         Active = scene;
         Loads++;

@@ -68,35 +68,31 @@ public sealed class Scheduler
                 if (r.Stack.Count == 0) { Finish(r); return; }
                 continue;
             }
-            switch (top.Current)
+            // A typed routine's wait is read without boxing; an untyped one's object is translated.
+            var wait = top is IEnumerator<Wait> typed ? typed.Current : Wait.FromObject(top.Current);
+            switch (wait.Kind)
             {
-                case null:
-                case Wait.FrameWait:
-                    r.Kind = StepRoutine.WaitKind.Frame;
-                    r.ResumeAfterFrame = ctx.Clock.FrameCount;
-                    frameWaiting.Add(r);
-                    return;
-                case Wait.PhysicsWait:
+                case StepRoutine.WaitKind.Physics:
                     r.Kind = StepRoutine.WaitKind.Physics;
                     physicsWaiting.Add(r);
                     return;
-                case Wait.SecondsWait s:
+                case StepRoutine.WaitKind.Seconds:
                     r.Kind = StepRoutine.WaitKind.Seconds;
-                    r.ResumeAt = ctx.Clock.TimeAsDouble + s.Length;
+                    r.ResumeAt = ctx.Clock.TimeAsDouble + wait.Length;
                     frameWaiting.Add(r);
                     return;
-                case Wait.ConditionWait c:
+                case StepRoutine.WaitKind.Condition:
                     r.Kind = StepRoutine.WaitKind.Condition;
-                    r.Condition = c.Condition;
+                    r.Condition = (Func<bool>)wait.Target!;
                     frameWaiting.Add(r);
                     return;
-                case StepRoutine other:
+                case StepRoutine.WaitKind.Routine:
                     r.Kind = StepRoutine.WaitKind.Routine;
-                    r.Awaited = other;
+                    r.Awaited = (StepRoutine)wait.Target!;
                     frameWaiting.Add(r);
                     return;
-                case IEnumerator nested:
-                    r.Stack.Push(nested);
+                case StepRoutine.WaitKind.Nested:
+                    r.Stack.Push((IEnumerator)wait.Target!);
                     continue;
                 default:
                     r.Kind = StepRoutine.WaitKind.Frame;

@@ -48,6 +48,9 @@ public static class NrbfRead
         return args.Length == 1 && args[0].FullName == elementClassName;
     }
 
+    /// <summary>The most slots a list's backing array may have (the standard list at most doubles its size).</summary>
+    public const int MaxListSlots = 1 << 20;
+
     /// <summary>The first <c>_size</c> integers of a list of 32-bit integers.</summary>
     public static int[] ReadInt32List(ClassRecord root)
     {
@@ -56,6 +59,7 @@ public static class NrbfRead
             if (!IsListOf(root, "System.Int32")) throw new InvalidDataException($"expected a list of System.Int32, found {root.TypeName.FullName}");
             int size = root.GetInt32("_size");
             var items = root.GetArrayRecord("_items");
+            CheckSlots(items);
             int[] all = items == null ? [] : (int[])items.GetArray(typeof(int[]));
             return Prefix(all, size);
         }
@@ -74,6 +78,7 @@ public static class NrbfRead
             if (!IsListOf(root, elementClassName)) throw new InvalidDataException($"expected a list of {elementClassName}, found {root.TypeName.FullName}");
             int size = root.GetInt32("_size");
             var items = root.GetArrayRecord("_items");
+            CheckSlots(items);
             SerializationRecord?[] all = items switch
             {
                 null => [],
@@ -90,6 +95,16 @@ public static class NrbfRead
         {
             throw new InvalidDataException(e.Message, e);
         }
+    }
+
+    // A run of empty slots takes five bytes however long it is, so a tiny file can claim billions of slots;
+    // the decoder would allocate them all when asked for the array.
+    private static void CheckSlots(ArrayRecord? items)
+    {
+        if (items == null) return;
+        long slots = 1;
+        foreach (int n in items.Lengths) slots *= n;
+        if (slots > MaxListSlots) throw new InvalidDataException($"the list claims {slots} slots, more than the {MaxListSlots} a save may hold");
     }
 
     private static T[] Prefix<T>(T[] all, int size)

@@ -6,18 +6,63 @@ namespace Brassdrop.Platform;
 public interface IDateTimeSource
 {
     DateTime Now { get; }
+
+    /// <summary>The same moment in UTC, which a change of time zone or of daylight saving does not move.</summary>
+    DateTime UtcNow => Now.ToUniversalTime();
 }
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The date service itself: the system clock behind Engine.Now")]
 public sealed class SystemDateTime : IDateTimeSource
 {
     public DateTime Now => DateTime.Now;
+    public DateTime UtcNow => DateTime.UtcNow;
 }
 
-/// <summary>A clock that only moves when told to (tests, the headless host).</summary>
+/// <summary>A clock that only moves when told to (tests, the headless host). Its local date is in the machine's
+/// time zone unless <see cref="UseZone"/> puts it in another; then it keeps the UTC moment, so that advancing it
+/// across a daylight-saving change moves the local date by one hour more or less, as a real clock does.</summary>
 public sealed class ManualDateTime(DateTime start) : IDateTimeSource
 {
-    public DateTime Now { get; set; } = start;
-    public void Advance(TimeSpan by) => Now += by;
+    private DateTime local = start;
+    private DateTime utc;
+
+    /// <summary>The zone given to <see cref="UseZone"/>, or null for the machine's.</summary>
+    public TimeZoneInfo? Zone { get; private set; }
+
+    public DateTime Now
+    {
+        get => Zone == null ? local : DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(utc, Zone), DateTimeKind.Local);
+        set
+        {
+            if (Zone == null) local = value;
+            else utc = ToUtc(value, Zone);
+        }
+    }
+
+    public DateTime UtcNow => Zone == null ? local.ToUniversalTime() : utc;
+
+    /// <summary>Real time passes: with a zone the local date follows the zone's daylight-saving rules.</summary>
+    public void Advance(TimeSpan by)
+    {
+        if (Zone == null) local += by;
+        else utc += by;
+    }
+
+    /// <summary>From now on the local date is in <paramref name="zone"/>; the local date shown stays as it is.</summary>
+    public void UseZone(TimeZoneInfo zone)
+    {
+        var now = Now;
+        Zone = zone;
+        utc = ToUtc(now, zone);
+    }
+
+    // A local time that falls in the hour a zone skips is taken as the moment after that hour.
+    private static DateTime ToUtc(DateTime localTime, TimeZoneInfo zone)
+    {
+        var unspecified = DateTime.SpecifyKind(localTime, DateTimeKind.Unspecified);
+        if (zone.IsInvalidTime(unspecified)) unspecified = unspecified.AddHours(1);
+        return DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeToUtc(unspecified, zone), DateTimeKind.Utc);
+    }
 }
 
 /// <summary>The device language as the system reports it.</summary>
@@ -59,6 +104,7 @@ public static class DeviceLanguageSource
 }
 
 /// <summary>The one shared random generator. Floats include both ends; integers exclude the upper end.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The random service itself: the one generator behind Engine.Random")]
 public sealed class GameRandom
 {
     private Random rng;

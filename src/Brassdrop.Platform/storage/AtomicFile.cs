@@ -3,7 +3,7 @@ using Microsoft.Win32.SafeHandles;
 namespace Brassdrop.Platform;
 
 /// <summary>Whole-file writes that never leave a half-written file behind, and the corrupt-file quarantine.</summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>: writes a temp file in the same
     /// directory (forced to disk when <see cref="FlushToDisk"/> is set) and renames it over the target. A failure leaves the old file intact.</summary>
@@ -54,6 +54,31 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>Removes the temp files a killed game left in <paramref name="dir"/> (those of processes that no
+    /// longer run), so they do not pile up on a disk that may be nearly full. Never throws.</summary>
+    public static int RemoveStaleTemps(string dir)
+    {
+        // Only where a running process can be told from a dead one.
+        if (!Directory.Exists("/proc/self")) return 0;
+        int removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, ".*.tmp-*"))
+            {
+                var name = Path.GetFileName(file);
+                int cut = name.LastIndexOf(".tmp-", StringComparison.Ordinal);
+                if (!int.TryParse(name.AsSpan(cut + 5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) continue;
+                if (pid == Environment.ProcessId || Directory.Exists("/proc/" + pid)) continue;
+                try { File.Delete(file); removed++; }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return removed;
+    }
+
     /// <summary>Writes through a stream callback, with the same all-or-nothing guarantee.</summary>
     public static void Write(string path, Action<Stream> write)
     {
@@ -72,16 +97,23 @@ public static class AtomicFile
     /// Returns the new path, or null when the file could not be moved.</summary>
     public static string? MoveAside(string path, DateTime? nowUtc = null)
     {
-        if (!File.Exists(path)) return null;
-        var stamp = (nowUtc ?? DateTime.UtcNow).ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        var target = path + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+        // Also a directory, a FIFO, a device node or a link in the file's place: the entry itself is renamed.
+        if (!Exists(path)) return null;
+        var target = AsideName(path, nowUtc);
         try
         {
-            File.Move(path, target);
+            MoveEntry(path, target);
             return target;
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Renames whatever is at <paramref name="path"/> to <paramref name="target"/> (same file system):
+    /// a directory is moved whole, a link is moved, not what it points to.</summary>
+    public static void MoveEntry(string path, string target)
+    {
+        if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, target);
+        else File.Move(path, target);
     }
 }

@@ -17,4 +17,48 @@ public static class DataDir
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "brassdrop");
     }
+
+    /// <summary>The longest path (in bytes) and file name the system takes.</summary>
+    public const int MaxPathBytes = 4095, MaxNameBytes = 255;
+
+    /// <summary>Why <paramref name="dir"/> cannot be the data dir, or null when it can: a path too long for the
+    /// system, a file or device in its place or above it, or (with <paramref name="create"/>) a directory that does
+    /// not exist and cannot be made. Without <paramref name="create"/> a missing directory is fine (nothing saved yet).</summary>
+    public static string? Problem(string dir, bool create)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(dir);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            return $"the data dir \"{dir}\" is not a usable path ({e.Message})";
+        }
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(full);
+        if (bytes > MaxPathBytes) return $"the data dir path is too long ({bytes} bytes; the system takes at most {MaxPathBytes})";
+        foreach (var name in full.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (System.Text.Encoding.UTF8.GetByteCount(name) > MaxNameBytes)
+                return $"the data dir path holds a name longer than {MaxNameBytes} bytes (\"{name[..Math.Min(name.Length, 24)]}...\")";
+        }
+        // Up from the dir itself to the nearest directory that exists: nothing on the way may be a file or a device.
+        for (string? p = full; p != null && !Directory.Exists(p); p = Path.GetDirectoryName(p))
+        {
+            if (!File.Exists(p)) continue;
+            return p == full
+                ? $"the data dir {full} is a file or a device, not a directory"
+                : $"the data dir {full} cannot exist: {p} is a file or a device, not a directory";
+        }
+        if (Directory.Exists(full) || !create) return null;
+        try
+        {
+            Directory.CreateDirectory(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"the data dir {full} cannot be made: {e.Message}";
+        }
+    }
 }

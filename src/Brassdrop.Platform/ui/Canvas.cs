@@ -14,6 +14,12 @@ public sealed class Canvas : Behaviour
 
     public Vec2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
+    /// <summary>0 (the default): the canvas covers the whole screen. Above 0, a screen wider than the reference
+    /// shape gets a portrait column instead: the reference width, its height shrunk with the screen's shape down
+    /// to this many units, centred, with what is behind the canvas showing at its sides. The interface then stays
+    /// at a readable size in a landscape window instead of shrinking to fit 1920 units into its height.</summary>
+    public float ColumnMinHeight { get; set; }
+
     /// <summary>Canvases of higher sort order draw on top and take the pointer first.</summary>
     public int SortOrder
     {
@@ -39,10 +45,29 @@ public sealed class Canvas : Behaviour
     private ScreenInfo? Screen => GameObject.Context?.Screen ?? Engine.CurrentOrNull?.Screen;
 
     /// <summary>Canvas units to screen pixels.</summary>
-    public float ScaleFactor => ScaleFactorOf(Screen, ReferenceResolution);
+    public float ScaleFactor => LayoutOf(Screen, ReferenceResolution, ColumnMinHeight).Scale;
 
-    /// <summary>The canvas in canvas units (the screen divided by the scale factor).</summary>
-    public Vec2 Size => CanvasSizeOf(Screen, ReferenceResolution);
+    /// <summary>The canvas in canvas units (the screen divided by the scale factor, or the column).</summary>
+    public Vec2 Size => LayoutOf(Screen, ReferenceResolution, ColumnMinHeight).Size;
+
+    /// <summary>Units from the screen's left edge to the canvas's own (a column's margin; 0 otherwise).</summary>
+    public float Offset => LayoutOf(Screen, ReferenceResolution, ColumnMinHeight).Offset;
+
+    /// <summary>Scale, size in units and left margin in units of a canvas on a screen; with
+    /// <paramref name="columnMinHeight"/> above 0, a landscape screen gets the portrait column.</summary>
+    public static (float Scale, Vec2 Size, float Offset) LayoutOf(ScreenInfo? screen, Vec2 reference, float columnMinHeight)
+    {
+        float s = ScaleFactorOf(screen, reference);
+        if (columnMinHeight <= 0 || screen == null || screen.Width <= 0 || screen.Height <= 0 || reference.X <= 0 || reference.Y <= 0)
+            return (s, CanvasSizeOf(screen, reference), 0f);
+        float aspect = screen.Width / (float)screen.Height;
+        float height = Math.Clamp(reference.X / aspect, Math.Min(columnMinHeight, reference.Y), reference.Y);
+        // As tall as the reference or taller: the whole screen, as always.
+        if (height >= reference.Y) return (s, CanvasSizeOf(screen, reference), 0f);
+        s = MathF.Min(screen.Width / reference.X, screen.Height / height);
+        float wide = screen.Width / s;
+        return (s, new Vec2(reference.X, screen.Height / s), (wide - reference.X) / 2f);
+    }
 
     /// <summary>The screen in pixels.</summary>
     public Vec2 ScreenSize => Screen is { } s ? new Vec2(s.Width, s.Height) : ReferenceResolution;

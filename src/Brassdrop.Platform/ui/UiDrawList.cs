@@ -76,7 +76,7 @@ public sealed class UiDrawList
         var size = canvas.Size;
         var origin = Matrix4x4.CreateScale(f, f, 1f);
         var state = new GroupState(1f, true, true);
-        Node(canvas, rt, new UiRect(0, 0, size.X, size.Y), Vec2.Zero, origin, state, 0, into);
+        Node(canvas, rt, new UiRect(canvas.Offset, 0, size.X, size.Y), Vec2.Zero, origin, state, 0, into);
     }
 
     private readonly record struct GroupState(float Alpha, bool Interactable, bool Blocks);

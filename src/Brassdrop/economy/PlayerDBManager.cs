@@ -5,7 +5,8 @@ namespace Brassdrop;
 
 /// <summary>The wallet: coins, the gathered-coins pool, the bonus accumulator, diamonds, the multiplier and the
 /// table statistics. Every assignment saves the player record at once and refreshes the label that shows it.
-/// It also runs the game's start-up: wiping stale saves on a first run, restoring the saved game otherwise.</summary>
+/// It also runs the game's start-up: on a first run the saves of an earlier game are moved into backups/, otherwise
+/// the saved game is restored.</summary>
 public partial class PlayerDBManager : Behaviour
 {
     public static PlayerDBManager? instance;
@@ -39,9 +40,12 @@ public partial class PlayerDBManager : Behaviour
         set
         {
             value = Capped(value);
+            double before = coins;
             coins = value;
-            // A negative amount is a faulty charge: keep what the file last held instead.
-            if (Refused(value)) coins = SaveLoadManager.Load()._coins;
+            // A negative amount is a faulty charge: keep what the file last held instead (less what it holds of
+            // gatherings on their way, which are not in the wallet yet).
+            if (Refused(value)) coins = WalletPartOf(SaveLoadManager.Load()._coins);
+            if (coins > before) PlayStats.Earned(coins - before);
             UpdatePlayerDataBase();
             Canvas?.UpdateUICoins();
         }
@@ -146,7 +150,7 @@ public partial class PlayerDBManager : Behaviour
     public void UpdatePlayerDataBase()
     {
         var db = scratch;
-        db._coins = coins;
+        db._coins = SavedCoins;
         db._gatherCoins = gatherCoins;
         db._bonusGatherCoins = bonusGatherCoins;
         db._diamonds = diamonds;
@@ -195,15 +199,19 @@ public partial class PlayerDBManager : Behaviour
             return;
         }
 
-        if (Engine.Prefs.GetInt(FirstTimeKey) != 1) DeleteSaveFiles();
+        TableRestorePending = DecideRun();
 
         Engine.LayerRules.IgnoreLayerCollision(8, 0);
         Engine.LayerRules.IgnoreLayerCollision(9, 8);
     }
 
+    /// <summary>True on a returning run until the saved table has been laid out again: a pause or quit before that
+    /// would save the not yet restored table (no coins) over the player's saved one.</summary>
+    public bool TableRestorePending { get; private set; }
+
     protected override void Start() => StartRoutine(StartUp());
 
-    /// <summary>Deletes the five save files (those that exist), as a first run and the reset do.</summary>
+    /// <summary>Deletes the five save files (those that exist), as the reset does.</summary>
     public static void DeleteSaveFiles()
     {
         foreach (var name in SaveLoadManager.DeletionOrder)
@@ -221,25 +229,30 @@ public partial class PlayerDBManager : Behaviour
     }
 
     // One frame after start-up, when every object of the scene has run its own start-up step.
-    private IEnumerator StartUp()
+    private IEnumerator<Wait> StartUp()
     {
         yield return Wait.Frame;
-        if (Engine.Prefs.GetInt(FirstTimeKey) == 1) ReturningRun();
+        bool returning = Engine.Prefs.GetInt(FirstTimeKey) == 1;
+        if (returning) ReturningRun();
         else FirstRun();
+        StartBackups(newGame: !returning);
     }
 
     private void ReturningRun()
     {
         var table = Table;
         var canvas = Canvas;
-        var order = SaveLoadManager.LoadList<int>(SaveLoadManager.CoinOrderFile);
+        var order = SaveLoadManager.Read(SaveSet.CoinOrder, SaveRules.OfGame(), out bool orderRepaired);
         // Without a saved coin order the table keeps the scene's, so the spawner always has a coin type.
         if (table != null && order is { Count: > 0 }) table.CoinsOrder = order;
+        // Ids without a card were left out: the file is written again from the order in use.
+        if (table != null && orderRepaired) SaveLoadManager.SaveList(table.CoinsOrder, SaveSet.CoinOrderName);
         canvas?.CoinsBed?.SetActive(false);
         UpdatePlayerVariables();
         table?.SetBlueWallsScale();
         table?.SetPusherHeight();
         table?.RefreshCoinPos();
+        TableRestorePending = false;
         if (canvas != null) canvas.Invoke(canvas.PopupShower, 1f);
     }
 

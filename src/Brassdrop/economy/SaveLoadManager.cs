@@ -2,21 +2,25 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-/// <summary>Reads and writes the save files in the persistent data directory. Every write replaces the whole
-/// file atomically. A file that exists but cannot be read, or holds something else than expected, is moved aside
-/// (the player keeps a copy), logged as an error and then treated as missing.</summary>
+/// <summary>Reads and writes the save files in the persistent data directory (the files of <see cref="SaveSet"/>).
+/// Every write replaces the whole file atomically. A read is bounded: a file that is too large, not a regular
+/// file, cannot be decoded or holds something else than expected is moved aside (the player keeps a copy), logged
+/// as an error and then treated as missing. Values that decode but cannot be used are replaced by safe ones, one
+/// error line each, and the file as it was is kept aside as a copy.</summary>
 public static class SaveLoadManager
 {
     /// <summary>The player-database file, joined to the data directory as it stands.</summary>
-    public const string PlayerFileName = "/ledger.vault";
-    public const string CoinOrderFile = "CoinOrder.dat";
-    public const string CoinStatesFile = "CoinStates.dat";
-    public const string UpgradesStatesFile = "UpgradesStates.dat";
-    public const string RealCoinStateFile = "RealCoinState.dat";
+    public const string PlayerFileName = SaveSet.PlayerName;
+    public const string CoinOrderFile = SaveSet.CoinOrderName;
+    public const string CoinStatesFile = SaveSet.CoinStatesName;
+    public const string UpgradesStatesFile = SaveSet.UpgradesStatesName;
+    public const string RealCoinStateFile = SaveSet.RealCoinStateName;
 
     /// <summary>The five save files as the first run and the reset delete them, in that order.</summary>
-    public static readonly string[] DeletionOrder =
-        ["/" + CoinOrderFile, "/" + CoinStatesFile, "/" + UpgradesStatesFile, PlayerFileName, "/" + RealCoinStateFile];
+    public static readonly string[] DeletionOrder = SaveSet.All.Select(f => "/" + f.FileName).ToArray();
+
+    /// <summary>The invalid values of one file logged one by one; the rest are counted in one more line.</summary>
+    public const int LoggedValuesPerFile = 10;
 
     public static string PlayerPath
     {
@@ -35,20 +39,15 @@ public static class SaveLoadManager
 
     private static string? playerPathDir, playerPath;
 
+    internal static void ForgetPaths() => playerPathDir = playerPath = null;
+
     public static string ListPath(string fileName) => Engine.DataPath + "/" + fileName;
 
-    /// <summary>Writes the player record as the player-database file.</summary>
+    /// <summary>Writes the player record as the player-database file. On a full or read-only disk the old file stays,
+    /// the failure is logged (once, then now and then with a count) and the next save tries again.</summary>
     public static void Save(PlayerDataBase playerdb)
     {
-        var path = PlayerPath;
-        try
-        {
-            AtomicFile.WriteAllBytes(path, SaveFormat.EncodePlayer(playerdb, SaveFormat.PlayerBuffer));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"save file {path} could not be written: {e.Message}");
-        }
+        Engine.SaveWrites.Write(PlayerPath, SaveFormat.EncodePlayer(playerdb, SaveFormat.PlayerBuffer));
     }
 
     /// <summary>The saved player record, or a new one when there is no readable file.</summary>
@@ -56,51 +55,78 @@ public static class SaveLoadManager
     {
         Engine.Log.Info("Save File Load!!");
         var path = PlayerPath;
-        if (!File.Exists(path))
+        if (!AtomicFile.Exists(path))
         {
             Engine.Log.Info("SaveFile not found.");
             return new PlayerDataBase();
         }
-        return TryRead(path, SaveFormat.DecodePlayer) ?? new PlayerDataBase();
+        return Read(SaveSet.Player, SaveRules.OfGame(), out _) ?? new PlayerDataBase();
     }
 
-    /// <summary>Writes a list (of ints, card states or coin transforms) to the data directory + "/" + <paramref name="fileName"/>.</summary>
+    /// <summary>Writes a list (of ints, card states or coin transforms) to the data directory + "/" + <paramref name="fileName"/>;
+    /// a failed write is handled as in <see cref="Save"/>.</summary>
     public static void SaveList<T>(List<T> coins, string fileName)
     {
         var path = ListPath(fileName);
-        try
-        {
-            AtomicFile.Write(path, s => SaveFormat.WriteList(s, coins));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"save file {path} could not be written: {e.Message}");
-        }
+        using var ms = new MemoryStream();
+        SaveFormat.WriteList(ms, coins);
+        Engine.SaveWrites.Write(path, ms.GetBuffer().AsSpan(0, (int)ms.Length));
     }
 
-    /// <summary>The list saved in <paramref name="fileName"/>, or null when there is no readable file.</summary>
+    /// <summary>The list saved in <paramref name="fileName"/>, or null when there is no readable file. A file of
+    /// the save set is checked as <see cref="Read{T}"/> does.</summary>
     public static List<T>? LoadList<T>(string fileName)
     {
         // Asking for a kind of list that has no format is the caller's fault, not the file's: keep the file.
         if (!SaveFormat.Supports<T>()) throw new NotSupportedException($"no save format for a list of {typeof(T).Name}");
+        if (SaveSet.Named(fileName) is SaveFile<List<T>> known) return Read(known, SaveRules.OfGame(), out _);
+        // Another name, or another kind of list than the set keeps under that name: read as it stands.
         var path = ListPath(fileName);
-        if (!File.Exists(path)) return null;
-        return TryRead(path, b => SaveFormat.DecodeList<T>(b));
+        if (!AtomicFile.Exists(path)) return null;
+        return TryDecode(path, b => SaveFormat.DecodeList<T>(b));
+    }
+
+    /// <summary>Reads one file of the save set: null when it is missing or unreadable (then moved aside and
+    /// logged). Invalid values are replaced as <see cref="SaveFile{T}.Validate"/> says, each logged as an error;
+    /// <paramref name="repaired"/> then tells the caller to write the file again from what it uses, after the
+    /// file as it was has been copied aside.</summary>
+    public static T? Read<T>(SaveFile<T> file, SaveRules rules, out bool repaired) where T : class
+    {
+        repaired = false;
+        var path = file.PathIn(Engine.DataPath);
+        if (!AtomicFile.Exists(path)) return null;
+        var value = TryDecode(path, b => file.Decode(b));
+        if (value == null) return null;
+        var invalid = new List<InvalidValue>();
+        value = file.Validate(value, rules, invalid);
+        if (invalid.Count == 0) return value;
+
+        repaired = true;
+        for (int i = 0; i < invalid.Count && i < LoggedValuesPerFile; i++) Engine.Log.Error(invalid[i].Line);
+        if (invalid.Count > LoggedValuesPerFile)
+            Engine.Log.Error($"save file {file.FileName}: {invalid.Count - LoggedValuesPerFile} more invalid values replaced or left out");
+        var copy = AtomicFile.CopyAside(path);
+        Engine.Log.Info(copy != null ? $"save file {file.FileName} as it was is kept as {Path.GetFileName(copy)}"
+            : $"save file {file.FileName} as it was could not be copied aside");
+        return value;
     }
 
     private delegate T Decoder<T>(ReadOnlySpan<byte> bytes);
 
-    private static T? TryRead<T>(string path, Decoder<T> decode) where T : class
+    private static T? TryDecode<T>(string path, Decoder<T> decode) where T : class
     {
         string reason;
-        try
+        if (AtomicFile.TryReadAllBytes(path, SaveLimits.MaxFileBytes, out var bytes, out reason))
         {
-            return decode(File.ReadAllBytes(path));
-        }
-        // A save is outside input: whatever the decoder trips over, the game goes on without the file.
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            reason = e.Message;
+            try
+            {
+                return decode(bytes);
+            }
+            // A save is outside input: whatever the decoder trips over, the game goes on without the file.
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                reason = e.Message;
+            }
         }
         var aside = AtomicFile.MoveAside(path);
         Engine.Log.Error($"save file {path} is unreadable ({reason}); " +

@@ -5,8 +5,8 @@ namespace Brassdrop;
 /// <summary>Keeps the coin-type cards' state and the live coins on the table. Reached through <see cref="instance"/>.</summary>
 public partial class coinStateManager : Behaviour
 {
-    public const string CardFileName = "CoinStates.dat";
-    public const string RealCoinFileName = "RealCoinState.dat";
+    public const string CardFileName = SaveSet.CoinStatesName;
+    public const string RealCoinFileName = SaveSet.RealCoinStateName;
 
     public static coinStateManager? instance;
 
@@ -27,7 +27,15 @@ public partial class coinStateManager : Behaviour
         else Destroy(this);
     }
 
-    protected override void Start() => RestoreStates();
+    /// <summary>The coins on the table are also saved this often (seconds of play), so after a crash the table
+    /// comes back as it was at most these few seconds before.</summary>
+    public const float RealCoinSaveSeconds = 5f;
+
+    protected override void Start()
+    {
+        RestoreStates();
+        InvokeRepeating(SaveRealCoinState, RealCoinSaveSeconds, RealCoinSaveSeconds);
+    }
 
     /// <summary>Puts the saved values and prices back on the cards, once. The cards call it too before they
     /// write their labels, so the restore is in place whichever start-up step runs first.</summary>
@@ -35,12 +43,15 @@ public partial class coinStateManager : Behaviour
     {
         if (restored) return;
         restored = true;
-        CardStates.Restore(CardFileName, coinItems.Length, (i, entry) =>
+        var newGame = coinItems.Select(c => c == null ? null : new ItemState(c.CoinName, c.CoinValue, c.UpgradeCost)).ToList();
+        bool repaired = CardStates.Restore(SaveSet.CoinStates, newGame, (i, entry) =>
         {
             if (coinItems[i] is not { } card) return;
             card.CoinValue = entry.Value;
             card.UpgradeCost = entry.UpgradeCost;
         });
+        // The invalid values are gone from the cards; the file follows, so the next start finds it sound.
+        if (repaired) saveState();
     }
 
     /// <summary>Writes every coin card's name, value and price, in card order.</summary>
@@ -54,6 +65,8 @@ public partial class coinStateManager : Behaviour
     /// <summary>Writes the coins lying on the table, in live-coin order; bodies already destroyed are left out.</summary>
     public void SaveRealCoinState()
     {
+        // Until a returning run has put the saved coins back, the file holds the table and the list does not.
+        if (PlayerDBManager.instance is { } wallet && !IsGone(wallet) && wallet.TableRestorePending) return;
         var list = new List<CoinTransform>(RealCoins.Count);
         foreach (var coin in RealCoins)
         {

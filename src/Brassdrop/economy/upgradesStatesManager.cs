@@ -5,7 +5,7 @@ namespace Brassdrop;
 /// <summary>Keeps the table-upgrade cards' state. Reached through <see cref="instance"/>.</summary>
 public partial class upgradesStatesManager : Behaviour
 {
-    public const string CardFileName = "UpgradesStates.dat";
+    public const string CardFileName = SaveSet.UpgradesStatesName;
 
     public static upgradesStatesManager? instance;
 
@@ -27,12 +27,14 @@ public partial class upgradesStatesManager : Behaviour
     {
         if (restored) return;
         restored = true;
-        CardStates.Restore(CardFileName, upgradesItem.Length, (i, entry) =>
+        var newGame = upgradesItem.Select(c => c == null ? null : new ItemState(c.Name, c.Value, c.UpgradeCost)).ToList();
+        bool repaired = CardStates.Restore(SaveSet.UpgradesStates, newGame, (i, entry) =>
         {
             if (upgradesItem[i] is not { } card) return;
             card.Value = entry.Value;
             card.UpgradeCost = entry.UpgradeCost;
         });
+        if (repaired) SaveState();
     }
 
     /// <summary>Writes every table card's name, value and price, in card order.</summary>

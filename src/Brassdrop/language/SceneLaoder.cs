@@ -19,7 +19,7 @@ public sealed class SceneLaoder : Behaviour
 
     protected override void Start() => StartRoutine(Loading());
 
-    private IEnumerator Loading()
+    private IEnumerator<Wait> Loading()
     {
         StartRoutine(UpdateLoadingText());
         yield return Wait.Seconds(waitbeforesceneload);
@@ -31,14 +31,14 @@ public sealed class SceneLaoder : Behaviour
     public void LoadScene(string scenename) => Engine.Scenes.LoadScene(1);
 
     /// <summary>Starts loading the named scene in the background and waits, frame by frame, until it is done.</summary>
-    public IEnumerator LoadYourAsyncScene(string scenename)
+    public IEnumerator<Wait> LoadYourAsyncScene(string scenename)
     {
         var op = Engine.Scenes.LoadSceneAsync(scenename);
-        while (!op.IsDone) yield return null;
+        while (!op.IsDone) yield return Wait.Frame;
     }
 
     /// <summary>After 0.35 s shows the next of the five texts, then hands over to a fresh copy of itself.</summary>
-    public IEnumerator UpdateLoadingText()
+    public IEnumerator<Wait> UpdateLoadingText()
     {
         yield return Wait.Seconds(DotPeriod);
         if (c < 0 || c >= texts.Length) c = 0;

@@ -6,7 +6,8 @@ namespace Brassdrop;
 public partial class CanvasManager
 {
     /// <summary>Closes the topmost open panel of the main screen. A settings page other than the menu goes back to
-    /// the menu first, like its back button; the settings, gather and reward pop-ups close. The wheel has no close
+    /// the menu first, like its back button; the settings, gather and reward pop-ups close (a payment pop-up is
+    /// collected once, as its collect button would, so that its coins are not lost). The wheel has no close
     /// button, so while it is the topmost panel nothing closes. False when nothing was closed.</summary>
     public bool CloseTopPanel()
     {
@@ -17,7 +18,7 @@ public partial class CanvasManager
             SelectSettings(0);
             return true;
         }
-        top.SetActive(false);
+        if (!CollectOnBack(top)) top.SetActive(false);
         return true;
     }
 

@@ -43,13 +43,14 @@ public partial class CanvasManager
     private GatherGuard? gatherGuard;
 
     /// <summary>The gather button: the pool flies into the wallet and is paid in the middle of the wallet's pulse.
-    /// The gather panel stays open.</summary>
+    /// The gather panel stays open. From the press on, the amount is saved as on its way to the wallet (one save
+    /// with the emptied pool), so it is on disk at every moment of the flight.</summary>
     public void GatherCoins()
     {
         var wallet = PlayerDBManager.instance;
         if (IsGone(wallet)) return;
-        StartRoutine(GatherAnimation(wallet!.GatherCoins));
-        wallet.GatherCoins = 0;
+        double amount = wallet!.SendPoolOnTheWay();
+        StartRoutine(Gathering(amount, GatherGuard.Track(amount)));
     }
 
     /// <summary>The gather-doubled button: prepares the doubled gathering of a rewarded video.</summary>
@@ -62,11 +63,15 @@ public partial class CanvasManager
             : gatherGuard = GetComponent<GatherGuard>() ?? GameObject.AddComponent<GatherGuard>();
 
     /// <summary>Twenty coins burst out, fly to the wallet label and vanish; the wallet label pulses from the 22nd
-    /// flight step, and <paramref name="coinBuf"/> is paid in the middle of the pulse. Every wait is one physics step.</summary>
-    public IEnumerator GatherAnimation(double coinBuf)
+    /// flight step, and <paramref name="coinBuf"/> is paid in the middle of the pulse. Every wait is one physics step.
+    /// The amount is saved as on its way to the wallet when the routine starts.</summary>
+    public IEnumerator<Wait> GatherAnimation(double coinBuf) => Gathering(coinBuf, null);
+
+    private IEnumerator<Wait> Gathering(double coinBuf, GatherTicket? onTheWay)
     {
         Engine.Log.Info("Gather Animation Start.");
-        var ticket = GatherGuard.Open(coinBuf);
+        GameSounds.Gathered();
+        var ticket = onTheWay ?? GatherGuard.Open(coinBuf);
 
         // The landing point is kept for the life of the screen once it lies on screen (x > 0).
         if (goalAnchor.X <= 0f && anchorChecker != null) goalAnchor = anchorChecker.Position;
@@ -133,13 +138,13 @@ public partial class CanvasManager
 
     /// <summary>The wallet label swells and whitens and returns; <paramref name="coinBuf"/> is paid into the wallet
     /// at the top of the pulse (its 11th physics step).</summary>
-    public IEnumerator CoinsAddAnimation(double coinBuf)
+    public IEnumerator<Wait> CoinsAddAnimation(double coinBuf)
     {
         var ticket = GatherGuard.Open(coinBuf);
-        yield return CoinsAddPulse(ticket);
+        yield return Wait.Run(CoinsAddPulse(ticket));
     }
 
-    private IEnumerator CoinsAddPulse(GatherTicket ticket)
+    private IEnumerator<Wait> CoinsAddPulse(GatherTicket ticket)
     {
         var label = WalletLabel();
         var defaultColor = label?.Color ?? ColorRGBA.White;
@@ -177,10 +182,9 @@ public partial class CanvasManager
     /// has no coin template of its own.</summary>
     public static Template GatherCoinTemplate(float size = 84f) => new("GatherCoin", () =>
     {
-        var go = new GameObject("GatherCoin", ui: true);
+        var go = Ui.Object("GatherCoin");
         go.RectTransform.SizeDelta = new Vec2(size, size);
-        var image = go.AddComponent<Image>();
-        image.Sprite = GatherCoinSprite;
+        var image = Ui.AddImage(go, ColorRGBA.White, GatherCoinSprite);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return go;

@@ -62,7 +62,8 @@ public partial class CanvasManager : Behaviour
 
     protected override void Start()
     {
-        InvokeRepeating(() => PlayerBonusPanel(), BonusFirstSeconds, BonusPeriodSeconds);
+        // A turn that comes while the tap tutorial runs is skipped.
+        InvokeRepeating(() => { if (!TutorialRunning) PlayerBonusPanel(); }, BonusFirstSeconds, BonusPeriodSeconds);
     }
 
     protected override void Update()
@@ -155,8 +156,11 @@ public partial class CanvasManager : Behaviour
     /// <summary>Asks the tap tutorial to pause while a panel covers the screen.</summary>
     internal static void PauseTutorial()
     {
-        // The tap tutorial takes no pause request yet; this is the one place that will send it.
+        if (!IsGone(Tutorial.me)) Tutorial.me!.Stop();
     }
+
+    /// <summary>Whether the tap tutorial is in progress (its hints, then the hand waiting for a tap).</summary>
+    internal static bool TutorialRunning => !IsGone(Tutorial.me) && Tutorial.me!.isTutorial;
 
     private static void SetImageColor(GameObject go, ColorRGBA color)
     {

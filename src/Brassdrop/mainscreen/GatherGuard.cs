@@ -11,10 +11,10 @@ public sealed class GatherTicket
     public bool Credited { get; internal set; }
 }
 
-/// <summary>Lives on the main screen's object beside <see cref="CanvasManager"/>. The pool is zeroed and saved at
-/// the press, while the wallet is paid only in the middle of the pulse a second later; in between the amount lives
-/// only in the running animation. Pausing or quitting in that second pays every such gathering at once, each
-/// exactly once, so closing the game never loses coins. (A scene reload by the reset still drops them.)</summary>
+/// <summary>Lives on the main screen's object beside <see cref="CanvasManager"/>. The pool is zeroed at the press,
+/// while the wallet is paid only in the middle of the pulse a second later; in between the amount is the wallet's
+/// "on the way" part, saved with its coins (so a crash loses nothing) but not yet shown. Pausing or quitting in that
+/// second pays every such gathering at once, each exactly once.</summary>
 public sealed class GatherGuard : Behaviour
 {
     private readonly List<GatherTicket> inFlight = new(2);
@@ -22,8 +22,16 @@ public sealed class GatherGuard : Behaviour
     /// <summary>Gatherings started and not yet paid.</summary>
     public int InFlightCount => inFlight.Count;
 
-    /// <summary>Enters a gathering of <paramref name="amount"/> coins as on its way.</summary>
+    /// <summary>Enters a gathering of <paramref name="amount"/> coins as on its way, and saves it with the wallet.</summary>
     public GatherTicket Open(double amount)
+    {
+        var wallet = PlayerDBManager.instance;
+        if (!IsGone(wallet)) wallet!.SendOnTheWay(amount);
+        return Track(amount);
+    }
+
+    /// <summary>Enters a gathering whose amount the wallet already holds as on its way (the gather press).</summary>
+    public GatherTicket Track(double amount)
     {
         var t = new GatherTicket(amount);
         inFlight.Add(t);
@@ -39,7 +47,7 @@ public sealed class GatherGuard : Behaviour
         if (IsGone(wallet)) return false;
         ticket.Credited = true;
         inFlight.Remove(ticket);
-        wallet!.Coins += ticket.Amount;
+        wallet!.ArriveFromTheWay(ticket.Amount);
         return true;
     }
 

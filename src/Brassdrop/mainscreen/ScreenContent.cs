@@ -12,63 +12,17 @@ public sealed class ScreenContent
     public ScreenData Screen { get; init; } = new();
     public Dictionary<string, string> Texts { get; init; } = new();
 
-    public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentDir => Engine.CurrentOrNull?.ContentPath ?? EngineContext.DefaultContentPath;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
-    /// <summary>Reads the content files; a missing or broken file is logged and its part left at the defaults.</summary>
+    /// <summary>The running game's economy, look and English texts, as <see cref="GameContent"/> read them.</summary>
     public static ScreenContent Load()
     {
-        return new ScreenContent
-        {
-            Economy = Read<EconomyData>("economy.json") ?? new EconomyData(),
-            Screen = Read<ScreenData>("screen.json") ?? new ScreenData(),
-            Texts = ReadTexts(Path.Combine("text", "english.json")),
-        };
+        var content = GameContent.Current;
+        return new ScreenContent { Economy = content.Economy, Screen = content.Screen, Texts = content.EnglishTexts };
     }
 
     /// <summary>The English text of a key, or the key itself when the table lacks it.</summary>
     public string Text(string key) => Texts.TryGetValue(key, out var t) ? t : key;
-
-    private static T? Read<T>(string relative) where T : class
-    {
-        string path = Path.Combine(ContentDir, relative);
-        try
-        {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options);
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"content file {path} could not be read: {e.Message}");
-            return null;
-        }
-    }
-
-    private static Dictionary<string, string> ReadTexts(string relative)
-    {
-        var table = Read<TextTable>(relative);
-        var map = new Dictionary<string, string>();
-        if (table?.Items == null) return map;
-        foreach (var item in table.Items)
-            if (item.Key != null && item.Value != null) map[item.Key] = item.Value;
-        return map;
-    }
-
-    private sealed class TextTable
-    {
-        public List<TextItem>? Items { get; set; }
-    }
-
-    private sealed class TextItem
-    {
-        public string? Key { get; set; }
-        public string? Value { get; set; }
-    }
 }
 
 /// <summary>The main screen's labels that show a text-table entry, with their keys, in building order; the
@@ -101,8 +55,9 @@ public sealed class HexColorConverter : JsonConverter<ColorRGBA>
 
 public sealed class EconomyData
 {
-    /// <summary>The coin order of a new game: at least the first coin type.</summary>
-    public List<int> CoinOrder { get; set; } = [0];
+    /// <summary>The coin order of a new game, the only place it is set: at least the first coin type (checked
+    /// when the content is read).</summary>
+    public List<int> CoinOrder { get; set; } = [];
     public CardColors CoinCardColors { get; set; } = new();
     public List<CoinTypeData> CoinTypes { get; set; } = [];
     public CardColors TableCardColors { get; set; } = new();

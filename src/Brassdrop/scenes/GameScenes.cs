@@ -13,7 +13,7 @@ public static class GameScenes
     public static void Configure(EngineContext ctx)
     {
         ctx.Scenes.Register(Loading, LoadingScene.Build);
-        ctx.Scenes.Register(Main, MainScene.Build);
+        ctx.Scenes.Register(Main, BootScene.Build);
         ctx.Scenes.Register(Menu, MenuScene.Build);
     }
 }

@@ -8,5 +8,6 @@ public static partial class MenuScene
     {
         var wallet = new GameObject("PlayerDBManager");
         wallet.AddComponent<PlayerDBManager>();
+        new GameObject("TableSounds").AddComponent<TableSounds>();
     }
 }

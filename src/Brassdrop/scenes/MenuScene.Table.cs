@@ -15,9 +15,6 @@ public static partial class MenuScene
 /// destroyers, the item templates, the coin bed, and the controller that runs it.</summary>
 public static class TableBuilder
 {
-    /// <summary>The coin bed of a new game (inactive until the first run shows it).</summary>
-    public static GameObject? CoinsBed { get; private set; }
-
     public static GameController Build(TableLayout l)
     {
         if (l.Coin.Ccd) PhysicsWorld.Current.Jitter.CcdVelocityThreshold = Math.Max(0f, l.Coin.CcdSpeed);
@@ -95,7 +92,8 @@ public static class TableBuilder
         // The left wall stops at x = −BlueWallLEndPosition.x, the right one at BlueWallREndPosition.x.
         gc.BlueWallLEndPosition = new Vec3(w.InnerX - cx, 0, 0);
         gc.BlueWallREndPosition = new Vec3(cx + w.InnerX, 0, 0);
-        gc.CoinsOrder = new List<int>(l.CoinsOrder.Count > 0 ? l.CoinsOrder : [0]);
+        // A new game's coin order comes from the economy alone; a returning game's from its save.
+        gc.CoinsOrder = new List<int>(GameContent.Current.Economy.CoinOrder);
         gc.CoinTemplate = CoinTemplate(l.Coin);
         gc.DiamondTemplate = ItemTemplate("Diamond", "diamond", MeshKind.Gem, l.Diamond, 0.2f);
         gc.QuestionBoxTemplate = ItemTemplate("QuestionBox", "question", MeshKind.Box, l.QuestionBox, 0.6f);
@@ -109,8 +107,8 @@ public static class TableBuilder
         press.Mark = markGo.AddComponent<PressMark>();
 
         CatchValues.Build(FontHandle.Default);
-        CoinsBed = BuildCoinBed(l.CoinBed, l.Coin);
-        root.AddComponent<CoinsBedLink>().Bed = CoinsBed;
+        // The coin bed of a new game, inactive until the first run shows it.
+        root.AddComponent<CoinsBedLink>().Bed = BuildCoinBed(l.CoinBed, l.Coin);
         return gc;
     }
 
@@ -218,20 +216,7 @@ public static class TableBuilder
 
     private static GameObject BuildCoinBed(TableLayout.BedData b, TableLayout.CoinData c)
     {
-        var bed = new GameObject("CoinsBed");
-        int row = 0;
-        for (float z = b.MinZ; z <= b.MaxZ + 1e-4f; z += b.Step, row++)
-        {
-            // Alternate rows are offset by half a step, like coins laid by hand.
-            float offset = (row & 1) == 1 ? b.Step * 0.5f : 0f;
-            for (float x = b.MinX + offset; x <= b.MaxX + 1e-4f; x += b.Step)
-            {
-                var coin = MakeCoin(c);
-                coin.GetComponent<CoinGOPersonal>()!.coinID = b.CoinID;
-                coin.Transform.SetParent(bed.Transform, false);
-                coin.Transform.Position = new Vec3(x, b.Y, z);
-            }
-        }
+        var bed = CoinHeap.Build(b, c, MakeCoin); // a natural heap, laid in scenes/CoinHeap.cs
         bed.SetActive(false);
         return bed;
     }

@@ -19,6 +19,7 @@ public class CoinCatcher : Behaviour
                     var wallet = PlayerDBManager.instance;
                     if (!IsGone(wallet)) wallet!.Diamonds = wallet.diamonds + 1;
                     TableStats.DiamondsCaught++;
+                    GameSounds.DiamondCaught();
                     break;
                 }
             case "question":
@@ -37,6 +38,7 @@ public class CoinCatcher : Behaviour
         var keeper = coinStateManager.instance;
         var wallet = PlayerDBManager.instance;
         TableStats.CoinsCaught++;
+        GameSounds.CoinCaught(personal?.coinID ?? 0);
         if (personal == null || IsGone(keeper)) return;
         // Valued now, at the card's current value.
         var cards = keeper!.coinItems;

@@ -34,7 +34,7 @@ public partial class GameController
     }
 
     /// <summary>The timed-coin routine: one coin after each wait, round the coin order.</summary>
-    public IEnumerator ProduceCoinsIenum()
+    public IEnumerator<Wait> ProduceCoinsIenum()
     {
         var wallet = PlayerDBManager.instance;
         float production = IsGone(wallet) ? 20f : wallet!.coinProductionSpeed;
@@ -79,7 +79,7 @@ public partial class GameController
         }
     }
 
-    public IEnumerator ProductSelfCoinIenum()
+    public IEnumerator<Wait> ProductSelfCoinIenum()
     {
         while (true)
         {
@@ -119,7 +119,7 @@ public partial class GameController
     }
 
     /// <summary>The question-box routine: counts the seconds down (kept in "QTime"), drops a box, starts again.</summary>
-    public IEnumerator ProduceQuestionBox()
+    public IEnumerator<Wait> ProduceQuestionBox()
     {
         int saved = Engine.Prefs.GetInt(QTimeKey);
         timer = saved > 0 ? saved : 180;
@@ -141,7 +141,7 @@ public partial class GameController
     /// <summary>Re-creates the coins saved at the last pause or quit, where they lay.</summary>
     public void RefreshCoinPos()
     {
-        var saved = SaveLoadManager.LoadList<CoinTransform>(SaveLoadManager.RealCoinStateFile);
+        var saved = SaveLoadManager.Read(SaveSet.RealCoins, SaveRules.OfGame(), out bool repaired);
         if (saved == null)
         {
             Engine.Log.Error("file nor founs");
@@ -165,6 +165,8 @@ public partial class GameController
             });
             if (coin != null) TableStats.Restored++;
         }
+        // The coins left out stay out of the file too, so the next start finds it sound.
+        if (repaired) keeper.SaveRealCoinState();
     }
 
     private static bool HasCard(int id)
@@ -183,7 +185,7 @@ public partial class GameController
         mr.Materials =
         [
             new Material(ShaderKind.StandardLit, c.coinColor) { Metallic = 0.8f },
-            new Material(ShaderKind.UnlitTextured, ColorRGBA.White, c.coinSprite?.Texture),
+            new Material(ShaderKind.StandardLit, ColorRGBA.White, c.coinSprite?.Texture) { Metallic = 0.85f }, // struck metal, lit
         ];
     }
 

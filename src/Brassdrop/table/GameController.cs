@@ -8,7 +8,7 @@ public partial class GameController : Behaviour
     public static GameController? instance;
 
     /// <summary>The ids of the unlocked coin types in unlock order; the spawner cycles through it.</summary>
-    public List<int> CoinsOrder = new() { 0 };
+    public List<int> CoinsOrder = new();
 
     /// <summary>Factor on table speed and coin production; the boosters raise it.</summary>
     public float universalSpeedMultiplier = 1f;

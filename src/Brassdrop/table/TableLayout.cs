@@ -143,9 +143,8 @@ public sealed class TableLayout
     public BedData CoinBed { get; set; } = new();
     /// <summary>Colour of the mark a press leaves on the table.</summary>
     public string PressMarkColor { get; set; } = "#fff6c8";
-    public List<int> CoinsOrder { get; set; } = [0];
 
-    private static readonly JsonSerializerOptions Json = new()
+    internal static readonly JsonSerializerOptions Json = new()
     {
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -153,47 +152,8 @@ public sealed class TableLayout
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
     };
 
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "table.json");
-
-    /// <summary>The layout from <paramref name="path"/>; a missing or unreadable file is logged and the built-in
-    /// layout is used, so the table always stands.</summary>
-    public static TableLayout Load(string? path = null)
-    {
-        path ??= DefaultPath;
-        try
-        {
-            var layout = JsonSerializer.Deserialize<TableLayout>(File.ReadAllText(path), Json);
-            if (layout != null && layout.Blocks.Count > 0) return layout;
-            Engine.Log.Error($"table layout {path} holds no playfield; using the built-in table");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Engine.Log.Error($"table layout {path} could not be read ({e.Message}); using the built-in table");
-        }
-        return BuiltIn();
-    }
-
-    /// <summary>The table as shipped, for when the content file is missing.</summary>
-    public static TableLayout BuiltIn() => new()
-    {
-        Blocks =
-        [
-            new Block { Name = "Playfield", Center = [-0.5f, -0.5f, 4.65f], Size = [5.8f, 1, 7.7f], Color = "#fff2e6", Texture = "wood", Floor = true, Press = true },
-            new Block { Name = "BackBoard", Center = [-0.5f, 1f, 8.65f], Size = [6.8f, 3f, 0.3f], Color = "#8c5433", Texture = "wood" },
-            new Block { Name = "Scraper", Center = [-0.5f, 1.99f, 5.25f], Size = [5.8f, 3.02f, 0.3f], Color = "#2b2f3a", Metallic = 0.4f },
-            new Block { Name = "ScraperCheekL", Center = [-2.955f, 1.75f, 5.25f], Size = [1.89f, 3.5f, 0.3f], Color = "#2b2f3a", Metallic = 0.4f },
-            new Block { Name = "ScraperCheekR", Center = [1.955f, 1.75f, 5.25f], Size = [1.89f, 3.5f, 0.3f], Color = "#2b2f3a", Metallic = 0.4f },
-            new Block { Name = "CatcherTray", Center = [-0.5f, -1.45f, 0.05f], Size = [6.2f, 0.1f, 1.3f], Color = "#6b4a22", Metallic = 0.6f },
-        ],
-        Destroyers =
-        [
-            new Volume { Name = "DestroyerL", Center = [-4.8f, -3f, 4.65f], Size = [2.8f, 6f, 16f] },
-            new Volume { Name = "DestroyerR", Center = [3.8f, -3f, 4.65f], Size = [2.8f, 6f, 16f] },
-            new Volume { Name = "DestroyerBack", Center = [-0.5f, -3f, 10.2f], Size = [12f, 8f, 2.4f], Exit = "back" },
-            new Volume { Name = "DestroyerOnPusher", Center = [-0.5f, 1.1f, 6.95f], Size = [5.8f, 1.1f, 3.1f], Exit = "back" },
-            new Volume { Name = "DestroyerBelow", Center = [-0.5f, -7f, 3f], Size = [30f, 2f, 30f], Exit = "below" },
-        ],
-    };
+    /// <summary>The running game's table, as <see cref="GameContent"/> read it from content/table.json.</summary>
+    public static TableLayout Load() => GameContent.Current.Table;
 
     public static Vec3 V(float[] a) => a.Length >= 3 ? new Vec3(a[0], a[1], a[2]) : Vec3.Zero;
 }

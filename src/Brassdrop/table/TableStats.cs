@@ -1,3 +1,5 @@
+using Brassdrop.Platform;
+
 namespace Brassdrop;
 
 /// <summary>What the table did since the counters were last reset (the headless run's summary).</summary>
@@ -25,5 +27,15 @@ public static class TableStats
         TimedDropped = TappedDropped = Restored = DiamondsDropped = QuestionBoxesDropped = 0;
         CoinsCaught = DiamondsCaught = QuestionBoxesCaught = CoinsDestroyed = OthersDestroyed = 0;
         KnocksIntoParts = KnocksIntoFloor = CoinsStuck = 0;
+    }
+
+    /// <summary>The coins in the live-coin list whose bodies still exist.</summary>
+    public static int LiveCoins()
+    {
+        var keeper = coinStateManager.instance;
+        if (Component.IsGone(keeper)) return 0;
+        int n = 0;
+        foreach (var c in keeper!.RealCoins) if (!Component.IsGone(c)) n++;
+        return n;
     }
 }

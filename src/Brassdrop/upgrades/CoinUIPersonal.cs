@@ -161,15 +161,17 @@ public partial class CoinUIPersonal : Behaviour
                 SetText(coinValueText, PlayerDBManager.FormatNumber(CoinValue));
                 SetText(coinUpgradeCostText, PlayerDBManager.FormatNumber(UpgradeCost));
             }
+            GameSounds.Bought();
         }
+        else GameSounds.Refused();
         coinStateManager.instance?.saveState();
-        if (order != null) SaveLoadManager.SaveList(order, "CoinOrder.dat");
+        if (order != null) SaveLoadManager.SaveList(order, SaveSet.CoinOrderName);
         updateColor();
     }
 
     /// <summary>The upgrade highlight: waits for the tap tutorial to end, then pulses the highlight image
     /// towards <see cref="upgradeColor"/> until the first coin type is bought.</summary>
-    public IEnumerator UpgradeTutorialAnim()
+    public IEnumerator<Wait> UpgradeTutorialAnim()
     {
         static int K() => Engine.Prefs.GetInt("UpgradeTutorial");
         if (K() > 1) yield break;

@@ -27,7 +27,7 @@ public class FlashObj : Behaviour
         StartRoutine(FlashObjectIenum(flashingObjs, flashColor, id));
     }
 
-    public IEnumerator FlashObjectIenum(GameObject[] flashingObjs, ColorRGBA flashColor, int id)
+    public IEnumerator<Wait> FlashObjectIenum(GameObject[] flashingObjs, ColorRGBA flashColor, int id)
     {
         var renderers = new MeshRenderer?[flashingObjs.Length];
         var remembered = new ColorRGBA[flashingObjs.Length];

@@ -104,7 +104,9 @@ public class upgradesScript : Behaviour
             UpgradeCost *= upgradeCostMultiplier;
             SetText(ValueText, ValueLabelText);
             SetText(UpgradeCostText, PlayerDBManager.FormatNumber(UpgradeCost));
+            GameSounds.Bought();
         }
+        else GameSounds.Refused();
         updateColor();
         upgradesStatesManager.instance?.SaveState();
     }

@@ -94,4 +94,36 @@ public sealed class SavesCommandTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("usage", err);
     }
+
+    // The prefs are read as the game's store reads them at start-up: a file it would move aside is named by check,
+    // with the store's own reason, and is left where it is.
+    [Theory]
+    [InlineData("""{"int": {"FirstTime": "one"}}""", "\"FirstTime\" in \"int\" is not a 32-bit integer")]
+    [InlineData("""{"int": {"FirstTime": 1}, "int": {}}""", "the section \"int\" appears twice")]
+    [InlineData("""{"int": {"FirstTime": 1}, "string": {"FirstTime": "1"}}""", "the key \"FirstTime\" appears twice")]
+    [InlineData("""{"ints": {}}""", "unknown section \"ints\"")]
+    [InlineData("""{"float": {"x": 1e39}}""", "\"x\" in \"float\" is not a finite number")]
+    public void Check_names_prefs_the_game_would_move_aside(string prefs, string reason)
+    {
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), prefs);
+        Assert.Null(Brassdrop.Platform.PrefsStore.TryRead(Path.Combine(dir, "prefs.json"), out var problem));
+        Assert.Contains(reason, problem);
+
+        var (code, _, err) = Run("check");
+        Assert.Equal(1, code);
+        Assert.Contains(Path.Combine(dir, "prefs.json") + " is unreadable: " + problem, err);
+        var (dumpCode, dump, _) = Run("dump");
+        Assert.Equal(0, dumpCode);
+        Assert.Equal(problem, (string?)JsonNode.Parse(dump)!["prefs"]!["error"]);
+        Assert.Equal(["prefs.json"], Listing());
+    }
+
+    [Fact]
+    public void Dump_shows_the_prefs_of_every_section_by_key()
+    {
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"int": {"FirstTime": 1}, "float": {"volume": 0.5}, "string": {"currentLocalizedDataFile": "es"}}""");
+        var (code, dump, _) = Run("dump");
+        Assert.Equal(0, code);
+        Assert.Equal("""{"FirstTime":1,"volume":0.5,"currentLocalizedDataFile":"es"}""", JsonNode.Parse(dump)!["prefs"]!.ToJsonString());
+    }
 }

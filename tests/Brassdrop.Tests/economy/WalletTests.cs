@@ -4,7 +4,7 @@ namespace Brassdrop.Tests.Economy;
 
 public sealed class WalletTests : IDisposable
 {
-    private readonly WalletGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 
@@ -20,7 +20,7 @@ public sealed class WalletTests : IDisposable
     {
         foreach (var f in SaveFiles) File.WriteAllText(game.PathOf(f), "left over from an earlier game");
 
-        game.Start();
+        game.Load();
         // Creation has run, nothing has started: the old files are gone before anything could read them.
         Assert.All(SaveFiles, f => Assert.False(File.Exists(game.PathOf(f)), f));
         Assert.False(Engine.LayerRules.Collide(8, 0));
@@ -50,7 +50,7 @@ public sealed class WalletTests : IDisposable
     [Fact]
     public void A_second_wallet_removes_itself()
     {
-        game.StartAndSettle();
+        game.Start(closeSettings: false);
         var first = game.Wallet;
         var extra = new GameObject("PlayerDBManager").AddComponent<PlayerDBManager>();
         Assert.Same(first, PlayerDBManager.instance);
@@ -60,7 +60,7 @@ public sealed class WalletTests : IDisposable
     [Fact]
     public void Every_assignment_saves_and_a_negative_amount_keeps_the_saved_one()
     {
-        game.StartAndSettle();
+        game.Start(closeSettings: false);
         var w = game.Wallet;
 
         w.Coins = -5; // nothing saved yet: the new record's 300
@@ -98,7 +98,7 @@ public sealed class WalletTests : IDisposable
     [Fact]
     public void The_bonus_grows_by_the_whole_new_pool()
     {
-        game.StartAndSettle();
+        game.Start(closeSettings: false);
         var w = game.Wallet;
         w.GatherCoins = 10;
         w.GatherCoins = 30;
@@ -113,7 +113,7 @@ public sealed class WalletTests : IDisposable
     [Fact]
     public void Pusher_speed_follows_the_wall_speed_in_single_precision()
     {
-        game.StartAndSettle();
+        game.Start(closeSettings: false);
         var w = game.Wallet;
         Assert.Equal(new PlayerDataBase()._pusherSpeed, w.PusherSpeed);
         Assert.Equal(0.65f, w.pusherSpeed);
@@ -146,7 +146,7 @@ public sealed class WalletTests : IDisposable
         game.WriteList("CoinOrder.dat", new List<int> { 0, 2, 1 });
         game.WriteList("RealCoinState.dat", new List<CoinTransform> { new(new Vec3(1, 2, 3), new Vec3(0, 90, 0), 2) });
 
-        game.Start();
+        game.Load();
         Assert.All(SaveFiles.Where(f => f != "CoinStates.dat" && f != "UpgradesStates.dat"), f => Assert.True(File.Exists(game.PathOf(f)), f));
         game.Host.Step();
         Assert.Equal(300, game.Wallet.coins); // construction values until the routine's second step
@@ -174,7 +174,7 @@ public sealed class WalletTests : IDisposable
     public void A_returning_run_without_a_coin_order_file_keeps_the_scene_order()
     {
         game.SetFirstTime(1);
-        game.StartAndSettle();
+        game.Start(closeSettings: false);
         Assert.Equal([0], GameController.instance!.CoinsOrder);
         Assert.Equal(300, game.Wallet.coins);
         Assert.True(game.Log.Has("SaveFile not found."));
@@ -230,7 +230,7 @@ public sealed class WalletTests : IDisposable
         Assert.Equal(1, SavesCommand.Run(["check"], game.Dir, new StringWriter(), err));
         Assert.Contains("ledger.vault is unreadable", err.ToString());
 
-        game.StartAndSettle();
+        game.Start(closeSettings: false);
 
         Assert.Equal(300, game.Wallet.coins);
         Assert.True(game.Log.HasError("ledger.vault"), string.Join("\n", game.Log.Lines));
@@ -245,7 +245,7 @@ public sealed class WalletTests : IDisposable
     {
         game.SetFirstTime(1);
         File.WriteAllBytes(game.PathOf("CoinOrder.dat"), SaveFormat.EncodeList(new List<ItemState> { new("x", 1, 1) }));
-        game.StartAndSettle();
+        game.Start(closeSettings: false);
         Assert.Equal([0], GameController.instance!.CoinsOrder);
         Assert.True(game.Log.HasError("CoinOrder.dat"));
         Assert.Single(Directory.GetFiles(game.Dir, "CoinOrder.dat.corrupt-*"));

@@ -18,7 +18,7 @@ public class GatherAnimationTests
     [InlineData(3e250)]
     public void Gathering_flies_twenty_coins_and_pays_the_pool_once_in_the_middle_of_the_pulse(double amount)
     {
-        using var s = new GatherScene();
+        using var s = GatherScene.Start();
         double before = s.Wallet.Coins;
 
         s.Gather(amount);
@@ -60,7 +60,7 @@ public class GatherAnimationTests
     [InlineData(-40f, -80f, -80f)]
     public void The_landing_point_is_kept_once_it_lies_at_a_positive_x(float firstX, float secondX, float expectedX)
     {
-        using var s = new GatherScene(anchorX: firstX);
+        using var s = GatherScene.Start(anchorX: firstX);
         s.Gather(10);
         Assert.Equal(firstX, s.Screen.goalAnchor.X);
         s.Physics(CoinsGoneAtStep);
@@ -90,7 +90,7 @@ public class GatherInterruptionTests
     [InlineData("pause", 80)] // already paid by the pulse: the pause adds nothing
     public void Pausing_or_quitting_mid_flight_pays_the_gathering_exactly_once(string action, int atStep)
     {
-        using var s = new GatherScene();
+        using var s = GatherScene.Start();
         double before = s.Wallet.Coins;
         s.Gather(500);
         s.Physics(atStep);
@@ -110,7 +110,7 @@ public class GatherInterruptionTests
     [Fact]
     public void A_pause_pays_every_overlapping_gathering_once_and_the_later_pulses_add_nothing()
     {
-        using var s = new GatherScene();
+        using var s = GatherScene.Start();
         double before = s.Wallet.Coins;
         s.Gather(100);
         s.Physics(30);
@@ -130,7 +130,7 @@ public class GatherInterruptionTests
     [Fact]
     public void A_scene_reload_mid_flight_drops_the_gathering()
     {
-        using var s = new GatherScene();
+        using var s = GatherScene.Start();
         s.Gather(500);
         s.Physics(20);
         s.Host.LoadScene(0);
@@ -183,8 +183,8 @@ public class GatherOnTheMainScreenTests
     [Fact]
     public void On_the_real_main_screen_the_labels_show_0_gathered_at_once_and_the_wallet_label_the_pay_out_in_the_pulse()
     {
-        using var game = new Economy.WalletGame();
-        game.StartAndSettle();
+        using var game = new SceneGame();
+        game.Start(closeSettings: false);
         var screen = CanvasManager.instance!;
         game.Wallet.GatherCoins = 1500;
         Assert.Equal("$1.50k", screen.GatherCoinsText!.Value);

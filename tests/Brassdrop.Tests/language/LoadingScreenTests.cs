@@ -9,7 +9,7 @@ public class LoadingScreenTests
     [Fact]
     public void Loading_label_cycles_its_dots_until_scene_one_replaces_the_screen_at_three_seconds()
     {
-        using var host = new HeadlessHost(GameScenes.Configure);
+        using var host = GameSession.Headless();
         host.LoadScene(GameScenes.Loading);
         var label = host.Find("Canvas/LoadingPlate/LoadingText").GetComponent<Text>()!;
 

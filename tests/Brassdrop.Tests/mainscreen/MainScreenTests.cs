@@ -4,7 +4,7 @@ namespace Brassdrop.Tests.MainScreen;
 
 public sealed class MainScreenTests : IDisposable
 {
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 
@@ -136,7 +136,7 @@ public sealed class MainScreenTests : IDisposable
         game.Start(closeSettings: false);
         var s = game.Screen;
         Assert.True(s.SettingsPanel!.ActiveSelf);
-        Assert.Equal([false, true, false, false], s.SettingsPanels.Select(p => p.ActiveSelf));
+        Assert.Equal(SceneGame.OnlySettingsPage(s, 1), s.SettingsPanels.Select(p => p.ActiveSelf));
         Assert.Equal("HowToPlay", s.SettingsPanels[1].Name);
 
         // The settings buttons switch pages without touching the container.
@@ -144,11 +144,11 @@ public sealed class MainScreenTests : IDisposable
         Assert.False(s.SettingsPanel.ActiveSelf);
         game.Host.Click("SettingsButton");
         Assert.True(s.SettingsPanel.ActiveSelf);
-        Assert.Equal([true, false, false, false], s.SettingsPanels.Select(p => p.ActiveSelf));
+        Assert.Equal(SceneGame.OnlySettingsPage(s, 0), s.SettingsPanels.Select(p => p.ActiveSelf));
         game.Host.Click("ResetButton");
-        Assert.Equal([false, false, false, true], s.SettingsPanels.Select(p => p.ActiveSelf));
+        Assert.Equal(SceneGame.OnlySettingsPage(s, 3), s.SettingsPanels.Select(p => p.ActiveSelf));
         game.Host.Click("ResetNoButton");
-        Assert.Equal([true, false, false, false], s.SettingsPanels.Select(p => p.ActiveSelf));
+        Assert.Equal(SceneGame.OnlySettingsPage(s, 0), s.SettingsPanels.Select(p => p.ActiveSelf));
         s.SettingsPanel.SetActive(false);
         s.SelectSettings(2);
         Assert.False(s.SettingsPanel.ActiveSelf);
@@ -258,7 +258,7 @@ public sealed class MainScreenTests : IDisposable
 
         game.Back();
         Assert.Equal([true, true, true], Open());
-        Assert.Equal([true, false, false, false], s.SettingsPanels.Select(p => p.ActiveSelf)); // back to the menu
+        Assert.Equal(SceneGame.OnlySettingsPage(s, 0), s.SettingsPanels.Select(p => p.ActiveSelf)); // back to the menu
         game.Back();
         Assert.Equal([true, true, false], Open());
         game.Back();
@@ -288,7 +288,7 @@ public sealed class MainScreenTests : IDisposable
         {
             game.Back();
             Assert.True(s.SettingsPanel.ActiveSelf);
-            Assert.Equal([true, false, false, false], s.SettingsPanels.Select(p => p.ActiveSelf));
+            Assert.Equal(SceneGame.OnlySettingsPage(s, 0), s.SettingsPanels.Select(p => p.ActiveSelf));
         }
         game.Back();
         Assert.False(s.SettingsPanel.ActiveSelf);

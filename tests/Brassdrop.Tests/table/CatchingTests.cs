@@ -4,9 +4,9 @@ namespace Brassdrop.Tests;
 
 public class CatchingTests
 {
-    private static TableGame Game()
+    private static SceneGame Game()
     {
-        var g = new TableGame();
+        var g = SceneGame.OnTable();
         g.ClearTable();
         g.Keeper.coinItems[0].CoinValue = 1;
         g.Keeper.coinItems[1].CoinValue = 25;
@@ -18,7 +18,7 @@ public class CatchingTests
     {
         using var g = Game();
         g.Wallet.multipliers = 3;
-        var coin = g.DropCoin(1, TableGame.AboveCatcher);
+        var coin = g.DropCoin(1, SceneGame.AboveCatcher);
         var personal = coin.GetComponent<CoinGOPersonal>()!;
         g.StepUntil(() => TableStats.CoinsCaught == 1, 3);
         Assert.Equal(75, g.Wallet.gatherCoins);
@@ -35,7 +35,7 @@ public class CatchingTests
     public void A_coin_is_valued_at_its_card_value_when_caught()
     {
         using var g = Game();
-        g.DropCoin(1, TableGame.AboveCatcher + new Vec3(0, 3, 0));
+        g.DropCoin(1, SceneGame.AboveCatcher + new Vec3(0, 3, 0));
         g.Keeper.coinItems[1].CoinValue = 40;
         g.StepUntil(() => TableStats.CoinsCaught == 1, 3);
         Assert.Equal(40, g.Wallet.gatherCoins);
@@ -46,8 +46,8 @@ public class CatchingTests
     {
         using var g = Game();
         g.Wallet.multipliers = 5;
-        var diamond = g.Table.DiamondTemplate!.Instantiate(TableGame.AboveCatcher, Quat.Identity);
-        var box = g.Table.QuestionBoxTemplate!.Instantiate(TableGame.AboveCatcher + new Vec3(1.5f, 0, 0), Quat.Identity);
+        var diamond = g.Table.DiamondTemplate!.Instantiate(SceneGame.AboveCatcher, Quat.Identity);
+        var box = g.Table.QuestionBoxTemplate!.Instantiate(SceneGame.AboveCatcher + new Vec3(1.5f, 0, 0), Quat.Identity);
         g.StepUntil(() => TableStats.DiamondsCaught == 1 && TableStats.QuestionBoxesCaught == 1, 3);
         Assert.Equal(1, g.Wallet.diamonds);
         Assert.Equal(0, g.Wallet.gatherCoins);
@@ -59,7 +59,7 @@ public class CatchingTests
     public void An_item_with_another_tag_stays_in_the_catcher_uncredited()
     {
         using var g = Game();
-        var stray = g.Table.DiamondTemplate!.Instantiate(TableGame.AboveCatcher, Quat.Identity);
+        var stray = g.Table.DiamondTemplate!.Instantiate(SceneGame.AboveCatcher, Quat.Identity);
         stray.Tag = "Untagged";
         g.Advance(0.8);
         Assert.False(stray.Destroyed);
@@ -71,9 +71,9 @@ public class CatchingTests
     public void An_item_entering_the_catcher_again_is_credited_again()
     {
         using var g = Game();
-        var coin = g.DropCoin(1, TableGame.AboveCatcher);
+        var coin = g.DropCoin(1, SceneGame.AboveCatcher);
         g.StepUntil(() => TableStats.CoinsCaught == 1, 3);
-        coin.Transform.Position = TableGame.AboveCatcher; // out and back in before its half second is over
+        coin.Transform.Position = SceneGame.AboveCatcher; // out and back in before its half second is over
         coin.GetComponent<Rigidbody>()!.Velocity = Vec3.Zero;
         g.StepUntil(() => TableStats.CoinsCaught == 2, 0.45);
         Assert.Equal(50, g.Wallet.gatherCoins);

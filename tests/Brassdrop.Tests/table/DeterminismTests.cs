@@ -8,7 +8,7 @@ public class DeterminismTests
     /// pool. A change to the physics, the table or the drops that alters play changes it.</summary>
     private static (string Hash, int Coins) PlayAMinute(bool multiThreaded)
     {
-        using var g = new TableGame(seed: 1234);
+        using var g = SceneGame.OnTable(seed: 1234);
         g.World.MultiThreaded = multiThreaded;
         g.World.Deterministic = true;
         g.Advance(0.05);
@@ -55,7 +55,7 @@ public class DeterminismTests
     /// <summary>Recorded from this table, these drops and this physics on x64 with AVX2 (the solver's vector paths
     /// may round differently on other processors); re-record it, and say why in the commit, when a change is meant
     /// to alter play.</summary>
-    private const string Recorded = "75e1d780215c1c39";
+    private const string Recorded = "86375c4e7d5d7ba8";
 
     [Fact]
     public void A_fixed_seed_plays_the_recorded_minute_on_one_thread_or_many()

@@ -10,7 +10,7 @@ public class MotionTests
     [InlineData(0.5f, 2f, 1.3f)]
     public void Pusher_and_walls_move_at_the_wallet_speed_times_the_booster_factor(float wallSpeed, float factor, float expected)
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         g.Advance(0.1);
         g.Wallet.blueWallsSpeed = wallSpeed;
         g.Table.universalSpeedMultiplier = factor;
@@ -28,7 +28,7 @@ public class MotionTests
     [Fact]
     public void The_pusher_rests_a_quarter_second_at_the_front_and_turns_at_once_at_the_back()
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         var t = g.Table;
         // Walls far out, so the table never halts before the pusher has done a whole stroke.
         g.Advance(0.02);
@@ -49,7 +49,7 @@ public class MotionTests
     [Fact]
     public void Walls_stop_exactly_at_their_inner_stops_for_a_quarter_second_then_come_home_and_the_table_halts()
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         var t = g.Table;
         var L = t.BlueWallLGO!.Transform;
         var R = t.BlueWallRGO!.Transform;
@@ -77,7 +77,7 @@ public class MotionTests
     [Fact]
     public void Walls_that_start_outward_end_the_cycle_on_the_first_step_and_restart_inward()
     {
-        using var g = new TableGame(beforeLoad: null);
+        using var g = SceneGame.OnTable(beforeLoad: null);
         g.Table.BlueWalls_forward = true; // before start-up: as if the scene had it
         g.StepUntil(() => g.Host.Clock.PhysicsSteps >= 1);
         Assert.False(g.Table.StartMovingPusher);
@@ -91,7 +91,7 @@ public class MotionTests
     [Fact]
     public void Sizes_follow_the_wallet_statistics()
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         g.Advance(0.1);
         g.Wallet.pusherHeight = 0.036f;
         g.Wallet.blueWallsHeight = 0.363f;
@@ -115,7 +115,7 @@ public class MotionTests
     [Fact]
     public void The_pusher_top_is_held_in_place_every_frame()
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         g.Advance(0.1);
         var top = g.Table.PusherGO!.Transform.GetChild(0);
         top.LocalPosition = new Vec3(1, 2, 3);

@@ -7,7 +7,7 @@ public class SpawningTests
     [Fact]
     public void Timed_coins_go_round_the_coin_order_and_tap_coins_are_of_the_highest_type()
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         g.ClearTable();
         g.Table.CoinsOrder = [0, 2, 1];
         g.Advance(18.05); // six timed coins at 3 s each
@@ -23,7 +23,7 @@ public class SpawningTests
     [Fact]
     public void A_coin_type_added_during_a_round_joins_it_at_the_end_of_the_list()
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         g.ClearTable();
         g.Table.CoinsOrder = [0, 1];
         g.Advance(3.05);
@@ -38,7 +38,7 @@ public class SpawningTests
     [InlineData(0.5f, 0f, 2f, 0.5f)]   // on the playfield: where it was pressed
     public void A_tap_coin_falls_over_the_pressed_spot_within_the_drop_range(float x, float y, float z, float expectedX)
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         g.ClearTable();
         g.Host.PointerDown(g.ScreenPointOf(new Vec3(x, y, z)));
         g.Host.Step();
@@ -53,7 +53,7 @@ public class SpawningTests
     [Fact]
     public void A_press_whose_ray_meets_nothing_drops_nothing()
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         g.ClearTable();
         GameObject.Find("Canvas")?.SetActive(false); // the HUD lies over the top of the screen
         g.Host.Press(new Vec2(540, 1919), 0.5);
@@ -63,7 +63,7 @@ public class SpawningTests
     [Fact]
     public void A_press_that_a_panel_takes_never_reaches_the_table()
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         foreach (var canvas in GameObject.FindObjectsOfType<Canvas>(true)) canvas.Enabled = true;
         g.Advance(0.05);
         Assert.True(CanvasManager.instance!.SettingsPanel!.ActiveInHierarchy); // a new game opens it over the table
@@ -77,7 +77,7 @@ public class SpawningTests
     [Fact]
     public void Holding_a_press_for_one_second_drops_five_or_six_coins_and_a_second_press_begin_stops_the_routine()
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         g.ClearTable();
         var at = g.ScreenPointOf(new Vec3(0, 0, 2));
         g.Host.Press(at, 1.0);
@@ -96,7 +96,7 @@ public class SpawningTests
     [Fact]
     public void The_first_timed_coin_falls_at_three_seconds_and_an_upgrade_shortens_the_next_waits()
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         g.Host.AdvanceUntil(() => TableStats.TimedDropped >= 1, 10, GameClock.FixedStep);
         Assert.InRange(g.Time, 2.99, 3.03);
         g.Wallet.coinProductionSpeed = 21f;
@@ -109,7 +109,7 @@ public class SpawningTests
     [Fact]
     public void Diamonds_fall_every_two_minutes_over_the_middle_of_the_table()
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         g.Advance(119.9);
         Assert.Equal(0, TableStats.DiamondsDropped);
         g.Advance(0.2);
@@ -119,9 +119,26 @@ public class SpawningTests
     }
 
     [Fact]
+    public void The_first_diamond_falls_at_120_seconds_and_each_later_one_120_seconds_after_the_one_before()
+    {
+        using var g = SceneGame.OnTable();
+        var times = new List<double>();
+        for (int k = 1; k <= 3; k++)
+        {
+            g.StepUntil(() => TableStats.DiamondsDropped >= k, 130);
+            times.Add(g.Time);
+            Assert.Equal(k, TableStats.DiamondsDropped); // one diamond a time, never two at once
+            Assert.Contains(GameObject.FindGameObjectsWithTag("diamond"), d => d.Transform.Position.Y > 9); // just dropped, from above
+        }
+        Assert.InRange(times[0], 119.99, 120.03);
+        Assert.InRange(times[1] - times[0], 119.99, 120.01);
+        Assert.InRange(times[2] - times[1], 119.99, 120.01);
+    }
+
+    [Fact]
     public void A_stored_QTime_of_42_drops_the_first_question_box_at_42_seconds_then_every_180()
     {
-        using var g = new TableGame(beforeLoad: h => h.Context.Prefs.SetInt("QTime", 42));
+        using var g = SceneGame.OnTable(beforeLoad: h => h.Context.Prefs.SetInt("QTime", 42));
         g.Advance(41.9);
         Assert.Equal(0, TableStats.QuestionBoxesDropped);
         Assert.Equal(1, g.Host.Context.Prefs.GetInt("QTime"));
@@ -142,7 +159,7 @@ public class SpawningTests
             new(new Vec3(1f, 0.05f, 2f), Vec3.Zero, 2),
             new(new Vec3(0f, 0.05f, 0f), Vec3.Zero, 99),
         };
-        using var g = new TableGame(returningRun: true,
+        using var g = SceneGame.OnTable(returningRun: true,
             beforeLoad: h => { Engine.CurrentOrNull = h.Context; SaveLoadManager.SaveList(saved, SaveLoadManager.RealCoinStateFile); });
         g.Host.Step();
         g.Host.Step();
@@ -161,7 +178,7 @@ public class SpawningTests
     [Fact]
     public void A_returning_run_without_the_coin_file_logs_it_and_starts_with_an_empty_table()
     {
-        using var g = new TableGame(returningRun: true);
+        using var g = SceneGame.OnTable(returningRun: true);
         g.Host.Step();
         g.Host.Step();
         Assert.True(g.Host.Log.Has("file nor founs") && g.Host.Log.HasError("file nor founs"));

@@ -16,9 +16,9 @@ public class TableFairnessTests
     private static float WallBack => L.Walls.Z + L.Walls.Size[2] * 0.1f / 2;
 
     /// <summary>A new game with only the test's coins on the table: the bed taken off, no timed drops.</summary>
-    private static TableGame Quiet(Action<TableGame>? sizes = null)
+    private static SceneGame Quiet(Action<SceneGame>? sizes = null)
     {
-        var g = new TableGame();
+        var g = SceneGame.OnTable();
         // The reproducible solver on one thread: a case plays the same every time.
         g.World.Deterministic = true;
         g.World.MultiThreaded = false;
@@ -31,7 +31,7 @@ public class TableFairnessTests
     }
 
     /// <summary>Every size upgrade bought to the end: the tallest pusher, the tallest and longest walls.</summary>
-    private static void Largest(TableGame g)
+    private static void Largest(SceneGame g)
     {
         g.Wallet.pusherHeight = 9 * 0.036f;
         g.Wallet.blueWallsHeight = 4 * 0.363f;
@@ -73,7 +73,7 @@ public class TableFairnessTests
 
         // A coin may be knocked a hair into a slope as it lands; what must never happen is that it stays inside a
         // part (crushed) or leaves through one.
-        string knocks = string.Join("; ", g.Host.Log.Lines.Where(l => l.Message.Contains("knocked")).Select(l => l.Message));
+        string knocks = string.Join("; ", g.Log.Lines.Where(l => l.Message.Contains("knocked")).Select(l => l.Message));
         Assert.True(TableStats.CoinsStuck == 0, $"{spot}: the coin was held inside a part: {knocks}");
         Assert.True(TableStats.Left(CoinExit.ThroughSolid) + TableStats.Left(CoinExit.BelowTable) == 0, $"{spot}: the coin left through a part: {knocks}");
         int caught = TableStats.Left(CoinExit.Catcher), gutter = TableStats.Left(CoinExit.Gutter);
@@ -218,7 +218,7 @@ public class TableFairnessTests
     [InlineData(true)]
     public void At_the_start_no_wall_or_pusher_overlaps_a_rail_the_playfield_or_a_coin_of_the_bed(bool largest)
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         g.Advance(0.05);
         if (largest) Largest(g);
         var moving = new[] { g.Table.PusherGO!, g.Table.BlueWallLGO!, g.Table.BlueWallRGO! };
@@ -233,7 +233,7 @@ public class TableFairnessTests
                 Assert.False(Overlap(BoxOf(m), BoxOf(f)), $"{m.Name} overlaps {f.Name}");
 
         // The bed of a new game lies clear of the walls and the pusher, and on the playfield.
-        var bed = TableBuilder.CoinsBed!;
+        var bed = g.Object("CoinsBed");
         var coins = bed.GetComponentsInChildren<CoinGOPersonal>(includeInactive: true).ToList();
         Assert.NotEmpty(coins);
         foreach (var c in coins)
@@ -249,7 +249,7 @@ public class TableFairnessTests
     [Fact]
     public void The_bed_of_a_new_game_stays_on_the_table_through_the_first_minute()
     {
-        using var g = new TableGame();
+        using var g = SceneGame.OnTable();
         g.World.Deterministic = true;
         g.World.MultiThreaded = false;
         g.Advance(0.05);

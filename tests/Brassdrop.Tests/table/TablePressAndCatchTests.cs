@@ -8,9 +8,9 @@ public class TablePressAndCatchTests
 {
     private static readonly TableLayout L = TableLayout.Load();
 
-    private static TableGame Quiet()
+    private static SceneGame Quiet()
     {
-        var g = new TableGame();
+        var g = SceneGame.OnTable();
         g.World.Deterministic = true;
         g.World.MultiThreaded = false;
         g.ClearTable();
@@ -96,7 +96,7 @@ public class TablePressAndCatchTests
         g.Wallet.multipliers = 2;
         var values = CatchValues.instance!;
         Assert.Empty(values.Showing);
-        var first = g.DropCoin(2, TableGame.AboveCatcher);
+        var first = g.DropCoin(2, SceneGame.AboveCatcher);
         g.StepUntil(() => TableStats.CoinsCaught == 1, 3);
         var label = Assert.Single(values.Showing);
         Assert.Equal("+$50", label.Value);
@@ -111,7 +111,7 @@ public class TablePressAndCatchTests
         g.Advance(0.4);
         Assert.True(label.RectTransform.AnchoredPosition.Y > start.Y + 50, "the value did not rise");
 
-        g.DropCoin(0, TableGame.AboveCatcher + new Vec3(1, 0, 0));
+        g.DropCoin(0, SceneGame.AboveCatcher + new Vec3(1, 0, 0));
         g.StepUntil(() => TableStats.CoinsCaught == 2, 3);
         Assert.Equal(2, values.Showing.Count());
         var second = Assert.Single(values.Showing, t => t.Value == "+$2");
@@ -173,7 +173,7 @@ public class TablePressAndCatchTests
         Assert.Equal(1, TableStats.Left(CoinExit.ThroughSolid));
         Assert.Equal(0, TableStats.Left(CoinExit.Gutter));
         Assert.Equal(1, TableStats.KnocksIntoParts);
-        Assert.True(g.Host.Log.HasError("left the table through a solid part"));
+        Assert.True(g.Log.HasError("left the table through a solid part"));
     }
 
     [Fact]
@@ -185,13 +185,13 @@ public class TablePressAndCatchTests
         g.Advance(1.5);
         Assert.Equal(1, TableStats.CoinsStuck);
         Assert.Equal(1, TableStats.KnocksIntoParts);
-        Assert.True(g.Host.Log.HasError("is stuck in BackBoard"));
+        Assert.True(g.Log.HasError("is stuck in BackBoard"));
     }
 
     [Fact]
     public void The_headless_summary_reports_where_the_coins_left()
     {
-        TableGame.ResetStatics();
+        GameStatics.Forget();
         var dir = Path.Combine(Path.GetTempPath(), "bd-probe-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -204,7 +204,7 @@ public class TablePressAndCatchTests
         }
         finally
         {
-            TableGame.ResetStatics();
+            GameStatics.Forget();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

@@ -6,7 +6,7 @@ namespace Brassdrop.Tests.Upgrades;
 // The keepers: card values and prices saved after presses and restored at start-up, live coins saved on pause and quit.
 public sealed class CardStateTests : IDisposable
 {
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 
@@ -113,7 +113,7 @@ public sealed class CardStateTests : IDisposable
         // Two upgrades out of the starting coins, then the next coin type.
         game.Host.Click("CoinCard0");
         game.Host.Click("Tab1");
-        game.Host.Click(MenuGame.TableButton("p"));
+        game.Host.Click(SceneGame.TableButton("p"));
         Assert.Equal(300 - 50 - 100, game.Wallet.coins);
         double bronze = game.CoinCards[1].UpgradeCost;
         game.Wallet.Coins = game.Wallet.coins + bronze; // as a gathering pays in

@@ -5,7 +5,7 @@ namespace Brassdrop.Tests.Upgrades;
 
 public sealed class CoinCardTests : IDisposable
 {
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 

@@ -5,7 +5,7 @@ namespace Brassdrop.Tests.Upgrades;
 
 public sealed class HoldAndFlashTests : IDisposable
 {
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 

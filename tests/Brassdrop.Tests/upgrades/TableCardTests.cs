@@ -5,7 +5,7 @@ namespace Brassdrop.Tests.Upgrades;
 
 public sealed class TableCardTests : IDisposable
 {
-    private readonly MenuGame game = new();
+    private readonly SceneGame game = new();
 
     public void Dispose() => game.Dispose();
 
@@ -28,7 +28,7 @@ public sealed class TableCardTests : IDisposable
         Assert.Equal(card.Upgradeble, Backing(card).Color);
         Assert.False(File.Exists(game.PathOf("UpgradesStates.dat")));
 
-        game.Host.Click(MenuGame.TableButton("p"));
+        game.Host.Click(SceneGame.TableButton("p"));
 
         Assert.Equal(card.UpgradeCost, game.Wallet.coins);
         Assert.Equal(20, card.Value);
@@ -64,7 +64,7 @@ public sealed class TableCardTests : IDisposable
         double value = card.Value, price = card.UpgradeCost;
         float before = Statistic(w, name);
 
-        game.Host.Click(MenuGame.TableButton(name));
+        game.Host.Click(SceneGame.TableButton(name));
 
         Assert.Equal(before + Steps[name], Statistic(w, name));
         Assert.Equal(value + card.increamentInValue, card.Value);
@@ -96,7 +96,7 @@ public sealed class TableCardTests : IDisposable
     {
         StartOnUpgradesTab();
         game.Wallet.Coins = 1e7;
-        game.Host.Hold(MenuGame.TableButton("p"), 0.5);
+        game.Host.Hold(SceneGame.TableButton("p"), 0.5);
         Assert.Equal(23, game.TableCard("p").Value); // two repeats while held, then the click of the release
         Assert.Equal(23f, game.Wallet.coinProductionSpeed);
     }
@@ -114,7 +114,7 @@ public sealed class TableCardTests : IDisposable
         var before = wall.Material.Color;
 
         game.Wallet.Coins = 1e7;
-        game.Host.Click(MenuGame.TableButton("wh"));
+        game.Host.Click(SceneGame.TableButton("wh"));
         Assert.Equal(card.flashColor, wall.Material.Color);
         game.Host.Advance(0.3);
         Assert.Equal(before, wall.Material.Color);
@@ -142,7 +142,7 @@ public sealed class TableCardTests : IDisposable
         var card = game.TableCard(name);
         card.Value = start;
         game.Wallet.Coins = 1e7;
-        game.Host.Click(MenuGame.TableButton(name));
+        game.Host.Click(SceneGame.TableButton(name));
         Assert.Equal(shown, card.ValueText!.Value);
     }
 

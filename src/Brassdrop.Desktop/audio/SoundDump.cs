@@ -1,0 +1,42 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop.Desktop.Audio;
+
+/// <summary>`--dump-sounds DIR`: every synthesized cue as a WAV file, to listen to or to check as a waveform.</summary>
+internal static class SoundDump
+{
+    /// <summary>The file name of a cue's sound: "coin-on-coin.wav".</summary>
+    public static string FileName(SoundCue cue)
+    {
+        var name = cue.ToString();
+        var sb = new System.Text.StringBuilder(name.Length + 8);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (char.IsUpper(name[i]) && i > 0) sb.Append('-');
+            sb.Append(char.ToLowerInvariant(name[i]));
+        }
+        return sb.Append(".wav").ToString();
+    }
+
+    /// <summary>Writes the files; 0, or 1 with a message on <paramref name="error"/> when the folder cannot be written.</summary>
+    public static int Run(string dir, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            foreach (var cue in Enum.GetValues<SoundCue>())
+            {
+                var samples = SoundSynth.Make(cue);
+                var path = Path.Combine(dir, FileName(cue));
+                AtomicFile.WriteAllBytes(path, WaveFile.Encode(samples, SoundSynth.Rate));
+                output.WriteLine($"{path}  {samples.Length / (double)SoundSynth.Rate:0.000} s{(SoundSynth.IsLoop(cue) ? "  (loop)" : "")}");
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"brassdrop: the sounds could not be written to \"{dir}\": {e.Message}");
+            return 1;
+        }
+    }
+}

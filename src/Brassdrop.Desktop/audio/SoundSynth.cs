@@ -1,0 +1,363 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop.Desktop.Audio;
+
+/// <summary>Every sound of the game, made from sines and filtered noise at start-up: no sound file comes from
+/// anywhere. Each is mono at <see cref="Rate"/>, scaled to its own peak (well below full scale, so that a few
+/// voices together do not clip) and faded in and out over a few milliseconds so it starts and ends without a
+/// click. The rumble is a seamless loop that starts and ends on a zero crossing.</summary>
+internal static class SoundSynth
+{
+    public const int Rate = 44100;
+
+    /// <summary>The cues that loop instead of playing once.</summary>
+    public static bool IsLoop(SoundCue cue) => cue == SoundCue.PusherRumble;
+
+    /// <summary>The samples of a cue, -1 to 1.</summary>
+    public static float[] Make(SoundCue cue) => cue switch
+    {
+        SoundCue.CoinOnCoin => CoinOnCoin(),
+        SoundCue.CoinOnWood => CoinOnWood(),
+        SoundCue.CoinIntoCatcher => IntoCatcher(),
+        SoundCue.PusherRumble => Rumble(),
+        SoundCue.Purchase => Purchase(),
+        SoundCue.Refused => Refused(),
+        SoundCue.Gather => Gather(),
+        SoundCue.Diamond => Diamond(),
+        SoundCue.WheelTick => WheelTick(),
+        SoundCue.WheelWin => WheelWin(),
+        SoundCue.BoosterStart => BoosterStart(),
+        _ => new float[Rate / 10],
+    };
+
+    // ------------------------------------------------------------------ the cues
+
+    // A struck disc rings at inharmonic modes; higher modes die faster. Two coins touching chatter once more.
+    private static float[] CoinOnCoin()
+    {
+        var b = Buffer(0.38f);
+        var n = new Noise(11);
+        Clink(b, 0f, 2650f, 1f, 0.09f, ref n);
+        Clink(b, 0.024f, 2650f * 1.013f, 0.32f, 0.06f, ref n);
+        return Finish(b, 0.5f);
+    }
+
+    // A knock of the wooden playfield under a coin that rings faintly itself.
+    private static float[] CoinOnWood()
+    {
+        var b = Buffer(0.26f);
+        var n = new Noise(23);
+        Knock(b, 0f, 1f, ref n);
+        Clink(b, 0.002f, 2250f, 0.22f, 0.05f, ref n);
+        return Finish(b, 0.55f);
+    }
+
+    // A coin drops off the edge into the metal catcher: a clunk of the tray and a few bounces that settle.
+    private static float[] IntoCatcher()
+    {
+        var b = Buffer(0.62f);
+        var n = new Noise(37);
+        Damped(b, 0f, 310f, 0.55f, 0.05f);
+        Damped(b, 0f, 740f, 0.25f, 0.03f);
+        float[] at = [0f, 0.085f, 0.145f, 0.19f, 0.222f];
+        float[] amp = [1f, 0.55f, 0.36f, 0.22f, 0.13f];
+        for (int i = 0; i < at.Length; i++) Clink(b, at[i], 1850f * (1f + 0.02f * i), amp[i], 0.08f - 0.01f * i, ref n);
+        return Finish(b, 0.5f);
+    }
+
+    // The pusher: a low hum of two motor tones and a band of low noise, breathing once per loop. Every tone has a
+    // whole number of cycles in the loop and the noise is filtered round the loop, so it repeats without a seam.
+    private static float[] Rumble()
+    {
+        const float seconds = 2f;
+        int len = (int)(Rate * seconds);
+        var b = new float[len];
+        var n = new Noise(53);
+        var white = new float[len];
+        for (int i = 0; i < len; i++) white[i] = n.Next();
+        // Two low-pass passes round the loop; the first only warms the filters up with the loop's own end.
+        float s1 = 0, s2 = 0;
+        const float k1 = 0.012f, k2 = 0.02f;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < len; i++)
+            {
+                s1 += k1 * (white[i] - s1);
+                s2 += k2 * (s1 - s2);
+                if (pass == 1) b[i] = s2 * 9f;
+            }
+        }
+        for (int i = 0; i < len; i++)
+        {
+            float t = i / (float)Rate;
+            float breathe = 0.8f + 0.2f * MathF.Sin(MathF.Tau * 0.5f * t);
+            float hum = 0.5f * MathF.Sin(MathF.Tau * 55f * t) + 0.28f * MathF.Sin(MathF.Tau * 82.5f * t + 1f)
+                        + 0.12f * MathF.Sin(MathF.Tau * 110f * t + 2f);
+            b[i] = (b[i] + hum) * breathe;
+        }
+        Normalise(b, 0.35f);
+        return StartOnZeroCrossing(b);
+    }
+
+    // "Ka-ching": a short rasp, then two bell tones a fourth apart, with a few small coins spilling.
+    private static float[] Purchase()
+    {
+        var b = Buffer(0.8f);
+        var n = new Noise(71);
+        NoiseBurst(b, 0f, 0.014f, 0.5f, 0.35f, ref n);
+        Bell(b, 0.02f, 1568f, 0.8f, 0.32f);
+        Bell(b, 0.1f, 2093f, 1f, 0.4f);
+        for (int i = 0; i < 5; i++) Clink(b, 0.04f + 0.05f * i + 0.02f * n.Unit(), 3000f + 900f * n.Unit(), 0.18f, 0.04f, ref n);
+        return Finish(b, 0.55f);
+    }
+
+    // A soft low "bonk-bonk" falling a fourth: plainly no, without a harsh buzz.
+    private static float[] Refused()
+    {
+        var b = Buffer(0.32f);
+        Tone(b, 0f, 0.1f, 233f, 1f);
+        Tone(b, 0.12f, 0.14f, 175f, 1f);
+        // A held tone carries more than a clink of the same peak: kept lower.
+        return Finish(b, 0.38f);
+    }
+
+    // Coins pouring into the wallet: a cascade of small clinks, densest in the middle, settling on a bell.
+    private static float[] Gather()
+    {
+        var b = Buffer(1.65f);
+        var n = new Noise(89);
+        const int count = 30;
+        for (int i = 0; i < count; i++)
+        {
+            float u = (i + 0.5f * n.Unit()) / count;
+            // Smoothstep spacing: sparse at the ends, thick in the middle of the pour.
+            float at = 1.1f * u * u * (3 - 2 * u);
+            float amp = 0.3f + 0.4f * n.Unit();
+            Clink(b, at, 2300f + 2000f * n.Unit(), amp, 0.04f + 0.03f * n.Unit(), ref n);
+        }
+        Bell(b, 1.15f, 1760f, 0.6f, 0.4f);
+        return Finish(b, 0.55f);
+    }
+
+    // A rising sparkle of four high bell tones over a shimmer of high noise.
+    private static float[] Diamond()
+    {
+        var b = Buffer(0.95f);
+        var n = new Noise(97);
+        float[] notes = [2637f, 3136f, 3951f, 5274f];
+        for (int i = 0; i < notes.Length; i++) Bell(b, 0.06f * i, notes[i], 0.75f - 0.1f * i, 0.28f);
+        // Shimmer: high-passed noise, fluttering, fading away.
+        float hp = 0, last = 0;
+        int len = (int)(0.7f * Rate);
+        for (int i = 0; i < len && i < b.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float x = n.Next();
+            hp = 0.85f * (hp + x - last);
+            last = x;
+            b[i] += hp * 0.08f * MathF.Exp(-t / 0.22f) * (0.6f + 0.4f * MathF.Sin(MathF.Tau * 23f * t));
+        }
+        return Finish(b, 0.5f);
+    }
+
+    // The wheel's pawl: a short tick, a plastic ping over a soft body.
+    private static float[] WheelTick()
+    {
+        var b = Buffer(0.045f);
+        var n = new Noise(101);
+        Damped(b, 0f, 1900f, 1f, 0.004f);
+        Damped(b, 0f, 620f, 0.5f, 0.007f);
+        NoiseBurst(b, 0f, 0.003f, 0.4f, 0.6f, ref n);
+        return Finish(b, 0.45f, fadeIn: 0.0005f, fadeOut: 0.004f);
+    }
+
+    // A little fanfare: a major arpeggio up to the octave, held, with a sparkle on top.
+    private static float[] WheelWin()
+    {
+        var b = Buffer(1.35f);
+        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float len = i == notes.Length - 1 ? 0.8f : 0.16f;
+            Brass(b, 0.1f * i, len, notes[i], i == notes.Length - 1 ? 1f : 0.8f);
+        }
+        Bell(b, 0.32f, 2093f, 0.35f, 0.35f);
+        Bell(b, 0.42f, 2637f, 0.3f, 0.35f);
+        Bell(b, 0.52f, 3136f, 0.25f, 0.35f);
+        return Finish(b, 0.55f);
+    }
+
+    // Power coming up: a sweep rising two octaves with a rush of air, ending on a bright ping.
+    private static float[] BoosterStart()
+    {
+        var b = Buffer(0.75f);
+        var n = new Noise(113);
+        const float sweep = 0.45f;
+        int len = (int)(sweep * Rate);
+        double phase = 0;
+        float bp = 0, lp = 0;
+        for (int i = 0; i < len; i++)
+        {
+            float u = i / (float)len;
+            float f = 220f * MathF.Pow(4f, u);
+            phase += MathF.Tau * f / Rate;
+            float env = MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.1f)) * (0.4f + 0.6f * u);
+            float tone = MathF.Sin((float)phase) + 0.5f * MathF.Sin((float)(2 * phase)) + 0.25f * MathF.Sin((float)(3 * phase));
+            // The rush: noise through a band that rises with the sweep.
+            float k = Math.Clamp(f * 4f / Rate, 0.01f, 0.9f);
+            lp += k * (n.Next() - lp);
+            bp += k * (lp - bp);
+            b[i] += env * (0.5f * tone + 0.9f * (lp - bp));
+        }
+        Bell(b, sweep - 0.02f, 1760f, 0.7f, 0.22f);
+        return Finish(b, 0.55f);
+    }
+
+    // ------------------------------------------------------------------ building blocks
+
+    private static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
+
+    // Modes of a thin struck disc (ratios to the lowest), their strengths and how fast each dies relative to it.
+    private static readonly float[] DiscModes = [1f, 1.47f, 2.09f, 2.56f, 3.22f, 3.91f];
+    private static readonly float[] DiscAmps = [1f, 0.62f, 0.45f, 0.3f, 0.2f, 0.12f];
+    private static readonly float[] DiscDecay = [1f, 0.8f, 0.6f, 0.48f, 0.36f, 0.25f];
+
+    private static void Clink(float[] b, float at, float f0, float amp, float decay, ref Noise n)
+    {
+        for (int m = 0; m < DiscModes.Length; m++)
+            Damped(b, at, f0 * DiscModes[m], amp * DiscAmps[m], decay * DiscDecay[m], 6.283f * n.Unit());
+        // The strike itself: a millisecond of bright noise.
+        NoiseBurst(b, at, 0.0015f, amp * 0.35f, 0.9f, ref n);
+    }
+
+    private static void Knock(float[] b, float at, float amp, ref Noise n)
+    {
+        Damped(b, at, 180f, amp, 0.028f);
+        Damped(b, at, 415f, amp * 0.6f, 0.016f);
+        Damped(b, at, 1130f, amp * 0.3f, 0.008f);
+        NoiseBurst(b, at, 0.008f, amp * 0.4f, 0.25f, ref n);
+    }
+
+    // A church-bell-like partial set: strong fundamental, inharmonic overtones.
+    private static void Bell(float[] b, float at, float f, float amp, float decay)
+    {
+        Damped(b, at, f, amp, decay);
+        Damped(b, at, f * 2.76f, amp * 0.35f, decay * 0.45f);
+        Damped(b, at, f * 5.4f, amp * 0.15f, decay * 0.25f);
+    }
+
+    // A soft square-ish tone (odd harmonics falling fast) with its own short attack and release.
+    private static void Tone(float[] b, float at, float length, float f, float amp)
+    {
+        int start = (int)(at * Rate), len = (int)(length * Rate);
+        for (int i = 0; i < len && start + i < b.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float env = MathF.Min(1f, t / 0.006f) * MathF.Min(1f, (length - t) / 0.04f) * MathF.Exp(-t / 0.2f);
+            float w = MathF.Tau * f * t;
+            b[start + i] += amp * env * (MathF.Sin(w) + 0.25f * MathF.Sin(3 * w) + 0.08f * MathF.Sin(5 * w));
+        }
+    }
+
+    // A brassy note: harmonics 1 to 6 falling as 1/n, a soft attack, and a little vibrato when it is held.
+    private static void Brass(float[] b, float at, float length, float f, float amp)
+    {
+        int start = (int)(at * Rate), len = (int)(length * Rate);
+        double phase = 0;
+        for (int i = 0; i < len && start + i < b.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float env = MathF.Min(1f, t / 0.012f) * MathF.Min(1f, (length - t) / 0.06f) * (0.75f + 0.25f * MathF.Exp(-t / 0.08f));
+            float vib = 1f + 0.004f * MathF.Sin(MathF.Tau * 5.5f * t) * MathF.Min(1f, t / 0.3f);
+            phase += MathF.Tau * f * vib / Rate;
+            float s = 0;
+            for (int h = 1; h <= 6; h++) s += MathF.Sin((float)(h * phase)) / h;
+            b[start + i] += amp * env * s * 0.5f;
+        }
+    }
+
+    // An exponentially dying sine, computed only while it can still be heard.
+    private static void Damped(float[] b, float at, float f, float amp, float decay, float phase = 0f)
+    {
+        if (f >= Rate / 2f) return;
+        int start = (int)(at * Rate);
+        int len = Math.Min(b.Length - start, (int)(decay * 7f * Rate));
+        if (len <= 0) return;
+        // Rotated one sample at a time (a complex multiply): no sin or exp per sample.
+        float w = MathF.Tau * f / Rate, fall = MathF.Exp(-1f / (decay * Rate));
+        float cr = MathF.Cos(w) * fall, ci = MathF.Sin(w) * fall;
+        float re = MathF.Cos(phase) * amp, im = MathF.Sin(phase) * amp;
+        for (int i = 0; i < len; i++)
+        {
+            b[start + i] += im;
+            float r = re * cr - im * ci;
+            im = re * ci + im * cr;
+            re = r;
+        }
+    }
+
+    // A burst of noise with a fast exponential fall; brightness 0 (dull) to 1 (bright) sets a one-pole filter.
+    private static void NoiseBurst(float[] b, float at, float decay, float amp, float brightness, ref Noise n)
+    {
+        int start = (int)(at * Rate);
+        int len = Math.Min(b.Length - start, (int)(decay * 6f * Rate));
+        float lp = 0, k = Math.Clamp(brightness, 0.02f, 1f);
+        for (int i = 0; i < len; i++)
+        {
+            lp += k * (n.Next() - lp);
+            b[start + i] += amp * lp * MathF.Exp(-i / (decay * Rate));
+        }
+    }
+
+    /// <summary>Scales to <paramref name="peak"/>, then fades the first and last milliseconds (raised cosine).</summary>
+    internal static float[] Finish(float[] b, float peak, float fadeIn = 0.002f, float fadeOut = 0.012f)
+    {
+        Normalise(b, peak);
+        int fi = Math.Min(b.Length / 2, (int)(fadeIn * Rate)), fo = Math.Min(b.Length / 2, (int)(fadeOut * Rate));
+        for (int i = 0; i < fi; i++) b[i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fi);
+        for (int i = 0; i < fo; i++) b[b.Length - 1 - i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fo);
+        if (b.Length > 0) { b[0] = 0; b[^1] = 0; }
+        return b;
+    }
+
+    private static void Normalise(float[] b, float peak)
+    {
+        float max = 0;
+        foreach (var x in b) max = MathF.Max(max, MathF.Abs(x));
+        if (max <= 0) return;
+        float k = peak / max;
+        for (int i = 0; i < b.Length; i++) b[i] *= k;
+    }
+
+    // A loop turned so that it begins (and so ends, going round) where the wave crosses zero upwards.
+    private static float[] StartOnZeroCrossing(float[] b)
+    {
+        int at = 0;
+        for (int i = 1; i < b.Length; i++)
+        {
+            if (b[i - 1] < 0 && b[i] >= 0) { at = i; break; }
+        }
+        var turned = new float[b.Length];
+        Array.Copy(b, at, turned, 0, b.Length - at);
+        Array.Copy(b, 0, turned, b.Length - at, at);
+        return turned;
+    }
+
+    /// <summary>A small seeded noise source (xorshift): the same sounds on every start.</summary>
+    private struct Noise(uint seed)
+    {
+        private uint state = seed * 2654435761u + 1;
+
+        /// <summary>-1 to 1.</summary>
+        public float Next() => Unit() * 2f - 1f;
+
+        /// <summary>0 to 1.</summary>
+        public float Unit()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (state >> 8) / 16777216f;
+        }
+    }
+}

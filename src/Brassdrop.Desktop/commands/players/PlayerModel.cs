@@ -1,0 +1,178 @@
+using System.Globalization;
+using Brassdrop.Platform;
+
+namespace Brassdrop.Desktop.Commands;
+
+/// <summary>A way of playing the game without a window, known on the command line by its name.</summary>
+public interface IPlayerProfile
+{
+    /// <summary>The name the command line takes ("autoplay").</summary>
+    string Name { get; }
+
+    /// <summary>One line for the help text.</summary>
+    string Description { get; }
+
+    /// <summary>A fresh player for a game that is about to start.</summary>
+    PlayerModel Join(EngineContext ctx);
+}
+
+/// <summary>A profile made of a name, a line of help and the player it makes.</summary>
+public sealed record PlayerProfile(string Name, string Description, Func<EngineContext, PlayerModel> Make) : IPlayerProfile
+{
+    public PlayerModel Join(EngineContext ctx) => Make(ctx);
+}
+
+/// <summary>The players a headless game can be played by. A new one is a <see cref="PlayerModel"/> subclass and a
+/// line in <see cref="All"/>; every command that takes a player then knows it.</summary>
+public static class PlayerProfiles
+{
+    /// <summary>Never touches the game: the table drops its timed coins and nobody gathers or buys.</summary>
+    public static readonly IPlayerProfile Idle = new PlayerProfile("idle", "never presses, gathers or buys", ctx => new IdlePlayer(ctx));
+
+    /// <summary>The player of <c>--autoplay</c>.</summary>
+    public static readonly IPlayerProfile Autoplay = new PlayerProfile("autoplay",
+        "presses the table for 1 s every 10-20 s, gathers every 30 s, buys the cheapest affordable card every 15 s",
+        ctx => new AutoPlayer(ctx));
+
+    public static readonly IReadOnlyList<IPlayerProfile> All = [Idle, Autoplay];
+
+    /// <summary>The profile called <paramref name="name"/>, or null.</summary>
+    public static IPlayerProfile? Named(string name) => All.FirstOrDefault(p => p.Name == name);
+
+    private sealed class IdlePlayer(EngineContext ctx) : PlayerModel(ctx, "idle")
+    {
+        public override void BeforeFrame() { }
+    }
+}
+
+/// <summary>One simulated player in one game. <see cref="BeforeFrame"/> runs before every frame; the protected
+/// members are the player's hands (press the table, gather, buy) and count what they did for the summary.</summary>
+public abstract class PlayerModel(EngineContext ctx, string name)
+{
+    private double releaseAt = -1;
+    private double nextReport = 5;
+    private bool wasOnTheWay;
+
+    protected EngineContext Ctx => ctx;
+
+    /// <summary>Game time now, in seconds.</summary>
+    protected double Now => ctx.Clock.FrameTime;
+
+    /// <summary>True once the main screen is up (the player waits through the loading screen).</summary>
+    protected bool InGame => ctx.Scenes.Active?.Name == GameScenes.Menu;
+
+    /// <summary>True while the pointer is held down on the table.</summary>
+    protected bool Pressing => releaseAt >= 0;
+
+    public int Presses { get; private set; }
+    public int Gathers { get; private set; }
+    public int Purchases { get; private set; }
+
+    /// <summary>What the player does before the next frame.</summary>
+    public abstract void BeforeFrame();
+
+    /// <summary>Lets go of the table when the press has lasted its time; true if it did now.</summary>
+    protected bool ReleaseWhenDue()
+    {
+        if (releaseAt < 0 || Now < releaseAt) return false;
+        ctx.Input.Set(false, ctx.Input.PointerPosition);
+        releaseAt = -1;
+        return true;
+    }
+
+    /// <summary>Closes the pop-ups a player closes before playing on, then holds the pointer down for
+    /// <paramref name="seconds"/> somewhere over the table that no panel covers. False when six tries all met a panel.</summary>
+    protected bool PressTable(double seconds)
+    {
+        ClosePopups();
+        var events = EventSystem.Of(ctx)!;
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            var at = new Vec2(ctx.Screen.Width * (0.2f + 0.6f * ctx.Random.Value), ctx.Screen.Height * (0.4f + 0.3f * ctx.Random.Value));
+            ctx.Input.Move(at);
+            if (events.HoverHit != null) continue;
+            ctx.Input.Set(true, at);
+            releaseAt = Now + seconds;
+            Presses++;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Presses gather when the pool holds anything.</summary>
+    protected bool Gather()
+    {
+        var wallet = PlayerDBManager.instance;
+        var canvas = CanvasManager.instance;
+        if (Component.IsGone(wallet) || Component.IsGone(canvas) || wallet!.gatherCoins <= 0) return false;
+        canvas!.GatherCoins();
+        Gathers++;
+        Report("gathered");
+        return true;
+    }
+
+    /// <summary>Presses the cheapest card the wallet can pay for: a coin type or a table upgrade.</summary>
+    protected bool BuyCheapest()
+    {
+        var wallet = PlayerDBManager.instance;
+        if (Component.IsGone(wallet)) return false;
+        double best = double.MaxValue;
+        Action? buy = null;
+        if (!Component.IsGone(coinStateManager.instance))
+        {
+            foreach (var c in coinStateManager.instance!.coinItems)
+            {
+                if (Component.IsGone(c) || c.UpgradeCost > wallet!.coins || c.CoinValue >= c.Max || c.UpgradeCost >= best) continue;
+                best = c.UpgradeCost;
+                buy = c.UpgradeCoin;
+            }
+        }
+        if (!Component.IsGone(upgradesStatesManager.instance))
+        {
+            foreach (var u in upgradesStatesManager.instance!.upgradesItem)
+            {
+                if (Component.IsGone(u) || u.UpgradeCost >= wallet!.coins || u.Value >= u.maximum || u.UpgradeCost >= best) continue;
+                best = u.UpgradeCost;
+                buy = u.UpgradeSpeed;
+            }
+        }
+        if (buy == null) return false;
+        ctx.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{name}: buying for {best:R}"));
+        buy();
+        Purchases++;
+        Report("bought");
+        return true;
+    }
+
+    /// <summary>Closes the pop-ups a player closes before playing on: settings, the spin offer.</summary>
+    protected static void ClosePopups()
+    {
+        var canvas = CanvasManager.instance;
+        if (Component.IsGone(canvas)) return;
+        canvas!.SettingsPanel?.SetActive(false);
+        canvas.DeclineSpinOffer();
+    }
+
+    /// <summary>Logs the wallet every 5 s of play and in the frame after a gathering on its way was paid into it.
+    /// The kill soak in tools/ compares the last such line before a kill with what the files hold after it.</summary>
+    protected void ReportWallet()
+    {
+        if (Now >= nextReport)
+        {
+            nextReport = Now + 5;
+            Report("playing");
+        }
+        bool onTheWay = !Component.IsGone(PlayerDBManager.instance) && PlayerDBManager.instance!.CoinsOnTheWay > 0;
+        if (wasOnTheWay && !onTheWay) Report("gathering paid");
+        wasOnTheWay = onTheWay;
+    }
+
+    /// <summary>Logs what the wallet holds, with the amount of gatherings on their way to it.</summary>
+    protected void Report(string why)
+    {
+        var wallet = PlayerDBManager.instance;
+        if (Component.IsGone(wallet)) return;
+        ctx.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"{name}: {why}; wallet {wallet!.coins:R} pool {wallet.gatherCoins:R} on the way {wallet.CoinsOnTheWay:R}"));
+    }
+}

@@ -1,0 +1,295 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Brassdrop.Platform;
+
+/// <summary>One file of the save set: its name in the data dir, the largest size read, and a check that throws
+/// when the bytes of a copy cannot be read.</summary>
+public sealed record SaveSetFile(string Name, int MaxBytes, Action<byte[]> Check);
+
+/// <summary>A file of the save set as it was found: missing, readable (with its bytes), or there but unreadable.</summary>
+public readonly record struct SaveFileState(bool Present, byte[]? Bytes, string? Problem)
+{
+    public bool Readable => Bytes != null;
+}
+
+/// <summary>The backups of the save set in DATA/backups/. A rotating backup is a folder "yyyyMMdd-HHmmss" holding
+/// a copy of every file of the set that could be read at that moment (an unreadable file never takes the place
+/// of a good copy); the newest few are kept. The backup taken when a new game starts is marked "-newgame": the
+/// restore never looks past it, so a damaged file is never replaced by one of an earlier game. A first run moves
+/// the earlier game's files into a "-firstrun" folder and a reset copies them into a "-reset" folder; neither is
+/// ever pruned or restored from.</summary>
+public sealed partial class SaveSetBackups
+{
+    public const string FolderName = "backups";
+    /// <summary>How many rotating backups are kept.</summary>
+    public const int DefaultKeep = 5;
+    public const string NewGameSuffix = "-newgame";
+    public const string FirstRunSuffix = "-firstrun";
+    /// <summary>The copy a reset takes of the game it wipes; kept, never pruned and never restored from.</summary>
+    public const string ResetSuffix = "-reset";
+    /// <summary>The folder a save import moves the replaced set into. It is no backup of this game: the rotation,
+    /// the pruning and the restores never look at it.</summary>
+    public const string ImportSuffix = "-import";
+
+    private readonly string dataDir;
+    private readonly IReadOnlyList<SaveSetFile> files;
+    private readonly ILog log;
+    private readonly Func<DateTime> now;
+    private readonly int keep;
+
+    /// <param name="now">Local date and time (the engine's date service): it names the folders.</param>
+    public SaveSetBackups(string dataDir, IReadOnlyList<SaveSetFile> files, ILog log, Func<DateTime> now, int keep = DefaultKeep)
+    {
+        this.dataDir = dataDir;
+        this.files = files;
+        this.log = log;
+        this.now = now;
+        this.keep = Math.Max(1, keep);
+    }
+
+    /// <summary>DATA/backups.</summary>
+    public string Root => Path.Combine(dataDir, FolderName);
+
+    /// <summary>The file of the set called <paramref name="name"/> as it is in the data dir now.</summary>
+    public SaveFileState Check(string name) => Check(Path.Combine(dataDir, name), Entry(name));
+
+    /// <summary>Copies every readable file of the set into a new rotating backup and prunes the oldest beyond the
+    /// kept number. Returns the folder's name, or null when nothing was backed up (no readable file, or a
+    /// failure, which is logged).</summary>
+    public string? Take(bool newGame = false)
+    {
+        var found = files.Select(f => (File: f, State: Check(Path.Combine(dataDir, f.Name), f))).ToList();
+        var good = found.Where(x => x.State.Readable).ToList();
+        var unreadable = found.Where(x => x.State.Present && !x.State.Readable).ToList();
+        foreach (var (f, state) in unreadable)
+            log.Error($"backup: {f.Name} is left out, it is unreadable ({state.Problem}); the older copies are kept");
+        if (good.Count == 0) return null;
+
+        // Written into a hidden folder first and renamed at the end, so a kill never leaves half a backup.
+        var temp = Path.Combine(Root, ".incomplete-" + Environment.ProcessId);
+        try
+        {
+            if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true);
+            Directory.CreateDirectory(temp);
+            foreach (var (f, state) in good) AtomicFile.WriteAllBytes(Path.Combine(temp, f.Name), state.Bytes);
+            var name = NewFolderName(newGame ? NewGameSuffix : "");
+            Directory.Move(temp, Path.Combine(Root, name));
+            log.Info($"backup of the save set in {FolderName}/{name}: {string.Join(", ", good.Select(x => x.File.Name))}");
+            Prune(unreadable.Select(x => x.File.Name).ToList());
+            return name;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"backup of the save set into {Root} failed: {e.Message}");
+            try { if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            return null;
+        }
+    }
+
+    /// <summary>Copies every file of the set that is there, as it is (a damaged one too: the copy is for the player
+    /// to take back by hand), into a new folder backups/&lt;stamp&gt;-reset that is kept for good; one that cannot be
+    /// read at all (too big, no regular file) is moved there instead. Returns the folder's name, "" when there is
+    /// no file, or null when the copy failed (logged).</summary>
+    public string? CopyBeforeReset()
+    {
+        var copies = new List<(string Name, byte[] Bytes)>();
+        var moves = new List<string>();
+        foreach (var f in files)
+        {
+            var path = Path.Combine(dataDir, f.Name);
+            if (!AtomicFile.Exists(path)) continue;
+            var bytes = RegularFile.TryReadAll(path, f.MaxBytes, out var problem);
+            if (bytes != null) copies.Add((f.Name, bytes));
+            else
+            {
+                // Too big or no regular file: it goes into the folder as it is, since the reset would delete it.
+                log.Error($"before the reset: {path} cannot be copied ({problem}), it is moved into the reset's backup");
+                moves.Add(f.Name);
+            }
+        }
+        if (copies.Count == 0 && moves.Count == 0) return "";
+
+        var temp = Path.Combine(Root, ".incomplete-" + Environment.ProcessId);
+        string? folder = null;
+        try
+        {
+            if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true);
+            Directory.CreateDirectory(temp);
+            foreach (var (name, bytes) in copies) AtomicFile.WriteAllBytes(Path.Combine(temp, name), bytes);
+            folder = NewFolderName(ResetSuffix);
+            Directory.Move(temp, Path.Combine(Root, folder));
+            foreach (var name in moves) AtomicFile.MoveEntry(Path.Combine(dataDir, name), Path.Combine(Root, folder, name));
+            log.Info($"before the reset the save set was copied into {FolderName}/{folder}: " +
+                string.Join(", ", copies.Select(c => c.Name).Concat(moves)));
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"the copy of the save set into {(folder != null ? Path.Combine(Root, folder) : Root)} before the reset failed: {e.Message}");
+            try { if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            return null;
+        }
+    }
+
+    /// <summary>The rotating backups, oldest first (folder names).</summary>
+    public IReadOnlyList<string> Rotating() => Folders().Where(f => !Kept(f.Kind)).Select(f => f.Name).ToList();
+
+    // Folders of an earlier game: never pruned, never restored from.
+    private static bool Kept(string kind) => kind is FirstRunSuffix or ResetSuffix;
+
+    /// <summary>The bytes of the newest readable copy of <paramref name="name"/> in this game's rotating backups,
+    /// and the folder it is in; null when there is none.</summary>
+    public (byte[] Bytes, string Folder)? NewestReadable(string name)
+    {
+        var entry = Entry(name);
+        foreach (var folder in Folders().Where(f => !Kept(f.Kind)).Reverse())
+        {
+            var copy = Check(Path.Combine(Root, folder.Name, name), entry);
+            if (copy.Readable) return (copy.Bytes!, folder.Name);
+            if (folder.Kind == NewGameSuffix) break; // taken when this game began: older ones are another game's
+        }
+        return null;
+    }
+
+    /// <summary>Replaces the unreadable <paramref name="name"/> by its newest readable backup: the damaged file
+    /// is first moved aside as NAME.corrupt-&lt;stamp&gt;. Returns the backup folder used, or null (logged) when there
+    /// is no readable copy or the damaged file could not be moved.</summary>
+    public string? Restore(string name, string problem)
+    {
+        var path = Path.Combine(dataDir, name);
+        var copy = NewestReadable(name);
+        if (copy == null)
+        {
+            log.Error($"save file {path} is unreadable ({problem}) and no backup holds a readable copy");
+            return null;
+        }
+        var (bytes, folder) = copy.Value;
+        var aside = AtomicFile.MoveAside(path, now().ToUniversalTime());
+        if (aside == null && AtomicFile.Exists(path))
+        {
+            log.Error($"save file {path} is unreadable ({problem}) but could not be moved aside, so the backup in {FolderName}/{folder} was not restored");
+            return null;
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(path, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"save file {path} could not be restored from {FolderName}/{folder}: {e.Message}");
+            return null;
+        }
+        log.Error($"save file {path} was unreadable ({problem}); moved aside as {Path.GetFileName(aside)}; restored from the backup in {FolderName}/{folder}");
+        return folder;
+    }
+
+    /// <summary>Moves the named files that are present (whatever they are) into a new folder
+    /// backups/&lt;stamp&gt;<paramref name="suffix"/>, in the order given. Returns the folder's name and what was moved.</summary>
+    public (string Folder, List<string> Moved)? MoveAway(IEnumerable<string> names, string suffix)
+    {
+        var present = names.Where(n => AtomicFile.Exists(Path.Combine(dataDir, n))).ToList();
+        if (present.Count == 0) return null;
+        string folder;
+        try
+        {
+            folder = NewFolderName(suffix);
+            Directory.CreateDirectory(Path.Combine(Root, folder));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"the files {string.Join(", ", present)} could not be moved into {Root}: {e.Message}; they stay where they are");
+            return null;
+        }
+        var moved = new List<string>();
+        foreach (var n in present)
+        {
+            try
+            {
+                AtomicFile.MoveEntry(Path.Combine(dataDir, n), Path.Combine(Root, folder, n));
+                moved.Add(n);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"{Path.Combine(dataDir, n)} could not be moved into {FolderName}/{folder}: {e.Message}; it stays where it is");
+            }
+        }
+        return (folder, moved);
+    }
+
+    private SaveSetFile Entry(string name) =>
+        files.FirstOrDefault(f => f.Name == name) ?? throw new ArgumentException($"{name} is not a file of the save set", nameof(name));
+
+    private static SaveFileState Check(string path, SaveSetFile f)
+    {
+        var bytes = RegularFile.TryReadAll(path, f.MaxBytes, out var problem);
+        if (bytes == null) return new(problem != null, null, problem);
+        try
+        {
+            f.Check(bytes);
+            return new(true, bytes, null);
+        }
+        // The copy is outside input: whatever the check trips over, it is not a readable copy.
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return new(true, null, e.Message);
+        }
+    }
+
+    // Keeps the newest ones, and also the newest readable copy left of a file that is unreadable now.
+    private void Prune(List<string> unreadableNow)
+    {
+        var rotating = Folders().Where(f => !Kept(f.Kind)).ToList();
+        var keepAlso = new HashSet<string>();
+        foreach (var name in unreadableNow)
+            if (NewestReadable(name) is { } copy) keepAlso.Add(copy.Folder);
+        foreach (var f in rotating.Take(rotating.Count - keep))
+        {
+            if (keepAlso.Contains(f.Name)) continue;
+            try
+            {
+                Directory.Delete(Path.Combine(Root, f.Name), recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"old backup {FolderName}/{f.Name} could not be removed: {e.Message}");
+            }
+        }
+    }
+
+    private readonly record struct Folder(string Name, string Stamp, int Number, string Kind);
+
+    [GeneratedRegex(@"^(\d{8}-\d{6})(?:-(\d{1,6}))?(-newgame|-firstrun|-reset)?$")]
+    private static partial Regex FolderPattern();
+
+    // Every backup folder, oldest first: by stamp, then by the number that tells apart folders of the same second.
+    private List<Folder> Folders()
+    {
+        if (!Directory.Exists(Root)) return [];
+        var list = new List<Folder>();
+        foreach (var dir in Directory.EnumerateDirectories(Root))
+        {
+            var name = Path.GetFileName(dir);
+            var m = FolderPattern().Match(name);
+            if (!m.Success) continue;
+            int number = m.Groups[2].Success ? int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) : 1;
+            list.Add(new Folder(name, m.Groups[1].Value, number, m.Groups[3].Value));
+        }
+        list.Sort((a, b) => a.Stamp != b.Stamp ? string.CompareOrdinal(a.Stamp, b.Stamp) : a.Number.CompareTo(b.Number));
+        return list;
+    }
+
+    // A stamp from the engine's date, with a number after it when that second already has a folder of any kind.
+    private string NewFolderName(string suffix)
+    {
+        var stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 1; ; n++)
+        {
+            var head = n == 1 ? stamp : stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (new[] { "", NewGameSuffix, FirstRunSuffix, ResetSuffix, ImportSuffix }.Any(s => AtomicFile.Exists(Path.Combine(Root, head + s)))) continue;
+            return head + suffix;
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Collections;
+using Brassdrop.Platform;
+
+namespace Brassdrop;
+
+// The wallet's part in keeping the player's saves: at creation it decides between a first and a returning run
+// without ever destroying a save, puts back a damaged save file from the newest readable backup, and it takes the
+// rotating backups of the save set at start-up and every few minutes of play.
+public partial class PlayerDBManager
+{
+    /// <summary>Seconds of play between two backups of the save set (set in the scene; tests shorten it).</summary>
+    public float backupPeriod = 300f;
+
+    /// <summary>The save files put back from a backup at this start; the main screen shows a short notice.</summary>
+    public readonly List<string> RestoredFromBackup = new();
+
+    private static string PlayerFile => SaveLoadManager.PlayerFileName.TrimStart('/');
+
+    /// <summary>What a backup holds: the five save files and the prefs, each with the check that tells a readable copy.</summary>
+    public static readonly SaveSetFile[] BackupSet =
+    [
+        .. SaveSet.All.Select(f => new SaveSetFile(f.FileName, (int)SaveLimits.MaxFileBytes, b => f.CheckDecodes(b))),
+        new(PrefsStore.FileName, PrefsStore.MaxFileBytes, b => PrefsStore.Parse(b)),
+    ];
+
+    /// <summary>The backups of this game's data dir.</summary>
+    public static SaveSetBackups Backups() => new(Engine.DataPath, BackupSet, Engine.Log, () => Engine.Now);
+
+    // At creation, before anything reads a save. True for a returning run.
+    private bool DecideRun()
+    {
+        var prefs = Engine.Prefs;
+        var backups = Backups();
+        bool returning = prefs.GetInt(FirstTimeKey) == 1;
+        // Prefs that are gone, damaged or without the key cannot tell a new player from one who has saves.
+        string? prefsLost = prefs.FileState switch
+        {
+            PrefsFileState.Missing => "prefs.json was missing",
+            PrefsFileState.Unreadable => "prefs.json was unreadable",
+            _ => prefs.HasKey(FirstTimeKey) ? null : $"prefs.json had no \"{FirstTimeKey}\"",
+        };
+        if (returning || prefsLost != null) RestoreIfUnreadable(backups, PlayerFile);
+        if (!returning && prefsLost != null && backups.Check(PlayerFile).Readable)
+        {
+            Engine.Log.Error($"warning: {prefsLost} but the player record {Engine.DataPath}/{PlayerFile} is readable: " +
+                $"this start is a returning run, \"{FirstTimeKey}\" is restored to 1");
+            prefs.SetInt(FirstTimeKey, 1);
+            returning = true;
+        }
+        if (returning)
+        {
+            foreach (var f in BackupSet)
+                if (f.Name != PlayerFile && f.Name != PrefsStore.FileName) RestoreIfUnreadable(backups, f.Name);
+        }
+        else MoveEarlierSaves(backups);
+        return returning;
+    }
+
+    private void RestoreIfUnreadable(SaveSetBackups backups, string name)
+    {
+        var state = backups.Check(name);
+        if (!state.Present || state.Readable) return;
+        // Without a readable copy the file stays for the reader, which moves it aside and goes on without it.
+        if (backups.Restore(name, state.Problem ?? "unreadable") != null) RestoredFromBackup.Add(name);
+    }
+
+    // A first run starts from no saves: the files of an earlier game are kept in backups/, never deleted.
+    private static void MoveEarlierSaves(SaveSetBackups backups)
+    {
+        var names = SaveLoadManager.DeletionOrder.Select(n => n.TrimStart('/')).ToList();
+        if (backups.MoveAway(names, SaveSetBackups.FirstRunSuffix) is not { } moved || moved.Moved.Count == 0) return;
+        Engine.Log.Info($"first run: the earlier save files {string.Join(", ", moved.Moved)} were moved into " +
+            $"{SaveSetBackups.FolderName}/{moved.Folder}");
+    }
+
+    // The start-up backup is taken once the start-up has restored and rewritten the saves; then one every period.
+    private void StartBackups(bool newGame)
+    {
+        Backups().Take(newGame);
+        StartRoutine(PeriodicBackups());
+    }
+
+    private IEnumerator PeriodicBackups()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(backupPeriod);
+            Backups().Take();
+        }
+    }
+}

@@ -1,0 +1,243 @@
+using System.Globalization;
+using System.Text.Json;
+using Brassdrop.Platform;
+
+namespace Brassdrop;
+
+/// <summary>What the checks need to know about the game the saves belong to. The running game takes it from its
+/// scene; <c>saves check</c> from the content files.</summary>
+/// <param name="CoinTypes">The number of coin-type cards (ids are 0 to this − 1); null when unknown.</param>
+/// <param name="CoinCards">Each coin card's new-game value and price, in card order; null when unknown.</param>
+/// <param name="TableCards">Each table card's new-game value and price, in card order; null when unknown.</param>
+public sealed record SaveRules(int? CoinTypes, IReadOnlyList<ItemState?>? CoinCards = null, IReadOnlyList<ItemState?>? TableCards = null)
+{
+    /// <summary>Nothing known: coin ids are only checked not to be negative.</summary>
+    public static readonly SaveRules Unknown = new(CoinTypes: null);
+
+    /// <summary>The running game's coin cards, from the coin keeper.</summary>
+    public static SaveRules OfGame()
+    {
+        var keeper = coinStateManager.instance;
+        return new SaveRules(Component.IsGone(keeper) ? null : keeper!.coinItems.Length);
+    }
+
+    /// <summary>The cards a new game gets, from content/economy.json; unknown when it cannot be read.</summary>
+    public static SaveRules OfContent(string contentDir)
+    {
+        var content = GameContent.Of(contentDir);
+        if (content.Refusal != null) return Unknown;
+        var economy = content.Economy;
+        return new SaveRules(economy.CoinTypes.Count,
+            economy.CoinTypes.Select(c => (ItemState?)new ItemState(c.Name, c.Value, c.Cost)).ToList(),
+            economy.TableUpgrades.Select(c => (ItemState?)new ItemState(c.Name, c.Value, c.Cost)).ToList());
+    }
+}
+
+/// <summary>A table statistic's new-game value and the range a save may hold.</summary>
+public readonly record struct StatRange(float NewGame, float Min, float Max);
+
+/// <summary>The ranges the save checks allow. The table statistics reach, with every table card at its maximum
+/// (content/economy.json): wall speed 0.5 + 10 × 0.13 = 1.8, pusher height 9 × 0.036 = 0.324, wall height
+/// 4 × 0.363 = 1.452, wall width 5 × 0.1 = 0.5, production 20 + 40 = 60; the ranges leave room above that for
+/// a content change that raises a maximum. Below the new-game value a statistic only ever is when damaged.</summary>
+public static class SaveLimits
+{
+    /// <summary>The largest save file read (50 times a table of 2000 coins, and prefs.json).</summary>
+    public const long MaxFileBytes = 4L << 20;
+
+    /// <summary>The most coins a start-up re-creates on the table (the physics budget is 2000 live coins).</summary>
+    public const int MaxRestoredCoins = 2000;
+
+    public const int MaxDiamonds = 1_000_000_000;
+    public const int MaxMultiplier = 1_000_000;
+
+    /// <summary>No price of a card is below one coin.</summary>
+    public const double MinPrice = 1;
+
+    public static readonly StatRange PusherHeight = new(0f, 0f, 1f);
+    public static readonly StatRange BlueWallsSpeed = new(0.5f, 0.5f, 3f);
+    public static readonly StatRange BlueWallsHeight = new(0f, 0f, 3f);
+    // Wider than 1 the walls (8 units long at scale 1) would stick out of the 9.8-unit table.
+    public static readonly StatRange BlueWallsWidth = new(0f, 0f, 1f);
+    public static readonly StatRange CoinProductionSpeed = new(20f, 20f, 120f);
+
+    /// <summary>Where a saved coin may be: over the table or falling off it, up to the drop height (10) and
+    /// within the destroyers at the sides (|x| 3.4), the back (z 9) and below (y −6), with room to spare.</summary>
+    public const float CoinMaxAbsX = 6f, CoinMinY = -10f, CoinMaxY = 15f, CoinMinZ = -15f, CoinMaxZ = 15f;
+
+    /// <summary>Saved rotations are Euler angles in degrees, written between −180 and 360.</summary>
+    public const float MaxAbsRotation = 360f;
+}
+
+/// <summary>The validators of the save set: each takes a decoded file and returns what the game may use, with one
+/// <see cref="InvalidValue"/> per value it replaced or entry it left out.</summary>
+public static class SaveChecks
+{
+    private static readonly PlayerDataBase fresh = new();
+
+    public static PlayerDataBase Player(PlayerDataBase p, SaveRules rules, List<InvalidValue> invalid)
+    {
+        const string file = "ledger.vault";
+        p._coins = Amount(file, "_coins", p._coins, fresh._coins, PlayerDBManager.Cap, invalid);
+        p._gatherCoins = Amount(file, "_gatherCoins", p._gatherCoins, fresh._gatherCoins, PlayerDBManager.Cap, invalid);
+        p._bonusGatherCoins = Amount(file, "_bonusGatherCoins", p._bonusGatherCoins, fresh._bonusGatherCoins, double.MaxValue, invalid);
+        p._diamonds = Count(file, "_diamonds", p._diamonds, 0, SaveLimits.MaxDiamonds, invalid);
+        p._multipliers = Count(file, "_multipliers", p._multipliers, 1, SaveLimits.MaxMultiplier, invalid);
+        // _pusherSpeed and _blackWallHeight are never read (the pusher speed is worked out from the wall speed)
+        // and are written afresh on the next save, so they are not checked; nor is the never-written _CoinsOrder.
+        p._pusherHeight = Stat(file, "_pusherHeight", p._pusherHeight, SaveLimits.PusherHeight, invalid);
+        p._blueWallsSpeed = Stat(file, "_blueWallsSpeed", p._blueWallsSpeed, SaveLimits.BlueWallsSpeed, invalid);
+        p._blueWallsHeight = Stat(file, "_blueWallsHeight", p._blueWallsHeight, SaveLimits.BlueWallsHeight, invalid);
+        p._blueWallsWidth = Stat(file, "_blueWallsWidth", p._blueWallsWidth, SaveLimits.BlueWallsWidth, invalid);
+        p._coinProductionSpeed = Stat(file, "_coinProductionSpeed", p._coinProductionSpeed, SaveLimits.CoinProductionSpeed, invalid);
+        return p;
+    }
+
+    /// <summary>The coin order without ids that have no card and without repeats. An order with nothing left is
+    /// returned empty: the game then keeps the new game's order.</summary>
+    public static List<int> CoinOrder(List<int> order, SaveRules rules, List<InvalidValue> invalid)
+    {
+        const string file = SaveSet.CoinOrderName;
+        var kept = new List<int>(Math.Min(order.Count, 64));
+        var seen = new HashSet<int>();
+        for (int i = 0; i < order.Count; i++)
+        {
+            int id = order[i];
+            if (!IsCoinType(id, rules)) invalid.Add(new(file, $"[{i}]", Text(id), "there is no such coin card", "entry skipped"));
+            else if (!seen.Add(id)) invalid.Add(new(file, $"[{i}]", Text(id), "a repeat of an earlier entry", "entry skipped"));
+            else kept.Add(id);
+        }
+        if (kept.Count == 0)
+            invalid.Add(new(file, "_size", Text(order.Count), order.Count == 0 ? "the coin order is empty" : "no coin type is left in it",
+                "the new game's coin order is used"));
+        return kept;
+    }
+
+    /// <summary>Card states with every non-finite or negative value and every price under one coin replaced by the
+    /// card's new-game value (an entry with no known card is left out: null, which the restore passes over).</summary>
+    public static List<ItemState> CardStates(string file, List<ItemState> states, IReadOnlyList<ItemState?>? newGame, List<InvalidValue> invalid)
+    {
+        var result = new List<ItemState>(states.Count);
+        for (int i = 0; i < states.Count; i++)
+        {
+            var s = states[i];
+            var card = newGame != null && i < newGame.Count ? newGame[i] : null;
+            if (s == null)
+            {
+                result.Add(null!);
+                continue;
+            }
+            bool valueOk = double.IsFinite(s.Value) && s.Value >= 0;
+            bool costOk = double.IsFinite(s.UpgradeCost) && s.UpgradeCost >= SaveLimits.MinPrice;
+            string keep = card != null ? "using the card's new-game " : "entry skipped";
+            if (!valueOk)
+                invalid.Add(new(file, $"[{i}].Value", Text(s.Value), double.IsFinite(s.Value) ? "a negative value" : "not a finite number",
+                    card != null ? keep + "value " + Text(card.Value) : keep));
+            if (!costOk)
+                invalid.Add(new(file, $"[{i}].UpgradeCost", Text(s.UpgradeCost), double.IsFinite(s.UpgradeCost) ? "a price under one coin" : "not a finite number",
+                    card != null ? keep + "price " + Text(card.UpgradeCost) : keep));
+            if (valueOk && costOk) result.Add(s);
+            else if (card == null) result.Add(null!);
+            else result.Add(new ItemState(s.Name, valueOk ? s.Value : card.Value, costOk ? s.UpgradeCost : card.UpgradeCost));
+        }
+        return result;
+    }
+
+    /// <summary>The coins to re-create: entries with an unknown coin type or a position off the table left out,
+    /// rotations that are not angles set to 0, and no more than <see cref="SaveLimits.MaxRestoredCoins"/>.</summary>
+    public static List<CoinTransform> RealCoins(List<CoinTransform> coins, SaveRules rules, List<InvalidValue> invalid)
+    {
+        const string file = SaveSet.RealCoinStateName;
+        var kept = new List<CoinTransform>(Math.Min(coins.Count, SaveLimits.MaxRestoredCoins));
+        var found = new List<InvalidValue>();
+        int over = 0;
+        for (int i = 0; i < coins.Count; i++)
+        {
+            var c = coins[i];
+            if (c == null)
+            {
+                found.Add(new(file, $"[{i}]", "null", "an empty entry", "entry skipped"));
+                continue;
+            }
+            if (!IsCoinType(c.ID, rules))
+            {
+                found.Add(new(file, $"[{i}].ID", Text(c.ID), "there is no such coin card", $"saved coin of type {Text(c.ID)} skipped"));
+                continue;
+            }
+            if (!OnTable(file, i, "PositionX", c.PositionX, -SaveLimits.CoinMaxAbsX, SaveLimits.CoinMaxAbsX, found)
+                || !OnTable(file, i, "PositionY", c.PositionY, SaveLimits.CoinMinY, SaveLimits.CoinMaxY, found)
+                || !OnTable(file, i, "PositionZ", c.PositionZ, SaveLimits.CoinMinZ, SaveLimits.CoinMaxZ, found))
+                continue;
+            c.RotationX = Angle(file, i, "RotationX", c.RotationX, found);
+            c.RotationY = Angle(file, i, "RotationY", c.RotationY, found);
+            c.RotationZ = Angle(file, i, "RotationZ", c.RotationZ, found);
+            if (kept.Count == SaveLimits.MaxRestoredCoins) over++;
+            else kept.Add(c);
+        }
+        // The cap first: with thousands of damaged entries it is the line that says the most.
+        if (over > 0)
+            invalid.Add(new(file, "_size", Text(coins.Count), $"more than the {SaveLimits.MaxRestoredCoins} coins a start-up restores",
+                $"the first {SaveLimits.MaxRestoredCoins} are restored, {over} more left out"));
+        invalid.AddRange(found);
+        return kept;
+    }
+
+    private static bool IsCoinType(int id, SaveRules rules) => id >= 0 && (rules.CoinTypes is not int n || id < n);
+
+    private static bool OnTable(string file, int i, string field, float v, float min, float max, List<InvalidValue> invalid)
+    {
+        if (float.IsFinite(v) && v >= min && v <= max) return true;
+        invalid.Add(new(file, $"[{i}].{field}", Text(v), float.IsFinite(v) ? $"off the table, outside {Text(min)} to {Text(max)}" : "not a finite number", "coin skipped"));
+        return false;
+    }
+
+    private static float Angle(string file, int i, string field, float v, List<InvalidValue> invalid)
+    {
+        if (float.IsFinite(v) && Math.Abs(v) <= SaveLimits.MaxAbsRotation) return v;
+        invalid.Add(new(file, $"[{i}].{field}", Text(v), float.IsFinite(v) ? $"beyond ±{Text(SaveLimits.MaxAbsRotation)} degrees" : "not a finite number", "using 0"));
+        return 0f;
+    }
+
+    // A wallet amount: a negative or non-finite amount is refused like a negative charge; above the cap it is cut.
+    private static double Amount(string file, string field, double v, double newGame, double cap, List<InvalidValue> invalid)
+    {
+        if (double.IsFinite(v) && v >= 0 && v <= cap) return v;
+        if (double.IsFinite(v) && v > cap)
+        {
+            invalid.Add(new(file, field, Text(v), "above the cap", "capped at " + Text(cap)));
+            return cap;
+        }
+        invalid.Add(new(file, field, Text(v), double.IsFinite(v) ? "a negative amount" : "not a finite number", "using the new-game value " + Text(newGame)));
+        return newGame;
+    }
+
+    // A count whose new-game value is its least (0 diamonds, multiplier 1).
+    private static int Count(string file, string field, int v, int min, int max, List<InvalidValue> invalid)
+    {
+        if (v >= min && v <= max) return v;
+        if (v < min)
+        {
+            invalid.Add(new(file, field, Text(v), $"below {Text(min)}", "using the new-game value " + Text(min)));
+            return min;
+        }
+        invalid.Add(new(file, field, Text(v), $"above {Text(max)}", "clamped to " + Text(max)));
+        return max;
+    }
+
+    private static float Stat(string file, string field, float v, StatRange r, List<InvalidValue> invalid)
+    {
+        if (float.IsFinite(v) && v >= r.Min && v <= r.Max) return v;
+        if (!float.IsFinite(v))
+        {
+            invalid.Add(new(file, field, Text(v), "not a finite number", "using the new-game value " + Text(r.NewGame)));
+            return r.NewGame;
+        }
+        float to = v < r.Min ? r.Min : r.Max;
+        invalid.Add(new(file, field, Text(v), $"outside {Text(r.Min)} to {Text(r.Max)}", "clamped to " + Text(to)));
+        return to;
+    }
+
+    public static string Text(double v) => v.ToString("R", CultureInfo.InvariantCulture);
+    public static string Text(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+    public static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

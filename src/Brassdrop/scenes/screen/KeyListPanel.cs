@@ -1,0 +1,103 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop;
+
+/// <summary>The window's key list: each key as a key cap and what it does; M only where the window mutes the sound.</summary>
+internal sealed class KeyListPanel(ScreenBuild build) : ScreenKit(build)
+{
+    /// <summary>The root object of the key list; the window's F1 shows and hides it.</summary>
+    public const string KeyListName = "KeyList";
+
+    // The keys of the window, each as a key cap and what it does; M only where the window mutes the sound.
+    private static readonly (string Key, string Name, string Text)[] Keys =
+    [
+        ("Esc", "KeyEsc", "key_esc"),
+        ("F1", "KeyF1", "key_f1"),
+        ("F3", "KeyF3", "key_f3"),
+        ("F11", "KeyF11", "key_f11"),
+        ("F12", "KeyF12", "key_f12"),
+        ("M", KeyList.MuteRow, "key_m"),
+    ];
+
+    /// <summary>Height of one key's row in the list.</summary>
+    internal const float KeyRowHeight = 96;
+
+    // A panel of its own canvas over the main screen (below the number check), hidden until F1 shows it; a box
+    // over the table, so the game goes on around it.
+    public void Build()
+    {
+        var rootGo = Ui.Canvas(KeyListName, 90).GameObject;
+        var root = rootGo.RectTransform;
+        var box = Rect(root, KeyList.BoxName, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 80), new(860, KeyList.BoxHeight(Keys.Length)));
+        var bg = Img(box, "panel", Colors.Panel);
+        bg.CornerRadius = 32;
+        bg.OutlineWidth = 4;
+        bg.OutlineColor = Gold;
+        Label(box, "Title", T("keys_title"), 50, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -20), new(-200, 80));
+        CloseButton(box, "KeyListClose", () => rootGo.SetActive(false));
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var (key, name, text) = Keys[i];
+            var row = Rect(box, name, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -KeyList.TitleHeight - i * KeyRowHeight), new(-60, KeyRowHeight));
+            var cap = Rect(row, "Cap", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(10, 0), new(150, 76));
+            var capImg = Img(cap, null, Colors.TabSelected);
+            capImg.CornerRadius = 14;
+            capImg.OutlineWidth = 3;
+            capImg.OutlineColor = Colors.TabOther;
+            Label(cap, "Key", key, 38, Colors.TextDark, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+            Label(row, "Does", T(text), 34, White, TextAnchor.MiddleLeft, new(0, 0), new(1, 1), new(0, 0.5f), new(190, 0), new(-200, 0));
+        }
+        rootGo.SetActive(false);
+    }
+}
+
+/// <summary>Shows and hides the key list of the running scene, for the window's F1 and Esc. A scene without the
+/// list (the loading screen) is left alone.</summary>
+public static class KeyList
+{
+    /// <summary>The row of the mute key, shown only where the window has one.</summary>
+    public const string MuteRow = "KeyM";
+    public const string BoxName = "KeyListBox";
+    internal const float TitleHeight = 120;
+
+    internal static float BoxHeight(int rows) => TitleHeight + rows * KeyListPanel.KeyRowHeight + 30;
+
+    /// <summary>The key list's root object in a scene, shown or not; null when it has none.</summary>
+    public static GameObject? PanelOf(Scene? scene)
+    {
+        if (scene == null) return null;
+        foreach (var root in scene.Roots)
+            if (root.Name == KeyListPanel.KeyListName && !root.Destroyed) return root;
+        return null;
+    }
+
+    /// <summary>F1: shows the list when it is hidden, hides it when it shows. <paramref name="muteKey"/> says whether
+    /// the window mutes the sound with M, so the list names it. True when the list now shows.</summary>
+    public static bool Toggle(EngineContext ctx, bool muteKey)
+    {
+        if (PanelOf(ctx.Scenes.Active) is not { } panel) return false;
+        if (panel.ActiveSelf)
+        {
+            panel.SetActive(false);
+            return false;
+        }
+        var box = panel.Transform.Find(BoxName);
+        var mute = box?.Find(MuteRow);
+        if (mute != null && box is RectTransform rect)
+        {
+            mute.GameObject.SetActive(muteKey);
+            int rows = box.ChildCount - 3 + (muteKey ? 1 : 0); // less the title, the close button and the mute row
+            rect.SizeDelta = new Vec2(rect.SizeDelta.X, BoxHeight(rows));
+        }
+        panel.SetActive(true);
+        return true;
+    }
+
+    /// <summary>Esc: hides the list if it shows (then the key closes nothing else). True when it did.</summary>
+    public static bool Hide(EngineContext ctx)
+    {
+        if (PanelOf(ctx.Scenes.Active) is not { ActiveSelf: true } panel) return false;
+        panel.SetActive(false);
+        return true;
+    }
+}

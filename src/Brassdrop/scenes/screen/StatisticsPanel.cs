@@ -1,0 +1,28 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop;
+
+/// <summary>The statistics page of the settings, and the keeper that counts what it shows.</summary>
+internal sealed class StatisticsPanel(ScreenBuild build) : ScreenKit(build)
+{
+    public GameObject Build(RectTransform holder)
+    {
+        new GameObject("PlayStats").AddComponent<PlayStats>();
+        var page = SubPanel(holder, "Statistics");
+        Label(page, "Heading", T("stats_title"), 46, Gold, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 80));
+        var view = page.GameObject.AddComponent<StatisticsPage>();
+        const float top = 100, height = 84;
+        int row = 0;
+        Text Line(string name, string key) => PageLine(page, name, T(key), row++, top, height);
+        view.CoinsDropped = Line("CoinsDropped", "stats_coins_dropped");
+        view.CoinsCaught = Line("CoinsCaught", "stats_coins_caught");
+        view.CoinsLost = Line("CoinsLost", "stats_coins_lost");
+        view.BestGathering = Line("BestGathering", "stats_best_gathering");
+        view.TotalEarned = Line("TotalEarned", "stats_total_earned");
+        view.DiamondsFound = Line("DiamondsFound", "stats_diamonds_found");
+        view.PlayTime = Line("PlayTime", "stats_play_time");
+        view.FirstPlayed = Line("FirstPlayed", "stats_first_played");
+        BackButton(page);
+        return page.GameObject;
+    }
+}

@@ -1,0 +1,92 @@
+using Brassdrop.Platform;
+
+namespace Brassdrop;
+
+/// <summary>The table-upgrade cards of the second tab, two to a row: each with its value, price and upgrade
+/// button (held, it keeps upgrading), and the table parts it flashes after an upgrade.</summary>
+internal sealed class TableCardsPanel(ScreenBuild build) : ScreenKit(build)
+{
+    public upgradesScript[] Build(RectTransform panel)
+    {
+        var holder = CardGrid(panel, "UpgradeCards");
+        var colors = economy.TableCardColors;
+        int n = economy.TableUpgrades.Count;
+        const int columns = 2;
+        int rows = Math.Max(1, (n + columns - 1) / columns);
+        var cards = new upgradesScript[n];
+        for (int i = 0; i < n; i++)
+        {
+            var d = economy.TableUpgrades[i];
+            var (min, max) = Cell(i, columns, rows);
+            var cardRect = Rect(holder, "UpgradeCard_" + d.Name, min, max, new(0.5f, 0.5f), Vec2.Zero, new(-10, -10));
+            Img(cardRect, "card", Colors.Card).CornerRadius = 20;
+            Img(Rect(cardRect, "Icon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(10, 0), new(72, 72)), "upgrade-" + d.Name, ColorRGBA.White).PreserveAspect = true;
+            Label(cardRect, "Title", T(d.Title), 28, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0), new(92, 2), new(-290, -8));
+            Label(cardRect, "Desc", T(d.Desc), 20, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 1), new(92, -2), new(-290, -8));
+            var value = Label(cardRect, "Value", "", 30, Gold, TextAnchor.MiddleCenter, new(1, 1), new(1, 1), new(1, 1), new(-8, -6), new(184, 36));
+            var button = Rect(cardRect, "UpgradeButton", new(1, 0), new(1, 0), new(1, 0), new(-8, 8), new(184, 56));
+            Img(button, "button", colors.UnUpgradeble).CornerRadius = 16;
+            var arrow = Rect(button, "Arrow", new(0, 0.5f), new(0, 0.5f), new(0.5f, 0.5f), new(30, 0), new(100, 100));
+            Img(arrow, "arrow", colors.ArrowUnUpgradable).PreserveAspect = true;
+            arrow.LocalScale = new Vec3(0.3833325f, 0.3833325f, 0.3833325f);
+            arrow.GameObject.AddComponent<ArrowAnim>();
+            var price = Label(button, "Price", "", 28, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), new(24, 0), new(-60, 0));
+            // The card binds the press itself.
+            var press = Ui.AddButton(button.GameObject);
+            var hold = button.GameObject.AddComponent<LongClickButton>();
+
+            var flash = new List<GameObject>();
+            foreach (var part in d.Flash) FlashTargets(part, flash, d.Name);
+            var card = new upgradesScript
+            {
+                Name = d.Name,
+                Value = d.Value,
+                UpgradeCost = d.Cost,
+                increamentInValue = d.Increment,
+                upgradeCostMultiplier = d.CostMultiplier,
+                unUpgradeble = colors.UnUpgradeble,
+                Upgradeble = colors.Upgradeble,
+                maximum = d.Maximum,
+                ValueText = value,
+                UpgradeCostText = price,
+                UpgradeBTN = press,
+                arrowUpgradeble = colors.ArrowUpgradeble,
+                arrowUnUpgradable = colors.ArrowUnUpgradable,
+                upgradeArrow = arrow.GameObject.GetComponent<Image>(),
+                flashingObjs = flash.ToArray(),
+                flashColor = d.FlashColor,
+                WholeNumber = d.WholeNumber,
+            };
+            cards[i] = cardRect.GameObject.Add(card);
+            // Holding a table card's button keeps upgrading, like the coin cards.
+            hold.onLongClick.AddListener(card.UpgradeSpeed);
+        }
+        return cards;
+    }
+
+    // "pusher" and "walls" are the table's own parts (with their trims); any other word names a table object.
+    private void FlashTargets(string part, List<GameObject> into, string card)
+    {
+        var table = FindComponent<GameController>();
+        GameObject?[] roots = part switch
+        {
+            "pusher" => [table?.PusherGO],
+            "walls" => [table?.BlueWallLGO, table?.BlueWallRGO],
+            _ => [FindObject(part)],
+        };
+        foreach (var go in roots)
+        {
+            if (go == null)
+            {
+                Engine.Log.Info($"table card \"{card}\": no table object \"{part}\" to flash");
+                continue;
+            }
+            if (go.GetComponent<MeshRenderer>() != null) into.Add(go);
+            for (int i = 0; i < go.Transform.ChildCount; i++)
+            {
+                var child = go.Transform.GetChild(i).GameObject;
+                if (child.GetComponent<MeshRenderer>() != null) into.Add(child);
+            }
+        }
+    }
+}

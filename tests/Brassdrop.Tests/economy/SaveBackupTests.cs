@@ -1,0 +1,120 @@
+using Brassdrop.Platform;
+using Brassdrop.Tests.MainScreen;
+
+namespace Brassdrop.Tests.Economy;
+
+// The rotating backups of the save set as the game takes them, and a damaged save file put back from one.
+public sealed class SaveBackupTests : IDisposable
+{
+    private readonly SceneGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private SaveSetBackups Backups => new(game.Dir, PlayerDBManager.BackupSet, new MemoryLog(), () => DateTime.Now);
+    private GameObject NoticeBox => game.Object("NoticeBox");
+
+    private void EarlierGame()
+    {
+        game.SaveEarlierGame(new PlayerDataBase { _coins = 5000, _diamonds = 7, _multipliers = 3 });
+        game.WriteList("CoinOrder.dat", new List<int> { 0, 1 });
+        game.WriteList("CoinStates.dat", new List<ItemState> { new("Copper", 2, 40), new("Bronze", 6, 300) });
+        game.WriteList("UpgradesStates.dat", new List<ItemState> { new("s", 1.5, 500) });
+        game.WriteList("RealCoinState.dat", new List<CoinTransform> { new(new Vec3(0, 0.6f, 1), Vec3.Zero, 1) });
+    }
+
+    [Theory]
+    [InlineData("ledger.vault")]
+    [InlineData("CoinOrder.dat")]
+    [InlineData("CoinStates.dat")]
+    [InlineData("UpgradesStates.dat")]
+    [InlineData("RealCoinState.dat")]
+    public void An_unreadable_save_file_comes_back_from_the_newest_readable_backup_with_a_notice(string file)
+    {
+        EarlierGame();
+        game.Start();
+        Assert.False(NoticeBox.ActiveSelf); // nothing was put back
+        var backup = Assert.Single(Backups.Rotating());
+        Assert.Equal(PlayerDBManager.BackupSet.Select(f => f.Name).Order(),
+            Directory.GetFiles(Path.Combine(game.Dir, "backups", backup)).Select(Path.GetFileName).Order());
+        var copy = File.ReadAllBytes(Path.Combine(game.Dir, "backups", backup, file));
+        game.Stop();
+
+        File.WriteAllText(game.PathOf(file), "cut short");
+        game.Start();
+
+        Assert.Equal(copy, File.ReadAllBytes(game.PathOf(file)));
+        var aside = Assert.Single(Directory.GetFiles(game.Dir, file + ".corrupt-*"));
+        Assert.Equal("cut short", File.ReadAllText(aside));
+        Assert.True(game.Host.Log.HasError($"save file {game.PathOf(file)} was unreadable ("), "no line names the damaged file");
+        Assert.True(game.Host.Log.HasError($"moved aside as {Path.GetFileName(aside)}; restored from the backup in backups/{backup}"));
+        Assert.Equal([file], game.Wallet.RestoredFromBackup);
+        Assert.Equal((5000.0, 7, 3), (game.Wallet.coins, game.Wallet.diamonds, game.Wallet.multipliers));
+        Assert.Equal([0, 1], game.CoinsOrder);
+        Assert.Equal([(2.0, 40.0), (6.0, 300.0)], game.CoinCards.Take(2).Select(c => (c.CoinValue, c.UpgradeCost)));
+
+        // The notice shows for a few seconds, then goes.
+        Assert.True(NoticeBox.ActiveInHierarchy);
+        Assert.Equal("Save restored from a backup", game.Label("NoticeText").Value);
+        game.Host.Advance(5);
+        Assert.True(NoticeBox.ActiveSelf);
+        game.Host.Advance(1.5);
+        Assert.False(NoticeBox.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_game_never_gets_back_a_file_of_the_game_before_it()
+    {
+        EarlierGame();
+        game.Start(); // a backup with the earlier game's ledger
+        game.Stop();
+        new PrefsStore(game.Dir, new MemoryLog()).SetInt(PlayerDBManager.FirstTimeKey, 0);
+
+        game.Start(); // a first run: the earlier saves go to backups/, the new game's first backup marks its start
+        var newGame = Backups.Rotating()[^1];
+        Assert.EndsWith(SaveSetBackups.NewGameSuffix, newGame);
+        Assert.Single(Directory.GetDirectories(Path.Combine(game.Dir, "backups"), "*" + SaveSetBackups.FirstRunSuffix));
+        game.Wallet.Coins = 777;
+        game.Stop();
+
+        File.WriteAllText(game.PathOf("ledger.vault"), "cut short");
+        game.Start();
+
+        Assert.Empty(game.Wallet.RestoredFromBackup);
+        Assert.False(NoticeBox.ActiveSelf);
+        Assert.Equal(300, game.Wallet.coins); // a new record, not the earlier game's 5000
+        Assert.True(game.Host.Log.HasError("is unreadable (") && game.Host.Log.HasError("no backup holds a readable copy"));
+        Assert.Single(Directory.GetFiles(game.Dir, "ledger.vault.corrupt-*"));
+    }
+
+    [Fact]
+    public void Backups_rotate_during_play_and_leave_out_a_file_that_cannot_be_read()
+    {
+        EarlierGame();
+        game.Load();
+        game.Wallet.backupPeriod = 1f;
+        game.Host.Step();
+        game.Host.Step();
+        Assert.Single(Backups.Rotating()); // the start-up backup
+
+        game.Host.Advance(3.5);
+        game.Wallet.Coins = 6000;
+        game.Host.Advance(4);
+
+        // One at start-up and seven of play were taken; the newest five stay, one a second apart.
+        var kept = Backups.Rotating();
+        Assert.Equal(5, kept.Count);
+        var stamps = kept.Select(k => DateTime.ParseExact(k, "yyyyMMdd-HHmmss", null)).ToList();
+        Assert.Equal([1, 1, 1, 1], stamps.Zip(stamps.Skip(1), (a, b) => (b - a).TotalSeconds));
+        Assert.Equal(new DateTime(2026, 1, 1, 12, 0, 7), stamps[^1]);
+        var newest = SaveFormat.DecodePlayer(File.ReadAllBytes(Path.Combine(game.Dir, "backups", kept[^1], "ledger.vault")));
+        Assert.Equal(6000, newest._coins);
+
+        File.WriteAllText(game.PathOf("CoinStates.dat"), "damaged while playing");
+        game.Host.Advance(1);
+        var last = Backups.Rotating()[^1];
+        Assert.NotEqual(kept[^1], last);
+        Assert.False(File.Exists(Path.Combine(game.Dir, "backups", last, "CoinStates.dat")));
+        Assert.True(game.Host.Log.HasError("backup: CoinStates.dat is left out, it is unreadable"));
+        Assert.True(Backups.Check("ledger.vault").Readable);
+    }
+}
