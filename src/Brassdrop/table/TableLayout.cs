@@ -126,6 +126,8 @@ public sealed class TableLayout
         public float MaxZ { get; set; } = 4.3f;
         public float Step { get; set; } = 0.62f;
         public float Y { get; set; } = 0.05f;
+        /// <summary>How far the heap keeps in from the bed's sides; unset, <see cref="CoinHeap.SideInset"/>.</summary>
+        public float? SideInset { get; set; }
     }
 
     /// <summary>The x of the table's middle line, about which the rails and walls are mirrored. The drops fall over
