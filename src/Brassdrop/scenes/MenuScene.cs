@@ -36,6 +36,8 @@ public static partial class MenuScene
         // card panels and the back board below the HUD.
         cam.Transform.Position = new Vec3(-0.5f, 9, -6.75f);
         cam.Transform.EulerAngles = new Vec3(48, 0, 0);
+        // A window narrower than the portrait shape sees the table's whole width too.
+        cam.AddComponent<CameraFit>();
         var light = new GameObject("Directional Light");
         light.AddComponent<Light>();
         light.Transform.EulerAngles = new Vec3(50, -30, 0);
