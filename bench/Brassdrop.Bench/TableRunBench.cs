@@ -9,7 +9,7 @@ namespace Brassdrop.Bench;
 /// part, the coins lying longer than five minutes, the caught-coin rate.
 /// Options: --mode auto|tap (auto: the headless autoplayer; tap: fast tapping over the table), --seconds N,
 /// --seed S, --rate R (taps a second, tap mode), --cap C (tap mode: no tap while C coins are live), --ages (where
-/// the old coins lie), --data-dir D (keep the game's files there).</summary>
+/// the old coins lie), --progress (tap mode: a line a minute), --data-dir D (keep the game's files there).</summary>
 public static class TableRunBench
 {
     public static void Run(TextWriter output, string[] args)
@@ -26,7 +26,7 @@ public static class TableRunBench
         {
             var log = new MemoryLog();
             var summary = mode == "tap"
-                ? Tapping(seconds, seed, rate, cap, dir, log)
+                ? Tapping(output, args.Contains("--progress"), seconds, seed, rate, cap, dir, log)
                 : HeadlessRun.Run(new HeadlessRun.Options(seconds, Autoplay: true, dir, Seed: seed, DeviceLanguage.English), log);
             var table = summary["table"]!.AsObject();
             double minutes = seconds / 60;
@@ -64,7 +64,7 @@ public static class TableRunBench
 
     /// <summary>A player tapping the table as fast as a finger goes: a press and a release every
     /// 1/<paramref name="rate"/> s, each on a random spot of the playfield.</summary>
-    private static JsonObject Tapping(double seconds, int seed, double rate, int cap, string dir, MemoryLog log)
+    private static JsonObject Tapping(TextWriter output, bool progress, double seconds, int seed, double rate, int cap, string dir, MemoryLog log)
     {
         var wall = Stopwatch.StartNew();
         var ctx = GameSession.Start(new EngineOptions { DataPath = dir, Log = log, Seed = seed, Language = DeviceLanguage.English });
@@ -81,11 +81,17 @@ public static class TableRunBench
             if (ctx.Scenes.Active?.Name == GameScenes.Menu)
             {
                 var canvas = CanvasManager.instance;
-                // The pop-ups a player closes before tapping on: settings, the spin offer of a caught question box.
+                // The pop-ups a player closes before tapping on: settings, the spin offer of a caught question box,
+                // the wheel, the bonus offer and the payments for time away (each covers the table and takes presses).
                 if (!Component.IsGone(canvas))
                 {
                     canvas!.SettingsPanel?.SetActive(false);
                     canvas.watchtospinPanel?.SetActive(false);
+                    canvas.UIwheel?.SetActive(false);
+                    canvas.BonusPanelGO?.SetActive(false);
+                    canvas.SecondaryPopupPanelGO?.SetActive(false);
+                    canvas.TimeWarpGatherPanel?.SetActive(false);
+                    canvas.DateCheatGatherPanel?.SetActive(false);
                 }
                 if (down)
                 {
@@ -106,6 +112,8 @@ public static class TableRunBench
                 }
             }
             ctx.Tick(frame);
+            if (progress && i % 3600 == 0)
+                output.WriteLine($"  {now:0} s: {taps} taps, {TableStats.TappedDropped} tap coins, {TableStats.LiveCoins()} live");
             if (i % 30 == 0) maxLive = Math.Max(maxLive, TableStats.LiveCoins());
         }
         var summary = new JsonObject
