@@ -94,6 +94,11 @@ public static class TableBuilder
         gc.BlueWallREndPosition = new Vec3(cx + w.InnerX, 0, 0);
         // A new game's coin order comes from the economy alone; a returning game's from its save.
         gc.CoinsOrder = new List<int>(GameContent.Current.Economy.CoinOrder);
+        // Diamonds and question boxes drop over the playfield, never past its front edge straight into the catcher.
+        gc.diamond_minX = l.ItemDrop.MinX;
+        gc.diamond_maxX = l.ItemDrop.MaxX;
+        gc.diamond_minZ = l.ItemDrop.MinZ;
+        gc.diamond_maxZ = l.ItemDrop.MaxZ;
         gc.CoinTemplate = CoinTemplate(l.Coin);
         gc.DiamondTemplate = ItemTemplate("Diamond", "diamond", MeshKind.Gem, l.Diamond, 0.2f);
         gc.QuestionBoxTemplate = ItemTemplate("QuestionBox", "question", MeshKind.Box, l.QuestionBox, 0.6f);

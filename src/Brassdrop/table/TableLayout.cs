@@ -143,6 +143,17 @@ public sealed class TableLayout
     public ItemData Diamond { get; set; } = new() { Size = [0.42f, 0.32f, 0.42f], Mass = 1.2f, Color = "#38e0f0" };
     public ItemData QuestionBox { get; set; } = new() { Mass = 1.5f, Color = "#ffffff", Texture = "question-box" };
     public BedData CoinBed { get; set; } = new();
+    /// <summary>Where diamonds and question boxes drop: over the middle of the playfield, behind its front edge.</summary>
+    public DropArea ItemDrop { get; set; } = new();
+
+    public sealed class DropArea
+    {
+        public float MinX { get; set; } = -1.5f;
+        public float MaxX { get; set; } = 0.5f;
+        public float MinZ { get; set; } = 1.1f;
+        public float MaxZ { get; set; } = 3.9f;
+    }
+
     /// <summary>Colour of the mark a press leaves on the table.</summary>
     public string PressMarkColor { get; set; } = "#fff6c8";
 

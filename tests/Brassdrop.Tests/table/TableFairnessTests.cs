@@ -107,6 +107,31 @@ public class TableFairnessTests
         Assert.Equal(0, TableStats.CoinsStuck);
     }
 
+    [Fact]
+    public void Diamonds_and_question_boxes_land_on_the_playfield_and_none_falls_straight_into_the_catcher()
+    {
+        using var g = Quiet();
+        var t = g.Table;
+        // The question box falls from the same area (at the end of its countdown).
+        var area = (t.diamond_minX, t.diamond_maxX, t.diamond_minZ, t.diamond_maxZ);
+        Assert.InRange(area.diamond_minX, Cx - L.Rails.InnerX + L.Rails.BackCove, area.diamond_maxX);
+        Assert.InRange(area.diamond_maxX, area.diamond_minX, Cx + L.Rails.InnerX - L.Rails.BackCove);
+        for (int i = 0; i < 12; i++)
+        {
+            t.ProduceDiamond();
+            var d = GameObject.FindGameObjectsWithTag("diamond").Single(x => !x.Destroyed);
+            var from = d.Transform.Position;
+            // Over the flat playfield between the slopes, behind the front edge, in front of the pusher.
+            Assert.InRange(from.Z, Front + 0.3f, L.Pusher.Position[2] - L.Pusher.Size[2] / 2);
+            // A fall from the drop height takes 1.4 s: landed, it lies on the table.
+            g.Advance(2);
+            Assert.True(!d.Destroyed && d.Transform.Position.Y > -0.1f, $"the diamond dropped from {from} is at {d.Transform.Position}");
+            Component.Destroy(d);
+            g.Advance(0.05);
+        }
+        Assert.Equal(0, TableStats.DiamondsCaught);
+    }
+
     public static TheoryData<float, float, bool> SpeedLevels() => new()
     {
         // wall speed statistic, booster factor, largest sizes
