@@ -113,7 +113,9 @@ public static class TableRunBench
             }
             ctx.Tick(frame);
             if (progress && i % 3600 == 0)
-                output.WriteLine($"  {now:0} s: {taps} taps, {TableStats.TappedDropped} tap coins, {TableStats.LiveCoins()} live");
+                output.WriteLine($"  {now:0} s: {taps} taps, {TableStats.TappedDropped} tap coins, {TableStats.LiveCoins()} live, " +
+                    $"caught {TableStats.Left(CoinExit.Catcher)}, gutter {TableStats.Left(CoinExit.Gutter)}, through a part {TableStats.Left(CoinExit.ThroughSolid)}, " +
+                    $"below {TableStats.Left(CoinExit.BelowTable)}, over the back {TableStats.Left(CoinExit.OverBack)}, stuck {TableStats.CoinsStuck}");
             if (i % 30 == 0) maxLive = Math.Max(maxLive, TableStats.LiveCoins());
         }
         var summary = new JsonObject
