@@ -7,7 +7,7 @@ namespace Brassdrop.Desktop;
 /// <summary>What the command line asked for.</summary>
 public sealed record CliOptions
 {
-    public enum Mode { Window, Headless, Saves, DumpSounds }
+    public enum Mode { Window, Headless, Saves, DumpSounds, Simulate }
 
     public Mode Run { get; init; } = Mode.Window;
     public string? DataDir { get; init; }
@@ -126,7 +126,7 @@ internal sealed class CommandTree
         var players = PlayerProfiles.All.Select(p => p.Name).ToList();
         player = Kit.Choice("--player", string.Join('|', players),
             "who plays the headless game: " + string.Join("; ", PlayerProfiles.All.Select(p => $"{p.Name} {p.Description}")),
-            "--player takes " + string.Join(" or ", players), players);
+            "--player takes " + CliKit.OneOf(players), players);
 
         dumpSounds = Kit.Path("--dump-sounds", "DIR", "writes every sound of the game as a WAV file into DIR, then quits",
             "--dump-sounds needs a directory");
@@ -140,10 +140,12 @@ internal sealed class CommandTree
             "--headless --seconds N [--autoplay | --player NAME] [--data-dir DIR] [--lang L] [--seed N]",
             "saves dump|check [--data-dir DIR]",
             "saves export|import FILE [--data-dir DIR]",
-            "--dump-sounds DIR");
+            "--dump-sounds DIR",
+            "simulate --minutes M --out DIR [--runs K] [--player NAME] [--seed S]");
         Kit.SetCheck(Root, CheckGame);
         Root.SetAction(RunGame);
         Root.Add(SavesCommand.Build(Common));
+        Root.Add(SimulateCommand.Build(Common));
         Configuration = Kit.Finish(Root);
     }
 
@@ -181,6 +183,7 @@ internal sealed class CommandTree
             // A new command gets its mode here; its own options stay with its action.
             if (command.Parents.OfType<Command>().FirstOrDefault()?.Name == "saves")
                 return o with { Run = CliOptions.Mode.Saves, SavesArgs = [command.Name] };
+            if (command.Name == "simulate") return o with { Run = CliOptions.Mode.Simulate };
             throw new InvalidOperationException($"the options of \"{CliKit.PathOf(command)}\" are not bound: add them to Bind");
         }
         if (r.GetValue(dumpSounds) is { } soundsDir) return o with { Run = CliOptions.Mode.DumpSounds, DumpSoundsDir = soundsDir };

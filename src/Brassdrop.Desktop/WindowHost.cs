@@ -194,6 +194,7 @@ public sealed class WindowHost : IDisposable
         Context.Install();
         Context.Tick(dt);
         long t1 = Stopwatch.GetTimestamp();
+        ShowHoverCursor();
 
         int w = Context.Screen.Width, h = Context.Screen.Height;
         Raylib.BeginDrawing();
@@ -248,6 +249,17 @@ public sealed class WindowHost : IDisposable
         Context.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
     }
 
+    private bool handCursor;
+
+    // The pointing hand over a control a press would reach, the arrow elsewhere.
+    private void ShowHoverCursor()
+    {
+        bool hand = EventSystem.Of(Context)?.HoveredObject?.GetComponent<Selectable>() is { } s && s.IsInteractable();
+        if (hand == handCursor) return;
+        handCursor = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
     private void ReadPointer()
     {
         var m = Raylib.GetMousePosition();
@@ -256,6 +268,7 @@ public sealed class WindowHost : IDisposable
         float sy = Context.Screen.Height / (float)Math.Max(1, Raylib.GetScreenHeight());
         var p = new Vec2(m.X * sx, Context.Screen.Height - m.Y * sy);
         Context.Input.Set(Raylib.IsMouseButtonDown(MouseButton.Left), p);
+        if (!Raylib.IsCursorOnScreen()) Context.Input.Leave();
     }
 
     private void ReadKeys()

@@ -49,6 +49,9 @@ public sealed class InputState
     /// <summary>Whether the primary pointer (first touch or first mouse button) is down.</summary>
     public bool PointerDown { get; private set; }
     public Vec2 PointerPosition { get; private set; }
+    /// <summary>Whether the pointer is over the screen where it can hover (a mouse in the window); a press or a
+    /// move puts it there, <see cref="Leave"/> takes it away. Buttons show their hover look only then.</summary>
+    public bool PointerPresent { get; private set; }
     /// <summary>The pointer went down in this frame.</summary>
     public bool PressedThisFrame { get; private set; }
     /// <summary>The pointer came up in this frame.</summary>
@@ -59,7 +62,7 @@ public sealed class InputState
     /// <summary>Raised at the start of the frame in which the player asked to go back.</summary>
     public event Action? BackRequested;
 
-    private bool wantDown;
+    private bool wantDown, wantPresent;
     private Vec2 wantPosition;
     private bool pendingPress, pendingRelease, pendingBack;
 
@@ -71,13 +74,21 @@ public sealed class InputState
     public void Set(bool down, Vec2 position)
     {
         wantPosition = position;
+        wantPresent = true;
         if (down && !wantDown) pendingPress = true;
         if (!down && wantDown) pendingRelease = true;
         wantDown = down;
     }
 
     /// <summary>Host side: moves the pointer without pressing.</summary>
-    public void Move(Vec2 position) => wantPosition = position;
+    public void Move(Vec2 position)
+    {
+        wantPosition = position;
+        wantPresent = true;
+    }
+
+    /// <summary>Host side: the pointer left the screen (the mouse is outside the window).</summary>
+    public void Leave() => wantPresent = false;
 
     internal void BeginFrame()
     {
@@ -91,6 +102,7 @@ public sealed class InputState
         PressedThisFrame = false;
         ReleasedThisFrame = false;
         PointerPosition = wantPosition;
+        PointerPresent = wantPresent;
         if (pendingPress && !PointerDown)
         {
             PointerDown = true;

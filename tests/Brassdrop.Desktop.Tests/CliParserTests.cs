@@ -45,6 +45,8 @@ public sealed class CliParserTests : IDisposable
         { "--headless --seconds 60 --autoplay", "Headless Seconds=60 Autoplay Player=autoplay" },
         { "--headless --seconds 60 --player autoplay", "Headless Seconds=60 Autoplay Player=autoplay" },
         { "--headless --seconds 60 --player idle", "Headless Seconds=60 Player=idle" },
+        { "--headless --seconds 60 --player casual", "Headless Seconds=60 Player=casual" },
+        { "--headless --seconds 60 --player active", "Headless Seconds=60 Player=active" },
         { "saves dump", "Saves dump" },
         { "saves check --data-dir d", "Saves check DataDir=d" },
         { "--data-dir d saves dump", "Saves dump DataDir=d" },
@@ -55,6 +57,9 @@ public sealed class CliParserTests : IDisposable
         { "saves import a.brassdrop --data-dir d", "Saves import DataDir=d" },
         { "saves import --help", "Help" },
         { "--dump-sounds out", "DumpSounds Sounds=out" },
+        { "simulate --minutes 2 --out o", "Simulate" },
+        { "simulate --out o --minutes 0.5 --runs 64 --player idle --seed -4", "Simulate" },
+        { "simulate --help", "Help" },
     };
 
     private static string Shown(CliOptions o)
@@ -97,7 +102,7 @@ public sealed class CliParserTests : IDisposable
         { "--headless --seconds", "--seconds takes a positive number of seconds, at most 2592000 (30 days of game time)" },
         { "--screenshot", "--screenshot needs a file name" },
         { "--screenshot a.png --after", "--after takes a positive number of seconds, at most 2592000 (30 days of game time)" },
-        { "--headless --seconds 5 --player", "--player takes idle or autoplay" },
+        { "--headless --seconds 5 --player", "--player takes idle, autoplay, casual or active" },
         // A wrong value, named.
         { "--data-dir BLANK", "--data-dir needs a directory, not \" \"" },
         { "--lang fr", "--lang takes en, es, zh or ja, not \"fr\"" },
@@ -108,7 +113,7 @@ public sealed class CliParserTests : IDisposable
         { "--headless --seconds -1", "--seconds takes a positive number of seconds, at most 2592000 (30 days of game time), not \"-1\"" },
         { "--screenshot a.png --after NaN", "--after takes a positive number of seconds, at most 2592000 (30 days of game time), not \"NaN\"" },
         { "--screenshot BLANK --after 1", "--screenshot needs a file name, not \" \"" },
-        { "--headless --seconds 5 --player nobody", "--player takes idle or autoplay, not \"nobody\"" },
+        { "--headless --seconds 5 --player nobody", "--player takes idle, autoplay, casual or active, not \"nobody\"" },
         { "--seed 1 --seed 2", "--seed is given more than once" },
         // Modes that do not go together.
         { "--headless", "--headless needs --seconds N" },
@@ -137,6 +142,20 @@ public sealed class CliParserTests : IDisposable
         { "saves import BLANK", "saves import needs a file name, not \" \"" },
         { "saves export a.brassdrop b.brassdrop", "unknown argument \"b.brassdrop\"" },
         { "saves import a.brassdrop --seconds 5", "saves takes only --data-dir, not --seconds" },
+        // The simulator.
+        { "simulate", "simulate needs --minutes M" },
+        { "simulate --out o", "simulate needs --minutes M" },
+        { "simulate --minutes 2", "simulate needs --out DIR" },
+        { "simulate --minutes 0 --out o", "--minutes takes a positive number of minutes, at most 43200 (30 days of game time), not \"0\"" },
+        { "simulate --minutes 43201 --out o", "--minutes takes a positive number of minutes, at most 43200 (30 days of game time), not \"43201\"" },
+        { "simulate --minutes 2 --out o --runs 0", "--runs takes a whole number from 1 to 64, not \"0\"" },
+        { "simulate --minutes 2 --out o --runs 65", "--runs takes a whole number from 1 to 64, not \"65\"" },
+        { "simulate --minutes 2 --out o --player autoplayer", "--player takes idle, autoplay, casual or active, not \"autoplayer\"" },
+        { "simulate --minutes 2 --out BLANK", "--out needs a directory, not \" \"" },
+        { "simulate --minutes 2 --out o --seed 2147483647 --runs 2", "--seed leaves no room for 2 runs: the last seed would pass 2147483647" },
+        { "simulate --minutes 2 --out o --data-dir d", "simulate plays each run in a data dir of its own under --out DIR: --data-dir does not go with it" },
+        { "simulate --minutes 2 --out o --headless", "simulate takes only --minutes, --runs, --player, --seed, --out, --data-dir, not --headless" },
+        { "--seed 5 simulate --minutes 2 --out o", "simulate takes only --minutes, --runs, --player, --seed, --out, --data-dir, not --seed" },
     };
 
     [Theory]

@@ -57,6 +57,8 @@ public sealed class SceneGame : IDisposable
     public Action<HeadlessHost>? BeforeLoad { get; set; }
     /// <summary>The sound device (silent when null).</summary>
     public ISoundService? Sound { get; set; }
+    /// <summary>The scene data the game is built from (a <see cref="ContentOverride"/>'s dir; the game's own when null).</summary>
+    public string? ContentDir { get; set; }
 
     // ------------------------------------------------------------------ the running game
 
@@ -95,20 +97,10 @@ public sealed class SceneGame : IDisposable
     /// <summary>Sets "FirstTime" before the game starts (1: a returning run).</summary>
     public void SetFirstTime(int value) => new PrefsStore(Dir, new MemoryLog()).SetInt(PlayerDBManager.FirstTimeKey, value);
 
-    public void WritePlayer(PlayerDataBase db) => File.WriteAllBytes(PathOf("ledger.vault"), SaveFormat.EncodePlayer(db));
-
-    public void WriteList<T>(string name, List<T> list) => File.WriteAllBytes(PathOf(name), SaveFormat.EncodeList(list));
+    /// <summary>Writes save files into the data dir before a start: <c>game.Saves.Returning().Player(...)</c>.</summary>
+    public SaveSetBuilder Saves => new(Dir);
 
     public List<T> ReadList<T>(string name) => SaveFormat.DecodeList<T>(File.ReadAllBytes(PathOf(name)));
-
-    /// <summary>Leaves the data dir as an earlier game would: <paramref name="record"/> as the player file and
-    /// "FirstTime" = 1, so the next start is a returning run.</summary>
-    public void SaveEarlierGame(PlayerDataBase record)
-    {
-        using var earlier = new HeadlessHost(_ => { }, dataDir: Dir);
-        SaveLoadManager.Save(record);
-        Engine.Prefs.SetInt(PlayerDBManager.FirstTimeKey, 1);
-    }
 
     /// <summary>The player record as the file holds it now (a new record's values when there is none).</summary>
     public PlayerDataBase OnDisk() =>
@@ -130,7 +122,7 @@ public sealed class SceneGame : IDisposable
         {
             GameScenes.Configure(ctx);
             if (build != null) ctx.Scenes.Register(sceneName, build);
-        }, dataDir: Dir, seed: Seed, screenWidth: ScreenSize.Width, screenHeight: ScreenSize.Height, sound: Sound);
+        }, dataDir: Dir, seed: Seed, screenWidth: ScreenSize.Width, screenHeight: ScreenSize.Height, contentDir: ContentDir, sound: Sound);
         BeforeLoad?.Invoke(Host);
         Host.LoadScene(sceneName);
     }

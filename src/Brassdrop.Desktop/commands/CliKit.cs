@@ -256,7 +256,7 @@ public sealed class CliKit
         if (command.Subcommands.Count > 0 && command.Action == null)
         {
             var names = command.Subcommands.Where(c => !c.Hidden).Select(c => c.Name).ToList();
-            string choice = names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " or " + names[^1];
+            string choice = OneOf(names);
             Add(stray == null ? $"{PathOf(command)} takes {choice}" : $"{PathOf(command)} takes {choice}, not {Quote(stray)}");
         }
         else if (stray != null)
@@ -304,6 +304,10 @@ public sealed class CliKit
         foreach (var s in c.Subcommands)
             foreach (var d in Commands(s)) yield return d;
     }
+
+    /// <summary>The choices as a message lists them: "dump or check", "idle, autoplay or casual".</summary>
+    public static string OneOf(IReadOnlyList<string> names) =>
+        names.Count <= 1 ? string.Concat(names) : string.Join(", ", names.Take(names.Count - 1)) + " or " + names[^1];
 
     /// <summary>The argument as the messages quote it.</summary>
     public static string Quote(string text) => "\"" + text + "\"";

@@ -22,6 +22,12 @@ public static class HeadlessRun
 
         /// <summary>Runs on the new game before its first scene loads (tests put a failing disk in).</summary>
         public Action<EngineContext>? Setup { get; init; }
+
+        /// <summary>Runs before each frame is stepped, after the player's move (the simulator reads the pool).</summary>
+        public Action? BeforeTick { get; init; }
+
+        /// <summary>Runs after each frame, given the player (the simulator samples the game once a minute).</summary>
+        public Action<PlayerModel>? AfterTick { get; init; }
     }
 
     /// <summary>Below this height an item has left the table by a way no catcher or destroyer watches.</summary>
@@ -63,7 +69,9 @@ public static class HeadlessRun
         for (long i = 0; i < frames; i++)
         {
             player.BeforeFrame();
+            o.BeforeTick?.Invoke();
             ctx.Tick(frame);
+            o.AfterTick?.Invoke(player);
             if (i % 30 == 0)
             {
                 lost += SweepLost(ctx);

@@ -51,7 +51,11 @@ internal sealed unsafe class CanvasRenderer(TextureBook textures, FontBook fonts
             {
                 Rlgl.Translatef(topLeft.X, topLeft.Y, 0);
                 if (MathF.Abs(it.RotationDegrees) > 0.01f) Rlgl.Rotatef(-it.RotationDegrees, 0, 0, 1);
-                if (it.Graphic is Image img) DrawImage(img, it, w, h);
+                if (it.Graphic is Image img)
+                {
+                    DrawImage(img, it, w, h);
+                    if (it.Highlight > 0) DrawHover(img, it, w, h);
+                }
                 else if (it.Graphic is Text t) DrawText(t, it, w, h);
             }
             finally
@@ -183,6 +187,24 @@ internal sealed unsafe class CanvasRenderer(TextureBook textures, FontBook fonts
             radius = MathF.Max(0, radius - ow);
         }
         RoundedRect(rect, radius, top, bottom);
+    }
+
+    /// <summary>The hover look: the same shape again, added on top in a light of its own colour halfway to white,
+    /// so dark panels, bright buttons and pictures all light up alike.</summary>
+    private void DrawHover(Image img, in UiDrawItem it, float w, float h)
+    {
+        var lit = it;
+        var c = it.Color;
+        lit.Color = new ColorRGBA((c.R + 1) / 2, (c.G + 1) / 2, (c.B + 1) / 2, it.Highlight * it.GroupAlpha);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        try
+        {
+            DrawImage(img, lit, w, h);
+        }
+        finally
+        {
+            Raylib.EndBlendMode();
+        }
     }
 
     private static void NinePatch(Texture2D tex, int border, Rectangle dst, float dstBorder, Color color)

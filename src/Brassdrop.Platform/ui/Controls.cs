@@ -26,6 +26,17 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether a press is held on this control now.</summary>
     public bool IsPressed { get; private set; }
 
+    /// <summary>The light added over the target graphic while the pointer hovers over the control, 0 to 1
+    /// (0: no hover look). Every button has it, so the player sees what a press would reach.</summary>
+    public float HoverLight { get; set; } = 0.2f;
+
+    /// <summary>Whether the pointer hovers over this control and a press would reach it.</summary>
+    public bool IsHovered => EventSystem.Of(GameObject.Context)?.HoveredObject == GameObject && IsInteractable();
+
+    /// <summary>The light over the target graphic now: <see cref="HoverLight"/> while hovered and not pressed.</summary>
+    public float CurrentHighlight(bool groupInteractable) =>
+        groupInteractable && HoverLight > 0 && !IsPressed && IsHovered ? HoverLight : 0f;
+
     protected internal override void Awake()
     {
         if (targetGraphic == null && GameObject.GetComponent<Graphic>() is { } g) TargetGraphic = g;

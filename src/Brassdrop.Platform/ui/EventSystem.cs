@@ -67,6 +67,10 @@ public sealed class EventSystem : IFrameSystem
         }
     }
 
+    /// <summary>The control under the hovering pointer (the object a press there would go to), or null when the
+    /// pointer is away from the screen or over no control.</summary>
+    public GameObject? HoveredObject => ctx.Input.PointerPresent ? PointerHandlerOf(HoverHit) : null;
+
     /// <summary>The object holding the current press, or null.</summary>
     public GameObject? PressedObject { get; private set; }
 
@@ -115,7 +119,7 @@ public sealed class EventSystem : IFrameSystem
     {
         hitItems.Clear();
         var list = SortedCanvases();
-        for (int i = 0; i < list.Count; i++) UiDrawList.Walk(list[i], hitItems);
+        for (int i = 0; i < list.Count; i++) UiDrawList.Walk(list[i], hitItems, hover: false);
         for (int i = hitItems.Count - 1; i >= 0; i--)
         {
             var it = hitItems[i];

@@ -22,6 +22,8 @@ public struct UiDrawItem
     public float GroupAlpha;
     /// <summary>The colour to draw: the graphic's colour × its control's tint, alpha × <see cref="GroupAlpha"/>.</summary>
     public ColorRGBA Color;
+    /// <summary>Light added over the graphic, 0 to 1: its control is hovered (see <see cref="Selectable.HoverLight"/>).</summary>
+    public float Highlight;
     /// <summary>Whether the pointer stops here (raycast target, no blocking group switched off).</summary>
     public bool BlocksPointer;
     /// <summary>Whether the widget's groups leave it interactable.</summary>
@@ -68,7 +70,9 @@ public sealed class UiDrawList
         for (int i = 0; i < canvases.Count; i++) Walk(canvases[i], items);
     }
 
-    internal static void Walk(Canvas canvas, List<UiDrawItem> into)
+    /// <summary>The items of one canvas; <paramref name="hover"/> false leaves out the hover look (the hit test
+    /// that finds what is hovered walks the widgets too).</summary>
+    internal static void Walk(Canvas canvas, List<UiDrawItem> into, bool hover = true)
     {
         if (canvas.Destroyed || !canvas.Enabled || canvas.GameObject.Transform is not RectTransform rt) return;
         if (rt.ParentRect != null || !canvas.GameObject.ActiveInHierarchy) return; // a nested canvas draws with its parent's tree
@@ -76,13 +80,13 @@ public sealed class UiDrawList
         var size = canvas.Size;
         var origin = Matrix4x4.CreateScale(f, f, 1f);
         var state = new GroupState(1f, true, true);
-        Node(canvas, rt, new UiRect(canvas.Offset, 0, size.X, size.Y), Vec2.Zero, origin, state, 0, into);
+        Node(canvas, rt, new UiRect(canvas.Offset, 0, size.X, size.Y), Vec2.Zero, origin, state, 0, into, hover);
     }
 
     private readonly record struct GroupState(float Alpha, bool Interactable, bool Blocks);
 
     private static void Node(Canvas canvas, RectTransform rt, UiRect inParent, Vec2 parentOrigin, Matrix4x4 parent,
-        GroupState state, int depth, List<UiDrawItem> into)
+        GroupState state, int depth, List<UiDrawItem> into, bool hover)
     {
         var go = rt.GameObject;
         var size = inParent.Size;
@@ -127,9 +131,19 @@ public sealed class UiDrawList
             float maxX = MathF.Max(MathF.Max(item.BottomLeft.X, item.TopLeft.X), MathF.Max(item.TopRight.X, item.BottomRight.X));
             float minY = MathF.Min(MathF.Min(item.BottomLeft.Y, item.TopLeft.Y), MathF.Min(item.TopRight.Y, item.BottomRight.Y));
             float maxY = MathF.Max(MathF.Max(item.BottomLeft.Y, item.TopLeft.Y), MathF.Max(item.TopRight.Y, item.BottomRight.Y));
+            if (gr is Image { SpansScreenWidth: true } && canvas.Offset > 0 && item.RotationDegrees == 0f)
+            {
+                (minX, maxX) = (0f, canvas.ScreenSize.X);
+                item.BottomLeft.X = item.TopLeft.X = minX;
+                item.TopRight.X = item.BottomRight.X = maxX;
+            }
             item.ScreenRect = UiRect.FromEdges(minX, minY, maxX, maxY);
             var color = gr.Color;
-            if (gr.tintSource is { } sel && !sel.Destroyed) color *= sel.CurrentTint(state.Interactable);
+            if (gr.tintSource is { } sel && !sel.Destroyed)
+            {
+                color *= sel.CurrentTint(state.Interactable);
+                if (hover) item.Highlight = sel.CurrentHighlight(state.Interactable);
+            }
             item.Color = color with { A = color.A * state.Alpha };
             into.Add(item);
         }
@@ -138,7 +152,7 @@ public sealed class UiDrawList
         for (int i = 0; i < tr.ChildCount; i++)
         {
             if (tr.GetChild(i) is not RectTransform child || !child.GameObject.ActiveSelf || child.GameObject.Destroyed) continue;
-            Node(canvas, child, child.EdgesIn(size), pivot * size, m, state, depth + 1, into);
+            Node(canvas, child, child.EdgesIn(size), pivot * size, m, state, depth + 1, into, hover);
         }
     }
 }

@@ -82,6 +82,9 @@ public sealed class Image : Graphic
     /// <summary>An outline of a spriteless panel: its width in canvas units (0: none) and colour.</summary>
     public float OutlineWidth { get; set; }
     public ColorRGBA OutlineColor { get; set; } = ColorRGBA.Black;
+    /// <summary>Reaches the screen's left and right edges even when its canvas is a portrait column, so a popup's
+    /// dim also covers (and holds the pointer over) the sides of a landscape window.</summary>
+    public bool SpansScreenWidth { get; set; }
 }
 
 /// <summary>Top and bottom colours of a vertical gradient.</summary>

@@ -112,7 +112,8 @@ public sealed class GameContent
     }
 
     // The economy's own rules: a card that cannot be bought or never reaches its maximum is a data slip. The coin
-    // order of a new game lives only here, so one that names no card stops the start.
+    // order of a new game lives only here, so one that names no card stops the start, and so does a repeat: the saved
+    // order keeps only the first of each type, so the game would pay one way on the first run and another after it.
     private void CheckEconomy(ILog log)
     {
         string file = Path.Combine(Dir, EconomyFile);
@@ -122,6 +123,11 @@ public sealed class GameContent
         if (order == null || order.Count == 0 || !order.Contains(0) || order.Any(id => id < 0 || id >= types.Count))
         {
             Refuse(log, $"content file {file}: coinOrder [{string.Join(", ", order ?? [])}] must hold coin type 0 and only the ids 0 to {types.Count - 1}");
+            return;
+        }
+        if (order.Distinct().Count() != order.Count)
+        {
+            Refuse(log, $"content file {file}: coinOrder [{string.Join(", ", order)}] names a coin type twice");
             return;
         }
         for (int i = 0; i < types.Count; i++)

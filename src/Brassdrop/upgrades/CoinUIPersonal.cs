@@ -163,6 +163,8 @@ public partial class CoinUIPersonal : Behaviour
             }
             GameSounds.Bought();
         }
+        // Short of coins: the card shakes and says so; a maxed card only sounds the refusal.
+        else if (CoinValue < Max && GetComponent<RefusedShake>() is { } shake) shake.Refuse();
         else GameSounds.Refused();
         coinStateManager.instance?.saveState();
         if (order != null) SaveLoadManager.SaveList(order, SaveSet.CoinOrderName);

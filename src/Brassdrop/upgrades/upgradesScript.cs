@@ -106,6 +106,8 @@ public class upgradesScript : Behaviour
             SetText(UpgradeCostText, PlayerDBManager.FormatNumber(UpgradeCost));
             GameSounds.Bought();
         }
+        // Short of coins: the card shakes and says so; a maxed card only sounds the refusal.
+        else if (Value < maximum && GetComponent<RefusedShake>() is { } shake) shake.Refuse();
         else GameSounds.Refused();
         updateColor();
         upgradesStatesManager.instance?.SaveState();

@@ -53,4 +53,31 @@ public class CanvasColumnTests
         Assert.Equal(r.X, drawn.X, 1);
         Assert.Equal(r.XMax, drawn.XMax, 1);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void A_dim_that_spans_the_screen_covers_and_holds_the_sides_of_a_column(int width, int height)
+    {
+        Canvas canvas = null!;
+        GameObject dim = null!;
+        using var host = Host(_ =>
+        {
+            canvas = Ui.Canvas("Canvas");
+            canvas.ColumnMinHeight = 1440;
+            var fill = Ui.Object("Dim", canvas.Transform).RectTransform;
+            fill.Stretch();
+            fill.GameObject.AddComponent<Image>().SpansScreenWidth = true;
+            dim = fill.GameObject;
+        }, width, height);
+        var list = new UiDrawList();
+        list.Build(host.Context);
+        var drawn = Assert.Single(list.Items).ScreenRect;
+        Assert.Equal(0, drawn.X, 1);
+        Assert.Equal(width, drawn.XMax, 1);
+        Assert.Equal(0, drawn.Y, 1);
+        Assert.Equal(height, drawn.YMax, 1);
+        // A press beside the column lands on the dim, not on what lies under it.
+        Assert.Same(dim, EventSystem.Of(host.Context)!.Raycast(new Vec2(10, height / 2f)));
+    }
 }

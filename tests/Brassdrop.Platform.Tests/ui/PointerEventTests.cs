@@ -67,6 +67,55 @@ public class PointerEventTests
         Assert.True(EventSystem.IsPointerOverWidget);
     }
 
+    private static float Light(HeadlessHost host, Graphic g)
+    {
+        var list = new UiDrawList();
+        list.Build(host.Context);
+        return list.Items.Single(i => i.Graphic == g).Highlight;
+    }
+
+    [Fact]
+    public void The_topmost_button_under_a_present_pointer_is_hovered_unless_it_cannot_be_pressed()
+    {
+        var (host, ui) = Start();
+        using var _ = host;
+        var centre = new Vec2(540, 960);
+
+        // No pointer yet: nothing is hovered, wherever the last position was.
+        host.Step();
+        Assert.Null(host.Events.HoveredObject);
+
+        // Under the glass, which takes no pointer: the front button.
+        host.PointerMove(centre + new Vec2(50, 0));
+        host.Step();
+        Assert.Equal((false, true), (ui.Back.IsHovered, ui.Front.IsHovered));
+        Assert.Equal((0f, ui.Front.HoverLight), (Light(host, ui.Back.TargetGraphic!), Light(host, ui.Front.TargetGraphic!)));
+        Assert.Equal(0f, Light(host, ui.Glass));
+
+        host.PointerMove(centre + new Vec2(150, 0));
+        host.Step();
+        Assert.Equal((true, false), (ui.Back.IsHovered, ui.Front.IsHovered));
+
+        // A button that cannot be pressed, itself or through its group, shows no hover look.
+        ui.Back.Interactable = false;
+        host.Step();
+        Assert.False(ui.Back.IsHovered);
+        Assert.Equal(0f, Light(host, ui.Back.TargetGraphic!));
+        ui.Back.Interactable = true;
+        ui.Back.GameObject.AddComponent<CanvasGroup>().Interactable = false;
+        host.Step();
+        Assert.Equal(0f, Light(host, ui.Back.TargetGraphic!));
+
+        // The pointer leaves the screen.
+        ui.Back.GameObject.GetComponent<CanvasGroup>()!.Interactable = true;
+        host.Step();
+        Assert.True(ui.Back.IsHovered);
+        host.Context.Input.Leave();
+        host.Step();
+        Assert.Null(host.Events.HoveredObject);
+        Assert.Equal(0f, Light(host, ui.Back.TargetGraphic!));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -51,12 +51,12 @@ public sealed class DamagedPrefsTests : IDisposable
             "warning: prefs.json had no \"FirstTime\" but the player record"),
         ["no prefs, a readable ledger"] = new(_ => { }, Prefs.Missing, true,
             "warning: prefs.json was missing but the player record"),
-        ["no prefs and no ledger"] = new(dir => File.Delete(Path.Combine(dir, "ledger.vault")), Prefs.Missing, false,
+        ["no prefs and no ledger"] = new(dir => new SaveSetBuilder(dir).Missing("ledger.vault"), Prefs.Missing, false,
             "first run: the earlier save files CoinOrder.dat, CoinStates.dat, UpgradesStates.dat, RealCoinState.dat were moved into backups/"),
         ["damaged prefs and a damaged ledger"] = new(dir =>
         {
             File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"int\":");
-            File.WriteAllText(Path.Combine(dir, "ledger.vault"), "cut");
+            new SaveSetBuilder(dir).Garbled("ledger.vault", "cut");
         }, Prefs.MovedAside, false, "first run: the earlier save files CoinOrder.dat, CoinStates.dat, UpgradesStates.dat, ledger.vault, RealCoinState.dat"),
     };
 
@@ -130,14 +130,11 @@ public sealed class DamagedPrefsTests : IDisposable
     // A returning player's saves: 5000 coins, 7 diamonds, x3, two coin types, card states and three coins on the table.
     private void WriteSaveSet()
     {
-        game.WritePlayer(new PlayerDataBase { _coins = 5000, _diamonds = 7, _multipliers = 3, _blueWallsSpeed = 0.63f });
-        game.WriteList("CoinOrder.dat", new List<int> { 0, 1 });
-        game.WriteList("CoinStates.dat", new List<ItemState> { new("Copper", 2, 40), new("Bronze", 6, 300) });
-        game.WriteList("UpgradesStates.dat", new List<ItemState> { new("s", 1.5, 500) });
-        game.WriteList("RealCoinState.dat", new List<CoinTransform>
-        {
-            new(new Vec3(0, 0.6f, 1), Vec3.Zero, 0), new(new Vec3(0.5f, 0.6f, 1.2f), Vec3.Zero, 1), new(new Vec3(-0.5f, 0.6f, 0.8f), Vec3.Zero, 0),
-        });
+        game.Saves.Player(new PlayerDataBase { _coins = 5000, _diamonds = 7, _multipliers = 3, _blueWallsSpeed = 0.63f })
+            .CoinOrder(0, 1)
+            .CoinStates(new("Copper", 2, 40), new("Bronze", 6, 300))
+            .UpgradesStates(new ItemState("s", 1.5, 500))
+            .RealCoins(new(new Vec3(0, 0.6f, 1), Vec3.Zero, 0), new(new Vec3(0.5f, 0.6f, 1.2f), Vec3.Zero, 1), new(new Vec3(-0.5f, 0.6f, 0.8f), Vec3.Zero, 0));
     }
 
     private static void MakeFifo(string path)

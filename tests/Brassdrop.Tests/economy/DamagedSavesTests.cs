@@ -33,15 +33,8 @@ public sealed class DamagedSavesTests : IDisposable
     static readonly List<ItemState> SoundCoinStates = [new("Copper", 3, 70), new("Bronze", 11, 900)];
     static readonly List<ItemState> SoundTableStates = [new("s", 1.1, 240)];
 
-    void WriteSoundSet()
-    {
-        game.SetFirstTime(1);
-        game.WritePlayer(SoundPlayer());
-        game.WriteList(SaveSet.CoinOrderName, SoundOrder);
-        game.WriteList(SaveSet.CoinStatesName, SoundCoinStates);
-        game.WriteList(SaveSet.UpgradesStatesName, SoundTableStates);
-        game.WriteList(SaveSet.RealCoinStateName, SoundCoins());
-    }
+    void WriteSoundSet() => game.Saves.Returning().Player(SoundPlayer()).CoinOrder(SoundOrder)
+        .CoinStates(SoundCoinStates).UpgradesStates(SoundTableStates).RealCoins(SoundCoins());
 
     static SaveRules NewGame => SaveRules.OfContent(ScreenContent.ContentDir);
 
@@ -76,14 +69,14 @@ public sealed class DamagedSavesTests : IDisposable
 
     /// <summary>One damaged file: how it is damaged, what `saves check` says, the log line, whether the file is
     /// moved aside (unreadable) or repaired (values replaced), and what the game uses instead.</summary>
-    sealed record Damage(string File, Action<string> Apply, string CheckSays, string LogSays, bool MovedAside, Action<SceneGame> Uses);
+    sealed record Damage(string File, Action<SaveSetBuilder> Apply, string CheckSays, string LogSays, bool MovedAside, Action<SceneGame> Uses);
 
-    static void Player(string path, Action<PlayerDataBase> change)
+    static Action<SaveSetBuilder> Player(Action<PlayerDataBase> change) => saves =>
     {
         var p = SoundPlayer();
         change(p);
-        File.WriteAllBytes(path, SaveFormat.EncodePlayer(p));
-    }
+        saves.Player(p);
+    };
 
     static void MakeFifo(string path)
     {
@@ -95,7 +88,7 @@ public sealed class DamagedSavesTests : IDisposable
     static readonly Dictionary<string, Damage> Cases = new()
     {
         ["NaN sizes"] = new("ledger.vault",
-            path => Player(path, p => (p._pusherHeight, p._blueWallsHeight, p._blueWallsWidth, p._blueWallsSpeed, p._coinProductionSpeed)
+            Player(p => (p._pusherHeight, p._blueWallsHeight, p._blueWallsWidth, p._blueWallsSpeed, p._coinProductionSpeed)
                 = (float.NaN, float.NaN, float.PositiveInfinity, -3.4e38f, 3.4e38f)),
             "ledger.vault is readable, invalid values: _pusherHeight = NaN (not a finite number)",
             "save file ledger.vault: _blueWallsWidth = Infinity is invalid (not a finite number); using the new-game value 0",
@@ -109,7 +102,7 @@ public sealed class DamagedSavesTests : IDisposable
                 Assert.Equal(0.363f, GameController.instance!.BlueWallLGO!.Transform.LocalScale.Y, 5);
             }),
         ["NaN and infinite wallet"] = new("ledger.vault",
-            path => Player(path, p => (p._coins, p._gatherCoins, p._bonusGatherCoins) = (double.NaN, double.PositiveInfinity, double.NegativeInfinity)),
+            Player(p => (p._coins, p._gatherCoins, p._bonusGatherCoins) = (double.NaN, double.PositiveInfinity, double.NegativeInfinity)),
             "ledger.vault is readable, invalid values: _coins = NaN (not a finite number), _gatherCoins = Infinity",
             "save file ledger.vault: _coins = NaN is invalid (not a finite number); using the new-game value 300",
             MovedAside: false,
@@ -120,13 +113,13 @@ public sealed class DamagedSavesTests : IDisposable
                 Assert.Equal("$300", g.Screen.CoinsText!.Value);
             }),
         ["NaN coin position"] = new(SaveSet.RealCoinStateName,
-            path => File.WriteAllBytes(path, SaveFormat.EncodeList(SoundCoins().Select((c, i) => { if (i == 2) c.PositionY = float.NaN; return c; }).ToList())),
+            saves => saves.RealCoins(SoundCoins().Select((c, i) => { if (i == 2) c.PositionY = float.NaN; return c; }).ToList()),
             "RealCoinState.dat is readable, invalid values: [2].PositionY = NaN (not a finite number)",
             "save file RealCoinState.dat: [2].PositionY = NaN is invalid (not a finite number); coin skipped",
             MovedAside: false,
             g => Assert.Equal(4, TableStats.Restored)),
         ["price of -1e6"] = new(SaveSet.CoinStatesName,
-            path => File.WriteAllBytes(path, SaveFormat.EncodeList(new List<ItemState> { new("Copper", 3, 70), new("Bronze", 11, -1e6) })),
+            saves => saves.CoinStates(new("Copper", 3, 70), new("Bronze", 11, -1e6)),
             "CoinStates.dat is readable, invalid values: [1].UpgradeCost = -1000000 (a price under one coin)",
             "save file CoinStates.dat: [1].UpgradeCost = -1000000 is invalid (a price under one coin); using the card's new-game price",
             MovedAside: false,
@@ -136,19 +129,19 @@ public sealed class DamagedSavesTests : IDisposable
                 Assert.Equal((3.0, 11.0), (CoinCard(0).CoinValue, CoinCard(1).CoinValue));
             }),
         ["order 0, 99, -1"] = new(SaveSet.CoinOrderName,
-            path => File.WriteAllBytes(path, SaveFormat.EncodeList(new List<int> { 0, 99, -1 })),
+            saves => saves.CoinOrder(0, 99, -1),
             "CoinOrder.dat is readable, invalid values: [1] = 99 (there is no such coin card), [2] = -1 (there is no such coin card)",
             "save file CoinOrder.dat: [1] = 99 is invalid (there is no such coin card); entry skipped",
             MovedAside: false,
             g => Assert.Equal([0], GameController.instance!.CoinsOrder)),
         ["a FIFO"] = new(SaveSet.CoinStatesName,
-            MakeFifo,
+            saves => MakeFifo(saves.PathOf(SaveSet.CoinStatesName)),
             "CoinStates.dat is unreadable: it is a FIFO, not a regular file",
             "CoinStates.dat is unreadable (it is a FIFO, not a regular file); moved aside as CoinStates.dat.corrupt-",
             MovedAside: true,
             g => Assert.Equal(NewGame.CoinCards![0]!.Value, CoinCard(0).CoinValue)),
         ["a link to /dev/zero"] = new(SaveSet.RealCoinStateName,
-            path => File.CreateSymbolicLink(path, "/dev/zero"),
+            saves => File.CreateSymbolicLink(saves.PathOf(SaveSet.RealCoinStateName), "/dev/zero"),
             "RealCoinState.dat is unreadable: it is a character device, not a regular file",
             "RealCoinState.dat is unreadable (it is a character device, not a regular file); moved aside",
             MovedAside: true,
@@ -159,14 +152,14 @@ public sealed class DamagedSavesTests : IDisposable
             }),
         ["a file over the cap"] = new(SaveSet.UpgradesStatesName,
             // A sound list and then padding: only the size is wrong.
-            path => File.WriteAllBytes(path, [.. SaveFormat.EncodeList(SoundTableStates), .. new byte[SaveLimits.MaxFileBytes]]),
+            saves => saves.UpgradesStates(SoundTableStates).Damaged(SaveSet.UpgradesStatesName, b => [.. b, .. new byte[SaveLimits.MaxFileBytes]]),
             $"UpgradesStates.dat is unreadable: it is {SaveLimits.MaxFileBytes + SaveFormat.EncodeList(SoundTableStates).Length} bytes long",
             "UpgradesStates.dat is unreadable (it is ",
             MovedAside: true,
             g => Assert.Equal(NewGame.TableCards![0]!.Value, TableCard("s").Value)),
         ["20,000 coins"] = new(SaveSet.RealCoinStateName,
-            path => File.WriteAllBytes(path, SaveFormat.EncodeList(Enumerable.Range(0, 20_000).Select(i =>
-                new CoinTransform(new Vec3(-2.4f + 0.6f * (i % 9), 0.05f + 0.12f * (i / 135 % 20), -0.8f + 0.62f * (i / 9 % 15)), Vec3.Zero, 0)).ToList())),
+            saves => saves.RealCoins(Enumerable.Range(0, 20_000).Select(i =>
+                new CoinTransform(new Vec3(-2.4f + 0.6f * (i % 9), 0.05f + 0.12f * (i / 135 % 20), -0.8f + 0.62f * (i / 9 % 15)), Vec3.Zero, 0)).ToList()),
             "RealCoinState.dat is readable, invalid values: _size = 20000 (more than the 2000 coins a start-up restores)",
             "save file RealCoinState.dat: _size = 20000 is invalid (more than the 2000 coins a start-up restores); the first 2000 are restored, 18000 more left out",
             MovedAside: false,
@@ -190,8 +183,7 @@ public sealed class DamagedSavesTests : IDisposable
         var damage = Cases[name];
         WriteSoundSet();
         var path = game.PathOf(damage.File);
-        File.Delete(path);
-        damage.Apply(path);
+        damage.Apply(game.Saves.Missing(damage.File));
         byte[]? damaged = AtomicFile.TryReadAllBytes(path, long.MaxValue, out var bytes, out _) && new FileInfo(path).LinkTarget == null ? bytes : null;
 
         var (code, _, err) = Saves("check");
@@ -232,13 +224,15 @@ public sealed class DamagedSavesTests : IDisposable
     public void Dump_shows_odd_strings_and_numbers_and_names_what_it_cannot_show()
     {
         WriteSoundSet();
-        game.WriteList(SaveSet.CoinStatesName, new List<ItemState> { new("Copper", double.MaxValue, double.Epsilon), new("\u0000\u001b\"", double.NaN, -0.0) });
-        // A name whose four bytes become a UTF-8 encoded lone surrogate and a stray byte.
-        var states = SaveFormat.EncodeList(new List<ItemState> { new("ABCD", 1, 1) });
-        int at = states.AsSpan().IndexOf("ABCD"u8);
-        states[at] = 0xED; states[at + 1] = 0xA0; states[at + 2] = 0x80; states[at + 3] = 0xFF;
-        File.WriteAllBytes(game.PathOf(SaveSet.UpgradesStatesName), states);
-        game.WritePlayer(new PlayerDataBase { _coins = double.NegativeInfinity, _pusherHeight = float.MaxValue, _diamonds = int.MinValue });
+        game.Saves.CoinStates(new("Copper", double.MaxValue, double.Epsilon), new("\u0000\u001b\"", double.NaN, -0.0))
+            // A name whose four bytes become a UTF-8 encoded lone surrogate and a stray byte.
+            .UpgradesStates(new ItemState("ABCD", 1, 1)).Damaged(SaveSet.UpgradesStatesName, states =>
+            {
+                int at = states.AsSpan().IndexOf("ABCD"u8);
+                states[at] = 0xED; states[at + 1] = 0xA0; states[at + 2] = 0x80; states[at + 3] = 0xFF;
+                return states;
+            })
+            .Player(new PlayerDataBase { _coins = double.NegativeInfinity, _pusherHeight = float.MaxValue, _diamonds = int.MinValue });
         File.WriteAllText(game.PathOf(PrefsStore.FileName), """{"int": {"FirstTime": 1, "FirstTime": 2}, "string": {"name": "\ud800"}}""");
 
         var (code, output, _) = Saves("dump");

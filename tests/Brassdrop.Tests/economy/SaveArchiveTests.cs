@@ -235,8 +235,7 @@ public sealed class SaveArchiveTests : IClassFixture<PlayedSaves>, IDisposable
         File.WriteAllBytes(archive, Remade(SaveSet.RealCoinStateName, null));
         var target = Path.Combine(root, "target");
         Directory.CreateDirectory(target);
-        File.WriteAllBytes(Path.Combine(target, "ledger.vault"), [9, 9, 9]);
-        File.WriteAllBytes(Path.Combine(target, SaveSet.RealCoinStateName), SaveFormat.EncodeList(new List<CoinTransform>()));
+        new SaveSetBuilder(target).Bytes("ledger.vault", [9, 9, 9]).RealCoins();
         File.WriteAllText(Path.Combine(target, "stats.json"), "{\"version\": 1, \"coinsCaught\": 12}");
         var before = Snapshot(target);
 
@@ -261,7 +260,7 @@ public sealed class SaveArchiveTests : IClassFixture<PlayedSaves>, IDisposable
         Export();
         var target = Path.Combine(root, "target");
         Directory.CreateDirectory(target);
-        File.WriteAllBytes(Path.Combine(target, "ledger.vault"), SaveFormat.EncodePlayer(new PlayerDataBase { _coins = 11 }));
+        new SaveSetBuilder(target).Player(new PlayerDataBase { _coins = 11 });
 
         Assert.True(SaveArchive.Import(target, archive, Now, rules, new MemoryLog()).Ok);
         var second = SaveArchive.Import(target, archive, Now, rules, new MemoryLog());
@@ -281,7 +280,7 @@ public sealed class SaveArchiveTests : IClassFixture<PlayedSaves>, IDisposable
         Export();
         var target = Path.Combine(root, "target");
         Directory.CreateDirectory(target);
-        File.WriteAllBytes(Path.Combine(target, "ledger.vault"), SaveFormat.EncodePlayer(new PlayerDataBase { _coins = 77 }));
+        new SaveSetBuilder(target).Player(new PlayerDataBase { _coins = 77 });
         File.WriteAllText(Path.Combine(target, "prefs.json"), "{\"int\": {\"FirstTime\": 1}}");
         var before = Snapshot(target);
         // The temp file the atomic write of the statistics goes through cannot be made: a directory is in its way.
@@ -322,7 +321,7 @@ public sealed class SaveArchiveTests : IClassFixture<PlayedSaves>, IDisposable
         Assert.Equal(1, code);
         Assert.Contains("there is no saved game in " + fresh, err);
 
-        File.WriteAllBytes(Path.Combine(played, SaveSet.CoinStatesName), [1, 2, 3]);
+        new SaveSetBuilder(played).Bytes(SaveSet.CoinStatesName, [1, 2, 3]);
         (code, _, err) = Saves(played, "export", archive);
         Assert.Equal(1, code);
         Assert.Contains($"{Path.Combine(played, SaveSet.CoinStatesName)} cannot be exported: unreadable", err);

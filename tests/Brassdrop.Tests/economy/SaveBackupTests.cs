@@ -15,11 +15,11 @@ public sealed class SaveBackupTests : IDisposable
 
     private void EarlierGame()
     {
-        game.SaveEarlierGame(new PlayerDataBase { _coins = 5000, _diamonds = 7, _multipliers = 3 });
-        game.WriteList("CoinOrder.dat", new List<int> { 0, 1 });
-        game.WriteList("CoinStates.dat", new List<ItemState> { new("Copper", 2, 40), new("Bronze", 6, 300) });
-        game.WriteList("UpgradesStates.dat", new List<ItemState> { new("s", 1.5, 500) });
-        game.WriteList("RealCoinState.dat", new List<CoinTransform> { new(new Vec3(0, 0.6f, 1), Vec3.Zero, 1) });
+        game.Saves.Returning().Player(new PlayerDataBase { _coins = 5000, _diamonds = 7, _multipliers = 3 })
+            .CoinOrder(0, 1)
+            .CoinStates(new("Copper", 2, 40), new("Bronze", 6, 300))
+            .UpgradesStates(new ItemState("s", 1.5, 500))
+            .RealCoins(new CoinTransform(new Vec3(0, 0.6f, 1), Vec3.Zero, 1));
     }
 
     [Theory]
@@ -39,7 +39,7 @@ public sealed class SaveBackupTests : IDisposable
         var copy = File.ReadAllBytes(Path.Combine(game.Dir, "backups", backup, file));
         game.Stop();
 
-        File.WriteAllText(game.PathOf(file), "cut short");
+        game.Saves.Garbled(file, "cut short");
         game.Start();
 
         Assert.Equal(copy, File.ReadAllBytes(game.PathOf(file)));
@@ -76,7 +76,7 @@ public sealed class SaveBackupTests : IDisposable
         game.Wallet.Coins = 777;
         game.Stop();
 
-        File.WriteAllText(game.PathOf("ledger.vault"), "cut short");
+        game.Saves.Garbled("ledger.vault", "cut short");
         game.Start();
 
         Assert.Empty(game.Wallet.RestoredFromBackup);
@@ -109,7 +109,7 @@ public sealed class SaveBackupTests : IDisposable
         var newest = SaveFormat.DecodePlayer(File.ReadAllBytes(Path.Combine(game.Dir, "backups", kept[^1], "ledger.vault")));
         Assert.Equal(6000, newest._coins);
 
-        File.WriteAllText(game.PathOf("CoinStates.dat"), "damaged while playing");
+        game.Saves.Garbled("CoinStates.dat", "damaged while playing");
         game.Host.Advance(1);
         var last = Backups.Rotating()[^1];
         Assert.NotEqual(kept[^1], last);

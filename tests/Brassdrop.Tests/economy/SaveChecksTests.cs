@@ -226,7 +226,7 @@ public sealed class SaveChecksTests
     {
         using var host = new HeadlessHost(_ => { });
         var coins = Enumerable.Range(0, 500).Select(i => Coin(float.NaN)).ToList();
-        File.WriteAllBytes(SaveSet.RealCoins.PathIn(host.DataDir), SaveFormat.EncodeList(coins));
+        new SaveSetBuilder(host.DataDir).RealCoins(coins);
 
         var kept = SaveLoadManager.Read(SaveSet.RealCoins, SaveRules.Unknown, out bool repaired);
 

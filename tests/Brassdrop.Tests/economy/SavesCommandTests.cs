@@ -17,17 +17,17 @@ public sealed class SavesCommandTests : IDisposable
         return (code, o.ToString(), e.ToString());
     }
 
-    void Write(string name, byte[] bytes) => File.WriteAllBytes(Path.Combine(dir, name), bytes);
+    SaveSetBuilder Saves => new(dir);
 
     string[] Listing() => Directory.GetFiles(dir).Select(f => Path.GetFileName(f)!).Order().ToArray();
 
     [Fact]
     public void Dump_shows_every_file_by_field_name_and_a_missing_one_as_null()
     {
-        Write("ledger.vault", SaveFormat.EncodePlayer(new PlayerDataBase { _coins = 5000, _diamonds = 7 }));
-        Write("CoinOrder.dat", SaveFormat.EncodeList(new List<int> { 0, 2, 1 }));
-        Write("CoinStates.dat", SaveFormat.EncodeList(new List<ItemState> { new("Copper", 1.5, 20), new(null, 0, 0) }));
-        Write("RealCoinState.dat", SaveFormat.EncodeList(new List<CoinTransform> { new(new Vec3(1, 2, 3), new Vec3(0, 45, 0), 2) }));
+        Saves.Player(new PlayerDataBase { _coins = 5000, _diamonds = 7 })
+            .CoinOrder(0, 2, 1)
+            .CoinStates(new("Copper", 1.5, 20), new(null, 0, 0))
+            .RealCoins(new CoinTransform(new Vec3(1, 2, 3), new Vec3(0, 45, 0), 2));
         File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"int": {"FirstTime": 1}, "float": {}, "string": {}}""");
 
         var (code, output, _) = Run("dump");
@@ -52,11 +52,10 @@ public sealed class SavesCommandTests : IDisposable
     [Fact]
     public void Check_names_each_unreadable_file_and_moves_nothing()
     {
-        var good = SaveFormat.EncodePlayer(new PlayerDataBase());
-        Write("ledger.vault", good[..(good.Length / 2)]);
-        Write("CoinStates.dat", [1, 2, 3, 4, 5, 6, 7]);
-        Write("RealCoinState.dat", SaveFormat.EncodeList(new List<int> { 1 })); // a list of the wrong kind
-        Write("CoinOrder.dat", SaveFormat.EncodeList(new List<int> { 0 }));
+        Saves.Player(new PlayerDataBase()).Truncated("ledger.vault")
+            .Bytes("CoinStates.dat", [1, 2, 3, 4, 5, 6, 7])
+            .Bytes("RealCoinState.dat", SaveFormat.EncodeList(new List<int> { 1 })) // a list of the wrong kind
+            .CoinOrder(0);
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{not json");
         var before = Listing();
 
@@ -77,7 +76,7 @@ public sealed class SavesCommandTests : IDisposable
     [Fact]
     public void Check_passes_on_sound_or_missing_files()
     {
-        Write("CoinOrder.dat", SaveFormat.EncodeList(new List<int> { 0, 1 }));
+        Saves.CoinOrder(0, 1);
         var (code, output, err) = Run("check");
         Assert.Equal(0, code);
         Assert.Equal("", err);

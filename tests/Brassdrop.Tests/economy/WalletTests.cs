@@ -18,7 +18,7 @@ public sealed class WalletTests : IDisposable
     [Fact]
     public void First_run_wipes_old_saves_at_creation_and_starts_a_new_game()
     {
-        foreach (var f in SaveFiles) File.WriteAllText(game.PathOf(f), "left over from an earlier game");
+        foreach (var f in SaveFiles) game.Saves.Garbled(f, "left over from an earlier game");
 
         game.Load();
         // Creation has run, nothing has started: the old files are gone before anything could read them.
@@ -128,8 +128,7 @@ public sealed class WalletTests : IDisposable
     [Fact]
     public void A_returning_run_restores_the_saved_game_one_frame_after_start_up()
     {
-        game.SetFirstTime(1);
-        game.WritePlayer(new PlayerDataBase
+        game.Saves.Returning().Player(new PlayerDataBase
         {
             _coins = 5000,
             _gatherCoins = 77,
@@ -142,9 +141,9 @@ public sealed class WalletTests : IDisposable
             _blueWallsHeight = 0.3f,
             _blueWallsWidth = 0.2f,
             _coinProductionSpeed = 26,
-        });
-        game.WriteList("CoinOrder.dat", new List<int> { 0, 2, 1 });
-        game.WriteList("RealCoinState.dat", new List<CoinTransform> { new(new Vec3(1, 2, 3), new Vec3(0, 90, 0), 2) });
+        })
+            .CoinOrder(0, 2, 1)
+            .RealCoins(new CoinTransform(new Vec3(1, 2, 3), new Vec3(0, 90, 0), 2));
 
         game.Load();
         Assert.All(SaveFiles.Where(f => f != "CoinStates.dat" && f != "UpgradesStates.dat"), f => Assert.True(File.Exists(game.PathOf(f)), f));
@@ -224,8 +223,7 @@ public sealed class WalletTests : IDisposable
     public void A_bad_player_file_starts_a_new_record_and_is_kept_aside(string how)
     {
         var bytes = BadLedger(how);
-        game.SetFirstTime(1);
-        File.WriteAllBytes(game.PathOf("ledger.vault"), bytes);
+        game.Saves.Returning().Bytes("ledger.vault", bytes);
         var err = new StringWriter();
         Assert.Equal(1, SavesCommand.Run(["check"], game.Dir, new StringWriter(), err));
         Assert.Contains("ledger.vault is unreadable", err.ToString());
@@ -243,8 +241,7 @@ public sealed class WalletTests : IDisposable
     [Fact]
     public void A_bad_coin_order_file_is_kept_aside_and_the_scene_order_stays()
     {
-        game.SetFirstTime(1);
-        File.WriteAllBytes(game.PathOf("CoinOrder.dat"), SaveFormat.EncodeList(new List<ItemState> { new("x", 1, 1) }));
+        game.Saves.Returning().Bytes("CoinOrder.dat", SaveFormat.EncodeList(new List<ItemState> { new("x", 1, 1) }));
         game.Start(closeSettings: false);
         Assert.Equal([0], GameController.instance!.CoinsOrder);
         Assert.True(game.Log.HasError("CoinOrder.dat"));

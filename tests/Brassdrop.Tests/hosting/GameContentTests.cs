@@ -28,6 +28,7 @@ public class GameContentTests
         { "table without a playfield", "table.json holds no playfield", false },
         { "coin order naming no card", "coinOrder [0, 9] must hold coin type 0", false },
         { "coin order without the first card", "coinOrder [1] must hold coin type 0", false },
+        { "coin order with a repeat", "coinOrder [0, 0, 1] names a coin type twice", false },
         { "coin value above its maximum", "coin type \"Copper\" value 5000 must lie above 0 and below its maximum", true },
         { "table card that never reaches its maximum", "table card \"s\" from 1 by 0 never reaches its maximum", true },
         { "two highlighted cards", "2 coin types carry the highlight", true },
@@ -60,6 +61,7 @@ public class GameContentTests
             case "table without a playfield": content.Edit("table.json", t => t["blocks"] = new JsonArray()); break;
             case "coin order naming no card": content.Edit("economy.json", e => e["coinOrder"] = new JsonArray(0, 9)); break;
             case "coin order without the first card": content.Edit("economy.json", e => e["coinOrder"] = new JsonArray(1)); break;
+            case "coin order with a repeat": content.Edit("economy.json", e => e["coinOrder"] = new JsonArray(0, 0, 1)); break;
             case "coin value above its maximum": content.Edit("economy.json", e => e["coinTypes"]![0]!["value"] = 5000); break;
             case "table card that never reaches its maximum": content.Edit("economy.json", e => e["tableUpgrades"]![0]!["increment"] = 0); break;
             case "two highlighted cards": content.Edit("economy.json", e => { foreach (var t in e["coinTypes"]!.AsArray().Take(2)) t!["highlight"] = true; }); break;

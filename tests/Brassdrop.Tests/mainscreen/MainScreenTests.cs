@@ -39,7 +39,7 @@ public sealed class MainScreenTests : IDisposable
     [Fact]
     public void A_returning_run_shows_the_saved_wallet_on_the_HUD_from_the_second_frame()
     {
-        game.SaveEarlierGame(new PlayerDataBase { _coins = 5000, _diamonds = 7, _multipliers = 3 });
+        game.Saves.Returning().Player(new PlayerDataBase { _coins = 5000, _diamonds = 7, _multipliers = 3 });
         game.Load();
         var s = game.Screen;
         (string, string, string) Hud() => (s.CoinsText!.Value, s.DiamondText!.Value, s.MultiplierText!.Value);

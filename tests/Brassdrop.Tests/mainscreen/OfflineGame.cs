@@ -1,13 +1,28 @@
+using System.Text.Json.Nodes;
 using Brassdrop.Platform;
 
 namespace Brassdrop.Tests.MainScreen;
 
 /// <summary>The real main screen with the date and time set by the test: start at a moment (in UTC unless a
-/// zone is given, so that no machine's daylight saving gets in), quit, come back later. The production order is
-/// four coin types of values 1, 1, 2 and 4 (sum 8, two coins a minute of each at production 20).</summary>
+/// zone is given, so that no machine's daylight saving gets in), quit, come back later. The game's content makes
+/// the production order four coin types of values 1, 1, 2 and 4 (sum 8, five coins a minute of each at production
+/// 20), owned from the first run on.</summary>
 public sealed class OfflineGame : IDisposable
 {
     public readonly SceneGame Game = new();
+    private readonly ContentOverride content = new();
+
+    public OfflineGame()
+    {
+        // Four distinct types: a saved coin order keeps each type once, so a repeat would not survive a restart.
+        content.Edit("economy.json", e =>
+        {
+            e["coinOrder"] = new JsonArray(0, 1, 2, 3);
+            double[] values = [1, 1, 2, 4];
+            for (int i = 0; i < values.Length; i++) e["coinTypes"]![i]!["value"] = values[i];
+        });
+        Game.ContentDir = content.Dir;
+    }
 
     public HeadlessHost Host => Game.Host;
     public CanvasManager Screen => Game.Screen;
@@ -17,11 +32,11 @@ public sealed class OfflineGame : IDisposable
 
     public static readonly TimeZoneInfo Madrid = TimeZoneInfo.FindSystemTimeZoneById("Europe/Madrid");
 
-    /// <summary>The sum of the values of the production order <see cref="FourCoinTypes"/> sets.</summary>
+    /// <summary>The sum of the values of the production order.</summary>
     public const double OrderSum = 8;
 
     /// <summary>Starts the game with the local clock at <paramref name="local"/>; runs the two frames of the
-    /// start-up, closes a first run's settings page and sets the four coin types.</summary>
+    /// start-up and closes a first run's settings page.</summary>
     public void StartAt(DateTime local, TimeZoneInfo? zone = null)
     {
         Game.Load();
@@ -30,17 +45,6 @@ public sealed class OfflineGame : IDisposable
         Host.Step();
         Host.Step();
         Screen.SettingsPanel!.SetActive(false);
-        FourCoinTypes();
-    }
-
-    /// <summary>The production order 0, 0, 1, 2 with card values 1, 2 and 4.</summary>
-    public void FourCoinTypes()
-    {
-        var cards = coinStateManager.instance!.coinItems;
-        cards[0].CoinValue = 1;
-        cards[1].CoinValue = 2;
-        cards[2].CoinValue = 4;
-        GameController.instance!.CoinsOrder = [0, 0, 1, 2];
     }
 
     /// <summary>Quits the game; its files and prefs stay. The local moment of the quit.</summary>
@@ -74,5 +78,9 @@ public sealed class OfflineGame : IDisposable
         Host.Step();
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        content.Dispose();
+    }
 }

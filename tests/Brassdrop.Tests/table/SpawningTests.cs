@@ -160,7 +160,7 @@ public class SpawningTests
             new(new Vec3(0f, 0.05f, 0f), Vec3.Zero, 99),
         };
         using var g = SceneGame.OnTable(returningRun: true,
-            beforeLoad: h => { Engine.CurrentOrNull = h.Context; SaveLoadManager.SaveList(saved, SaveLoadManager.RealCoinStateFile); });
+            beforeLoad: h => new SaveSetBuilder(h.DataDir).RealCoins(saved));
         g.Host.Step();
         g.Host.Step();
         var coins = g.Keeper.RealCoins;

@@ -39,7 +39,10 @@ public sealed class FirstRunTests : IDisposable
         var bronze = game.CoinCards.Single(c => c.upgradeImage != null);
         var look = bronze.GetComponent<CoinCardLook>()!;
         Assert.Equal("Bronze", bronze.CoinName);
-        Assert.Equal(600, bronze.UpgradeCost);
+        // The scene's first price (content/economy.json), out of reach of a new wallet.
+        double price = ScreenContent.Load().Economy.CoinTypes.Single(t => t.Name == "Bronze").Cost;
+        Assert.Equal(price, bronze.UpgradeCost);
+        Assert.True(price > game.Wallet.coins);
 
         // The hints run their 49 s; a tap meanwhile only drops a coin.
         game.Host.Advance(10);
@@ -86,7 +89,7 @@ public sealed class FirstRunTests : IDisposable
         game.Host.Click("CoinCard1");
         Assert.Equal(2, UpgradeTutorial);
         Assert.Contains(1, game.CoinsOrder);
-        Assert.Equal(coins - 600, game.Wallet.coins, 6);
+        Assert.Equal(coins - price, game.Wallet.coins, 6);
         Assert.Equal(CoinCardState.Bought, look.State);
         game.Host.Advance(1.2);
         Assert.False(bronze.isTutorial);

@@ -38,8 +38,8 @@ public sealed class CardStateTests : IDisposable
         game.Start();
         double thirdValue = game.CoinCards[2].CoinValue, thirdCost = game.CoinCards[2].UpgradeCost;
         game.Stop();
-        game.WriteList("CoinStates.dat", new List<ItemState> { new("x", 3, 70), new("y", 11, 900) });
-        game.WriteList("UpgradesStates.dat", new List<ItemState> { new("s", 1.5, 500), new("h", 3, 800), new("p", 25, 250), new("wh", 2, 3000), new("ww", 1.3, 5000), new("extra", 1, 1) });
+        game.Saves.CoinStates(new("x", 3, 70), new("y", 11, 900))
+            .UpgradesStates(new("s", 1.5, 500), new("h", 3, 800), new("p", 25, 250), new("wh", 2, 3000), new("ww", 1.3, 5000), new("extra", 1, 1));
 
         game.Start();
 
@@ -57,7 +57,7 @@ public sealed class CardStateTests : IDisposable
         game.Start();
         double value = game.CoinCards[0].CoinValue;
         game.Stop();
-        File.WriteAllText(game.PathOf("CoinStates.dat"), "cut short");
+        game.Saves.Garbled("CoinStates.dat", "cut short");
 
         game.Start();
 

@@ -43,24 +43,26 @@ public sealed class CoinCardLookTests : IDisposable
     public void A_background_follows_the_wallet_and_a_first_buy_during_play_and_after_a_restart()
     {
         game.Start();
-        // A new game: the first coin type is owned, the 300 coins reach no other price (600, 3000, ...).
+        // A new game: the first coin type is owned, the 300 coins reach no other price. The prices are the scene's
+        // (content/economy.json), each above the one before.
         Assert.Equal("BLLLLLLL", Shown());
+        double bronze = game.CoinCards[1].UpgradeCost, silver = game.CoinCards[2].UpgradeCost;
 
-        game.Wallet.Coins = 3000;
+        game.Wallet.Coins = silver;
         game.Host.Step();
         Assert.Equal("BUULLLLL", Shown());
 
         game.Host.Click("CoinCard2");
         Assert.Equal([0, 2], game.CoinsOrder);
         Assert.Equal(0, game.Wallet.coins);
-        Assert.Equal("BLBLLLLL", Shown()); // bought, and the card of 600 is out of reach again
+        Assert.Equal("BLBLLLLL", Shown()); // bought, and the Bronze card is out of reach again
         Assert.Equal(CoinCardState.Bought, game.CoinCards[2].GetComponent<CoinCardLook>()!.State);
 
         // After a restart the saved coin order decides, not the scene's.
         game.Restart();
         Assert.Equal([0, 2], game.CoinsOrder);
         Assert.Equal("BLBLLLLL", Shown());
-        game.Wallet.Coins = 600;
+        game.Wallet.Coins = bronze;
         game.Host.Step();
         Assert.Equal("BUBLLLLL", Shown());
     }

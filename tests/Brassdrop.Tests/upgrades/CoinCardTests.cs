@@ -161,7 +161,7 @@ public sealed class CoinCardTests : IDisposable
     {
         game.Start();
         game.Stop();
-        game.WriteList("CoinStates.dat", new List<ItemState> { new("Copper", 50, 70) });
+        game.Saves.CoinStates(new ItemState("Copper", 50, 70));
 
         game.Start();
 

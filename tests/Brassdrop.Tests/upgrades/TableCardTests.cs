@@ -151,7 +151,7 @@ public sealed class TableCardTests : IDisposable
     {
         game.Start();
         game.Stop();
-        game.WriteList("UpgradesStates.dat", new List<ItemState> { new("s", 5, 300) });
+        game.Saves.UpgradesStates(new ItemState("s", 5, 300));
         StartOnUpgradesTab();
 
         var card = game.TableCard("s");

@@ -34,7 +34,17 @@ public static class PlayerProfiles
         "presses the table for 1 s every 10-20 s, gathers every 30 s, buys the cheapest affordable card every 15 s",
         ctx => new AutoPlayer(ctx));
 
-    public static readonly IReadOnlyList<IPlayerProfile> All = [Idle, Autoplay];
+    /// <summary>Taps now and then, gathers and buys once a minute: the player the economy is paced for.</summary>
+    public static readonly IPlayerProfile Casual = new PlayerProfile("casual",
+        "taps the table every 20 s; once a minute gathers and buys what it can pay for, a new coin type first",
+        ctx => new CasualPlayer(ctx));
+
+    /// <summary>Holds the table half the time and buys at once.</summary>
+    public static readonly IPlayerProfile Active = new PlayerProfile("active",
+        "holds the table 5 s of every 10 s, gathers every 15 s, buys as soon as it can pay, a new coin type first",
+        ctx => new ActivePlayer(ctx));
+
+    public static readonly IReadOnlyList<IPlayerProfile> All = [Idle, Autoplay, Casual, Active];
 
     /// <summary>The profile called <paramref name="name"/>, or null.</summary>
     public static IPlayerProfile? Named(string name) => All.FirstOrDefault(p => p.Name == name);
@@ -61,12 +71,17 @@ public abstract class PlayerModel(EngineContext ctx, string name)
     /// <summary>True once the main screen is up (the player waits through the loading screen).</summary>
     protected bool InGame => ctx.Scenes.Active?.Name == GameScenes.Menu;
 
+    /// <summary>True while a gathering flies to the wallet and has not been paid yet.</summary>
+    protected static bool GatheringOnTheWay => !Component.IsGone(PlayerDBManager.instance) && PlayerDBManager.instance!.CoinsOnTheWay > 0;
+
     /// <summary>True while the pointer is held down on the table.</summary>
     protected bool Pressing => releaseAt >= 0;
 
     public int Presses { get; private set; }
     public int Gathers { get; private set; }
     public int Purchases { get; private set; }
+    /// <summary>The coins the purchases took from the wallet.</summary>
+    public double Spent { get; private set; }
 
     /// <summary>What the player does before the next frame.</summary>
     public abstract void BeforeFrame();
@@ -122,7 +137,7 @@ public abstract class PlayerModel(EngineContext ctx, string name)
         {
             foreach (var c in coinStateManager.instance!.coinItems)
             {
-                if (Component.IsGone(c) || c.UpgradeCost > wallet!.coins || c.CoinValue >= c.Max || c.UpgradeCost >= best) continue;
+                if (Component.IsGone(c) || c.UpgradeCost > wallet!.coins || c.CoinValue >= c.Max || c.UpgradeCost >= best || !Pressable(c.upgradeCoinBtn)) continue;
                 best = c.UpgradeCost;
                 buy = c.UpgradeCoin;
             }
@@ -131,26 +146,65 @@ public abstract class PlayerModel(EngineContext ctx, string name)
         {
             foreach (var u in upgradesStatesManager.instance!.upgradesItem)
             {
-                if (Component.IsGone(u) || u.UpgradeCost >= wallet!.coins || u.Value >= u.maximum || u.UpgradeCost >= best) continue;
+                if (Component.IsGone(u) || u.UpgradeCost >= wallet!.coins || u.Value >= u.maximum || u.UpgradeCost >= best || !Pressable(u.UpgradeBTN)) continue;
                 best = u.UpgradeCost;
                 buy = u.UpgradeSpeed;
             }
         }
-        if (buy == null) return false;
-        ctx.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{name}: buying for {best:R}"));
+        return buy != null && Buy(wallet!, best, buy);
+    }
+
+    /// <summary>Buys a coin type not owned yet when the wallet can pay for one (the next type is what a player
+    /// saves for), else the cheapest card it can pay for.</summary>
+    protected bool BuyNewTypeOrCheapest()
+    {
+        var wallet = PlayerDBManager.instance;
+        var order = GameController.instance?.CoinsOrder;
+        if (Component.IsGone(wallet) || order == null || Component.IsGone(coinStateManager.instance)) return BuyCheapest();
+        CoinUIPersonal? next = null;
+        foreach (var c in coinStateManager.instance!.coinItems)
+        {
+            if (Component.IsGone(c) || order.Contains(c.CoinID) || c.UpgradeCost > wallet!.coins || !Pressable(c.upgradeCoinBtn)) continue;
+            if (next == null || c.UpgradeCost < next.UpgradeCost) next = c;
+        }
+        return next != null ? Buy(wallet!, next.UpgradeCost, next.UpgradeCoin) : BuyCheapest();
+    }
+
+    /// <summary>One visit to the cards: buys one after another (<see cref="BuyNewTypeOrCheapest"/>) until the wallet
+    /// pays for none, at most <paramref name="most"/> times. The number bought.</summary>
+    protected int BuyWhatItCanAfford(int most = 1000)
+    {
+        int n = 0;
+        while (n < most && BuyNewTypeOrCheapest()) n++;
+        return n;
+    }
+
+    // A button a person can press: one switched off (a card the tutorial still holds back) is left alone.
+    private static bool Pressable(Button? button) => button is not { Interactable: false };
+
+    private bool Buy(PlayerDBManager wallet, double price, Action buy)
+    {
+        ctx.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{name}: buying for {price:R}"));
+        double before = wallet.coins;
         buy();
+        // A press that did not go through (the wallet just short of a table card's price) took nothing.
+        if (!(wallet.coins < before)) return false;
+        Spent += before - wallet.coins;
         Purchases++;
         Report("bought");
         return true;
     }
 
-    /// <summary>Closes the pop-ups a player closes before playing on: settings, the spin offer.</summary>
+    /// <summary>Closes the pop-ups a player closes before playing on: the settings (the welcome page of a first run),
+    /// the spin offer, the bonus offer, and whatever else is open on top, as Esc would.</summary>
     protected static void ClosePopups()
     {
         var canvas = CanvasManager.instance;
         if (Component.IsGone(canvas)) return;
         canvas!.SettingsPanel?.SetActive(false);
         canvas.DeclineSpinOffer();
+        if (canvas.BonusPanelGO is { ActiveInHierarchy: true }) canvas.BonusPanelDeactivator();
+        for (int i = 0; i < 8 && canvas.CloseTopPanel(); i++) { }
     }
 
     /// <summary>Logs the wallet every 5 s of play and in the frame after a gathering on its way was paid into it.

@@ -28,7 +28,7 @@ internal sealed class BoosterPanel(ScreenBuild build) : ScreenKit(build)
         var badge = Rect(card, "Icon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(18, 0), new(112, 112));
         Img(badge, "booster", ColorRGBA.White).PreserveAspect = true;
         Label(card, "Title", title, 56, Gold, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0.5f), new(146, 0), new(-590, -4));
-        Label(card, "Desc", desc, 26, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 0.5f), new(146, 0), new(-590, -10));
+        Label(card, "Desc", desc, DescSize, Desc, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 0.5f), new(146, 0), new(-590, -10));
 
         var r = Rect(card, "BoosterButton", new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-18, 0), new(410, 116));
         var backing = Img(r, "button", Blue);

@@ -27,7 +27,7 @@ internal sealed class CoinCardsPanel(ScreenBuild build) : ScreenKit(build)
             var icon = Rect(cardRect, "Icon", new(0, 1), new(0, 1), new(0, 1), new(10, -10), new(66, 66));
             Img(icon, d.Secret ? "coin-unknown" : d.Sprite, ColorRGBA.White).PreserveAspect = true;
             var name = Label(cardRect, "Name", d.Name, 28, White, TextAnchor.MiddleLeft, new(0, 1), new(1, 1), new(0, 1), new(84, -8), new(-92, 34));
-            var value = Label(cardRect, "Value", "", 28, Gold, TextAnchor.MiddleLeft, new(0, 1), new(1, 1), new(0, 1), new(84, -42), new(-92, 32));
+            var value = Label(cardRect, "Value", "", 30, Gold, TextAnchor.MiddleRight, new(0, 1), new(1, 1), new(0, 1), new(84, -44), new(-96, 34));
             var button = Rect(cardRect, "UpgradeButton", new(0, 0), new(1, 0), new(0.5f, 0), new(0, 8), new(-16, 64));
             var backing = Img(button, "button", colors.UnUpgradeble);
             backing.CornerRadius = 16;
@@ -36,6 +36,10 @@ internal sealed class CoinCardsPanel(ScreenBuild build) : ScreenKit(build)
             arrow.LocalScale = new Vec3(0.3833325f, 0.3833325f, 0.3833325f);
             arrow.GameObject.AddComponent<ArrowAnim>();
             var price = Label(button, "Price", "", 30, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), new(26, 0), new(-64, 0));
+
+            // What the number is: a coin of this type pays that much when it is caught.
+            Caption(cardRect, "coin_value", new(0, 1), new(1, 1), new(0, 1), new(84, -44), new(-96, 34));
+            AddRefusal(cardRect, new(6, 80), new(-6, -4));
 
             // The whole card is the button; the card binds its press and its hold itself.
             var press = Ui.AddButton(go);

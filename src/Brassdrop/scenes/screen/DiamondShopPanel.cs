@@ -15,7 +15,7 @@ internal sealed class DiamondShopPanel(ScreenBuild build) : ScreenKit(build)
         Label(free, "Plus", "+1", 30, Colors.Diamond, TextAnchor.MiddleCenter,
             new(0, 0.5f), new(0, 0.5f), new(0.5f, 0.5f), new(100, -30), new(60, 40)).OutlineWidth = 2;
         Label(free, "Title", T("free_diamond"), 32, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0), new(130, 0), new(-500, -8));
-        Label(free, "Desc", T("free_diamond_desc"), 22, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 1), new(130, -4), new(-500, -8));
+        Label(free, "Desc", T("free_diamond_desc"), DescSize, Desc, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 1), new(130, -4), new(-500, -8));
         VideoButton(free, "FreeDiamondButton", T("button_watch_video"), new(1, 0.5f), new(-190, 0), new(330, 86), 2, screen.GetFreeDiamond, fontSize: 30);
 
         var multiplier = ShopRow(panel, "MultiplierSlot", "multiplier", T("multiplier_title"), T("multiplier_desc"), 1);
@@ -36,17 +36,17 @@ internal sealed class DiamondShopPanel(ScreenBuild build) : ScreenKit(build)
         }
     }
 
-    private const float ShopButtonWidth = 186, ShopButtonGap = 10;
+    private const float ShopButtonWidth = 176, ShopButtonGap = 10;
 
-    // One row of the shop: an icon, the title and a line, and room on the right for three buttons.
+    // One row of the shop: an icon, the title and two lines below it, and room on the right for three buttons.
     private RectTransform ShopRow(RectTransform panel, string name, string icon, Words title, Words desc, int row)
     {
         var card = Rect(panel, name, Row(row, 3).Min, Row(row, 3).Max, new(0.5f, 0.5f), Vec2.Zero, new(-24, -10));
         Img(card, "card", Colors.Card).CornerRadius = 20;
-        Img(Rect(card, "Icon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(20, 0), new(86, 86)), icon, ColorRGBA.White).PreserveAspect = true;
+        Img(Rect(card, "Icon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(16, 0), new(76, 76)), icon, ColorRGBA.White).PreserveAspect = true;
         float buttons = 3 * ShopButtonWidth + 2 * ShopButtonGap + 16;
-        Label(card, "Title", title, 30, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0), new(124, 2), new(-124 - buttons - 10, -8));
-        Label(card, "Desc", desc, 20, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 1), new(124, -2), new(-124 - buttons - 10, -8));
+        Label(card, "Title", title, 30, White, TextAnchor.UpperLeft, new(0, 1), new(1, 1), new(0, 1), new(106, -6), new(-106 - buttons - 8, 34));
+        Label(card, "Desc", desc, DescSize, Desc, TextAnchor.UpperLeft, new(0, 0), new(1, 1), new(0, 0), new(106, 4), new(-106 - buttons - 8, -46));
         return card;
     }
 

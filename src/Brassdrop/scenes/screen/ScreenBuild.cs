@@ -39,6 +39,8 @@ internal sealed class ScreenColors(ScreenData look)
 
     public ColorRGBA Text => Of("text", ColorRGBA.White);
     public ColorRGBA TextDim => Of("textDim", new ColorRGBA(0.72f, 0.75f, 0.83f));
+    /// <summary>Running text on cards (descriptions, captions): softer than white, bright enough to read at a glance.</summary>
+    public ColorRGBA TextDesc => Of("textDesc", new ColorRGBA(0.85f, 0.88f, 0.93f));
     public ColorRGBA TextDark => Of("textDark", new ColorRGBA(0.1f, 0.14f, 0.2f));
     public ColorRGBA Gold => Of("gold", new ColorRGBA(1f, 0.82f, 0.24f));
     public ColorRGBA Diamond => Of("diamond", new ColorRGBA(0.37f, 0.89f, 0.96f));

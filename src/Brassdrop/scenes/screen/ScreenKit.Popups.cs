@@ -10,7 +10,7 @@ internal abstract partial class ScreenKit
     protected RectTransform Overlay(RectTransform root, string name)
     {
         var panel = Rect(root, name, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
-        Img(panel, null, Colors.Overlay);
+        Img(panel, null, Colors.Overlay).SpansScreenWidth = true;
         return panel;
     }
 

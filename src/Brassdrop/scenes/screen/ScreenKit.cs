@@ -23,6 +23,10 @@ internal abstract partial class ScreenKit(ScreenBuild build)
     protected ColorRGBA C(string name, ColorRGBA fallback) => build.Colors.Of(name, fallback);
     protected ColorRGBA White => build.Colors.Text;
     protected ColorRGBA Dim => build.Colors.TextDim;
+    protected ColorRGBA Desc => build.Colors.TextDesc;
+
+    /// <summary>The smallest size of running text on the cards, in canvas units: 14 pixels on a 540×960 window.</summary>
+    internal const float DescSize = 28;
     protected ColorRGBA Gold => build.Colors.Gold;
     protected ColorRGBA Blue => build.Colors.ButtonBlue;
     protected ColorRGBA Green => build.Colors.Button;

@@ -2,8 +2,9 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-/// <summary>The table-upgrade cards of the second tab, two to a row: each with its value, price and upgrade
-/// button (held, it keeps upgrading), and the table parts it flashes after an upgrade.</summary>
+/// <summary>The table-upgrade cards of the second tab, one to a row so that each title and description reads on
+/// a line of its own: each with its level, price and upgrade button (held, it keeps upgrading), and the table parts
+/// it flashes after an upgrade.</summary>
 internal sealed class TableCardsPanel(ScreenBuild build) : ScreenKit(build)
 {
     public upgradesScript[] Build(RectTransform panel)
@@ -11,26 +12,32 @@ internal sealed class TableCardsPanel(ScreenBuild build) : ScreenKit(build)
         var holder = CardGrid(panel, "UpgradeCards");
         var colors = economy.TableCardColors;
         int n = economy.TableUpgrades.Count;
-        const int columns = 2;
+        const int columns = 1;
+        // Room on a card's right for its level and its button.
+        const float buttonWidth = 200, levelWidth = 150, right = 8 + buttonWidth + 12 + levelWidth + 12;
         int rows = Math.Max(1, (n + columns - 1) / columns);
         var cards = new upgradesScript[n];
         for (int i = 0; i < n; i++)
         {
             var d = economy.TableUpgrades[i];
             var (min, max) = Cell(i, columns, rows);
-            var cardRect = Rect(holder, "UpgradeCard_" + d.Name, min, max, new(0.5f, 0.5f), Vec2.Zero, new(-10, -10));
-            Img(cardRect, "card", Colors.Card).CornerRadius = 20;
-            Img(Rect(cardRect, "Icon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(10, 0), new(72, 72)), "upgrade-" + d.Name, ColorRGBA.White).PreserveAspect = true;
-            Label(cardRect, "Title", T(d.Title), 28, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0), new(92, 2), new(-290, -8));
-            Label(cardRect, "Desc", T(d.Desc), 20, Dim, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 1), new(92, -2), new(-290, -8));
-            var value = Label(cardRect, "Value", "", 30, Gold, TextAnchor.MiddleCenter, new(1, 1), new(1, 1), new(1, 1), new(-8, -6), new(184, 36));
-            var button = Rect(cardRect, "UpgradeButton", new(1, 0), new(1, 0), new(1, 0), new(-8, 8), new(184, 56));
+            var cardRect = Rect(holder, "UpgradeCard_" + d.Name, min, max, new(0.5f, 0.5f), Vec2.Zero, new(-10, -8));
+            Img(cardRect, "card", Colors.Card).CornerRadius = 18;
+            Img(Rect(cardRect, "Icon", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(10, 0), new(52, 52)), "upgrade-" + d.Name, ColorRGBA.White).PreserveAspect = true;
+            Label(cardRect, "Title", T(d.Title), 28, White, TextAnchor.LowerLeft, new(0, 0.5f), new(1, 1), new(0, 0), new(74, 0), new(-74 - right, -3));
+            Label(cardRect, "Desc", T(d.Desc), DescSize, Desc, TextAnchor.UpperLeft, new(0, 0), new(1, 0.5f), new(0, 0), new(74, 2), new(-74 - right, -2));
+            // The level, with a caption that says so: "Level 1.0".
+            var level = Rect(cardRect, "Level", new(1, 0), new(1, 1), new(1, 0.5f), new(-8 - buttonWidth - 12, 0), new(levelWidth, -8));
+            Caption(level, "card_level", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+            var value = Label(level, "Value", "", 30, Gold, TextAnchor.MiddleRight, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+            var button = Rect(cardRect, "UpgradeButton", new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-8, 0), new(buttonWidth, 52));
             Img(button, "button", colors.UnUpgradeble).CornerRadius = 16;
-            var arrow = Rect(button, "Arrow", new(0, 0.5f), new(0, 0.5f), new(0.5f, 0.5f), new(30, 0), new(100, 100));
+            var arrow = Rect(button, "Arrow", new(0, 0.5f), new(0, 0.5f), new(0.5f, 0.5f), new(28, 0), new(100, 100));
             Img(arrow, "arrow", colors.ArrowUnUpgradable).PreserveAspect = true;
             arrow.LocalScale = new Vec3(0.3833325f, 0.3833325f, 0.3833325f);
             arrow.GameObject.AddComponent<ArrowAnim>();
-            var price = Label(button, "Price", "", 28, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), new(24, 0), new(-60, 0));
+            var price = Label(button, "Price", "", 28, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), new(22, 0), new(-56, 0));
+            AddRefusal(cardRect, new(68, 4), new(-8 - buttonWidth - 8, -4));
             // The card binds the press itself.
             var press = Ui.AddButton(button.GameObject);
             var hold = button.GameObject.AddComponent<LongClickButton>();

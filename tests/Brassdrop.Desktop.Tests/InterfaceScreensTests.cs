@@ -1,0 +1,161 @@
+using Brassdrop.Desktop.Interface;
+using Brassdrop.Platform;
+using Raylib_cs;
+using Transform = Brassdrop.Platform.Transform;
+
+namespace Brassdrop.Desktop.Tests;
+
+/// <summary>The coin cards, the upgrade cards, a button under the mouse and a refused purchase in the real window,
+/// each written as a screenshot. Like the other tours, the window plays in a process of its own. With
+/// BRASSDROP_SHOTS set to a folder the pictures are kept there.</summary>
+public sealed class InterfaceScreensTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-interface-" + Guid.NewGuid().ToString("N"));
+    private readonly string? keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [NeedsDisplayFact]
+    public void Cards_hover_and_a_refused_purchase_show_in_the_window()
+    {
+        WindowTour.RunAndCheck(InterfaceTour.Command, dir, keep, InterfaceTour.Shots, "the interface tour");
+    }
+}
+
+/// <summary>The tour the test above runs: the coin cards, a hovered card, a refused purchase in the middle of its
+/// shake, and the upgrade cards, in the four languages, with every label of the panels measured in its real font
+/// against its rectangle (and each caption beside its number), so no text spills out or runs into another. Run by hand it takes a window size and "full" for
+/// fullscreen ("interface-tour SHOTS DATA 1280x720", "… 1920x1080 full"), to look at other shapes.</summary>
+internal static class InterfaceTour
+{
+    public const string Command = "interface-tour";
+
+    public static readonly string[] Shots = ["coin-cards", "coin-card-hover", "refused", "upgrade-cards", "diamond-shop", "booster-shop",
+        "coin-cards-es", "upgrade-cards-es", "refused-zh", "upgrade-cards-zh", "coin-cards-ja", "upgrade-cards-ja"];
+
+    public static void Run(string shots, string dataDir, int width = WindowHost.DefaultWidth, int height = WindowHost.DefaultHeight,
+        bool fullscreen = false)
+    {
+        var ctx = GameSession.Start(new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 3 });
+        using var window = new WindowHost(ctx, width, height, vsync: false, title: "Brassdrop interface");
+        using var fonts = new FontBook(GameContent.Of(ctx.ContentPath), ctx.Log);
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        void Play(double seconds)
+        {
+            double end = ctx.Clock.FrameTime + seconds;
+            while (ctx.Clock.FrameTime < end) window.Frame(fixedDt: 1f / 60f);
+        }
+        void Shot(string name)
+        {
+            Assert.True(window.Frame(screenshotTo: Path.Combine(shots, name + ".png"), fixedDt: 1f / 60f), "no screenshot " + name);
+            var misfits = Misfits(CanvasManager.instance!.Panels[0].Transform.Parent!.GameObject, fonts);
+            Assert.True(misfits.Count == 0, $"{name}: " + string.Join("; ", misfits));
+        }
+        // The mouse over a widget, in the window's points from its top-left corner.
+        void Hover(GameObject go)
+        {
+            var c = go.RectTransform.ScreenCenter;
+            float sx = Raylib.GetScreenWidth() / (float)ctx.Screen.Width, sy = Raylib.GetScreenHeight() / (float)ctx.Screen.Height;
+            Raylib.SetMousePosition((int)(c.X * sx), (int)((ctx.Screen.Height - c.Y) * sy));
+        }
+
+        // The tap tutorial's hints are seen on their own screenshots; here they would hide the table.
+        ctx.Prefs.SetInt(Tutorial.TapTutorialKey, 1);
+        ctx.Scenes.LoadScene(GameScenes.Menu);
+        Play(1);
+        var screen = CanvasManager.instance!;
+        screen.SettingsPanel!.SetActive(false);
+        Play(4);
+        var cards = coinStateManager.instance!.coinItems;
+        Hover(screen.Tabs[3]);
+        Play(0.2);
+        Shot("coin-cards");
+
+        Hover(cards[0].GameObject);
+        Play(0.2);
+        Shot("coin-card-hover");
+
+        // Bronze costs more than the first wallet holds.
+        double coins = PlayerDBManager.instance!.Coins;
+        cards[1].upgradeCoinBtn!.Press();
+        Play(0.12);
+        Shot("refused");
+        Assert.Equal(coins, PlayerDBManager.instance.Coins);
+        Play(1.5);
+
+        screen.SelectTab(1);
+        Play(0.5);
+        Shot("upgrade-cards");
+        screen.SelectTab(2);
+        Play(0.5);
+        Shot("diamond-shop");
+        screen.SelectTab(3);
+        Play(0.5);
+        Shot("booster-shop");
+
+        foreach (var (lang, id) in new[] { ("es", 2), ("zh", 3), ("ja", 4) })
+        {
+            LocalizationManager.instance!.LoadLocalizedText(id);
+            screen.SelectTab(0);
+            Play(0.5);
+            if (lang == "zh")
+            {
+                cards[2].upgradeCoinBtn!.Press();
+                Play(0.12);
+                Shot("refused-" + lang);
+                Play(1.5);
+            }
+            else Shot("coin-cards-" + lang);
+            screen.SelectTab(1);
+            Play(0.5);
+            Shot("upgrade-cards-" + lang);
+            // The shop tabs are measured in every language too, without a picture of each.
+            foreach (int tab in (ReadOnlySpan<int>)[2, 3])
+            {
+                screen.SelectTab(tab);
+                Play(0.3);
+                var misfits = Misfits(screen.Panels[tab].Transform.Parent!.GameObject, fonts);
+                Assert.True(misfits.Count == 0, $"tab {tab} in {lang}: " + string.Join("; ", misfits));
+            }
+        }
+        ctx.Quit();
+    }
+
+    /// <summary>The shown labels under <paramref name="root"/> whose text, laid out in the label's font, is taller
+    /// or wider than its rectangle, and the captions that run into the number beside them.</summary>
+    internal static List<string> Misfits(GameObject root, FontBook fonts)
+    {
+        var layout = new TextLayout();
+        var found = new List<string>();
+        float Widest(Text t, float width)
+        {
+            layout.Lay(fonts.Get(t.Font.Name), t.Value, t.FontSize, t.Wrap ? width : float.MaxValue, t.LineSpacing);
+            float w = 0;
+            for (int i = 0; i < layout.LineCount; i++) w = Math.Max(w, layout.LineAt(i).Width);
+            return w;
+        }
+        void Walk(Transform tr, string path)
+        {
+            if (!tr.GameObject.ActiveSelf) return;
+            path = path + "/" + tr.Name;
+            if (tr.GameObject.GetComponent<Text>() is { Enabled: true, BestFit: false } t && t.Value.Length > 0)
+            {
+                var size = t.RectTransform.Size;
+                float w = Widest(t, size.X);
+                if (layout.Height > size.Y + 1 || w > size.X + 1)
+                    found.Add($"{path} \"{t.Value}\" needs {w:0}x{layout.Height:0} in {size.X:0}x{size.Y:0}");
+                if (tr.Name == "Caption" && tr.Parent!.Find("Value")?.GameObject.GetComponent<Text>() is { } number)
+                {
+                    float both = Widest(t, float.MaxValue) + Widest(number, float.MaxValue) + 8;
+                    if (both > size.X) found.Add($"{path} \"{t.Value}\" runs into \"{number.Value}\" ({both:0} of {size.X:0})");
+                }
+            }
+            for (int i = 0; i < tr.ChildCount; i++) Walk(tr.GetChild(i), path);
+        }
+        Walk(root.Transform, "");
+        return found;
+    }
+}
