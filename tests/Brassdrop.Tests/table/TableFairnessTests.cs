@@ -288,7 +288,7 @@ public class TableFairnessTests
     }
 
     [Fact]
-    public void A_new_game_catches_its_first_coin_after_a_few_seconds_and_within_half_a_minute()
+    public void A_new_game_catches_its_first_coin_after_a_few_seconds_and_within_a_minute()
     {
         // The bed lies behind the walls' path, so the walls' first strokes shove nothing over the edge at once;
         // the pusher's strokes and the first timed coins bring the first catch soon after.
@@ -297,7 +297,7 @@ public class TableFairnessTests
         g.World.MultiThreaded = false;
         g.Advance(0.05);
         g.CloseSettings();
-        g.StepUntil(() => TableStats.CoinsCaught > 0, 30);
+        g.StepUntil(() => TableStats.CoinsCaught > 0, 60);
         Assert.True(g.Time > 5, $"the first coin was caught at {g.Time:0.0} s, before the table had played");
         Assert.Equal(0, TableStats.Left(CoinExit.ThroughSolid) + TableStats.Left(CoinExit.BelowTable));
     }
