@@ -195,7 +195,8 @@ public class TablePressAndCatchTests
         var dir = Path.Combine(Path.GetTempPath(), "bd-probe-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var summary = HeadlessRun.Run(new HeadlessRun.Options(40, Autoplay: false, dir, Seed: 3, DeviceLanguage.English), new MemoryLog());
+            // A new game's first catch comes after 13–60 s; the reproducible solver plays this seed the same way each time.
+            var summary = HeadlessRun.Run(new HeadlessRun.Options(90, Autoplay: false, dir, Seed: 3, DeviceLanguage.English, Deterministic: true), new MemoryLog());
             var left = summary["table"]!["coinsLeft"]!;
             foreach (var key in new[] { "catcher", "gutter", "throughSolid", "belowTable", "overBack", "knockedIntoParts", "knockedIntoFloor", "stuckInParts", "liveOlderThan5Min" })
                 Assert.NotNull(left[key]);
