@@ -25,13 +25,10 @@ internal sealed class BenchTable : IDisposable
         // Only the placed coins: the new game's coin bed comes off the table.
         foreach (var c in Keeper.RealCoins) if (!c.Destroyed) Component.Destroy(c.GameObject);
         Keeper.RealCoins.Clear();
-        // A pile of layers over the open playfield, between the walls and in front of the pusher.
-        const int perRow = 9;
         for (int k = 0; k < coins; k++)
         {
-            int layer = k / (perRow * perRow), cell = k % (perRow * perRow);
             var go = gc.CoinTemplate!.Instantiate();
-            go.Transform.Position = new Vec3(-2.4f + 0.6f * (cell % perRow), 0.06f + 0.12f * layer, -0.6f + 0.6f * (cell / perRow));
+            go.Transform.Position = PilePoint(k);
             Keeper.RealCoins.Add(go.GetComponent<CoinGOPersonal>()!);
         }
         TableStats.Reset();
@@ -47,6 +44,22 @@ internal sealed class BenchTable : IDisposable
         LowestBeforeTopUp = int.MaxValue;
     }
 
+    // Where the pile and the top-ups go: the middle of the playfield, between the slopes behind the walls.
+    private static TableLayout Table => TableLayout.Load();
+
+    /// <summary>The k-th coin of the first pile: layers of 5 × 6 over the open playfield, between the walls and in
+    /// front of the pusher.</summary>
+    public static Vec3 PilePoint(int k)
+    {
+        const int perRow = 5, rows = 6;
+        int layer = k / (perRow * rows), cell = k % (perRow * rows);
+        return new Vec3(Table.CenterX - 1.2f + 0.6f * (cell % perRow), 0.06f + 0.12f * layer, Table.Rails.FrontZ + 0.4f + 0.6f * (cell / perRow));
+    }
+
+    /// <summary>A top-up coin's start, above the same part of the playfield.</summary>
+    public static Vec3 DropPoint(Random rng) =>
+        new(Table.CenterX - 1.3f + 2.6f * rng.NextSingle(), 2.5f + 2f * rng.NextSingle(), Table.Rails.FrontZ + 0.3f + 3.6f * rng.NextSingle());
+
     private readonly Random rng = new(3);
 
     /// <summary>Drops up to <paramref name="most"/> new coins over the playfield while fewer than
@@ -59,7 +72,7 @@ internal sealed class BenchTable : IDisposable
         for (int k = Keeper.RealCoins.Count; k < target && most > 0; k++, most--)
         {
             var go = gc.CoinTemplate!.Instantiate();
-            go.Transform.Position = new Vec3(-2.4f + 4.8f * rng.NextSingle(), 2.5f + 2f * rng.NextSingle(), -0.6f + 4.6f * rng.NextSingle());
+            go.Transform.Position = DropPoint(rng);
             Keeper.RealCoins.Add(go.GetComponent<CoinGOPersonal>()!);
             ToppedUp++;
         }

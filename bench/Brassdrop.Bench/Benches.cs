@@ -10,5 +10,6 @@ public static class Benches
         ["frame"] = FrameBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["start"] = StartBench.Run,
+        ["table"] = TableRunBench.Run,
     };
 }

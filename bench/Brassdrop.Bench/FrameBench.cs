@@ -170,7 +170,7 @@ public static class FrameBench
             for (int k = keeper.RealCoins.Count; k < live && most > 0; k++, most--)
             {
                 var go = GameController.instance!.CoinTemplate!.Instantiate();
-                go.Transform.Position = new Vec3(-2.4f + 4.8f * rng.NextSingle(), 2.5f + 2f * rng.NextSingle(), -0.6f + 4.6f * rng.NextSingle());
+                go.Transform.Position = BenchTable.DropPoint(rng);
                 keeper.RealCoins.Add(go.GetComponent<CoinGOPersonal>()!);
                 if (count) toppedUp++;
             }

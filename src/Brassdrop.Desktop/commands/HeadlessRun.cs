@@ -102,6 +102,7 @@ public static class HeadlessRun
                 ["coinsDestroyed"] = TableStats.CoinsDestroyed,
                 ["destroyedBy"] = DestroyedBy(),
                 ["coinsLost"] = lost,
+                ["coinsLeft"] = TableProbe.Summary(),
                 ["liveCoins"] = TableStats.LiveCoins(),
                 ["maxLiveCoins"] = maxLive,
                 ["diamondsDropped"] = TableStats.DiamondsDropped,

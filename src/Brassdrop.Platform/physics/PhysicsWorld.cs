@@ -426,13 +426,21 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     // ---------------------------------------------------------------- queries
 
     /// <summary>The nearest collider a ray hits within <paramref name="maxDistance"/> (triggers included).</summary>
-    public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit)
+    public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit) =>
+        Raycast(origin, direction, maxDistance, out hit, hitTriggers: true);
+
+    private DynamicTree.RayCastFilterPre? skipTriggers;
+
+    /// <summary>The nearest collider a ray hits within <paramref name="maxDistance"/>; with
+    /// <paramref name="hitTriggers"/> false the ray passes through trigger volumes.</summary>
+    public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers)
     {
         hit = default;
         FlushDirty();
         if (direction.LengthSquared() < 1e-12f) return false;
         var dir = Vec3.Normalize(direction);
-        if (!world.DynamicTree.RayCast(Collider.J(origin), Collider.J(dir), maxDistance, null, null, out var proxy, out var normal, out var lambda))
+        var pre = hitTriggers ? null : skipTriggers ??= p => p is not RigidBodyShape s || filters.Owner(s) is not { IsTrigger: true };
+        if (!world.DynamicTree.RayCast(Collider.J(origin), Collider.J(dir), maxDistance, pre, null, out var proxy, out var normal, out var lambda))
             return false;
         if (proxy is not RigidBodyShape shape || filters.Owner(shape) is not Collider c) return false;
         hit = new RaycastHit(c, origin + dir * lambda, Rigidbody.V(normal), lambda);
@@ -440,13 +448,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     }
 
     /// <summary>Casts from the main camera through a screen point (pixels, origin bottom-left).</summary>
-    public bool RaycastFromScreen(Vec2 screen, float maxDistance, out RaycastHit hit)
+    public bool RaycastFromScreen(Vec2 screen, float maxDistance, out RaycastHit hit, bool hitTriggers = true)
     {
         hit = default;
         var cam = Camera.Main;
         if (cam == null) return false;
         var (o, d) = cam.ScreenPointToRay(screen, ctx.Screen.Width, ctx.Screen.Height);
-        return Raycast(o, d, maxDistance, out hit);
+        return Raycast(o, d, maxDistance, out hit, hitTriggers);
     }
 
     /// <summary>Forgets every body (when the scene is replaced).</summary>

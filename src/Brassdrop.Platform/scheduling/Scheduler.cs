@@ -8,7 +8,7 @@ public sealed class Scheduler
     private readonly EngineContext ctx;
     private List<StepRoutine> frameWaiting = new(), framePass = new();
     private List<StepRoutine> physicsWaiting = new(), physicsPass = new();
-    private readonly List<Timer> timers = new();
+    private readonly List<Timer> timers = new(PooledTimers);
     private readonly Dictionary<Behaviour, List<StepRoutine>> byOwner = new(ReferenceEqualityComparer.Instance);
 
     internal Scheduler(EngineContext ctx) => this.ctx = ctx;
@@ -157,8 +157,17 @@ public sealed class Scheduler
         return t;
     }
 
-    // Timers nobody holds a handle to go back here once they are out of the list.
-    private readonly Stack<Timer> spare = new();
+    // Timers nobody holds a handle to go back here once they are out of the list. Enough are made ahead that the
+    // first moment many wait together (the pusher's and the walls' stops held at once, a timer a step) makes nothing.
+    private const int PooledTimers = 64;
+    private readonly Stack<Timer> spare = MadeAhead();
+
+    private static Stack<Timer> MadeAhead()
+    {
+        var s = new Stack<Timer>(PooledTimers);
+        for (int i = 0; i < PooledTimers; i++) s.Push(new Timer(null!, null!, 0, -1f) { Pooled = true, IsActive = false });
+        return s;
+    }
 
     internal void AddPooledTimer(Behaviour owner, Action action, float delay)
     {

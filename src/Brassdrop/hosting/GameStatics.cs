@@ -26,6 +26,8 @@ public static class GameStatics
         boosterScript.instance = null;
         boosterScript.Is2xbtnBooster = false;
         boosterScript.Is3xbtnBooster = false;
+        TableProbe.instance = null;
+        CatchValues.instance = null;
 
         // A per-language label refresh flagged by the last game.
         TextLang.isUpdate = false;

@@ -16,8 +16,8 @@ public static class CoinHeap
     public const float CarpetFill = 0.9f;
     /// <summary>How wide each layer of the mound spreads round its middle, as a share of the bed.</summary>
     private static readonly float[] Spread = [0.32f, 0.2f];
-    /// <summary>Kept clear along the bed's sides: the walls at rest reach that far into it, and a coin laid inside a
-    /// wall is shot out when the wall first moves.</summary>
+    /// <summary>Kept clear along the bed's sides when the bed gives none of its own (<c>sideInset</c>): the walls at
+    /// rest may reach that far into it, and a coin laid inside a wall is shot out when the wall first moves.</summary>
     public const float SideInset = 0.16f;
     /// <summary>How far from the middle of the coin below an upper coin may lie.</summary>
     private const float Support = 0.3f;
@@ -30,7 +30,7 @@ public static class CoinHeap
     {
         var random = new GameRandom(Seed);
         var places = new List<Place>();
-        b = new TableLayout.BedData { CoinID = b.CoinID, MinX = b.MinX + SideInset, MaxX = b.MaxX - SideInset, MinZ = b.MinZ, MaxZ = b.MaxZ, Step = b.Step, Y = b.Y };
+        b = new TableLayout.BedData { CoinID = b.CoinID, MinX = b.MinX + (b.SideInset ?? SideInset), MaxX = b.MaxX - (b.SideInset ?? SideInset), MinZ = b.MinZ, MaxZ = b.MaxZ, Step = b.Step, Y = b.Y };
         float gap = c.Radius * 2f + 0.01f;
         var carpet = Carpet(b, gap, random);
         foreach (var at in carpet) places.Add(new Place(at with { Y = b.Y }, new Vec3(0, random.Range(0f, 360f), 0), 0));

@@ -19,10 +19,15 @@ public static class TableBuilder
     {
         if (l.Coin.Ccd) PhysicsWorld.Current.Jitter.CcdVelocityThreshold = Math.Max(0f, l.Coin.CcdSpeed);
         var root = new GameObject("Table");
+        var probe = root.AddComponent<TableProbe>();
         foreach (var b in l.Blocks)
         {
             var go = Box(b.Name, TableLayout.V(b.Center), TableLayout.V(b.Size), ColorRGBA.FromHex(b.Color), b.Metallic, !b.NoCollider, b.Texture);
+            if (b.Rotation != null) go.Transform.EulerAngles = TableLayout.V(b.Rotation);
             go.Transform.SetParent(root.Transform);
+            if (b.NoCollider) continue;
+            probe.AddSolid(go.GetComponent<BoxCollider>()!, floor: b.Floor);
+            if (b.Press) go.AddComponent<PressSurface>();
         }
 
         // Pusher and walls face backwards (180° about y): their own forward and left axes then point the way
@@ -32,6 +37,7 @@ public static class TableBuilder
         pusher.Transform.Rotation = turned;
         var pusherBody = pusher.AddComponent<Rigidbody>();
         pusherBody.Kind = BodyKind.Kinematic;
+        pusher.AddComponent<PressSurface>();
         var top = new GameObject("PusherTop");
         top.Transform.SetParent(pusher.Transform, false);
         top.Transform.LocalPosition = new Vec3(0, 0.27f, 0);
@@ -39,14 +45,43 @@ public static class TableBuilder
         var ps = TableLayout.V(l.Pusher.Size);
         topMesh.Size = new Vec3(ps.X * 0.98f, 0.04f, ps.Z * 0.98f);
         topMesh.Material = new Material(ShaderKind.StandardLit, ColorRGBA.FromHex(l.Pusher.TopColor)) { Metallic = 0.9f };
+        probe.AddSolid(pusher.GetComponent<BoxCollider>()!, moving: true);
 
         var w = l.Walls;
-        var wallL = Wall("BlueWallLeft", "BlueWallL", new Vec3(-w.RestX, w.Y, w.Z), w, turned);
-        var wallR = Wall("BlueWallRight", "BlueWallR", new Vec3(w.RestX, w.Y, w.Z), w, turned);
+        float cx = l.CenterX;
+        l.Rails.CenterX = cx;
+        var wallL = Wall("BlueWallLeft", "BlueWallL", new Vec3(cx - w.RestX, w.Y, w.Z), w, turned);
+        var wallR = Wall("BlueWallRight", "BlueWallR", new Vec3(cx + w.RestX, w.Y, w.Z), w, turned);
+        foreach (var (wall, side, name) in new[] { (wallL, -1f, "RailL"), (wallR, 1f, "RailR") })
+        {
+            probe.AddSolid(wall.GetComponent<BoxCollider>()!, moving: true);
+            var gap = wall.AddComponent<RailGap>();
+            gap.Rail = l.Rails;
+            gap.Side = side;
+            GameObject Piece(string n, bool slope = false)
+            {
+                var go = slope
+                    ? Box(n, Vec3.Zero, Vec3.One, ColorRGBA.FromHex(l.Rails.CoveColor), 0.1f, true, l.Rails.CoveTexture)
+                    : Box(n, Vec3.Zero, Vec3.One, ColorRGBA.FromHex(l.Rails.Color), l.Rails.Metallic, true);
+                go.Transform.SetParent(root.Transform);
+                go.AddComponent<PressSurface>();
+                probe.AddSolid(go.GetComponent<BoxCollider>()!);
+                return go;
+            }
+            gap.Front = Piece(name + "Front");
+            gap.Back = Piece(name + "Back");
+            gap.Lintel = Piece(name + "Lintel");
+            gap.FrontCap = Piece(name + "FrontCap");
+            gap.BackCap = Piece(name + "BackCap");
+            gap.LintelCap = Piece(name + "LintelCap");
+            gap.BackCove = Piece(name + "BackCove", slope: true);
+            // Placed now, so the rails stand before the first step.
+            gap.Fit();
+        }
 
         var catcher = Volume("CoinCatcher", l.Catcher);
         catcher.AddComponent<CoinCatcher>();
-        foreach (var d in l.Destroyers) Volume(d.Name, d).AddComponent<Destroyer>();
+        foreach (var d in l.Destroyers) Volume(d.Name, d).AddComponent<Destroyer>().Exit = d.ExitKind;
 
         var controllerGo = new GameObject("GameController");
         var gc = controllerGo.AddComponent<GameController>();
@@ -54,15 +89,29 @@ public static class TableBuilder
         gc.PusherEndPosition = new Vec3(0, 0, l.Pusher.EndZ);
         gc.BlueWallLGO = wallL;
         gc.BlueWallRGO = wallR;
-        gc.BlueWallLEndPosition = new Vec3(w.InnerX, 0, 0);
-        gc.BlueWallREndPosition = new Vec3(w.InnerX, 0, 0);
+        // The left wall stops at x = −BlueWallLEndPosition.x, the right one at BlueWallREndPosition.x.
+        gc.BlueWallLEndPosition = new Vec3(w.InnerX - cx, 0, 0);
+        gc.BlueWallREndPosition = new Vec3(cx + w.InnerX, 0, 0);
         // A new game's coin order comes from the economy alone; a returning game's from its save.
         gc.CoinsOrder = new List<int>(GameContent.Current.Economy.CoinOrder);
+        // Diamonds and question boxes drop over the playfield, never past its front edge straight into the catcher.
+        gc.diamond_minX = l.ItemDrop.MinX;
+        gc.diamond_maxX = l.ItemDrop.MaxX;
+        gc.diamond_minZ = l.ItemDrop.MinZ;
+        gc.diamond_maxZ = l.ItemDrop.MaxZ;
         gc.CoinTemplate = CoinTemplate(l.Coin);
         gc.DiamondTemplate = ItemTemplate("Diamond", "diamond", MeshKind.Gem, l.Diamond, 0.2f);
         gc.QuestionBoxTemplate = ItemTemplate("QuestionBox", "question", MeshKind.Box, l.QuestionBox, 0.6f);
-        controllerGo.AddComponent<TablePressArea>();
+        var press = controllerGo.AddComponent<TablePressArea>();
+        var markGo = new GameObject("PressMark");
+        var markMesh = markGo.AddComponent<MeshRenderer>();
+        markMesh.Mesh = MeshKind.Cylinder;
+        markMesh.Size = new Vec3(1f, 0.01f, 1f);
+        var markColor = ColorRGBA.FromHex(l.PressMarkColor);
+        markMesh.Materials = [new Material(ShaderKind.StandardLit, markColor), new Material(ShaderKind.StandardLit, markColor)];
+        press.Mark = markGo.AddComponent<PressMark>();
 
+        CatchValues.Build(FontHandle.Default);
         // The coin bed of a new game, inactive until the first run shows it.
         root.AddComponent<CoinsBedLink>().Bed = BuildCoinBed(l.CoinBed, l.Coin);
         return gc;
@@ -87,6 +136,7 @@ public static class TableBuilder
         var size = TableLayout.V(w.Size);
         var wall = Box(name, at, size, ColorRGBA.FromHex(w.Color), 0.3f, true);
         wall.Transform.Rotation = rotation;
+        wall.AddComponent<PressSurface>();
         // The first-run size: wall height 0 and width 0 in the wallet's formula.
         wall.Transform.LocalScale = new Vec3(1f, 0.363f, 0.1f);
         wall.AddComponent<Rigidbody>().Kind = BodyKind.Kinematic;

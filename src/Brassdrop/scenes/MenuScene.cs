@@ -32,8 +32,12 @@ public static partial class MenuScene
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().Background = new ColorRGBA(0.16f, 0.11f, 0.08f);
-        cam.Transform.Position = new Vec3(0, 11, -6);
-        cam.Transform.EulerAngles = new Vec3(58, 0, 0);
+        // Over the table's middle line, far and low enough that the catcher in front of the edge shows above the
+        // card panels and the back board below the HUD.
+        cam.Transform.Position = new Vec3(-0.5f, 9, -6.75f);
+        cam.Transform.EulerAngles = new Vec3(48, 0, 0);
+        // A window narrower than the portrait shape sees the table's whole width too.
+        cam.AddComponent<CameraFit>();
         var light = new GameObject("Directional Light");
         light.AddComponent<Light>();
         light.Transform.EulerAngles = new Vec3(50, -30, 0);

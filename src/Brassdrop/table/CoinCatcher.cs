@@ -11,6 +11,7 @@ public class CoinCatcher : Behaviour
         switch (item.Tag)
         {
             case "coin":
+                if (!IsGone(TableProbe.instance)) TableProbe.instance!.Left(item, CoinExit.Catcher);
                 CreditCoin(item);
                 break;
             case "diamond":
@@ -42,7 +43,12 @@ public class CoinCatcher : Behaviour
         // Valued now, at the card's current value.
         var cards = keeper!.coinItems;
         if (personal.coinID >= 0 && personal.coinID < cards.Length && !IsGone(cards[personal.coinID]) && !IsGone(wallet))
-            wallet!.GatherCoins = wallet.gatherCoins + cards[personal.coinID].CoinValue * (double)wallet.multipliers;
+        {
+            var card = cards[personal.coinID];
+            double value = card.CoinValue * (double)wallet!.multipliers;
+            wallet.GatherCoins = wallet.gatherCoins + value;
+            if (!IsGone(CatchValues.instance)) CatchValues.instance!.Show(item.Transform.Position, value, card.coinColor);
+        }
         else
             Engine.Log.Error($"caught coin of type {personal.coinID} not credited: there is no such coin card");
         keeper.RealCoins.Remove(personal);

@@ -93,8 +93,8 @@ public partial class GameController
     {
         if (!IsGone(Tutorial.me)) Tutorial.me!.DeleteTutorial();
         var drop = Vec3.Zero;
-        var ctx = Engine.Current;
-        if (PhysicsWorld.Of(ctx).RaycastFromScreen(ctx.Input.PointerPosition, 50f, out var hit))
+        // A finger that slid off the table while holding drops nothing until it is back over the table.
+        if (TablePressArea.OnTable(Engine.Input.PointerPosition, out var hit))
         {
             drop = new Vec3(hit.Point.X, 7.5f, Engine.Random.Range(coin_minZ, coin_maxZ));
             if (drop.X > coin_maxX) drop.X = coin_maxX;

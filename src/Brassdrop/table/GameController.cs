@@ -37,6 +37,9 @@ public partial class GameController : Behaviour
 
     protected override void Awake()
     {
+        setPusherForward = SetPusher_forwardBoolTrue;
+        setWallsForward = SetBlueWalls_forwardBoolTrue;
+        restartTable = MovePusherTable;
         if (instance == null || instance.Destroyed) instance = this;
         else Destroy(this);
     }
@@ -162,6 +165,18 @@ public partial class GameController : Behaviour
         if (PusherGO == null || IsGone(wallet)) return;
         var sc = PusherGO.Transform.LocalScale;
         PusherGO.Transform.LocalScale = new Vec3(sc.X, wallet!.pusherHeight + 1f, sc.Z);
+        PusherDefaultPosition.Y += KeepBottom(PusherGO, sc.Y);
+    }
+
+    /// <summary>A body scaled about its centre would sink into the table as it grows: it is lifted (or lowered) by
+    /// half its change of height, so its bottom stays where it was. Returns the lift.</summary>
+    private static float KeepBottom(GameObject body, float oldScaleY)
+    {
+        var box = body.GetComponent<BoxCollider>();
+        if (box == null) return 0f;
+        float lift = box.Size.Y * 0.5f * (body.Transform.LocalScale.Y - oldScaleY);
+        body.Transform.Position += new Vec3(0, lift, 0);
+        return lift;
     }
 
     /// <summary>The walls take the wallet's wall height and width.</summary>
@@ -169,16 +184,24 @@ public partial class GameController : Behaviour
     {
         var wallet = PlayerDBManager.instance;
         if (IsGone(wallet)) return;
-        ScaleWall(BlueWallLGO, "BlueWallL", wallet!);
-        ScaleWall(BlueWallRGO, "BlueWallR", wallet!);
+        BlueWallLDefaultPosition += ScaleWall(BlueWallLGO, "BlueWallL", wallet!);
+        BlueWallRDefaultPosition += ScaleWall(BlueWallRGO, "BlueWallR", wallet!);
     }
 
-    private static void ScaleWall(GameObject? wall, string childName, PlayerDBManager wallet)
+    /// <summary>Scales a wall; it keeps its bottom on the table and its back end where it was (it grows toward
+    /// the front edge, never into the pusher's reach). Returns how far it was moved.</summary>
+    private static Vec3 ScaleWall(GameObject? wall, string childName, PlayerDBManager wallet)
     {
-        if (wall == null) return;
+        if (wall == null) return Vec3.Zero;
         var t = wall.Transform;
-        t.LocalScale = new Vec3(t.LocalScale.X, wallet.blueWallsHeight + 0.363f, wallet.blueWallsWidth + 0.1f);
+        var old = t.LocalScale;
+        t.LocalScale = new Vec3(old.X, wallet.blueWallsHeight + 0.363f, wallet.blueWallsWidth + 0.1f);
         var child = t.Find(childName);
         if (child != null) child.LocalPosition = new Vec3(0, 0.0393f, 0);
+        float lift = KeepBottom(wall, old.Y);
+        var box = wall.GetComponent<BoxCollider>();
+        float shift = box == null ? 0f : -box.Size.Z * 0.5f * (t.LocalScale.Z - old.Z);
+        t.Position += new Vec3(0, 0, shift);
+        return new Vec3(0, lift, shift);
     }
 }

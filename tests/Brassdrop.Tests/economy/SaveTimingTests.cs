@@ -21,8 +21,10 @@ public class SaveTimingTests
             if (path == ledger) thisFrame++;
             writer(path, bytes);
         };
-        // Two rows of coins side by side over the catcher: they fall together and enter it in the same step.
-        for (int i = 0; i < 20; i++) g.DropCoin(0, new Vec3(-2.8f + 0.62f * (i % 10), -0.2f, i < 10 ? -2.0f : -2.65f));
+        // Four rows of coins side by side over the catcher, clear of the side destroyers: they fall together and
+        // enter it in the same step.
+        float middle = TableLayout.Load().CenterX;
+        for (int i = 0; i < 20; i++) g.DropCoin(0, new Vec3(middle - 1.24f + 0.62f * (i % 5), -0.2f, 0.35f - 0.65f * (i / 5)));
         int caughtInOneFrame = 0;
         for (int f = 0; f < 120 && TableStats.CoinsCaught < 20; f++)
         {

@@ -19,8 +19,9 @@ public class GameSoundTests
         // Timed coins drop and the first run's coin bed is shoved forward; the player taps the table a while.
         host.Advance(12);
         host.Press(new Vec2(540, 1150), 1.5);
-        // The pusher shoves coins over the edge in its own time; one is helped over so the minute has a catch.
-        if (!host.TryAdvanceUntil(() => TableStats.CoinsCaught > 0, 20))
+        // The pusher shoves coins over the edge in its own time; one is helped over so the minute has a catch
+        // (before the bonus offer comes up at 25 s and covers the gather button).
+        if (!host.TryAdvanceUntil(() => TableStats.CoinsCaught > 0, 10))
         {
             var coin = coinStateManager.instance!.RealCoins.Last();
             coin.Transform.Position = new Vec3(0, 0.2f, -2.3f);

@@ -11,8 +11,11 @@ public class CoinHeapTests
     public void The_first_runs_coins_lie_as_a_heap_without_cutting_into_each_other()
     {
         var places = CoinHeap.Lay(Layout.CoinBed, Layout.Coin);
-        // About as many coins as the hand-laid rows held (60), the mound's all laid.
-        Assert.InRange(places.Count(p => p.Layer == 0), 50, 64);
+        // About as many coins as hand-laid rows at the bed's step would hold (60 on a bed as wide as the table,
+        // 28 on one between the slopes behind the walls), the mound's all laid.
+        var bed = Layout.CoinBed;
+        int rows = (int)((bed.MaxX - bed.MinX) / bed.Step + 1) * (int)((bed.MaxZ - bed.MinZ) / bed.Step + 1);
+        Assert.InRange(places.Count(p => p.Layer == 0), rows * 0.8, rows * 1.05);
         Assert.Equal(CoinHeap.MoundCoins, places.Where(p => p.Layer > 0).GroupBy(p => p.Layer).OrderBy(g => g.Key).Select(g => g.Count()));
         float gap = Layout.Coin.Radius * 2;
         foreach (var layer in places.GroupBy(p => p.Layer))

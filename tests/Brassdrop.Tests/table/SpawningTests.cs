@@ -34,7 +34,7 @@ public class SpawningTests
 
     [Theory]
     [InlineData(3f, 1.5f, 2f, 1.3f)]    // on the right rail: clamped to the right end of the drop range
-    [InlineData(-5f, 3f, 3.6f, -2.3f)] // over the left destroyer: clamped to the left end
+    [InlineData(-3f, 0f, 3.6f, -2.3f)] // on the slope by the left rail: clamped to the left end
     [InlineData(0.5f, 0f, 2f, 0.5f)]   // on the playfield: where it was pressed
     public void A_tap_coin_falls_over_the_pressed_spot_within_the_drop_range(float x, float y, float z, float expectedX)
     {

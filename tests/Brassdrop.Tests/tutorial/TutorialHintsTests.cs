@@ -42,7 +42,8 @@ public sealed class TutorialHintsTests : IDisposable
         var pusherSize = table.PusherGO!.GetComponent<MeshRenderer>()!.Size;
         var p = table.PusherDefaultPosition; // the pusher at rest: it strokes forward from there
         float top = field.Transform.Position.Y + fieldSize.Y / 2;
-        return (new Vec3(0, p.Y + pusherSize.Y / 2, p.Z - pusherSize.Z / 2), new Vec3(0, top, field.Transform.Position.Z - fieldSize.Z / 2));
+        float cx = field.Transform.Position.X;
+        return (new Vec3(cx, p.Y + pusherSize.Y / 2, p.Z - pusherSize.Z / 2), new Vec3(cx, top, field.Transform.Position.Z - fieldSize.Z / 2));
     }
 
     // The arrow's tip lies on the edge of its target's rectangle, within a few pixels.
@@ -66,7 +67,7 @@ public sealed class TutorialHintsTests : IDisposable
         var (pusherFront, frontEdge) = Table();
         game.Host.Advance(14); // step 2: the gathered amount's hint is up
         bool wide = width >= height;
-        var pusherEnd = wide ? pusherFront with { X = HalfWidth() } : pusherFront; // from beside the table on a wide screen
+        var pusherEnd = wide ? pusherFront with { X = CenterX() + HalfWidth() } : pusherFront; // from beside the table on a wide screen
         Assert.True(MissBy(ArrowTip(Hint(1)), pusherEnd) < 0.15f, "the pusher hint misses the pusher's front");
         var gatherText = game.Screen.GatherCoinsText!.RectTransform;
         Touches((wide ? gatherText.ParentRect! : gatherText).ScreenRect, ArrowTip(Hint(3)), "gathered");
@@ -81,7 +82,7 @@ public sealed class TutorialHintsTests : IDisposable
         game.Host.Advance(10); // step 6: the hand
         var fingertip = TheTutorial.handObj!.RectTransform.ScreenPivot;
         Assert.True(PhysicsWorld.Of(game.Host.Context).RaycastFromScreen(fingertip, 50, out var hit), "the hand points at nothing");
-        Assert.True(hit.Point.Z > frontEdge.Z + 0.5f && hit.Point.Z < pusherFront.Z - 0.5f && MathF.Abs(hit.Point.X) < 0.5f,
+        Assert.True(hit.Point.Z > frontEdge.Z + 0.5f && hit.Point.Z < pusherFront.Z - 0.5f && MathF.Abs(hit.Point.X - CenterX()) < 0.5f,
             $"the hand points at {hit.Point}, not at the middle of the table");
     }
 
@@ -93,11 +94,14 @@ public sealed class TutorialHintsTests : IDisposable
         game.ScreenSize = (width, height);
         game.StartFirstRun();
         game.Host.Advance(5);
-        var edge = width >= height ? Table().FrontEdge with { X = HalfWidth() } : Table().FrontEdge;
+        var edge = width >= height ? Table().FrontEdge with { X = CenterX() + HalfWidth() } : Table().FrontEdge;
         Assert.True(MissBy(ArrowTip(Hint(2)), edge) < 0.15f, "the edge hint misses the front edge");
     }
 
     private static float HalfWidth() => GameObject.Find("Playfield")!.GetComponent<MeshRenderer>()!.Size.X / 2;
+
+    // The table's middle line: the playfield's x.
+    private static float CenterX() => GameObject.Find("Playfield")!.Transform.Position.X;
 
     [Fact]
     public void A_tap_on_a_hint_reaches_the_table_under_it()
@@ -127,7 +131,7 @@ public sealed class TutorialHintsTests : IDisposable
         Assert.True(frame.XMin > 0 && frame.XMax < game.Host.Context.Screen.Width, "the frame leaves the screen");
         // Its bottom corners are the front edge's ends, which lie wider on the screen than the back ones.
         float half = HalfWidth();
-        Assert.True(MissBy(new Vec2(frame.XMin + margin, frame.YMin + margin), frontEdge with { X = -half }) < 0.1f, "the frame's corner misses the table's");
-        Assert.True(MissBy(new Vec2(frame.XMax - margin, frame.YMin + margin), frontEdge with { X = half }) < 0.1f, "the frame's corner misses the table's");
+        Assert.True(MissBy(new Vec2(frame.XMin + margin, frame.YMin + margin), frontEdge with { X = CenterX() - half }) < 0.1f, "the frame's corner misses the table's");
+        Assert.True(MissBy(new Vec2(frame.XMax - margin, frame.YMin + margin), frontEdge with { X = CenterX() + half }) < 0.1f, "the frame's corner misses the table's");
     }
 }

@@ -46,13 +46,13 @@ internal sealed class TutorialHints(ScreenBuild build) : ScreenKit(build)
         // 1: the pusher's front face, where the shoving happens; on a wide screen from beside the table.
         var pusher = Callout(holder, HintNames[1], "hint_pusher", new(660, 150));
         pusher.Tall = At(table.PusherFront, HintArrow.Up);
-        pusher.Wide = At(table.PusherFront with { X = table.HalfWidth }, HintArrow.Left);
+        pusher.Wide = At(table.PusherFront with { X = table.RightX }, HintArrow.Left);
         hints[1] = pusher.GameObject;
 
         // 2: the front edge, over which the coins fall into the catcher.
         var edge = Callout(holder, HintNames[2], "hint_edge", new(660, 150));
         edge.Tall = At(table.FrontEdge, HintArrow.Down);
-        edge.Wide = At(table.FrontEdge with { X = table.HalfWidth }, HintArrow.Left);
+        edge.Wide = At(table.FrontEdge with { X = table.RightX }, HintArrow.Left);
         hints[2] = edge.GameObject;
 
         // 3 and 4: the gathered amount and the Collect button in the HUD, side by side below it; on a wide screen
@@ -166,7 +166,7 @@ internal sealed class TutorialHints(ScreenBuild build) : ScreenKit(build)
         FindComponent<coinStateManager>()?.coinItems.FirstOrDefault(c => c != null && c.upgradeImage != null);
 
     /// <summary>The points of the table the hints point at, in world space.</summary>
-    private readonly record struct TableSpots(Vec3[] Corners, Vec3 PusherFront, Vec3 FrontEdge, Vec3 TapSpot, Vec3 Back, float HalfWidth);
+    private readonly record struct TableSpots(Vec3[] Corners, Vec3 PusherFront, Vec3 FrontEdge, Vec3 TapSpot, Vec3 Back, float RightX);
 
     // Read from the table the table builder made: the playfield's top and front edge, and the pusher's front
     // face at rest. The coins lie between them; the hand taps there.
@@ -180,16 +180,17 @@ internal sealed class TutorialHints(ScreenBuild build) : ScreenKit(build)
         Vec3 pusherSize = pusher?.Size ?? new Vec3(5.7f, 0.5f, 3f);
         if (field == null || pusher == null) Engine.Log.Info("tutorial hints: no playfield or pusher found; they point at the usual table");
 
-        float top = fieldAt.Y + fieldSize.Y / 2, half = fieldSize.X / 2;
+        // The table's middle line is the playfield's, which need not be x = 0.
+        float top = fieldAt.Y + fieldSize.Y / 2, half = fieldSize.X / 2, cx = fieldAt.X;
         float front = fieldAt.Z - fieldSize.Z / 2;
         float back = pusherAt.Z - pusherSize.Z / 2;
         return new TableSpots(
-            [new(-half, top, front), new(half, top, front), new(-half, top, back), new(half, top, back)],
-            new Vec3(0, pusherAt.Y + pusherSize.Y / 2, back),
-            new Vec3(0, top, front),
-            new Vec3(0, top, front + 0.42f * (back - front)),
-            new Vec3(0, top, front + 0.78f * (back - front)),
-            half);
+            [new(cx - half, top, front), new(cx + half, top, front), new(cx - half, top, back), new(cx + half, top, back)],
+            new Vec3(cx, pusherAt.Y + pusherSize.Y / 2, back),
+            new Vec3(cx, top, front),
+            new Vec3(cx, top, front + 0.42f * (back - front)),
+            new Vec3(cx, top, front + 0.78f * (back - front)),
+            cx + half);
     }
 
     // While the welcome page shows, its heading takes the settings title's place. The heading is the page's
