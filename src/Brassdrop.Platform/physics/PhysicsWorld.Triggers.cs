@@ -71,13 +71,17 @@ public sealed partial class PhysicsWorld
         /// <summary>The world the contacts are registered in (set by the physics world).</summary>
         public Jitter2.World? World;
 
-        /// <summary>Whether the extra points around the deepest one are made only while a pair has fewer than three
-        /// (on; off gives Jitter2's own narrow phase, which makes them on every step).</summary>
+        /// <summary>Whether pairs go through the narrow phase below, with the coins' own contacts (on; off gives
+        /// Jitter2's own narrow phase).</summary>
         public bool AuxOnFirstTouch = true;
 
-        // The narrow phase of one pair, as Jitter2's own (MPR, this filter, the contact points), except that the
-        // extra points around the deepest one are made only while the pair has fewer than three (a coin's first
-        // touch): a pair that has them keeps them from step to step, and the deepest point of each step joins them.
+        /// <summary>Whether a pair holding three points keeps them from step to step instead of getting its extra
+        /// points anew (off, as Jitter2's own narrow phase does: kept points let coins in a heap on the moving pusher
+        /// sink into it and be pressed through it, one or two in a quarter hour of play).</summary>
+        public bool KeepPoints;
+
+        // The narrow phase of one pair, as Jitter2's own (MPR, this filter, the contact points), with the coins' own
+        // contacts first. With KeepPoints the extra points are made only while the pair has fewer than three.
         private void NarrowPhase(RigidBodyShape a, RigidBodyShape b)
         {
             if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
@@ -96,7 +100,7 @@ public sealed partial class PhysicsWorld
                     out pointA, out pointB, out normal, out penetration)) return;
             if (!Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration)) return;
             int kept = World!.GetArbiter(a.ShapeId, b.ShapeId, out var arbiter) ? BitOperations.PopCount(arbiter.Handle.Data.UsageMask) : 0;
-            if (EnableAuxiliary && kept < 3)
+            if (EnableAuxiliary && (!KeepPoints || kept < 3))
             {
                 Unsafe.SkipInit(out CollisionManifold manifold);
                 manifold.BuildManifold(a, b, in pointA, in pointB, in normal);

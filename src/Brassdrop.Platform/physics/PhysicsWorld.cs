@@ -87,9 +87,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Whether pairs proven apart by a separating-axis test skip the narrow phase (on by default).</summary>
     public bool SkipApartPairs { get => filters.SkipApart; set => filters.SkipApart = value; }
 
-    /// <summary>Whether the extra contact points of a pair are made only while it has fewer than three (on by
-    /// default; off gives Jitter2's own narrow phase, which makes them on every step).</summary>
+    /// <summary>Whether pairs go through the world's own narrow phase with the coins' own contacts (on by default;
+    /// off gives Jitter2's own narrow phase).</summary>
     public bool AuxOnFirstTouch { get => filters.AuxOnFirstTouch; set => filters.AuxOnFirstTouch = value; }
+
+    /// <summary>Whether a pair holding three contact points keeps them from step to step instead of getting its extra
+    /// points anew every step (off by default: kept points let coins in a heap on the moving pusher be pressed
+    /// through it).</summary>
+    public bool KeepPoints { get => filters.KeepPoints; set => filters.KeepPoints = value; }
 
     /// <summary>Whether a coin on a face of a box gets its contact worked out directly instead of by the general
     /// narrow phase (on by default).</summary>
