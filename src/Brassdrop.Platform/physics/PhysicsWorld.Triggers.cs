@@ -71,9 +71,10 @@ public sealed partial class PhysicsWorld
         /// <summary>The world the contacts are registered in (set by the physics world).</summary>
         public Jitter2.World? World;
 
-        /// <summary>Whether pairs go through the narrow phase below, with the coins' own contacts (on; off gives
-        /// Jitter2's own narrow phase).</summary>
-        public bool AuxOnFirstTouch = true;
+        /// <summary>Whether pairs go through the narrow phase below, with the coins' own contacts (off by default:
+        /// Jitter2's own narrow phase). Once a pair's points are made anew every step, Jitter2's own played the
+        /// table 1.2× faster (five fifteen-minute games side by side) and pressed no more coins through a part.</summary>
+        public bool AuxOnFirstTouch;
 
         /// <summary>Whether a pair holding three points keeps them from step to step instead of getting its extra
         /// points anew (off, as Jitter2's own narrow phase does: kept points let coins in a heap on the moving pusher

@@ -87,8 +87,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Whether pairs proven apart by a separating-axis test skip the narrow phase (on by default).</summary>
     public bool SkipApartPairs { get => filters.SkipApart; set => filters.SkipApart = value; }
 
-    /// <summary>Whether pairs go through the world's own narrow phase with the coins' own contacts (on by default;
-    /// off gives Jitter2's own narrow phase).</summary>
+    /// <summary>Whether pairs go through the world's own narrow phase with the coins' own contacts (off by default,
+    /// which gives Jitter2's own narrow phase).</summary>
     public bool AuxOnFirstTouch { get => filters.AuxOnFirstTouch; set => filters.AuxOnFirstTouch = value; }
 
     /// <summary>Whether a pair holding three contact points keeps them from step to step instead of getting its extra
