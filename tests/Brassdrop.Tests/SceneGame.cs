@@ -45,6 +45,22 @@ public sealed class SceneGame : IDisposable
         return game;
     }
 
+    /// <summary>The table with only the test's coins on it: the bed taken off, no timed drops, the pusher's and
+    /// walls' cycle stopped, the reproducible solver on one thread (a case plays the same every time), the table's
+    /// counters at zero. <paramref name="sizes"/> may buy upgrades before the counters are cleared.</summary>
+    public static SceneGame QuietTable(Action<SceneGame>? sizes = null)
+    {
+        var g = OnTable();
+        g.World.Deterministic = true;
+        g.World.MultiThreaded = false;
+        g.ClearTable();
+        g.Table.StopAllRoutines();
+        g.Table.CancelInvoke();
+        sizes?.Invoke(g);
+        TableStats.Reset();
+        return g;
+    }
+
     /// <summary>A scene of the test's own, named <paramref name="name"/>, beside the game's.</summary>
     public static SceneGame Custom(string name, Action<Scene> build) => new(name, build);
 

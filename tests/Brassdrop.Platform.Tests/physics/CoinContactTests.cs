@@ -29,6 +29,30 @@ public sealed class CoinContactTests : IDisposable
     private JQuaternion Tilt(float most) =>
         JQuaternion.CreateRotationY(F(MathF.PI)) * JQuaternion.CreateRotationX(F(most)) * JQuaternion.CreateRotationZ(F(most));
 
+    /// <summary>Checks one pair's own contact against the general narrow phase; true when it was a touch. The
+    /// point on <paramref name="coin"/> is the same, or (a coin flat on the face, all of whose face is deepest)
+    /// another point of that face at the same depth.</summary>
+    private static bool AgreesWithMpr(int i, RigidBodyShape a, RigidBodyShape b, RigidBodyShape coin,
+        JVector pA, JVector pB, JVector n, float pen, bool touch)
+    {
+        bool hit = Mpr(a, b, out var mA, out var mB, out var mn, out var mpen);
+        if (!touch)
+        {
+            // Apart by its own reckoning: the narrow phase may still see a hair of overlap.
+            Assert.True(!hit || mpen < 1e-3f, $"pair {i}: no contact, but the narrow phase finds {mpen} deep");
+            return false;
+        }
+        Assert.True(hit, $"pair {i}: a contact {pen} deep that the narrow phase does not find");
+        Assert.True(JVector.Dot(n, mn) > 0.9995f, $"pair {i}: normal {n} against {mn}");
+        Assert.True(MathF.Abs(pen - mpen) < 2e-3f, $"pair {i}: depth {pen} against {mpen}");
+        var onCoin = a == coin ? pA : pB;
+        var mprOnCoin = a == coin ? mA : mB;
+        bool same = (onCoin - mprOnCoin).Length() < 0.02f;
+        bool sameFace = MathF.Abs(JVector.Dot(onCoin - mprOnCoin, n)) < 1e-3f && (onCoin - coin.RigidBody.Position).Length() < 0.31f;
+        Assert.True(same || sameFace, $"pair {i}: points {pA} {pB} against {mA} {mB}");
+        return true;
+    }
+
     private static bool Mpr(RigidBodyShape a, RigidBodyShape b, out JVector pA, out JVector pB, out JVector n, out float pen) =>
         NarrowPhase.MprEpa(a, b, a.RigidBody.Orientation, b.RigidBody.Orientation, a.RigidBody.Position, b.RigidBody.Position, out pA, out pB, out n, out pen);
 
@@ -77,24 +101,7 @@ public sealed class CoinContactTests : IDisposable
             {
                 if (!PhysicsWorld.CoinOnFace(a, b, out var pA, out var pB, out var n, out var pen, out bool touch)) continue;
                 faces++;
-                bool hit = Mpr(a, b, out var mA, out var mB, out var mn, out var mpen);
-                if (!touch)
-                {
-                    // Apart by its own reckoning: the narrow phase may still see a hair of overlap.
-                    Assert.True(!hit || mpen < 1e-3f, $"pair {i}: no contact, but the narrow phase finds {mpen} deep");
-                    continue;
-                }
-                touching++;
-                Assert.True(hit, $"pair {i}: a contact {pen} deep that the narrow phase does not find");
-                Assert.True(JVector.Dot(n, mn) > 0.9995f, $"pair {i}: normal {n} against {mn}");
-                Assert.True(MathF.Abs(pen - mpen) < 2e-3f, $"pair {i}: depth {pen} against {mpen}");
-                // The same point, or (a coin flat on the face, all of whose face is deepest) another point of that
-                // face at the same depth.
-                var onCoin = a == coin ? pA : pB;
-                var mprOnCoin = a == coin ? mA : mB;
-                bool same = (onCoin - mprOnCoin).Length() < 0.02f;
-                bool sameFace = MathF.Abs(JVector.Dot(onCoin - mprOnCoin, n)) < 1e-3f && (onCoin - coin.RigidBody.Position).Length() < 0.31f;
-                Assert.True(same || sameFace, $"pair {i}: points {pA} {pB} against {mA} {mB}");
+                if (AgreesWithMpr(i, a, b, coin, pA, pB, n, pen, touch)) touching++;
             }
         }
         Assert.True(touching > 500, $"only {touching} face contacts of {faces}");
@@ -119,21 +126,7 @@ public sealed class CoinContactTests : IDisposable
             foreach (var (a, b) in new[] { (lower, upper), (upper, lower) })
             {
                 if (!PhysicsWorld.CoinOnCoin(a, b, out var pA, out var pB, out var n, out var pen, out bool touch)) continue;
-                bool hit = Mpr(a, b, out var mA, out var mB, out var mn, out var mpen);
-                if (!touch)
-                {
-                    Assert.True(!hit || mpen < 1e-3f, $"pair {i}: no contact, but the narrow phase finds {mpen} deep");
-                    continue;
-                }
-                touching++;
-                Assert.True(hit, $"pair {i}: a contact {pen} deep that the narrow phase does not find");
-                Assert.True(JVector.Dot(n, mn) > 0.9995f, $"pair {i}: normal {n} against {mn}");
-                Assert.True(MathF.Abs(pen - mpen) < 2e-3f, $"pair {i}: depth {pen} against {mpen}");
-                var onUpper = a == upper ? pA : pB;
-                var mprOnUpper = a == upper ? mA : mB;
-                bool same = (onUpper - mprOnUpper).Length() < 0.02f;
-                bool sameFace = MathF.Abs(JVector.Dot(onUpper - mprOnUpper, n)) < 1e-3f && (onUpper - upper.RigidBody.Position).Length() < 0.31f;
-                Assert.True(same || sameFace, $"pair {i}: points {pA} {pB} against {mA} {mB}");
+                if (AgreesWithMpr(i, a, b, upper, pA, pB, n, pen, touch)) touching++;
             }
         }
         Assert.True(touching > 500, $"only {touching} coin-on-coin contacts");

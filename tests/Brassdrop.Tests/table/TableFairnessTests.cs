@@ -15,20 +15,7 @@ public class TableFairnessTests
     private static float WallZ => L.Walls.Z;
     private static float WallBack => L.Walls.Z + L.Walls.Size[2] * 0.1f / 2;
 
-    /// <summary>A new game with only the test's coins on the table: the bed taken off, no timed drops.</summary>
-    private static SceneGame Quiet(Action<SceneGame>? sizes = null)
-    {
-        var g = SceneGame.OnTable();
-        // The reproducible solver on one thread: a case plays the same every time.
-        g.World.Deterministic = true;
-        g.World.MultiThreaded = false;
-        g.ClearTable();
-        g.Table.StopAllRoutines();
-        g.Table.CancelInvoke();
-        sizes?.Invoke(g);
-        TableStats.Reset();
-        return g;
-    }
+    private static SceneGame Quiet(Action<SceneGame>? sizes = null) => SceneGame.QuietTable(sizes);
 
     /// <summary>Every size upgrade bought to the end: the tallest pusher, the tallest and longest walls.</summary>
     private static void Largest(SceneGame g)

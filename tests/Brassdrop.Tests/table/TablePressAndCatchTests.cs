@@ -8,17 +8,7 @@ public class TablePressAndCatchTests
 {
     private static readonly TableLayout L = TableLayout.Load();
 
-    private static SceneGame Quiet()
-    {
-        var g = SceneGame.OnTable();
-        g.World.Deterministic = true;
-        g.World.MultiThreaded = false;
-        g.ClearTable();
-        g.Table.StopAllRoutines();
-        g.Table.CancelInvoke();
-        TableStats.Reset();
-        return g;
-    }
+    private static SceneGame Quiet() => SceneGame.QuietTable();
 
     public static TheoryData<string, float, float, float> Background() => new()
     {
