@@ -97,7 +97,7 @@ public sealed class CliTests : IDisposable
 
     private static async Task<(int Code, string Stdout, string Stderr)> Run(params string[] args)
     {
-        var psi = new ProcessStartInfo(Executable())
+        var psi = new ProcessStartInfo(WindowSmokeTests.FindExecutable())
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -113,16 +113,5 @@ public sealed class CliTests : IDisposable
             Assert.Fail($"brassdrop {string.Join(' ', args)} did not end within 60 s");
         }
         return (p.ExitCode, await stdout, await stderr);
-    }
-
-    // tests/Brassdrop.Desktop.Tests/bin/<Config>/<tfm>/ → src/Brassdrop.Desktop/bin/<Config>/<tfm>/brassdrop
-    private static string Executable()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        string tfm = here.Name, config = here.Parent!.Name;
-        var root = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
-        string exe = Path.Combine(root, "src", "Brassdrop.Desktop", "bin", config, tfm, "brassdrop");
-        Assert.True(File.Exists(exe), $"the built executable is missing: {exe}");
-        return exe;
     }
 }
