@@ -6,7 +6,10 @@ namespace Brassdrop.Platform;
 // Most pairs the broad phase hands over only have overlapping bounding boxes: coins lying side by side in the
 // carpet, a coin above the one it will land on. A few separating-axis tests prove such a pair apart for a fraction
 // of what the general narrow phase (MPR on support maps) costs. Convex shapes whose projections onto any one axis
-// do not meet cannot touch, so the narrow phase would have found no contact either: skipping it changes nothing.
+// stay apart by more than the two can travel toward each other in the step cannot touch within it, so the narrow
+// phase, its speculative and its continuous contacts, would have found nothing either: skipping it changes nothing.
+// A gap of the present poses alone is not enough: a coin falling onto the playfield is apart from it until the
+// step that carries it in.
 public sealed partial class PhysicsWorld
 {
     /// <summary>A pair closer than this along every tested axis goes to the narrow phase (0.1 mm: well inside the
@@ -77,38 +80,68 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Whether the two shapes are certainly apart (false when unsure, or for shapes it does not know).</summary>
-    internal static bool Apart(RigidBodyShape a, RigidBodyShape b)
+    /// <summary>Whether the two shapes are certainly apart now and stay apart through a step of
+    /// <paramref name="stepLength"/> seconds (false when unsure, or for shapes it does not know). The gap must exceed
+    /// how far the two can travel toward each other in the step: a fast coin a hair above the playfield is no pair
+    /// to skip, since the narrow phase's speculative and continuous contacts are what stop it there.</summary>
+    internal static bool Apart(RigidBodyShape a, RigidBodyShape b, float stepLength = 0f)
     {
         if (!Describe(a, out var sa) || !Describe(b, out var sb)) return false;
+        // What the step can close: the relative motion along the axis tested, and any point's swing by the spins.
+        var ra = a.RigidBody!;
+        var rb = b.RigidBody!;
+        var m = new Motion
+        {
+            Relative = (Moves(rb) ? rb.Velocity : JVector.Zero) - (Moves(ra) ? ra.Velocity : JVector.Zero),
+            Swing = ApartMargin + stepLength * (Swing(ra, sa) + Swing(rb, sb)),
+            Step = stepLength,
+        };
         var d = sb.Center - sa.Center;
         // The line between the centres, and that line with each cylinder's axis taken out (side by side).
-        if (ApartAlong(sa, sb, d, d)) return true;
+        if (ApartAlong(sa, sb, d, d, m)) return true;
         if (sa.Kind == SolidKind.Cylinder)
         {
-            if (ApartAlong(sa, sb, d, sa.Axis)) return true;
-            if (ApartAlong(sa, sb, d, d - JVector.Dot(d, sa.Axis) * sa.Axis)) return true;
+            if (ApartAlong(sa, sb, d, sa.Axis, m)) return true;
+            if (ApartAlong(sa, sb, d, d - JVector.Dot(d, sa.Axis) * sa.Axis, m)) return true;
         }
         if (sb.Kind == SolidKind.Cylinder)
         {
-            if (ApartAlong(sa, sb, d, sb.Axis)) return true;
-            if (ApartAlong(sa, sb, d, d - JVector.Dot(d, sb.Axis) * sb.Axis)) return true;
+            if (ApartAlong(sa, sb, d, sb.Axis, m)) return true;
+            if (ApartAlong(sa, sb, d, d - JVector.Dot(d, sb.Axis) * sb.Axis, m)) return true;
         }
         // The faces of boxes.
         foreach (var box in (ReadOnlySpan<Solid>)[sa, sb])
         {
             if (box.Kind != SolidKind.Box) continue;
-            if (ApartAlong(sa, sb, d, box.AxisX) || ApartAlong(sa, sb, d, box.Axis) || ApartAlong(sa, sb, d, box.AxisZ)) return true;
+            if (ApartAlong(sa, sb, d, box.AxisX, m) || ApartAlong(sa, sb, d, box.Axis, m) || ApartAlong(sa, sb, d, box.AxisZ, m)) return true;
         }
         return false;
     }
 
-    private static bool ApartAlong(in Solid a, in Solid b, in JVector d, JVector axis)
+    private struct Motion
+    {
+        public JVector Relative;
+        public float Swing, Step;
+    }
+
+    private static bool Moves(Jitter2.Dynamics.RigidBody body) => body.MotionType != Jitter2.Dynamics.MotionType.Static;
+
+    /// <summary>How fast a point of the body can move by its spin alone: the spin times its farthest point's distance
+    /// from the body's centre (a body that never moves swings nowhere).</summary>
+    private static float Swing(Jitter2.Dynamics.RigidBody body, in Solid s)
+    {
+        if (!Moves(body)) return 0f;
+        float far = s.Kind == SolidKind.Cylinder ? MathF.Sqrt(s.Radius * s.Radius + s.HalfHeight * s.HalfHeight) : s.Half.Length();
+        return body.AngularVelocity.Length() * (far + (s.Center - body.Position).Length());
+    }
+
+    private static bool ApartAlong(in Solid a, in Solid b, in JVector d, JVector axis, in Motion m)
     {
         float len = axis.Length();
         if (len < 1e-6f) return false;
         axis *= 1f / len;
-        return MathF.Abs(JVector.Dot(d, axis)) > a.Extent(axis) + b.Extent(axis) + ApartMargin;
+        float closing = m.Swing + m.Step * MathF.Abs(JVector.Dot(m.Relative, axis));
+        return MathF.Abs(JVector.Dot(d, axis)) > a.Extent(axis) + b.Extent(axis) + closing;
     }
 }
 

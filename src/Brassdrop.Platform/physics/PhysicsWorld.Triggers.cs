@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
             if (!rules.Collide(ea.Layer, eb.Layer)) return false;
             // Nor between two asleep (the narrow phase leaves them alone too), nor two certainly apart.
             if (!a.RigidBody!.IsActive && !b.RigidBody!.IsActive) return false;
-            if (SkipApart && Apart(a, b)) { Bump(CountApart); return false; }
+            if (SkipApart && Apart(a, b, StepLength)) { Bump(CountApart); return false; }
             Bump(CountNarrow);
             if (World == null || !AuxOnFirstTouch) return true;
             NarrowPhase(a, b);

@@ -260,6 +260,24 @@ public class TableFairnessTests
     }
 
     [Fact]
+    public void Coins_dropped_from_the_drop_height_land_on_the_table_without_sinking_into_it()
+    {
+        // The timed coins fall from height 10 at the drop line, 0.2 units a step by the time they land, onto the
+        // playfield right at the pusher's face or onto the moving pusher: one at a time through two of its strokes.
+        using var g = Quiet();
+        var drop = g.Table;
+        for (int k = 0; k < 40; k++)
+        {
+            g.DropCoin(0, new Vec3(drop.coin_minX + (drop.coin_maxX - drop.coin_minX) * (k % 10) / 9f, 10f, drop.coin_minZ));
+            g.Advance(0.37);
+        }
+        g.Advance(2);
+        Assert.True(TableStats.KnocksIntoFloor + TableStats.KnocksIntoParts == 0,
+            $"{TableStats.KnocksIntoFloor} coins sank into the playfield and {TableStats.KnocksIntoParts} into a part as they landed");
+        Assert.Equal(0, TableStats.CoinsStuck);
+    }
+
+    [Fact]
     public void The_bed_of_a_new_game_stays_on_the_table_through_the_first_minute()
     {
         using var g = SceneGame.OnTable();
