@@ -6,10 +6,9 @@ namespace Brassdrop.Platform;
 // Most pairs the broad phase hands over only have overlapping bounding boxes: coins lying side by side in the
 // carpet, a coin above the one it will land on. A few separating-axis tests prove such a pair apart for a fraction
 // of what the general narrow phase (MPR on support maps) costs. Convex shapes whose projections onto any one axis
-// stay apart by more than the two can travel toward each other in the step cannot touch within it, so the narrow
-// phase, its speculative and its continuous contacts, would have found nothing either: skipping it changes nothing.
-// A gap of the present poses alone is not enough: a coin falling onto the playfield is apart from it until the
-// step that carries it in.
+// do not meet cannot touch, so the narrow phase would have found no contact either: skipping it changes nothing.
+// Except for the continuous contacts of fast bodies, made for pairs still apart: a coin falling onto the playfield
+// is apart from it until the step that carries it in, so such a pair must be apart by more than the step can close.
 public sealed partial class PhysicsWorld
 {
     /// <summary>A pair closer than this along every tested axis goes to the narrow phase (0.1 mm: well inside the
@@ -80,22 +79,30 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Whether the two shapes are certainly apart now and stay apart through a step of
-    /// <paramref name="stepLength"/> seconds (false when unsure, or for shapes it does not know). The gap must exceed
-    /// how far the two can travel toward each other in the step: a fast coin a hair above the playfield is no pair
-    /// to skip, since the narrow phase's speculative and continuous contacts are what stop it there.</summary>
-    internal static bool Apart(RigidBodyShape a, RigidBodyShape b, float stepLength = 0f)
+    /// <summary>Whether the two shapes are certainly apart, and stay so through the step when the pair gets
+    /// continuous contacts (false when unsure, or for shapes it does not know). Jitter2 gives a pair continuous
+    /// contacts when one body has them switched on and the two move at <paramref name="ccdSpeed"/> or faster
+    /// (spins included) over a step of <paramref name="stepLength"/> seconds: for such a pair the gap must exceed how
+    /// far the two can close it in the step, since a fast coin a hair above the playfield is stopped there by the
+    /// very contact a skip would lose. Any other pair touches only where the shapes overlap now.</summary>
+    internal static bool Apart(RigidBodyShape a, RigidBodyShape b, float stepLength = 0f, float ccdSpeed = 0f)
     {
         if (!Describe(a, out var sa) || !Describe(b, out var sb)) return false;
-        // What the step can close: the relative motion along the axis tested, and any point's swing by the spins.
         var ra = a.RigidBody!;
         var rb = b.RigidBody!;
-        var m = new Motion
+        var m = new Motion { Swing = ApartMargin };
+        if (stepLength > 0f && (ra.EnableCcd || rb.EnableCcd))
         {
-            Relative = (Moves(rb) ? rb.Velocity : JVector.Zero) - (Moves(ra) ? ra.Velocity : JVector.Zero),
-            Swing = ApartMargin + stepLength * (Swing(ra, sa) + Swing(rb, sb)),
-            Step = stepLength,
-        };
+            // What the step can close: the relative motion along the axis tested, and any point's swing by the spins.
+            var relative = (Moves(rb) ? rb.Velocity : JVector.Zero) - (Moves(ra) ? ra.Velocity : JVector.Zero);
+            float swing = Swing(ra, sa) + Swing(rb, sb);
+            if (relative.Length() + swing >= ccdSpeed)
+            {
+                m.Relative = relative;
+                m.Swing += stepLength * swing;
+                m.Step = stepLength;
+            }
+        }
         var d = sb.Center - sa.Center;
         // The line between the centres, and that line with each cylinder's axis taken out (side by side).
         if (ApartAlong(sa, sb, d, d, m)) return true;

@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     {
         /// <summary>The length of the step being run, for the strikes' touch-within-the-step test.</summary>
         public float StepLength;
+        /// <summary>The world's speed for continuous contacts, for the apart test.</summary>
+        public float CcdSpeed;
 
         /// <summary>Whether pairs proven apart skip the narrow phase (on; off only to compare).</summary>
         public bool SkipApart = true;
@@ -61,7 +63,7 @@ public sealed partial class PhysicsWorld
             if (!rules.Collide(ea.Layer, eb.Layer)) return false;
             // Nor between two asleep (the narrow phase leaves them alone too), nor two certainly apart.
             if (!a.RigidBody!.IsActive && !b.RigidBody!.IsActive) return false;
-            if (SkipApart && Apart(a, b, StepLength)) { Bump(CountApart); return false; }
+            if (SkipApart && Apart(a, b, StepLength, CcdSpeed)) { Bump(CountApart); return false; }
             Bump(CountNarrow);
             if (World == null || !AuxOnFirstTouch) return true;
             NarrowPhase(a, b);

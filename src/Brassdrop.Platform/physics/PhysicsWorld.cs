@@ -256,6 +256,34 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     // ---------------------------------------------------------------- the step
 
+    /// <summary>A body that asks for continuous collision gets it while it moves fast enough to need it: Jitter2
+    /// gives continuous contacts only to pairs at its threshold speed or faster, but a body with them switched on
+    /// widens its broad-phase box all the time, and a still pile of such coins met six times the pairs it needed.
+    /// Half the threshold leaves room for what a step can add to its speed.</summary>
+    private void SweepIfFast(BodyEntry e)
+    {
+        var b = e.Body;
+        float speed = b.Velocity.Length();
+        var w = b.AngularVelocity;
+        if (w != JVector.Zero && b.Shapes.Count > 0)
+        {
+            var box = b.Shapes[0].WorldBoundingBox;
+            speed += w.Length() * 0.5f * (box.Max - box.Min).Length();
+        }
+        bool fast = speed >= 0.5f * world.CcdVelocityThreshold || OnMovingPart(b);
+        if (b.EnableCcd != fast) b.EnableCcd = fast;
+    }
+
+    /// <summary>Whether the body touches a kinematic body that is moving: a coin riding the pusher can be kicked off
+    /// its edge within a step, faster than its speed before the step showed.</summary>
+    private static bool OnMovingPart(RigidBody b)
+    {
+        var near = b.Connections;
+        for (int i = 0; i < near.Count; i++)
+            if (near[i].MotionType == MotionType.Kinematic && near[i].Velocity != JVector.Zero) return true;
+        return false;
+    }
+
     public void Step(float dt)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -278,6 +306,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
                         e.Body.SetActivationState(true);
                         e.LastPos = p; e.LastRot = r;
                     }
+                    if (e.Rb is { ContinuousCollision: true }) SweepIfFast(e);
                     break;
                 case BodyKind.Kinematic:
                     {
@@ -306,6 +335,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         filters.BeginStep();
         filters.StepLength = dt;
+        filters.CcdSpeed = world.CcdVelocityThreshold;
         filters.EnableAuxiliary = world.EnableAuxiliaryContactPoints;
         Impacts.BeginStep();
         long j0 = System.Diagnostics.Stopwatch.GetTimestamp();

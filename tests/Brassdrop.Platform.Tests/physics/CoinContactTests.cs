@@ -78,25 +78,28 @@ public sealed class CoinContactTests : IDisposable
         Assert.True(apart > 500, $"only {apart} pairs were proven apart");
     }
 
-    /// <summary>A coin 5 cm above a playfield, at rest or moving as it does on the table. Over a 0.02 s step a pair
-    /// is skipped only when the gap is wider than the two can close: a coin falling at 10 units/s closes 0.2, so the
-    /// narrow phase must see it, or its continuous contact is never made and it drops into the playfield.</summary>
+    /// <summary>A coin 5 cm above a playfield, at rest or moving as it does on the table. A pair that gets continuous
+    /// contacts (the coin has them on and the two move at 3 units/s or more) is skipped over a 0.02 s step only when
+    /// the gap is wider than the two can close: a coin falling at 10 units/s closes 0.2, so the narrow phase must see
+    /// it, or its continuous contact is never made and it drops into the playfield.</summary>
     [Theory]
-    [InlineData(0f, 0f, 0f, 0f, true)]          // at rest
-    [InlineData(0f, -0.5f, 0f, 0f, true)]       // settling slowly: 1 cm a step
-    [InlineData(0f, -10.7f, 0f, 0f, false)]     // falling from the drop height
-    [InlineData(3f, 0f, 0f, 0f, true)]          // sliding along the face does not close the gap
-    [InlineData(0f, 0f, 0f, 12f, false)]        // flipping: its rim swings down through the gap
-    public void A_pair_is_proven_apart_only_when_the_step_cannot_close_the_gap(float vx, float vy, float vz, float spin, bool apart)
+    [InlineData(0f, 0f, 0f, true, true)]          // at rest
+    [InlineData(-0.5f, 0f, 0f, true, true)]       // settling slowly, under the continuous contacts' speed
+    [InlineData(-10.7f, 0f, 0f, true, false)]     // falling from the drop height
+    [InlineData(-10.7f, 0f, 0f, false, true)]     // the same without continuous contacts: nothing to lose
+    [InlineData(0f, 4f, 0f, true, true)]          // sliding fast along the face does not close the gap
+    [InlineData(0f, 0f, 12f, true, false)]        // flipping: its rim swings down through the gap
+    public void A_pair_with_continuous_contacts_is_proven_apart_only_when_the_step_cannot_close_the_gap(float vy, float vx, float spin, bool ccd, bool apart)
     {
         var floor = Body(new BoxShape(new JVector(6f, 1f, 8f)), new JVector(0, -0.5f, 0), JQuaternion.Identity);
         floor.RigidBody.MotionType = Jitter2.Dynamics.MotionType.Static;
         var coin = Body(new CylinderShape(0.1f, 0.3f), new JVector(0, 0.1f, 0), JQuaternion.Identity);
-        coin.RigidBody.Velocity = new JVector(vx, vy, vz);
+        coin.RigidBody.EnableCcd = ccd;
+        coin.RigidBody.Velocity = new JVector(vx, vy, 0);
         coin.RigidBody.AngularVelocity = new JVector(spin, 0, 0);
         Assert.True(PhysicsWorld.Apart(coin, floor), "the present poses are apart");
-        Assert.Equal(apart, PhysicsWorld.Apart(coin, floor, 0.02f));
-        Assert.Equal(apart, PhysicsWorld.Apart(floor, coin, 0.02f));
+        Assert.Equal(apart, PhysicsWorld.Apart(coin, floor, 0.02f, 3f));
+        Assert.Equal(apart, PhysicsWorld.Apart(floor, coin, 0.02f, 3f));
     }
 
     [Fact]

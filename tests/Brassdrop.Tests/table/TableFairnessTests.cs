@@ -272,8 +272,10 @@ public class TableFairnessTests
             g.Advance(0.37);
         }
         g.Advance(2);
+        // The notes name the knocks when BRASSDROP_KNOCK_NOTES=1.
+        string notes = string.Join("; ", g.Log.Lines.Where(l => l.Message.Contains("knocked")).Select(l => l.Message));
         Assert.True(TableStats.KnocksIntoFloor + TableStats.KnocksIntoParts == 0,
-            $"{TableStats.KnocksIntoFloor} coins sank into the playfield and {TableStats.KnocksIntoParts} into a part as they landed");
+            $"{TableStats.KnocksIntoFloor} coins sank into the playfield and {TableStats.KnocksIntoParts} into a part as they landed {notes}");
         Assert.Equal(0, TableStats.CoinsStuck);
     }
 
