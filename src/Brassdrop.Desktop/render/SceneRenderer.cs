@@ -113,9 +113,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Order[] order = new Order[256];
     private readonly TextureBook textures;
     private readonly Material shadowMaterial = new(ShaderKind.UnlitTextured, ColorRGBA.White, new Texture("contact-shadow", 64, 64));
-    private readonly Shader lit, unlit, vertexLit;
-    private readonly int litViewProj, litLightDir, litLightColor, litAmbient, litEye, unlitViewProj;
-    private readonly int vlViewProj, vlLightDir, vlLightColor, vlAmbient, vlEye;
+    private Shader lit, unlit, vertexLit;
+    private int litViewProj, litLightDir, litLightColor, litAmbient, litEye, unlitViewProj;
+    private int vlViewProj, vlLightDir, vlLightColor, vlAmbient, vlEye;
+    private bool shadersLoaded;
     private readonly Dictionary<BatchKey, Batch> batchByKey = new();
     private readonly List<Batch> batches = new();
     private Camera? camera;
@@ -136,6 +137,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(TextureBook textures)
     {
         this.textures = textures;
+    }
+
+    // The table's shaders are compiled when a camera first shows it: the loading screen before it draws none, and
+    // the first frame of the start does not wait for them.
+    private void LoadShaders()
+    {
+        if (shadersLoaded) return;
+        shadersLoaded = true;
         lit = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Lit);
         unlit = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Unlit);
         litViewProj = Raylib.GetShaderLocation(lit, "viewProj");
@@ -178,6 +187,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToColor(bg));
         Drawn = Culled = Vertices = DrawCalls = 0;
         if (cam == null || width <= 0 || height <= 0) return;
+        LoadShaders();
 
         float aspect = width / (float)height;
         var view = cam.View;
@@ -403,6 +413,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var b in batches) foreach (var c in b.Chunks) c.Dispose();
+        if (!shadersLoaded) return;
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(unlit);
         Raylib.UnloadShader(vertexLit);

@@ -109,6 +109,8 @@ internal sealed unsafe class FontBook : IDisposable
         if (f.GlyphCount == 0 || f.Texture.Id == 0) { log.Error($"font \"{file}\" could not be loaded"); return null; }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         fonts[p.Name] = f;
+        // Which faces a start pays for: an English start loads the Latin one alone.
+        log.Info($"font \"{p.Name}\" loaded with {p.Count} glyphs");
         return f;
     }
 
