@@ -40,9 +40,9 @@ public static class TableBuilder
         pusher.AddComponent<PressSurface>();
         var top = new GameObject("PusherTop");
         top.Transform.SetParent(pusher.Transform, false);
-        top.Transform.LocalPosition = new Vec3(0, 0.27f, 0);
-        var topMesh = top.AddComponent<MeshRenderer>();
         var ps = TableLayout.V(l.Pusher.Size);
+        top.Transform.LocalPosition = new Vec3(0, ps.Y * 0.5f + 0.02f, 0);
+        var topMesh = top.AddComponent<MeshRenderer>();
         topMesh.Size = new Vec3(ps.X * 0.98f, 0.04f, ps.Z * 0.98f);
         topMesh.Material = new Material(ShaderKind.StandardLit, ColorRGBA.FromHex(l.Pusher.TopColor)) { Metallic = 0.9f };
         probe.AddSolid(pusher.GetComponent<BoxCollider>()!, moving: true);

@@ -259,6 +259,21 @@ public class TableFairnessTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_scraper_reaches_well_into_the_pusher_below_its_top(bool largest)
+    {
+        // A coin's rim pressed into the scraper's lower edge slips under it if that edge is flush with the pusher's
+        // top, and is then pressed into the pusher: the edge lies deeper than a coin's thickness can sink, at every
+        // pusher height.
+        using var g = Quiet(largest ? Largest : null);
+        var pusher = BoxOf(g.Table.PusherGO!);
+        var scraper = BoxOf(g.Object("Scraper"));
+        float pusherTop = pusher.Centre.Y + pusher.Half.Y, scraperBottom = scraper.Centre.Y - scraper.Half.Y;
+        Assert.True(scraperBottom <= pusherTop - 2 * L.Coin.Height, $"the scraper's bottom is at {scraperBottom}, the pusher's top at {pusherTop}");
+    }
+
     [Fact]
     public void Coins_dropped_from_the_drop_height_land_on_the_table_without_sinking_into_it()
     {
