@@ -20,27 +20,14 @@ public sealed class AudioStartTests : IDisposable
         string emptyAlsa = Path.Combine(dir, "asound.conf");
         File.WriteAllText(emptyAlsa, "");
         string dataDir = Path.Combine(dir, "data"), shot = Path.Combine(dir, "shot.png");
-        var psi = new ProcessStartInfo(WindowSmokeTests.FindExecutable())
+        var (code, log) = WindowSmokeTests.RunGame(["--data-dir", dataDir, "--screenshot", shot, "--after", "4"], env =>
         {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        // No sound server to reach and no sound card in the sound library's view.
-        psi.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-such-socket");
-        psi.Environment["ALSA_CONFIG_PATH"] = emptyAlsa;
-        psi.Environment["JACK_NO_START_SERVER"] = "1";
-        foreach (var a in new[] { "--data-dir", dataDir, "--screenshot", shot, "--after", "4" }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the window did not quit within 60 s");
-        }
-        string log = stderr.Result;
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}; log:\n{log}");
+            // No sound server to reach and no sound card in the sound library's view.
+            env["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-such-socket");
+            env["ALSA_CONFIG_PATH"] = emptyAlsa;
+            env["JACK_NO_START_SERVER"] = "1";
+        });
+        Assert.True(code == 0, $"exit code {code}; log:\n{log}");
         Assert.Contains("Failed to initialize playback device", log);
         Assert.Contains("no audio device: the game plays silently", log);
         Assert.DoesNotContain("[error]", log);

@@ -36,23 +36,8 @@ public sealed partial class FontStartTests : IDisposable
     private Dictionary<string, int> FacesLoaded(string lang)
     {
         string dataDir = Path.Combine(dir, lang);
-        var psi = new ProcessStartInfo(WindowSmokeTests.FindExecutable())
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "--data-dir", dataDir, "--lang", lang, "--screenshot", Path.Combine(dir, lang + ".png"), "--after", "6" })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end");
-        }
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}; stderr:\n{stderr.Result}");
+        var (code, stderr) = WindowSmokeTests.RunGame(["--data-dir", dataDir, "--lang", lang, "--screenshot", Path.Combine(dir, lang + ".png"), "--after", "6"]);
+        Assert.True(code == 0, $"exit code {code}; stderr:\n{stderr}");
         return FaceLine().Matches(WindowSmokeTests.ReadShared(Path.Combine(dataDir, "brassdrop.log")))
             .ToDictionary(m => m.Groups[1].Value, m => int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
     }

@@ -114,6 +114,29 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("--headless", ReadShared(Path.Combine(dir, "data", "brassdrop.log")));
     }
 
+    /// <summary>Runs the built game with <paramref name="args"/> (and the environment <paramref name="env"/> sets) until
+    /// it ends, at most <paramref name="seconds"/>; its exit code and what it wrote to stderr.</summary>
+    internal static (int ExitCode, string Stderr) RunGame(IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null, int seconds = 60)
+    {
+        var psi = new ProcessStartInfo(FindExecutable())
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        env?.Invoke(psi.Environment);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(seconds)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not end within {seconds} s");
+        }
+        return (p.ExitCode, stderr.Result);
+    }
+
     internal static string FindExecutable()
     {
         // tests/Brassdrop.Desktop.Tests/bin/<Config>/<tfm>/ → src/Brassdrop.Desktop/bin/<Config>/<tfm>/brassdrop

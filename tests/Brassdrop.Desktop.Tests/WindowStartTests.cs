@@ -14,7 +14,7 @@ public sealed class WindowStartTests : IDisposable
     }
 
     [NeedsXvfbFact]
-    public async Task A_display_without_OpenGL_says_so_and_exits_1()
+    public void A_display_without_OpenGL_says_so_and_exits_1()
     {
         // An X server of our own without the GLX extension: the connection opens, the GL context cannot be made.
         var server = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -27,26 +27,12 @@ public sealed class WindowStartTests : IDisposable
             var number = xvfb.StandardOutput.ReadLineAsync();
             Assert.True(number.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(number.Result, out _), "Xvfb did not start");
             string dataDir = Path.Combine(dir, "data");
-            var psi = new ProcessStartInfo(WindowSmokeTests.FindExecutable())
+            var (code, said) = WindowSmokeTests.RunGame(["--data-dir", dataDir, "--screenshot", Path.Combine(dir, "shot.png"), "--after", "1"], env =>
             {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in new[] { "--data-dir", dataDir, "--screenshot", Path.Combine(dir, "shot.png"), "--after", "1" })
-                psi.ArgumentList.Add(a);
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-            psi.Environment["DISPLAY"] = ":" + number.Result;
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
-            {
-                p.Kill(entireProcessTree: true);
-                Assert.Fail("the game did not end");
-            }
-            string said = await stderr;
-            Assert.True(p.ExitCode == 1, $"exit code {p.ExitCode}; stderr:\n{said}");
+                env.Remove("WAYLAND_DISPLAY");
+                env["DISPLAY"] = ":" + number.Result;
+            });
+            Assert.True(code == 1, $"exit code {code}; stderr:\n{said}");
             Assert.Contains("the window could not be opened (GLX: GLX extension not found)", said);
             Assert.Contains("the window could not be opened", WindowSmokeTests.ReadShared(Path.Combine(dataDir, "brassdrop.log")));
         }
