@@ -44,6 +44,18 @@ public sealed class CoinCardTests : IDisposable
     }
 
     [Fact]
+    public void A_secret_coin_types_name_never_shows_not_even_before_the_first_frame()
+    {
+        // The screen is drawn once before the cards' own start runs.
+        game.Load();
+        var cards = game.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<CoinUIPersonal>(includeInactive: true)).ToList();
+        Assert.NotEmpty(cards.Where(c => c.isSecret));
+        foreach (var c in cards.Where(c => c.isSecret)) Assert.Equal("???", c.coinNameText!.Value);
+        game.Host.Step();
+        foreach (var c in cards.Where(c => c.isSecret)) Assert.Equal("???", c.coinNameText!.Value);
+    }
+
+    [Fact]
     public void A_first_buy_unlocks_and_reveals_the_coin_type_without_changing_value_or_price()
     {
         game.Start();

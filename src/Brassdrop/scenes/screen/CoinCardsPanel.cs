@@ -26,7 +26,8 @@ internal sealed class CoinCardsPanel(ScreenBuild build) : ScreenKit(build)
             // Child order is part of the card: 0 Icon, 1 Name, 2 Value, 3 the button backing with the arrow first.
             var icon = Rect(cardRect, "Icon", new(0, 1), new(0, 1), new(0, 1), new(10, -10), new(66, 66));
             Img(icon, d.Secret ? "coin-unknown" : d.Sprite, ColorRGBA.White).PreserveAspect = true;
-            var name = Label(cardRect, "Name", d.Name, 28, White, TextAnchor.MiddleLeft, new(0, 1), new(1, 1), new(0, 1), new(84, -8), new(-92, 34));
+            // A secret type's name never shows, not even in the frame before the card's own start.
+            var name = Label(cardRect, "Name", d.Secret ? "???" : d.Name, 28, White, TextAnchor.MiddleLeft, new(0, 1), new(1, 1), new(0, 1), new(84, -8), new(-92, 34));
             var value = Label(cardRect, "Value", "", 30, Gold, TextAnchor.MiddleRight, new(0, 1), new(1, 1), new(0, 1), new(84, -44), new(-96, 34));
             var button = Rect(cardRect, "UpgradeButton", new(0, 0), new(1, 0), new(0.5f, 0), new(0, 8), new(-16, 64));
             var backing = Img(button, "button", colors.UnUpgradeble);
