@@ -38,7 +38,8 @@ public class GameSoundTests
         Assert.Equal(before + 1, sound.Count(SoundCue.Purchase));
         host.Advance(0.5);
         host.Click("CoinCard1");
-        Assert.Equal(1, sound.Count(SoundCue.Refused));
+        Assert.True(sound.Count(SoundCue.Refused) == 1,
+            $"{sound.Count(SoundCue.Refused)} refusals at {host.Time:0.0} s with ${game.Wallet.coins} in the wallet and {sound.Count(SoundCue.Purchase) - before} purchases");
         Assert.Equal(before + 1, sound.Count(SoundCue.Purchase));
 
         // The gathering pours what was caught into the wallet.
