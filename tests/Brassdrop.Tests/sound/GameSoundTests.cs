@@ -19,13 +19,14 @@ public class GameSoundTests
         // Timed coins drop and the first run's coin bed is shoved forward; the player taps the table a while.
         host.Advance(12);
         host.Press(new Vec2(540, 1150), 1.5);
-        // The pusher shoves coins over the edge in its own time; one is helped over so the minute has a catch
-        // (before the bonus offer comes up at 25 s and covers the gather button).
-        if (!host.TryAdvanceUntil(() => TableStats.CoinsCaught > 0, 10))
+        // The pusher shoves coins over the edge in its own time; one is helped over so the minute has a catch well
+        // before the bonus offer comes up at 25 s and covers the cards and the gather button (the table's threads
+        // make the first catch come at another moment in each run, at times after 23 s).
+        if (!host.TryAdvanceUntil(() => TableStats.CoinsCaught > 0, 6))
         {
             var coin = coinStateManager.instance!.RealCoins.Last();
             coin.Transform.Position = new Vec3(0, 0.2f, -2.3f);
-            host.AdvanceUntil(() => TableStats.CoinsCaught > 0, 5);
+            host.AdvanceUntil(() => TableStats.CoinsCaught > 0, 3);
         }
         int clinks = sound.Count(SoundCue.CoinOnWood) + sound.Count(SoundCue.CoinOnCoin);
         Assert.True(clinks >= 10, $"only {clinks} clinks for {TableStats.TimedDropped + TableStats.TappedDropped} dropped coins");
@@ -45,7 +46,7 @@ public class GameSoundTests
         // The gathering pours what was caught into the wallet.
         host.Click("GatherPanelButton");
         host.Click("GatherCoinsButton");
-        Assert.Equal(1, sound.Count(SoundCue.Gather));
+        Assert.True(sound.Count(SoundCue.Gather) == 1, $"{sound.Count(SoundCue.Gather)} gatherings sounded at {host.Time:0.0} s");
         host.Advance(60 - host.Time % 60);
 
         // Clinks vary with the strike and the coin: not one pitch and one loudness for all.
