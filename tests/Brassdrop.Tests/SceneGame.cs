@@ -45,9 +45,9 @@ public sealed class SceneGame : IDisposable
         return game;
     }
 
-    /// <summary>The table with only the test's coins on it: the bed taken off, no timed drops, the pusher's and
-    /// walls' cycle stopped, the reproducible solver on one thread (a case plays the same every time), the table's
-    /// counters at zero. <paramref name="sizes"/> may buy upgrades before the counters are cleared.</summary>
+    /// <summary>The table with only the test's coins on it: the bed taken off, no timed drops or pending timers (the
+    /// pusher and walls keep stroking), the reproducible solver on one thread (a case plays the same every time), the
+    /// table's counters at zero. <paramref name="sizes"/> may buy upgrades before the counters are cleared.</summary>
     public static SceneGame QuietTable(Action<SceneGame>? sizes = null)
     {
         var g = OnTable();

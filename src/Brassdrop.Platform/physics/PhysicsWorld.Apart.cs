@@ -94,7 +94,7 @@ public sealed partial class PhysicsWorld
         if (stepLength > 0f && (ra.EnableCcd || rb.EnableCcd))
         {
             // What the step can close: the relative motion along the axis tested, and any point's swing by the spins.
-            var relative = (Moves(rb) ? rb.Velocity : JVector.Zero) - (Moves(ra) ? ra.Velocity : JVector.Zero);
+            var relative = rb.Velocity - ra.Velocity;
             float swing = Swing(ra, sa) + Swing(rb, sb);
             if (relative.Length() + swing >= ccdSpeed)
             {
@@ -131,15 +131,14 @@ public sealed partial class PhysicsWorld
         public float Swing, Step;
     }
 
-    private static bool Moves(Jitter2.Dynamics.RigidBody body) => body.MotionType != Jitter2.Dynamics.MotionType.Static;
-
     /// <summary>How fast a point of the body can move by its spin alone: the spin times its farthest point's distance
-    /// from the body's centre (a body that never moves swings nowhere).</summary>
+    /// from the body's centre (a static body has neither speed nor spin: Jitter2 clears both).</summary>
     private static float Swing(Jitter2.Dynamics.RigidBody body, in Solid s)
     {
-        if (!Moves(body)) return 0f;
+        var w = body.AngularVelocity;
+        if (w == JVector.Zero) return 0f;
         float far = s.Kind == SolidKind.Cylinder ? MathF.Sqrt(s.Radius * s.Radius + s.HalfHeight * s.HalfHeight) : s.Half.Length();
-        return body.AngularVelocity.Length() * (far + (s.Center - body.Position).Length());
+        return w.Length() * (far + (s.Center - body.Position).Length());
     }
 
     private static bool ApartAlong(in Solid a, in Solid b, in JVector d, JVector axis, in Motion m)

@@ -296,14 +296,22 @@ public class TableFairnessTests
         Assert.Equal(0, TableStats.CoinsStuck);
     }
 
-    [Fact]
-    public void The_bed_of_a_new_game_stays_on_the_table_through_the_first_minute()
+    /// <summary>A new game's table with its bed, on the reproducible solver on one thread, the first-run settings
+    /// panel closed.</summary>
+    private static SceneGame NewGame()
     {
-        using var g = SceneGame.OnTable();
+        var g = SceneGame.OnTable();
         g.World.Deterministic = true;
         g.World.MultiThreaded = false;
         g.Advance(0.05);
         g.CloseSettings();
+        return g;
+    }
+
+    [Fact]
+    public void The_bed_of_a_new_game_stays_on_the_table_through_the_first_minute()
+    {
+        using var g = NewGame();
         g.Table.StopAllRoutines();
         TableStats.Reset();
         g.Advance(60);
@@ -317,11 +325,7 @@ public class TableFairnessTests
     {
         // The bed lies behind the walls' path, so the walls' first strokes shove nothing over the edge at once;
         // the pusher's strokes and the first timed coins bring the first catch soon after.
-        using var g = SceneGame.OnTable();
-        g.World.Deterministic = true;
-        g.World.MultiThreaded = false;
-        g.Advance(0.05);
-        g.CloseSettings();
+        using var g = NewGame();
         g.StepUntil(() => TableStats.CoinsCaught > 0, 60);
         Assert.True(g.Time > 5, $"the first coin was caught at {g.Time:0.0} s, before the table had played");
         Assert.Equal(0, TableStats.Left(CoinExit.ThroughSolid) + TableStats.Left(CoinExit.BelowTable));

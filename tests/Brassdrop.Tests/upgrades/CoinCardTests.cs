@@ -49,7 +49,7 @@ public sealed class CoinCardTests : IDisposable
         // The screen is drawn once before the cards' own start runs.
         game.Load();
         var cards = game.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<CoinUIPersonal>(includeInactive: true)).ToList();
-        Assert.NotEmpty(cards.Where(c => c.isSecret));
+        Assert.Contains(cards, c => c.isSecret);
         foreach (var c in cards.Where(c => c.isSecret)) Assert.Equal("???", c.coinNameText!.Value);
         game.Host.Step();
         foreach (var c in cards.Where(c => c.isSecret)) Assert.Equal("???", c.coinNameText!.Value);
