@@ -7,7 +7,7 @@ namespace Brassdrop.Bench;
 /// Options: --sub N (substeps), --single (single-threaded step), --deterministic (the reproducible solver),
 /// --timings (the median of each of Jitter2's own phase timings over the timed steps), --no-aux (no auxiliary contact points),
 /// --iter S,R (solver and relaxation iterations), --threads N (Jitter2's worker threads, the caller included),
-/// --coins A,B (the levels), --compare [faces|sides|aux|apart] (as before against now, or one saving off against on, in
+/// --coins A,B (the levels), --compare [faces|sides|aux|apart|sweeps] (as before against now, or one saving off against on, in
 /// alternating rounds on one table), --sweep 1,2,4 (thread counts compared in alternating rounds on one table), --no-skip (pairs proven apart still go to the narrow phase), --aux-always (Jitter2's own narrow phase: the extra contact points on every step), --no-faces (coins on box faces and coin faces by the general narrow phase), --no-sides (coins side by side by the general narrow phase). A level whose table did not play (no coin caught and replaced, the pile below 90 % of
 /// the level) prints no timing.</summary>
 public static class PhysicsBench
@@ -174,6 +174,7 @@ public static class PhysicsBench
             "sides" => (w, before) => w.CoinSideContacts = !before,
             "aux" => (w, before) => w.AuxOnFirstTouch = !before,
             "apart" => (w, before) => w.SkipApartPairs = !before,
+            "sweeps" => (w, before) => { w.SkipResweeps = !before; w.SkipSlowSweeps = !before; },
             _ => (w, before) => AsBefore(w, before),
         };
         using var table = new BenchTable(coins, Tuning);

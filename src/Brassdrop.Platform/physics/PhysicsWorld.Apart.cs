@@ -125,6 +125,30 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>Whether the pair closes slower than Jitter2's threshold for a continuous-contact sweep, which it
+    /// reckons as the bodies' relative speed plus each spin times the farthest corner of the shape's bounding box
+    /// from the body's centre. That corner lies within √3 of the shape's farthest point (cylinder or box); twice it
+    /// is used. False when unsure (a shape it does not know).</summary>
+    internal static bool TooSlowToSweep(RigidBodyShape a, RigidBodyShape b, float ccdSpeed)
+    {
+        var ra = a.RigidBody!;
+        var rb = b.RigidBody!;
+        float speed = (rb.Velocity - ra.Velocity).Length();
+        if (speed >= ccdSpeed) return false;
+        speed += SpinReach(a, ra);
+        if (speed >= ccdSpeed) return false;
+        return speed + SpinReach(b, rb) < ccdSpeed;
+    }
+
+    private static float SpinReach(RigidBodyShape shape, Jitter2.Dynamics.RigidBody body)
+    {
+        var w = body.AngularVelocity;
+        if (w == JVector.Zero) return 0f;
+        if (!Describe(shape, out var s)) return float.PositiveInfinity;
+        float far = s.Kind == SolidKind.Cylinder ? MathF.Sqrt(s.Radius * s.Radius + s.HalfHeight * s.HalfHeight) : s.Half.Length();
+        return w.Length() * 2f * (far + (s.Center - body.Position).Length());
+    }
+
     private struct Motion
     {
         public JVector Relative;

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
         // Pairs of the last step (diagnostics): proven apart here, handed to the narrow phase, touching pairs that
         // added only their deepest point, coins' own contacts. Counted per thread a cache line apart: one counter
         // that every worker bumps for every pair costs more than the separating-axis test it counts.
-        public const int CountApart = 0, CountNarrow = 1, CountSingle = 2, CountOwn = 3;
+        public const int CountApart = 0, CountNarrow = 1, CountSingle = 2, CountOwn = 3, CountResweep = 4, CountSlow = 5;
         private const int CountSlots = 64, CountStride = 16; // 16 longs: 128 bytes
         private readonly long[] counts = new long[CountSlots * CountStride];
 
@@ -51,7 +51,36 @@ public sealed partial class PhysicsWorld
         {
             Overlaps.Clear();
             Array.Clear(counts);
+            ccdStep++;
+            ccdRoundsTaken = 0;
+            ccdSwept = false;
         }
+
+        // Continuous contacts are found in rounds: each round sweeps every fast pair, takes each body's earliest hit
+        // as a contact and solves those contacts, which changes the velocities of the bodies in them and nothing
+        // else (poses stay put). The first round's bounding boxes are the ones made before the step's solver ran;
+        // from the second round on, each fast body's box is made anew from its velocity. So from the third round on,
+        // a pair of two bodies that met no continuous contact in this step has the boxes and velocities it had in
+        // the round before, when it gave no contact, and gives none again: only pairs with a body that met one are
+        // swept anew. A round's hits reach the narrow-phase filter one by one on the stepping thread, which marks
+        // their bodies and counts the rounds; the next round's sweeps read the marks.
+        private long ccdStep;
+        // Rounds whose hits have been taken, and whether sweeps ran since the last hit was taken.
+        private int ccdRoundsTaken;
+        private bool ccdSwept;
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
+        private static extern bool DiscoveringCcd(Jitter2.World world);
+
+        /// <summary>Whether pairs of bodies untouched by this step's continuous contacts skip the later rounds' sweeps
+        /// (on; off only to compare: the play is the same either way).</summary>
+        public bool SkipResweeps = true;
+
+        private bool CcdRound => World != null && DiscoveringCcd(World);
+
+        /// <summary>Whether continuous-contact candidates too slow for Jitter2 to sweep are left out here, before the
+        /// separating test (on; off only to compare: the play is the same either way).</summary>
+        public bool SkipSlowSweeps = true;
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
@@ -63,6 +92,14 @@ public sealed partial class PhysicsWorld
             if (!rules.Collide(ea.Layer, eb.Layer)) return false;
             // Nor between two asleep (the narrow phase leaves them alone too), nor two certainly apart.
             if (!a.RigidBody!.IsActive && !b.RigidBody!.IsActive) return false;
+            if (CcdRound)
+            {
+                if (ccdRoundsTaken > 0) ccdSwept = true;
+                if (ccdRoundsTaken >= 2 && SkipResweeps && ea.CcdTouched != ccdStep && eb.CcdTouched != ccdStep) { Bump(CountResweep); return false; }
+                // Jitter2 sweeps only pairs closing at its threshold speed or faster; most candidates of a fast body
+                // are coins of the pile moving with it, found slower here at less cost than the separating test.
+                if (SkipSlowSweeps && TooSlowToSweep(a, b, CcdSpeed)) { Bump(CountSlow); return false; }
+            }
             if (SkipApart && Apart(a, b, StepLength, CcdSpeed)) { Bump(CountApart); return false; }
             Bump(CountNarrow);
             if (World == null || !AuxOnFirstTouch) return true;
@@ -130,6 +167,13 @@ public sealed partial class PhysicsWorld
         {
             var ea = shapeA.RigidBody?.Tag as BodyEntry;
             var eb = shapeB.RigidBody?.Tag as BodyEntry;
+            if (CcdRound)
+            {
+                if (ccdSwept || ccdRoundsTaken == 0) ccdRoundsTaken++;
+                ccdSwept = false;
+                if (ea != null) ea.CcdTouched = ccdStep;
+                if (eb != null) eb.CcdTouched = ccdStep;
+            }
             if (impacts.Enabled && ea != null && eb != null && !ea.HasTrigger && !eb.HasTrigger)
                 Strike(shapeA, shapeB, ea, eb, pointA, normal, penetration);
             if ((ea == null || !ea.HasTrigger) && (eb == null || !eb.HasTrigger)) return true;

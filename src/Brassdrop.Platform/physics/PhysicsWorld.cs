@@ -87,6 +87,18 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Whether pairs proven apart by a separating-axis test skip the narrow phase (on by default).</summary>
     public bool SkipApartPairs { get => filters.SkipApart; set => filters.SkipApart = value; }
 
+    /// <summary>Whether the later rounds of continuous contacts sweep only pairs with a body that met one in this
+    /// step (on by default; the play is the same either way, off only to compare).</summary>
+    public bool SkipResweeps { get => filters.SkipResweeps; set => filters.SkipResweeps = value; }
+
+    /// <summary>Whether continuous-contact candidates closing slower than the sweep threshold are left out before the
+    /// separating test (on by default; the play is the same either way, off only to compare).</summary>
+    public bool SkipSlowSweeps { get => filters.SkipSlowSweeps; set => filters.SkipSlowSweeps = value; }
+
+    /// <summary>Sweeps of the last step left out, their outcome known: in the later rounds of continuous contacts,
+    /// and for candidates too slow to sweep.</summary>
+    public (long Resweeps, long Slow) LastSweepsSkipped => (filters.Count(Filters.CountResweep), filters.Count(Filters.CountSlow));
+
     /// <summary>Whether pairs go through the world's own narrow phase with the coins' own contacts (off by default,
     /// which gives Jitter2's own narrow phase).</summary>
     public bool AuxOnFirstTouch { get => filters.AuxOnFirstTouch; set => filters.AuxOnFirstTouch = value; }
@@ -160,6 +172,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         public Vec3 LastPos;
         public Quat LastRot;
         public int Index;
+        /// <summary>The step in which this body last met a continuous contact (written on the stepping thread).</summary>
+        public long CcdTouched = -1;
     }
 
     private void FlushDirty()

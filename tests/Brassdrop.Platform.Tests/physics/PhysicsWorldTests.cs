@@ -262,4 +262,56 @@ public class PhysicsWorldTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    /// <summary>Coins thrown one after another onto a pile of coins, all with continuous collision at the table's
+    /// threshold: the continuous contacts skip the sweeps whose outcome they know (pairs too slow to sweep, and in the
+    /// later rounds pairs that met no contact), and the play is the same to the last bit as with every pair swept.</summary>
+    [Fact]
+    public void Coins_thrown_onto_a_pile_play_the_same_whether_or_not_sweeps_of_known_outcome_are_skipped()
+    {
+        static (List<Vec3> Poses, long Resweeps, long Slow) Run(bool skip)
+        {
+            var coins = new List<GameObject>();
+            var poses = new List<Vec3>();
+            long resweeps = 0, slow = 0;
+            using var host = TestScenes.Host(_ =>
+            {
+                Floor();
+                for (int i = 0; i < 60; i++) coins.Add(Coin("c" + i, new Vec3((i % 6) * 0.25f - 0.6f, 0.1f + i / 6 * 0.12f, (i / 6 % 3) * 0.2f)));
+            });
+            host.LoadScene(0);
+            var world = host.Context.PhysicsWorld;
+            world.MultiThreaded = false;
+            world.Deterministic = true;
+            world.SkipResweeps = skip;
+            world.SkipSlowSweeps = skip;
+            world.Jitter.CcdVelocityThreshold = 3f;
+            foreach (var c in coins) c.GetComponent<Rigidbody>()!.ContinuousCollision = true;
+            host.Advance(1);
+            for (int i = 0; i < 24; i++)
+            {
+                var thrown = Coin("thrown" + i, new Vec3(0.3f * (i % 4) - 0.45f, 3f, 0.1f * (i % 3)));
+                var rb = thrown.GetComponent<Rigidbody>()!;
+                rb.ContinuousCollision = true;
+                rb.Velocity = new Vec3(i % 2 == 0 ? 1.5f : -1.5f, -12f, 0);
+                coins.Add(thrown);
+                for (int s = 0; s < 10; s++)
+                {
+                    host.Advance(0.02);
+                    resweeps += world.LastSweepsSkipped.Resweeps;
+                    slow += world.LastSweepsSkipped.Slow;
+                    foreach (var c in coins) poses.Add(c.Transform.Position);
+                }
+            }
+            return (poses, resweeps, slow);
+        }
+        var all = Run(skip: false);
+        var skipping = Run(skip: true);
+        Assert.Equal((0, 0), (all.Resweeps, all.Slow));
+        Assert.True(skipping.Resweeps > 0, "no sweep of a later round was skipped: the pile met no later round");
+        Assert.True(skipping.Slow > 0, "no candidate was too slow to sweep");
+        Assert.Equal(all.Poses.Count, skipping.Poses.Count);
+        int first = Enumerable.Range(0, all.Poses.Count).FirstOrDefault(i => all.Poses[i] != skipping.Poses[i], -1);
+        Assert.True(first < 0, $"the play parted at pose {first}: {(first < 0 ? default : all.Poses[first])} against {(first < 0 ? default : skipping.Poses[first])}");
+    }
 }
