@@ -174,7 +174,7 @@ public static class PhysicsBench
             "sides" => (w, before) => w.CoinSideContacts = !before,
             "aux" => (w, before) => w.AuxOnFirstTouch = !before,
             "apart" => (w, before) => w.SkipApartPairs = !before,
-            "sweeps" => (w, before) => { w.SkipResweeps = !before; w.SkipSlowSweeps = !before; },
+            "sweeps" => (w, before) => w.SkipResweeps = w.SkipSlowSweeps = !before,
             _ => (w, before) => AsBefore(w, before),
         };
         using var table = new BenchTable(coins, Tuning);
