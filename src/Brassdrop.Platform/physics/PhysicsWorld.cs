@@ -129,8 +129,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public long TotalStepTicks { get; private set; }
     public long TotalSolverTicks { get; private set; }
 
-    /// <summary>Bytes allocated inside Jitter2's step on the stepping thread so far: it fills its pools and tables
-    /// ahead (<see cref="BodyInternals.Prewarm"/>), and allocates only when one of them grows past that.</summary>
+    /// <summary>Bytes allocated inside Jitter2 on the stepping thread so far (its step, and the broad phase's re-filing
+    /// of a body whose continuous collision is switched): it fills its pools and tables ahead
+    /// (<see cref="BodyInternals.Prewarm"/>), and allocates only when one of them grows past that.</summary>
     public long SolverAllocatedBytes { get; private set; }
 
     /// <summary>Bodies built or rebuilt so far (a frame that builds one allocates for it).</summary>
@@ -285,7 +286,12 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             speed += w.Length() * 0.5f * (box.Max - box.Min).Length();
         }
         bool fast = speed >= 0.5f * world.CcdVelocityThreshold || OnMovingPart(b);
-        if (b.EnableCcd != fast) b.EnableCcd = fast;
+        if (b.EnableCcd == fast) return;
+        // The switch re-files the body in Jitter2's broad phase, whose tables grow when the pile reaches a new size:
+        // counted with the library's own allocations.
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        b.EnableCcd = fast;
+        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
     }
 
     /// <summary>Whether the body touches a kinematic body that is moving: a coin riding the pusher can be kicked off
