@@ -85,18 +85,30 @@ public sealed partial class PhysicsWorld
     /// (spins included) over a step of <paramref name="stepLength"/> seconds: for such a pair the gap must exceed how
     /// far the two can close it in the step, since a fast coin a hair above the playfield is stopped there by the
     /// very contact a skip would lose. Any other pair touches only where the shapes overlap now.</summary>
-    internal static bool Apart(RigidBodyShape a, RigidBodyShape b, float stepLength = 0f, float ccdSpeed = 0f)
+    internal static bool Apart(RigidBodyShape a, RigidBodyShape b, float stepLength = 0f, float ccdSpeed = 0f) =>
+        Judge(a, b, stepLength, ccdSpeed, sweeping: false) == PairVerdict.Apart;
+
+    internal enum PairVerdict : byte { Unsure, Apart, TooSlowToSweep }
+
+    /// <summary>What the pair filter can tell of a pair without the narrow phase: <see cref="Apart"/>, and, while
+    /// Jitter2 looks for continuous contacts (<paramref name="sweeping"/>), whether the pair closes slower than its
+    /// sweep threshold. Jitter2 reckons that as the relative speed plus each spin times the farthest corner of the
+    /// shape's bounding box from the body's centre; that corner lies within √3 of the shape's farthest point
+    /// (cylinder or box), and twice it is used. Unsure for shapes it does not know.</summary>
+    internal static PairVerdict Judge(RigidBodyShape a, RigidBodyShape b, float stepLength, float ccdSpeed, bool sweeping)
     {
-        if (!Describe(a, out var sa) || !Describe(b, out var sb)) return false;
+        if (!Describe(a, out var sa) || !Describe(b, out var sb)) return PairVerdict.Unsure;
         var ra = a.RigidBody!;
         var rb = b.RigidBody!;
         var m = new Motion { Swing = ApartMargin };
-        if (stepLength > 0f && (ra.EnableCcd || rb.EnableCcd))
+        if (sweeping || (stepLength > 0f && (ra.EnableCcd || rb.EnableCcd)))
         {
-            // What the step can close: the relative motion along the axis tested, and any point's swing by the spins.
             var relative = rb.Velocity - ra.Velocity;
+            float speed = relative.Length();
             float swing = Swing(ra, sa) + Swing(rb, sb);
-            if (relative.Length() + swing >= ccdSpeed)
+            if (sweeping && speed + 2f * swing < ccdSpeed) return PairVerdict.TooSlowToSweep;
+            // What the step can close: the relative motion along the axis tested, and any point's swing by the spins.
+            if (stepLength > 0f && (ra.EnableCcd || rb.EnableCcd) && speed + swing >= ccdSpeed)
             {
                 m.Relative = relative;
                 m.Swing += stepLength * swing;
@@ -105,48 +117,24 @@ public sealed partial class PhysicsWorld
         }
         var d = sb.Center - sa.Center;
         // The line between the centres, and that line with each cylinder's axis taken out (side by side).
-        if (ApartAlong(sa, sb, d, d, m)) return true;
+        if (ApartAlong(sa, sb, d, d, m)) return PairVerdict.Apart;
         if (sa.Kind == SolidKind.Cylinder)
         {
-            if (ApartAlong(sa, sb, d, sa.Axis, m)) return true;
-            if (ApartAlong(sa, sb, d, d - JVector.Dot(d, sa.Axis) * sa.Axis, m)) return true;
+            if (ApartAlong(sa, sb, d, sa.Axis, m)) return PairVerdict.Apart;
+            if (ApartAlong(sa, sb, d, d - JVector.Dot(d, sa.Axis) * sa.Axis, m)) return PairVerdict.Apart;
         }
         if (sb.Kind == SolidKind.Cylinder)
         {
-            if (ApartAlong(sa, sb, d, sb.Axis, m)) return true;
-            if (ApartAlong(sa, sb, d, d - JVector.Dot(d, sb.Axis) * sb.Axis, m)) return true;
+            if (ApartAlong(sa, sb, d, sb.Axis, m)) return PairVerdict.Apart;
+            if (ApartAlong(sa, sb, d, d - JVector.Dot(d, sb.Axis) * sb.Axis, m)) return PairVerdict.Apart;
         }
         // The faces of boxes.
         foreach (var box in (ReadOnlySpan<Solid>)[sa, sb])
         {
             if (box.Kind != SolidKind.Box) continue;
-            if (ApartAlong(sa, sb, d, box.AxisX, m) || ApartAlong(sa, sb, d, box.Axis, m) || ApartAlong(sa, sb, d, box.AxisZ, m)) return true;
+            if (ApartAlong(sa, sb, d, box.AxisX, m) || ApartAlong(sa, sb, d, box.Axis, m) || ApartAlong(sa, sb, d, box.AxisZ, m)) return PairVerdict.Apart;
         }
-        return false;
-    }
-
-    /// <summary>Whether the pair closes slower than Jitter2's threshold for a continuous-contact sweep, which it
-    /// reckons as the bodies' relative speed plus each spin times the farthest corner of the shape's bounding box
-    /// from the body's centre. That corner lies within √3 of the shape's farthest point (cylinder or box); twice it
-    /// is used. False when unsure (a shape it does not know).</summary>
-    internal static bool TooSlowToSweep(RigidBodyShape a, RigidBodyShape b, float ccdSpeed)
-    {
-        var ra = a.RigidBody!;
-        var rb = b.RigidBody!;
-        float speed = (rb.Velocity - ra.Velocity).Length();
-        if (speed >= ccdSpeed) return false;
-        speed += SpinReach(a, ra);
-        if (speed >= ccdSpeed) return false;
-        return speed + SpinReach(b, rb) < ccdSpeed;
-    }
-
-    private static float SpinReach(RigidBodyShape shape, Jitter2.Dynamics.RigidBody body)
-    {
-        var w = body.AngularVelocity;
-        if (w == JVector.Zero) return 0f;
-        if (!Describe(shape, out var s)) return float.PositiveInfinity;
-        float far = s.Kind == SolidKind.Cylinder ? MathF.Sqrt(s.Radius * s.Radius + s.HalfHeight * s.HalfHeight) : s.Half.Length();
-        return w.Length() * 2f * (far + (s.Center - body.Position).Length());
+        return PairVerdict.Unsure;
     }
 
     private struct Motion

@@ -92,15 +92,21 @@ public sealed partial class PhysicsWorld
             if (!rules.Collide(ea.Layer, eb.Layer)) return false;
             // Nor between two asleep (the narrow phase leaves them alone too), nor two certainly apart.
             if (!a.RigidBody!.IsActive && !b.RigidBody!.IsActive) return false;
-            if (CcdRound)
+            bool sweeping = CcdRound;
+            if (sweeping)
             {
                 if (ccdRoundsTaken > 0) ccdSwept = true;
                 if (ccdRoundsTaken >= 2 && SkipResweeps && ea.CcdTouched != ccdStep && eb.CcdTouched != ccdStep) { Bump(CountResweep); return false; }
-                // Jitter2 sweeps only pairs closing at its threshold speed or faster; most candidates of a fast body
-                // are coins of the pile moving with it, found slower here at less cost than the separating test.
-                if (SkipSlowSweeps && TooSlowToSweep(a, b, CcdSpeed)) { Bump(CountSlow); return false; }
             }
-            if (SkipApart && Apart(a, b, StepLength, CcdSpeed)) { Bump(CountApart); return false; }
+            // Jitter2 sweeps only pairs closing at its threshold speed or faster; most candidates of a fast body are
+            // coins of the pile moving with it, told apart by the same test that proves pairs apart.
+            sweeping &= SkipSlowSweeps;
+            if (SkipApart || sweeping)
+            {
+                var verdict = Judge(a, b, StepLength, CcdSpeed, sweeping);
+                if (verdict == PairVerdict.TooSlowToSweep) { Bump(CountSlow); return false; }
+                if (verdict == PairVerdict.Apart && SkipApart) { Bump(CountApart); return false; }
+            }
             Bump(CountNarrow);
             if (World == null || !AuxOnFirstTouch) return true;
             NarrowPhase(a, b);
