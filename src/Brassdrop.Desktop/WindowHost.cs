@@ -115,7 +115,13 @@ public sealed class WindowHost : IDisposable
     /// <summary>Plays the game until the window closes (or, with a screenshot asked for, until it is taken).</summary>
     public static int Run(CliOptions options, string dataDir)
     {
+        dataDir = Path.GetFullPath(dataDir);
+        string? screenshotFile = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile);
         Directory.CreateDirectory(dataDir);
+        // raylib itself writes "screenshotNNN.png" on F12, overwriting earlier ones, into the folder that was the
+        // working directory when the window opened: working in the data dir from here on keeps those out of the
+        // player's folders, and the F12 handler removes them.
+        Directory.SetCurrentDirectory(dataDir);
         using var log = new ConsoleFileLog(Path.Combine(dataDir, "brassdrop.log"));
         RaylibLog.Install(log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -139,7 +145,6 @@ public sealed class WindowHost : IDisposable
                 Sound = sound,
             }, interactive: true));
         });
-        string? screenshotFile = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile);
         WindowHost host;
         EngineContext ctx;
         try
@@ -157,9 +162,6 @@ public sealed class WindowHost : IDisposable
             catch (Exception) { }
             return 1;
         }
-        // raylib itself writes "screenshotNNN.png" into the working directory on F12, overwriting earlier ones;
-        // working in the data dir keeps those out of the player's folders, and the F12 handler removes them.
-        Directory.SetCurrentDirectory(ctx.DataPath);
         using var audio = session.Result.Sound as RaylibSound;
         host.Audio = audio;
         using (host)
