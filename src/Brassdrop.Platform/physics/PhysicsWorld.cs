@@ -119,6 +119,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// touching pairs that added only their deepest point to the points they had, and the coins on box faces.</summary>
     public (long Apart, long Narrow, long Kept, long Faces) LastPairs =>
         (filters.Count(Filters.CountApart), filters.Count(Filters.CountNarrow), filters.Count(Filters.CountSingle), filters.Count(Filters.CountOwn));
+    /// <summary>Dynamic bodies resting out of the solve (<see cref="Rigidbody.IsFrozen"/>).</summary>
+    public int FrozenCount { get; private set; }
     public int ActiveDynamicCount { get { int n = 0; foreach (var e in list) if (e.Kind == BodyKind.Dynamic && e.Body.IsActive) n++; return n; } }
 
     /// <summary>Ticks spent in the last <see cref="Step"/> (diagnostics).</summary>

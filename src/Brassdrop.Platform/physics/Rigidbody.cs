@@ -69,6 +69,11 @@ public sealed class Rigidbody : Behaviour
 
     public void WakeUp() => body?.SetActivationState(true);
 
+    /// <summary>Whether the body rests out of the solve: settled where nothing moving can reach it, it costs no solver
+    /// or contact time until something wakes it, and it looks exactly like a resting body.</summary>
+    public bool IsFrozen => frozen;
+    internal bool frozen;
+
     internal Vec3 pendingVelocity;
 
     protected internal override void OnEnable()
