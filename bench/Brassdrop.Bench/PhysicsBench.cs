@@ -42,6 +42,11 @@ public static class PhysicsBench
         using (var warm = new BenchTable(500, Tuning))
             for (int w = 0; w < 300; w++) { warm.TopUp(500, 25); warm.Steps(1); }
         var counts = Counts(args) ?? [250, 1000, 2000];
+        if (args.Contains("--floor"))
+        {
+            foreach (int coins in Counts(args) ?? [300, 1000]) FloorBench.Run(output, coins);
+            return;
+        }
         if (args.Contains("--compare"))
         {
             int c = Array.IndexOf(args, "--compare");
@@ -92,7 +97,7 @@ public static class PhysicsBench
                     .Select(k => $"{names[k]} {Stats.Percentile(phases[k].Order().ToList(), 50):0.000}")));
             }
             output.WriteLine($"physics step, {coins} live coins (at least {table.LowestBeforeTopUp} before a top-up, {TableStats.CoinsCaught} caught and " +
-                $"{table.ToppedUp} dropped, {table.World.ActiveDynamicCount} awake at the end; per step {apart / 400} pairs proven apart, {narrow / 400} to the narrow phase, of which {kept / 400} added only their deepest point and {faces / 400} were coins on box faces): " +
+                $"{table.ToppedUp} dropped, {table.World.ActiveDynamicCount} awake and {table.World.FrozenCount} frozen at the end; per step {apart / 400} pairs proven apart, {narrow / 400} to the narrow phase, of which {kept / 400} added only their deepest point and {faces / 400} were coins on box faces): " +
                 $"{Stats.Summary(samples, "ms")}; inside Jitter2 {Stats.Summary(solver, "ms")}");
         }
     }

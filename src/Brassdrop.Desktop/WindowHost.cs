@@ -123,6 +123,8 @@ public sealed class WindowHost : IDisposable
         // player's folders, and the F12 handler removes them.
         Directory.SetCurrentDirectory(dataDir);
         using var log = new ConsoleFileLog(Path.Combine(dataDir, "brassdrop.log"));
+        // The window plays at real time: the physics runs on as few threads as keep up.
+        PhysicsWorld.AdaptiveThreads = true;
         RaylibLog.Install(log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Opening the window (the GL driver's start) is the longest step of the start. The audio device, the game's

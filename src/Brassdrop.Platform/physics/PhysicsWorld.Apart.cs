@@ -86,29 +86,32 @@ public sealed partial class PhysicsWorld
     /// far the two can close it in the step, since a fast coin a hair above the playfield is stopped there by the
     /// very contact a skip would lose. Any other pair touches only where the shapes overlap now.</summary>
     internal static bool Apart(RigidBodyShape a, RigidBodyShape b, float stepLength = 0f, float ccdSpeed = 0f) =>
-        Judge(a, b, stepLength, ccdSpeed, sweeping: false) == PairVerdict.Apart;
+        Judge(a, b, stepLength, ccdSpeed, sweeping: false, a.RigidBody!.EnableCcd || b.RigidBody!.EnableCcd) == PairVerdict.Apart;
 
-    internal enum PairVerdict : byte { Unsure, Apart, TooSlowToSweep }
+    internal enum PairVerdict : byte { Unsure, Apart, TooSlowToSweep, Closing }
 
     /// <summary>What the pair filter can tell of a pair without the narrow phase: <see cref="Apart"/>, and, while
     /// Jitter2 looks for continuous contacts (<paramref name="sweeping"/>), whether the pair closes slower than its
     /// sweep threshold. Jitter2 reckons that as the relative speed plus each spin times the farthest corner of the
     /// shape's bounding box from the body's centre; that corner lies within √3 of the shape's farthest point
-    /// (cylinder or box), and twice it is used. Unsure for shapes it does not know.</summary>
-    internal static PairVerdict Judge(RigidBodyShape a, RigidBodyShape b, float stepLength, float ccdSpeed, bool sweeping)
+    /// (cylinder or box), and twice it is used. A pair that asks for continuous contacts (<paramref name="continuous"/>)
+    /// and is neither apart through the step nor slower than <paramref name="ccdSpeed"/> is <see cref="PairVerdict.Closing"/>.
+    /// Unsure for shapes it does not know.</summary>
+    internal static PairVerdict Judge(RigidBodyShape a, RigidBodyShape b, float stepLength, float ccdSpeed, bool sweeping, bool continuous)
     {
-        if (!Describe(a, out var sa) || !Describe(b, out var sb)) return PairVerdict.Unsure;
         var ra = a.RigidBody!;
         var rb = b.RigidBody!;
+        if (!Describe(a, out var sa) || !Describe(b, out var sb))
+            return continuous && stepLength > 0f && RoughClosing(a, b) >= ccdSpeed ? PairVerdict.Closing : PairVerdict.Unsure;
         var m = new Motion { Swing = ApartMargin };
-        if (sweeping || (stepLength > 0f && (ra.EnableCcd || rb.EnableCcd)))
+        if (sweeping || (stepLength > 0f && continuous))
         {
             var relative = rb.Velocity - ra.Velocity;
             float speed = relative.Length();
             float swing = Swing(ra, sa) + Swing(rb, sb);
             if (sweeping && speed + 2f * swing < ccdSpeed) return PairVerdict.TooSlowToSweep;
             // What the step can close: the relative motion along the axis tested, and any point's swing by the spins.
-            if (stepLength > 0f && (ra.EnableCcd || rb.EnableCcd) && speed + swing >= ccdSpeed)
+            if (stepLength > 0f && continuous && speed + swing >= ccdSpeed)
             {
                 m.Relative = relative;
                 m.Swing += stepLength * swing;
@@ -134,7 +137,77 @@ public sealed partial class PhysicsWorld
             if (box.Kind != SolidKind.Box) continue;
             if (ApartAlong(sa, sb, d, box.AxisX, m) || ApartAlong(sa, sb, d, box.Axis, m) || ApartAlong(sa, sb, d, box.AxisZ, m)) return PairVerdict.Apart;
         }
-        return PairVerdict.Unsure;
+        return m.Step > 0f ? PairVerdict.Closing : PairVerdict.Unsure;
+    }
+
+    /// <summary>The axis that parts two coins or boxes most, among those the apart test tries, pointing from A to B,
+    /// with the gap along it (a lower bound of their distance, exact for faces that face each other), and the point
+    /// on the line along that axis where a contact between them belongs: through the middle of the smaller shape.
+    /// False when the shapes are not both known or no axis parts them.</summary>
+    internal static bool SeparatingAxis(RigidBodyShape a, RigidBodyShape b, out JVector normal, out float gap, out JVector through)
+    {
+        normal = default;
+        gap = 0f;
+        through = default;
+        if (!Describe(a, out var sa) || !Describe(b, out var sb)) return false;
+        var d = sb.Center - sa.Center;
+        float best = float.NegativeInfinity;
+        Try(sa, sb, d, d, ref best, ref normal);
+        if (sa.Kind == SolidKind.Cylinder)
+        {
+            Try(sa, sb, d, sa.Axis, ref best, ref normal);
+            Try(sa, sb, d, d - JVector.Dot(d, sa.Axis) * sa.Axis, ref best, ref normal);
+        }
+        if (sb.Kind == SolidKind.Cylinder)
+        {
+            Try(sa, sb, d, sb.Axis, ref best, ref normal);
+            Try(sa, sb, d, d - JVector.Dot(d, sb.Axis) * sb.Axis, ref best, ref normal);
+        }
+        foreach (var box in (ReadOnlySpan<Solid>)[sa, sb])
+        {
+            if (box.Kind != SolidKind.Box) continue;
+            Try(sa, sb, d, box.AxisX, ref best, ref normal);
+            Try(sa, sb, d, box.Axis, ref best, ref normal);
+            Try(sa, sb, d, box.AxisZ, ref best, ref normal);
+        }
+        if (!(best > 0f)) return false;
+        gap = best;
+        float reachA = sa.Extent(normal), reachB = sb.Extent(-normal);
+        // The smaller shape's middle, or halfway between two alike.
+        float sizeA = sa.Kind == SolidKind.Cylinder ? sa.Radius : sa.Half.Length(), sizeB = sb.Kind == SolidKind.Cylinder ? sb.Radius : sb.Half.Length();
+        through = sizeA < 0.5f * sizeB ? sa.Center : sizeB < 0.5f * sizeA ? sb.Center : 0.5f * (sa.Center + sb.Center);
+        // Moved onto A's face along the normal, so the points below sit on the two faces.
+        through += normal * (JVector.Dot(sa.Center - through, normal) + reachA);
+        return true;
+
+        static void Try(in Solid a, in Solid b, in JVector d, JVector axis, ref float best, ref JVector normal)
+        {
+            float len = axis.Length();
+            if (len < 1e-6f) return;
+            axis *= 1f / len;
+            float along = JVector.Dot(d, axis);
+            if (along < 0f) { axis = -axis; along = -along; }
+            float g = along - a.Extent(axis) - b.Extent(axis);
+            if (g > best) { best = g; normal = axis; }
+        }
+    }
+
+    /// <summary>How fast two shapes of any kind can close: their relative speed and each spin times the half
+    /// diagonal of the shape's bounding box plus its offset from the body's centre.</summary>
+    private static float RoughClosing(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ra = a.RigidBody!;
+        var rb = b.RigidBody!;
+        return (rb.Velocity - ra.Velocity).Length() + RoughSwing(a) + RoughSwing(b);
+
+        static float RoughSwing(RigidBodyShape s)
+        {
+            var w = s.RigidBody!.AngularVelocity;
+            if (w == JVector.Zero) return 0f;
+            var box = s.WorldBoundingBox;
+            var mid = (box.Min + box.Max) * 0.5f;
+            return w.Length() * (0.5f * (box.Max - box.Min).Length() + (mid - s.RigidBody.Position).Length());
+        }
     }
 
     private struct Motion

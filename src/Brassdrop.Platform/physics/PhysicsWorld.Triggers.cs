@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>The layer rules in the broad phase; trigger overlaps recorded (and their contacts dropped) in the
     /// narrow phase. Both run on worker threads during a multithreaded step.</summary>
-    private sealed class Filters(LayerRules rules, ImpactReport impacts) : IBroadPhaseFilter, INarrowPhaseFilter
+    private sealed partial class Filters(LayerRules rules, ImpactReport impacts) : IBroadPhaseFilter, INarrowPhaseFilter
     {
         /// <summary>The length of the step being run, for the strikes' touch-within-the-step test.</summary>
         public float StepLength;
@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
         // Pairs of the last step (diagnostics): proven apart here, handed to the narrow phase, touching pairs that
         // added only their deepest point, coins' own contacts. Counted per thread a cache line apart: one counter
         // that every worker bumps for every pair costs more than the separating-axis test it counts.
-        public const int CountApart = 0, CountNarrow = 1, CountSingle = 2, CountOwn = 3, CountResweep = 4, CountSlow = 5;
+        public const int CountApart = 0, CountNarrow = 1, CountSingle = 2, CountOwn = 3, CountResweep = 4, CountSlow = 5, CountSpeculative = 6, CountAhead = 7, CountAxis = 8;
         private const int CountSlots = 64, CountStride = 16; // 16 longs: 128 bytes
         private readonly long[] counts = new long[CountSlots * CountStride];
 
@@ -87,12 +87,16 @@ public sealed partial class PhysicsWorld
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
             if (a.RigidBody?.Tag is not BodyEntry ea || b.RigidBody?.Tag is not BodyEntry eb) return true;
             if (ea == eb) return false;
-            // Nothing happens between two bodies that the simulation never moves.
-            if (ea.Kind != BodyKind.Dynamic && eb.Kind != BodyKind.Dynamic) return false;
+            // Nothing happens between two bodies that the simulation never moves (a frozen body is one of them).
+            if (!ea.Moves && !eb.Moves) return false;
             if (!rules.Collide(ea.Layer, eb.Layer)) return false;
             // Nor between two asleep (the narrow phase leaves them alone too), nor two certainly apart.
             if (!a.RigidBody!.IsActive && !b.RigidBody!.IsActive) return false;
             bool sweeping = CcdRound;
+            // With contacts made ahead of the touch, a fast body's continuous collision only widens its bounding box
+            // over the step's motion, so that the pairs it may meet reach this filter before they touch; Jitter2's
+            // own sweeps have nothing left to find.
+            if (sweeping && Speculative) return false;
             if (sweeping)
             {
                 if (ccdRoundsTaken > 0) ccdSwept = true;
@@ -101,11 +105,21 @@ public sealed partial class PhysicsWorld
             // Jitter2 sweeps only pairs closing at its threshold speed or faster; most candidates of a fast body are
             // coins of the pile moving with it, told apart by the same test that proves pairs apart.
             sweeping &= SkipSlowSweeps;
-            if (SkipApart || sweeping)
+            bool speculative = Speculative && (ea.Speculates || eb.Speculates);
+            if (SkipApart || sweeping || speculative)
             {
-                var verdict = Judge(a, b, StepLength, CcdSpeed, sweeping);
+                bool continuous = speculative || a.RigidBody!.EnableCcd || b.RigidBody!.EnableCcd;
+                // Contacts ahead look two steps on: the first to slow a fast body to its landing speed, the second
+                // to make the contact.
+                var verdict = Judge(a, b, speculative ? 2f * StepLength : StepLength, CcdSpeed, sweeping, continuous);
                 if (verdict == PairVerdict.TooSlowToSweep) { Bump(CountSlow); return false; }
                 if (verdict == PairVerdict.Apart && SkipApart) { Bump(CountApart); return false; }
+                if (verdict == PairVerdict.Closing && speculative && World != null)
+                {
+                    Bump(CountSpeculative);
+                    SpeculativeNarrowPhase(a, b);
+                    return false;
+                }
             }
             Bump(CountNarrow);
             if (World == null || !AuxOnFirstTouch) return true;
@@ -180,6 +194,7 @@ public sealed partial class PhysicsWorld
                 if (ea != null) ea.CcdTouched = ccdStep;
                 if (eb != null) eb.CcdTouched = ccdStep;
             }
+            if (ea != null && eb != null && (ea.Frozen || eb.Frozen) && !AskWake(ea, eb, shapeA.RigidBody!, shapeB.RigidBody!, pointA, pointB, normal)) return false;
             if (impacts.Enabled && ea != null && eb != null && !ea.HasTrigger && !eb.HasTrigger)
                 Strike(shapeA, shapeB, ea, eb, pointA, normal, penetration);
             if ((ea == null || !ea.HasTrigger) && (eb == null || !eb.HasTrigger)) return true;

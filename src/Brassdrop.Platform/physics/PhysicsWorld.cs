@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         this.ctx = ctx;
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
         if (pool.ThreadCount != Workers) pool.ChangeThreadCount(Workers);
+        // A window starts on one thread and takes more only when the table needs them.
+        if (AdaptiveThreads) Threads = 1;
         world = new World
         {
             Gravity = new JVector(0, -9.81f, 0),
@@ -69,6 +71,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>The strikes of the last step (off until enabled), for the table's sounds.</summary>
     public ImpactReport Impacts { get; } = new();
 
+    /// <summary>Whether a shape of the world underneath belongs to a trigger volume (diagnostics, benches).</summary>
+    public bool IsTrigger(RigidBodyShape shape) => filters.Owner(shape) is { IsTrigger: true };
+
     /// <summary>The Jitter2 world underneath (settings, diagnostics).</summary>
     public World Jitter => world;
 
@@ -86,6 +91,20 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     /// <summary>Whether pairs proven apart by a separating-axis test skip the narrow phase (on by default).</summary>
     public bool SkipApartPairs { get => filters.SkipApart; set => filters.SkipApart = value; }
+
+    /// <summary>Whether the fast pairs of bodies that ask for continuous collision get contacts ahead of the touch,
+    /// found with the pair's distance before the solve (on by default), instead of Jitter2's sweeps of each fast body
+    /// after it (off: the bodies' <c>EnableCcd</c> is switched on while they move fast, as before).</summary>
+    public bool ContactsAhead
+    {
+        get => filters.Speculative;
+        set
+        {
+            if (filters.Speculative == value) return;
+            filters.Speculative = value;
+            if (value) foreach (var e in list) if (e.Speculates) e.Body.EnableCcd = false;
+        }
+    }
 
     /// <summary>Whether the later rounds of continuous contacts sweep only pairs with a body that met one in this
     /// step (on by default; the play is the same either way, off only to compare).</summary>
@@ -121,6 +140,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         (filters.Count(Filters.CountApart), filters.Count(Filters.CountNarrow), filters.Count(Filters.CountSingle), filters.Count(Filters.CountOwn));
     /// <summary>Dynamic bodies resting out of the solve (<see cref="Rigidbody.IsFrozen"/>).</summary>
     public int FrozenCount { get; private set; }
+
+    /// <summary>A frozen body within this of a body that is removed or moved by code wakes: it may lean on it.</summary>
+    private const float LeanMargin = 0.05f;
+    /// <summary>Of the last step: fast pairs judged by the contacts ahead of the touch, contacts made ahead, and of
+    /// those the ones whose gap the separating axis gave.</summary>
+    public (long Pairs, long Ahead, long ByAxis) LastContactsAhead =>
+        (filters.Count(Filters.CountSpeculative), filters.Count(Filters.CountAhead), filters.Count(Filters.CountAxis));
     public int ActiveDynamicCount { get { int n = 0; foreach (var e in list) if (e.Kind == BodyKind.Dynamic && e.Body.IsActive) n++; return n; } }
 
     /// <summary>Ticks spent in the last <see cref="Step"/> (diagnostics).</summary>
@@ -177,6 +203,23 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         public int Index;
         /// <summary>The step in which this body last met a continuous contact (written on the stepping thread).</summary>
         public long CcdTouched = -1;
+        /// <summary>Whether this body's fast pairs get contacts ahead of the touch (a dynamic body that asks for
+        /// continuous collision, while the world makes such contacts).</summary>
+        public bool Speculates;
+        /// <summary>Whether the body rests out of the solve (a static body in Jitter2 until something wakes it).</summary>
+        public bool Frozen;
+        /// <summary>Whether the simulation moves this body now.</summary>
+        public bool Moves => Kind == BodyKind.Dynamic && !Frozen;
+        /// <summary>Steps in a row the body has lain still (for freezing).</summary>
+        public int StillSteps;
+        /// <summary>Set from the narrow phase's threads when a moving body touches this frozen one.</summary>
+        public int WakeAsked;
+        public int FrozenIndex = -1;
+        /// <summary>Set from the narrow phase's threads when the body closes on something faster than the landing
+        /// speed.</summary>
+        public int Landing;
+        /// <summary>How far the body's farthest point lies from its centre (for the swing of its spin).</summary>
+        public float Reach;
     }
 
     private void FlushDirty()
@@ -219,6 +262,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         else
         {
+            Thaw(e);
             foreach (var (s, _) in e.Shapes) filters.Forget(s);
             e.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
             e.Shapes.Clear();
@@ -232,13 +276,24 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         e.Scale = t.LossyScale;
         foreach (var c in colliderScratch) AddShape(e, c);
         e.Body.Tag = e;
+        e.Reach = ReachOf(e);
         // Pose before motion type: a static body is placed where its object stands.
         e.Body.MotionType = MotionType.Dynamic;
         e.LastPos = t.Position;
         e.LastRot = t.Rotation;
         e.Body.Position = Collider.J(e.LastPos);
         e.Body.Orientation = JQ(e.LastRot);
-        if (rb != null) { rb.Apply(e.Body); rb.body = e.Body; }
+        e.StillSteps = 0;
+        kinematics.Remove(e);
+        if (e.Kind == BodyKind.Kinematic) kinematics.Add(e);
+        if (rb != null)
+        {
+            rb.frozen = false;
+            rb.Apply(e.Body);
+            rb.body = e.Body;
+            e.Speculates = e.Kind == BodyKind.Dynamic && rb.ContinuousCollision;
+            if (e.Speculates && filters.Speculative) e.Body.EnableCcd = false;
+        }
         else
         {
             e.Body.MotionType = MotionType.Static;
@@ -257,8 +312,23 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (c.IsTrigger) e.HasTrigger = true;
     }
 
+    private static float ReachOf(BodyEntry e)
+    {
+        float reach = 0f;
+        foreach (var (shape, _) in e.Shapes)
+        {
+            shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            reach = MathF.Max(reach, JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max)).Length());
+        }
+        return reach;
+    }
+
     private void RemoveEntry(BodyEntry e)
     {
+        Thaw(e);
+        kinematics.Remove(e);
+        // What leaned on it must not hang in the air.
+        if (frozenList.Count > 0 && e.Shapes.Count > 0) ThawNear(BoxOf(e), LeanMargin);
         foreach (var (s, _) in e.Shapes) filters.Forget(s);
         if (e.Rb != null) e.Rb.body = null;
         world.Remove(e.Body);
@@ -322,18 +392,24 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
                 case BodyKind.Dynamic:
                     if (p != e.LastPos || r != e.LastRot)
                     {
-                        // Code moved the object: the body jumps there.
+                        // Code moved the object: the body jumps there, and what leaned on it wakes.
+                        Thaw(e);
+                        if (frozenList.Count > 0) ThawNear(BoxOf(e), LeanMargin);
                         e.Body.Position = Collider.J(p);
                         e.Body.Orientation = JQ(r);
                         e.Body.SetActivationState(true);
                         e.LastPos = p; e.LastRot = r;
                     }
-                    if (e.Rb is { ContinuousCollision: true }) SweepIfFast(e);
+                    if (e.Rb is { ContinuousCollision: true } && !filters.Speculative) SweepIfFast(e);
                     break;
                 case BodyKind.Kinematic:
                     {
                         var s = t.LossyScale;
-                        if (s != e.Scale) Rescale(e, s);
+                        if (s != e.Scale)
+                        {
+                            Rescale(e, s);
+                            if (frozenList.Count > 0) ThawNear(BoxOf(e), FreezeReach);
+                        }
                         var bp = Rigidbody.V(e.Body.Position);
                         var v = (p - bp) * inv;
                         var bq = QJ(e.Body.Orientation);
@@ -347,6 +423,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
                 default:
                     if (p != e.LastPos || r != e.LastRot || t.LossyScale != e.Scale)
                     {
+                        if (frozenList.Count > 0) ThawNear(BoxOf(e), LeanMargin);
                         if (t.LossyScale != e.Scale) Rescale(e, t.LossyScale);
                         e.Body.Position = Collider.J(p);
                         e.Body.Orientation = JQ(r);
@@ -357,12 +434,17 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         filters.BeginStep();
         filters.StepLength = dt;
-        filters.CcdSpeed = world.CcdVelocityThreshold;
+        // Contacts ahead of the touch take pairs from half the sweep threshold on, the speed at which a body's
+        // sweeps were switched on (a step can add to a speed before the contact is needed).
+        filters.CcdSpeed = filters.Speculative ? 0.5f * world.CcdVelocityThreshold : world.CcdVelocityThreshold;
         filters.EnableAuxiliary = world.EnableAuxiliaryContactPoints;
+        filters.WakeSpeed = WakeSpeed;
+        filters.LandingSpeed = LandingSpeed;
         Impacts.BeginStep();
         long j0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
-        if (dt > 0) world.Step(dt, MultiThreaded);
+        if (filters.Speculative && dt > 0) ContactsAheadOfBoxes(dt);
+        if (dt > 0) world.Step(dt, StepInParallel);
         SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         Impacts.EndStep();
         LastSolverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - j0;
@@ -389,7 +471,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
                 e.LastRot = t.Rotation;
             }
         }
+        if (filters.Speculative && LandingSpeed < float.PositiveInfinity) Land();
+        UpdateFreezing(dt);
         LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        PickThreads(LastStepTicks);
         TotalStepTicks += LastStepTicks;
         TotalSolverTicks += LastSolverTicks;
     }
@@ -404,6 +489,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         e.HasTrigger = false;
         foreach (var c in cs) AddShape(e, c);
         if (e.Kind == BodyKind.Dynamic && e.Rb != null) e.Body.SetMassInertia(Math.Max(1e-4f, e.Rb.Mass));
+        e.Reach = ReachOf(e);
     }
 
     /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> over 1/inv seconds.</summary>
@@ -521,6 +607,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         world.Clear();
         entries.Clear();
         list.Clear();
+        kinematics.Clear();
+        frozenList.Clear();
+        FrozenCount = 0;
         dirty.Clear();
         dirtyOrder.Clear();
         filters.Clear();

@@ -54,20 +54,38 @@ public sealed class Rigidbody : Behaviour
         set
         {
             pendingVelocity = value;
-            if (body != null && kind == BodyKind.Dynamic) body.Velocity = Collider.J(value);
+            if (body != null && kind == BodyKind.Dynamic)
+            {
+                if (frozen) PhysicsWorld.Thaw(this);
+                body.Velocity = Collider.J(value);
+            }
         }
     }
 
     public Vec3 AngularVelocity
     {
         get => body == null ? Vec3.Zero : V(body.AngularVelocity);
-        set { if (body != null && kind == BodyKind.Dynamic) body.AngularVelocity = Collider.J(value); }
+        set
+        {
+            if (body == null || kind != BodyKind.Dynamic) return;
+            if (frozen) PhysicsWorld.Thaw(this);
+            body.AngularVelocity = Collider.J(value);
+        }
     }
 
     /// <summary>Whether the simulation has put the body to sleep.</summary>
-    public bool IsSleeping => body != null && kind == BodyKind.Dynamic && !body.IsActive;
+    public bool IsSleeping => body != null && kind == BodyKind.Dynamic && !frozen && !body.IsActive;
 
-    public void WakeUp() => body?.SetActivationState(true);
+    /// <summary>Wakes the body (also from the frozen state).</summary>
+    public void WakeUp()
+    {
+        if (frozen) PhysicsWorld.Thaw(this);
+        body?.SetActivationState(true);
+    }
+
+    /// <summary>Whether the body may rest out of the solve once it has lain still for a while where no kinematic
+    /// body touches or can reach it (<see cref="PhysicsWorld.FreezeAfter"/>); off by default.</summary>
+    public bool Freezable { get; set; }
 
     /// <summary>Whether the body rests out of the solve: settled where nothing moving can reach it, it costs no solver
     /// or contact time until something wakes it, and it looks exactly like a resting body.</summary>

@@ -18,6 +18,7 @@ public static class TableBuilder
     public static GameController Build(TableLayout l)
     {
         if (l.Coin.Ccd) PhysicsWorld.Current.Jitter.CcdVelocityThreshold = Math.Max(0f, l.Coin.CcdSpeed);
+        PhysicsWorld.Current.LandingSpeed = l.Coin.LandingSpeed > 0f ? l.Coin.LandingSpeed : float.PositiveInfinity;
         var root = new GameObject("Table");
         var probe = root.AddComponent<TableProbe>();
         foreach (var b in l.Blocks)
@@ -171,6 +172,7 @@ public static class TableBuilder
         rb.LinearDamping = c.LinearDamping;
         rb.AngularDamping = c.AngularDamping;
         rb.ContinuousCollision = c.Ccd;
+        rb.Freezable = c.Freeze;
         rb.SleepLinearSpeed = 0.08f;
         rb.SleepAngularSpeed = 0.25f;
         rb.SleepTime = 0.5f;

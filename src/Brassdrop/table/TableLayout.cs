@@ -103,10 +103,18 @@ public sealed class TableLayout
         public float Friction { get; set; } = 0.45f;
         public float LinearDamping { get; set; } = 0.01f;
         public float AngularDamping { get; set; } = 0.04f;
-        /// <summary>Continuous collision for coins faster than <see cref="CcdSpeed"/> units/s: stops a coin hit
-        /// by a falling one from sinking into the floor for a step or two, at about 1.6 times the step cost.</summary>
+        /// <summary>Continuous collision for coins whose pairs close at half of <see cref="CcdSpeed"/> units/s or
+        /// faster: a coin falling onto the pile meets it where it first touches, instead of a step later deep
+        /// inside, and is not pushed out through the floor or a part.</summary>
         public bool Ccd { get; set; } = true;
         public float CcdSpeed { get; set; } = 3f;
+        /// <summary>Coins that have lain still for a second out of the pusher's and the walls' reach rest out of the
+        /// solve until something moves them.</summary>
+        public bool Freeze { get; set; } = true;
+        /// <summary>A coin closing on what it will strike faster than this (units/s) strikes it at this speed: the
+        /// stack of coins it lands on takes the blow within the solver's iterations, where a strike at the full
+        /// speed of the fall pressed the coins under it into the playfield or a part. 0: no limit.</summary>
+        public float LandingSpeed { get; set; } = 4f;
     }
 
     public sealed class ItemData

@@ -283,6 +283,7 @@ public class PhysicsWorldTests
             var world = host.Context.PhysicsWorld;
             world.MultiThreaded = false;
             world.Deterministic = true;
+            world.ContactsAhead = false; // Jitter2's own sweeps
             world.SkipResweeps = skip;
             world.SkipSlowSweeps = skip;
             world.Jitter.CcdVelocityThreshold = 3f;
