@@ -16,6 +16,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>The longest frame the game is told about; a longer stall (a drag, a breakpoint) is dropped.</summary>
     public const float MaxFrame = 0.1f;
 
+    /// <summary>The frame rate the window was opened with (the display's, or 60).</summary>
+    private static int ForegroundFps = 60;
+    private readonly FramePacer pacer = new(ForegroundFps);
+
     private readonly FontBook fonts;
     private readonly TextureBook textures;
     private readonly SceneRenderer scene;
@@ -108,7 +112,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(270, 480);
         int hz = vsync ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
         // Vsync may be ignored (a virtual display); the frame cap then keeps the loop from spinning.
-        Raylib.SetTargetFPS(vsync ? (hz > 0 ? hz : 60) : 0);
+        ForegroundFps = vsync ? (hz > 0 ? hz : 60) : 0;
+        Raylib.SetTargetFPS(ForegroundFps);
         return true;
     }
 
@@ -215,6 +220,7 @@ public sealed class WindowHost : IDisposable
             dt = 0f; // the time away is the game's own business (welcome-back), not one long frame
         }
 
+        if (pacer.Update(Raylib.IsWindowFocused(), BackgroundRateToggle.FullRate(Context.Prefs))) Raylib.SetTargetFPS(pacer.Current);
         UpdateScreenSize();
         ReadKeys();
         ReadPointer();

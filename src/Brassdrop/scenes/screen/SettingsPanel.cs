@@ -23,6 +23,7 @@ internal sealed class SettingsPanel(ScreenBuild build) : ScreenKit(build)
         WideButton(menu, "ResetButton", T("settings_reset"), 2, Red, () => screen.SelectSettings(3));
         new SoundRow(Shared).Build(menu, 3);
         BuildSkipVideosRow(menu, 4);
+        BuildBackgroundRateRow(menu, AdmobVideoAd.CanSkipVideos ? 5 : 4);
 
         var help = new HowToPlayPage(Shared).Build(holder, panel.GameObject);
         var lang = new LanguagePage(Shared).Build(holder);
@@ -39,16 +40,34 @@ internal sealed class SettingsPanel(ScreenBuild build) : ScreenKit(build)
     private void BuildSkipVideosRow(RectTransform menu, float row)
     {
         if (!AdmobVideoAd.CanSkipVideos) return;
-        var toggle = WideButton(menu, "SkipVideosButton", T("settings_skip_videos"), row, Colors.HudBox, null);
-        var label = toggle.Find("Label")!.GameObject.RectTransform;
-        label.AnchoredPosition = new Vec2(-50, 0);
-        label.SizeDelta = new Vec2(-140, 0);
-        var box = Img(Rect(toggle, "Check", new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-30, 0), new(76, 76)), "checkbox-off", ColorRGBA.White);
-        box.PreserveAspect = true;
+        var (toggle, box) = CheckRow(menu, "SkipVideosButton", T("settings_skip_videos"), row);
         var skip = toggle.GameObject.AddComponent<SkipVideosToggle>();
         skip.Box = box;
         skip.On = S("checkbox-on");
         skip.Off = S("checkbox-off");
         toggle.GameObject.GetComponent<Button>()!.OnClick.AddListener(skip.Toggle);
+    }
+
+    /// <summary>The menu row that keeps the full frame rate while the window is in the background.</summary>
+    private void BuildBackgroundRateRow(RectTransform menu, float row)
+    {
+        var (toggle, box) = CheckRow(menu, "BackgroundRateButton", T("settings_full_rate_background"), row);
+        var full = toggle.GameObject.AddComponent<BackgroundRateToggle>();
+        full.Box = box;
+        full.On = S("checkbox-on");
+        full.Off = S("checkbox-off");
+        toggle.GameObject.GetComponent<Button>()!.OnClick.AddListener(full.Toggle);
+    }
+
+    /// <summary>A wide menu row with its label on the left and a check box on the right.</summary>
+    private (RectTransform Row, Image Box) CheckRow(RectTransform menu, string name, Words text, float row)
+    {
+        var toggle = WideButton(menu, name, text, row, Colors.HudBox, null);
+        var label = toggle.Find("Label")!.GameObject.RectTransform;
+        label.AnchoredPosition = new Vec2(-50, 0);
+        label.SizeDelta = new Vec2(-140, 0);
+        var box = Img(Rect(toggle, "Check", new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-30, 0), new(76, 76)), "checkbox-off", ColorRGBA.White);
+        box.PreserveAspect = true;
+        return (toggle, box);
     }
 }
