@@ -7,8 +7,9 @@ namespace Brassdrop.Bench;
 /// Options: --sub N (substeps), --single (single-threaded step), --deterministic (the reproducible solver),
 /// --timings (the median of each of Jitter2's own phase timings over the timed steps), --no-aux (no auxiliary contact points),
 /// --iter S,R (solver and relaxation iterations), --threads N (Jitter2's worker threads, the caller included),
-/// --coins A,B (the levels), --compare [faces|sides|aux|apart|sweeps] (as before against now, or one saving off against on, in
-/// alternating rounds on one table), --sweep 1,2,4 (thread counts compared in alternating rounds on one table), --no-skip (pairs proven apart still go to the narrow phase), --aux-always (Jitter2's own narrow phase: the extra contact points on every step), --no-faces (coins on box faces and coin faces by the general narrow phase), --no-sides (coins side by side by the general narrow phase). A level whose table did not play (no coin caught and replaced, the pile below 90 % of
+/// --coins A,B (the levels), --compare [apart|sweeps|ahead|freeze] (as before against now, or one saving off against on, in
+/// alternating rounds on one table), --sweep 1,2,4 (thread counts compared in alternating rounds on one table), --no-skip (pairs proven apart still go to the narrow phase),
+/// --floor (the game's step against a bare Jitter2 world of the same table, see FloorBench). A level whose table did not play (no coin caught and replaced, the pile below 90 % of
 /// the level) prints no timing.</summary>
 public static class PhysicsBench
 {
@@ -26,9 +27,6 @@ public static class PhysicsBench
             if (substeps is int sub) w.Jitter.SubstepCount = sub;
             if (args.Contains("--no-aux")) w.Jitter.EnableAuxiliaryContactPoints = false;
             if (args.Contains("--no-skip")) w.SkipApartPairs = false;
-            if (args.Contains("--aux-always")) w.AuxOnFirstTouch = false;
-            if (args.Contains("--no-faces")) w.CoinFaceContacts = false;
-            if (args.Contains("--no-sides")) w.CoinSideContacts = false;
             int k = Array.IndexOf(args, "--iter");
             if (k >= 0 && k + 1 < args.Length && args[k + 1].Split(',') is [var a, var b] && int.TryParse(a, out var ia) && int.TryParse(b, out var ib))
                 w.Jitter.SolverIterations = (ia, ib);
@@ -66,7 +64,7 @@ public static class PhysicsBench
             table.StartTimedPart(coins);
             var samples = new List<double>(400);
             var solver = new List<double>(400);
-            long apart = 0, narrow = 0, kept = 0, faces = 0;
+            long apart = 0, narrow = 0, ahead = 0;
             var phases = new List<double>[Enum.GetNames<Jitter2.World.Timings>().Length];
             for (int k = 0; k < phases.Length; k++) phases[k] = new List<double>(400);
             for (int s = 0; s < 400; s++)
@@ -78,8 +76,7 @@ public static class PhysicsBench
                 samples.Add(Stats.Ms(table.World.LastStepTicks));
                 apart += table.World.LastPairs.Apart;
                 narrow += table.World.LastPairs.Narrow;
-                kept += table.World.LastPairs.Kept;
-                faces += table.World.LastPairs.Faces;
+                ahead += table.World.LastContactsAhead.Ahead;
                 solver.Add(Stats.Ms(table.World.LastSolverTicks));
             }
             // Coins keep going over the edge: steps 150 to 550 must have seen some caught and replaced.
@@ -97,7 +94,7 @@ public static class PhysicsBench
                     .Select(k => $"{names[k]} {Stats.Percentile(phases[k].Order().ToList(), 50):0.000}")));
             }
             output.WriteLine($"physics step, {coins} live coins (at least {table.LowestBeforeTopUp} before a top-up, {TableStats.CoinsCaught} caught and " +
-                $"{table.ToppedUp} dropped, {table.World.ActiveDynamicCount} awake and {table.World.FrozenCount} frozen at the end; per step {apart / 400} pairs proven apart, {narrow / 400} to the narrow phase, of which {kept / 400} added only their deepest point and {faces / 400} were coins on box faces): " +
+                $"{table.ToppedUp} dropped, {table.World.ActiveDynamicCount} awake and {table.World.FrozenCount} frozen at the end; per step {apart / 400} pairs proven apart, {narrow / 400} to Jitter2's narrow phase, {ahead / 400.0:0.0} contacts made ahead): " +
                 $"{Stats.Summary(samples, "ms")}; inside Jitter2 {Stats.Summary(solver, "ms")}");
         }
     }
@@ -156,14 +153,13 @@ public static class PhysicsBench
         }
     }
 
-    /// <summary>The physics as it was before the narrow-phase savings and the thread count: every core's worker,
-    /// every pair to Jitter2's own narrow phase with its extra points on every step.</summary>
+    /// <summary>The physics as it was before the contacts made ahead, the frozen coins, the narrow-phase savings and
+    /// the thread count: every core's worker, Jitter2's sweeps, every pair to Jitter2's own narrow phase.</summary>
     internal static void AsBefore(PhysicsWorld w, bool before)
     {
         w.SkipApartPairs = !before;
-        w.AuxOnFirstTouch = !before;
-        w.CoinFaceContacts = !before;
-        w.CoinSideContacts = !before;
+        w.ContactsAhead = !before;
+        w.Freezing = !before;
         int threads = before ? Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion : PhysicsWorld.Workers;
         if (Jitter2.Parallelization.ThreadPool.Instance.ThreadCount != threads) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
     }
@@ -175,9 +171,8 @@ public static class PhysicsBench
         // "all": the physics as before against now; one saving's name: only that one off against on.
         Action<PhysicsWorld, bool> set = what switch
         {
-            "faces" => (w, before) => w.CoinFaceContacts = !before,
-            "sides" => (w, before) => w.CoinSideContacts = !before,
-            "aux" => (w, before) => w.AuxOnFirstTouch = !before,
+            "ahead" => (w, before) => w.ContactsAhead = !before,
+            "freeze" => (w, before) => w.Freezing = !before,
             "apart" => (w, before) => w.SkipApartPairs = !before,
             "sweeps" => (w, before) => w.SkipResweeps = w.SkipSlowSweeps = !before,
             _ => (w, before) => AsBefore(w, before),

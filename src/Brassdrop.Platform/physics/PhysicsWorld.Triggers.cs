@@ -20,10 +20,11 @@ public sealed partial class PhysicsWorld
         /// <summary>Whether pairs proven apart skip the narrow phase (on; off only to compare).</summary>
         public bool SkipApart = true;
 
-        // Pairs of the last step (diagnostics): proven apart here, handed to the narrow phase, touching pairs that
-        // added only their deepest point, coins' own contacts. Counted per thread a cache line apart: one counter
-        // that every worker bumps for every pair costs more than the separating-axis test it counts.
-        public const int CountApart = 0, CountNarrow = 1, CountSingle = 2, CountOwn = 3, CountResweep = 4, CountSlow = 5, CountSpeculative = 6, CountAhead = 7, CountAxis = 8;
+        // Pairs of the last step (diagnostics): proven apart here, handed to the narrow phase, sweeps left out, pairs
+        // that close fast, their contacts made ahead, and of those the ones the separating axis gave. Counted per
+        // thread a cache line apart: one counter that every worker bumps for every pair costs more than the
+        // separating-axis test it counts.
+        public const int CountApart = 0, CountNarrow = 1, CountResweep = 2, CountSlow = 3, CountSpeculative = 4, CountAhead = 5, CountAxis = 6;
         private const int CountSlots = 64, CountStride = 16; // 16 longs: 128 bytes
         private readonly long[] counts = new long[CountSlots * CountStride];
 
@@ -122,63 +123,11 @@ public sealed partial class PhysicsWorld
                 }
             }
             Bump(CountNarrow);
-            if (World == null || !AuxOnFirstTouch) return true;
-            NarrowPhase(a, b);
-            return false;
+            return true;
         }
 
         /// <summary>The world the contacts are registered in (set by the physics world).</summary>
         public Jitter2.World? World;
-
-        /// <summary>Whether pairs go through the narrow phase below, with the coins' own contacts (off by default:
-        /// Jitter2's own narrow phase). Once a pair's points are made anew every step, Jitter2's own played the
-        /// table 1.2× faster (five fifteen-minute games side by side) and pressed no more coins through a part.</summary>
-        public bool AuxOnFirstTouch;
-
-        /// <summary>Whether a pair holding three points keeps them from step to step instead of getting its extra
-        /// points anew (off, as Jitter2's own narrow phase does: kept points let coins in a heap on the moving pusher
-        /// sink into it and be pressed through it, one or two in a quarter hour of play).</summary>
-        public bool KeepPoints;
-
-        // The narrow phase of one pair, as Jitter2's own (MPR, this filter, the contact points), with the coins' own
-        // contacts first. With KeepPoints the extra points are made only while the pair has fewer than three.
-        private void NarrowPhase(RigidBodyShape a, RigidBodyShape b)
-        {
-            if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
-            var ba = a.RigidBody;
-            var bb = b.RigidBody;
-            JVector pointA, pointB, normal;
-            float penetration;
-            if (CoinFaces && (CoinOnFace(a, b, out pointA, out pointB, out normal, out penetration, out bool touching)
-                || CoinOnCoin(a, b, out pointA, out pointB, out normal, out penetration, out touching)
-                || (CoinSides && CoinBesideCoin(a, b, out pointA, out pointB, out normal, out penetration, out touching))))
-            {
-                Bump(CountOwn);
-                if (!touching) return;
-            }
-            else if (!Jitter2.Collision.NarrowPhase.MprEpa(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position,
-                    out pointA, out pointB, out normal, out penetration)) return;
-            if (!Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration)) return;
-            int kept = World!.GetArbiter(a.ShapeId, b.ShapeId, out var arbiter) ? BitOperations.PopCount(arbiter.Handle.Data.UsageMask) : 0;
-            if (EnableAuxiliary && (!KeepPoints || kept < 3))
-            {
-                Unsafe.SkipInit(out CollisionManifold manifold);
-                manifold.BuildManifold(a, b, in pointA, in pointB, in normal);
-                World.RegisterContact(a.ShapeId, b.ShapeId, ba, bb, in normal, ref manifold);
-            }
-            else
-            {
-                Bump(CountSingle);
-                World.RegisterContact(a.ShapeId, b.ShapeId, ba, bb, in pointA, in pointB, in normal);
-            }
-        }
-
-        /// <summary>Whether a coin on a face of a box gets its contact worked out directly (on; off to compare).</summary>
-        public bool CoinFaces = true;
-
-        /// <summary>Whether two coins side by side, rim to rim, get their contact worked out directly (on; off to
-        /// compare).</summary>
-        public bool CoinSides = true;
 
         /// <summary>The world's own setting, read once per step.</summary>
         public bool EnableAuxiliary = true;

@@ -118,31 +118,15 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// and for candidates too slow to sweep.</summary>
     public (long Resweeps, long Slow) LastSweepsSkipped => (filters.Count(Filters.CountResweep), filters.Count(Filters.CountSlow));
 
-    /// <summary>Whether pairs go through the world's own narrow phase with the coins' own contacts (off by default,
-    /// which gives Jitter2's own narrow phase).</summary>
-    public bool AuxOnFirstTouch { get => filters.AuxOnFirstTouch; set => filters.AuxOnFirstTouch = value; }
+    /// <summary>Pairs of the last step proven apart before the narrow phase, and pairs handed to it.</summary>
+    public (long Apart, long Narrow) LastPairs => (filters.Count(Filters.CountApart), filters.Count(Filters.CountNarrow));
 
-    /// <summary>Whether a pair holding three contact points keeps them from step to step instead of getting its extra
-    /// points anew every step (off by default: kept points let coins in a heap on the moving pusher be pressed
-    /// through it).</summary>
-    public bool KeepPoints { get => filters.KeepPoints; set => filters.KeepPoints = value; }
-
-    /// <summary>Whether a coin on a face of a box gets its contact worked out directly instead of by the general
-    /// narrow phase (on by default).</summary>
-    public bool CoinFaceContacts { get => filters.CoinFaces; set => filters.CoinFaces = value; }
-
-    /// <summary>Whether two coins side by side, rim to rim, get their contact worked out directly (on by default).</summary>
-    public bool CoinSideContacts { get => filters.CoinSides; set => filters.CoinSides = value; }
-
-    /// <summary>Pairs of the last step proven apart before the narrow phase, pairs handed to it, of those the
-    /// touching pairs that added only their deepest point to the points they had, and the coins on box faces.</summary>
-    public (long Apart, long Narrow, long Kept, long Faces) LastPairs =>
-        (filters.Count(Filters.CountApart), filters.Count(Filters.CountNarrow), filters.Count(Filters.CountSingle), filters.Count(Filters.CountOwn));
     /// <summary>Dynamic bodies resting out of the solve (<see cref="Rigidbody.IsFrozen"/>).</summary>
     public int FrozenCount { get; private set; }
 
     /// <summary>A frozen body within this of a body that is removed or moved by code wakes: it may lean on it.</summary>
     private const float LeanMargin = 0.05f;
+
     /// <summary>Of the last step: fast pairs judged by the contacts ahead of the touch, contacts made ahead, and of
     /// those the ones whose gap the separating axis gave.</summary>
     public (long Pairs, long Ahead, long ByAxis) LastContactsAhead =>

@@ -29,30 +29,6 @@ public sealed class CoinContactTests : IDisposable
     private JQuaternion Tilt(float most) =>
         JQuaternion.CreateRotationY(F(MathF.PI)) * JQuaternion.CreateRotationX(F(most)) * JQuaternion.CreateRotationZ(F(most));
 
-    /// <summary>Checks one pair's own contact against the general narrow phase; true when it was a touch. The
-    /// point on <paramref name="coin"/> is the same, or (a coin flat on the face, all of whose face is deepest)
-    /// another point of that face at the same depth.</summary>
-    private static bool AgreesWithMpr(int i, RigidBodyShape a, RigidBodyShape b, RigidBodyShape coin,
-        JVector pA, JVector pB, JVector n, float pen, bool touch)
-    {
-        bool hit = Mpr(a, b, out var mA, out var mB, out var mn, out var mpen);
-        if (!touch)
-        {
-            // Apart by its own reckoning: the narrow phase may still see a hair of overlap.
-            Assert.True(!hit || mpen < 1e-3f, $"pair {i}: no contact, but the narrow phase finds {mpen} deep");
-            return false;
-        }
-        Assert.True(hit, $"pair {i}: a contact {pen} deep that the narrow phase does not find");
-        Assert.True(JVector.Dot(n, mn) > 0.9995f, $"pair {i}: normal {n} against {mn}");
-        Assert.True(MathF.Abs(pen - mpen) < 2e-3f, $"pair {i}: depth {pen} against {mpen}");
-        var onCoin = a == coin ? pA : pB;
-        var mprOnCoin = a == coin ? mA : mB;
-        bool same = (onCoin - mprOnCoin).Length() < 0.02f;
-        bool sameFace = MathF.Abs(JVector.Dot(onCoin - mprOnCoin, n)) < 1e-3f && (onCoin - coin.RigidBody.Position).Length() < 0.31f;
-        Assert.True(same || sameFace, $"pair {i}: points {pA} {pB} against {mA} {mB}");
-        return true;
-    }
-
     private static bool Mpr(RigidBodyShape a, RigidBodyShape b, out JVector pA, out JVector pB, out JVector n, out float pen) =>
         NarrowPhase.MprEpa(a, b, a.RigidBody.Orientation, b.RigidBody.Orientation, a.RigidBody.Position, b.RigidBody.Position, out pA, out pB, out n, out pen);
 
@@ -102,97 +78,38 @@ public sealed class CoinContactTests : IDisposable
         Assert.Equal(apart, PhysicsWorld.Apart(floor, coin, 0.02f, 3f));
     }
 
+    /// <summary>The separating axis of a coin and a box or another coin, apart, against Jitter2's distance query: it
+    /// points from the first shape to the second, its gap is never more than their distance (so a contact made from it
+    /// is never late), and for a coin lying flat above a box's top or another flat coin it is the distance.</summary>
     [Fact]
-    public void A_coin_on_a_box_face_gets_the_narrow_phases_contact_in_either_order()
+    public void The_separating_axis_of_two_shapes_apart_never_overstates_their_gap_and_is_exact_face_to_face()
     {
-        int faces = 0, touching = 0;
+        int checkedPairs = 0, flat = 0;
         for (int i = 0; i < 1500; i++)
         {
-            // A playfield top, a wall's side or a pusher's front: the coin near one face, lying, leaning or standing.
-            var box = Body(new BoxShape(new JVector(4f, 1f, 3f)), new JVector(F(0.2f), F(0.2f), F(0.2f)), i % 2 == 0 ? JQuaternion.Identity : Tilt(0.3f));
-            var up = box.RigidBody.Orientation;
-            JVector.Transform(JVector.UnitY, in up, out var top);
-            var turn = (i % 5) switch { 0 => JQuaternion.Identity, 1 => Tilt(1.6f), _ => Tilt(0.3f) };
-            // Its lowest point a few millimetres above or below the face, as coins land and rest.
-            JVector.Transform(JVector.UnitY, in turn, out var axis);
-            float along = JVector.Dot(axis, top);
-            float reach = 0.04f * MathF.Abs(along) + 0.3f * MathF.Sqrt(MathF.Max(0f, 1f - along * along));
-            float depth = -0.004f + 0.012f * (float)rng.NextDouble();
-            JVector.Transform(new JVector(F(1.8f), 0, F(1.3f)), in up, out var across);
-            var place = box.RigidBody.Position + top * (0.5f + reach - depth) + across;
-            var coin = Body(new CylinderShape(0.08f, 0.3f), place, turn);
-            foreach (var (a, b) in new[] { (coin, box), (box, coin) })
+            bool onBox = i % 2 == 0, level = i % 3 == 0;
+            var lower = onBox
+                ? Body(new BoxShape(new JVector(4f, 1f, 3f)), new JVector(F(0.2f), -0.5f, F(0.2f)), JQuaternion.Identity)
+                : Body(new CylinderShape(0.1f, 0.3f), new JVector(0, 0.05f, 0), level ? JQuaternion.Identity : Tilt(0.4f));
+            float top = onBox ? 0f : 0.1f;
+            var coin = Body(new CylinderShape(0.1f, 0.3f), new JVector(F(0.25f), top + 0.05f + 0.01f + 0.4f * (float)rng.NextDouble(), F(0.25f)),
+                level ? JQuaternion.Identity : Tilt(1.2f));
+            foreach (var (a, b) in new[] { (coin, lower), (lower, coin) })
             {
-                if (!PhysicsWorld.CoinOnFace(a, b, out var pA, out var pB, out var n, out var pen, out bool touch)) continue;
-                faces++;
-                if (AgreesWithMpr(i, a, b, coin, pA, pB, n, pen, touch)) touching++;
-            }
-        }
-        Assert.True(touching > 500, $"only {touching} face contacts of {faces}");
-    }
-
-    [Fact]
-    public void A_coin_on_another_coins_face_gets_the_narrow_phases_contact_in_either_order()
-    {
-        int touching = 0;
-        for (int i = 0; i < 1500; i++)
-        {
-            var lowerTurn = i % 3 == 0 ? JQuaternion.Identity : Tilt(0.25f);
-            var lower = Body(new CylinderShape(0.08f, 0.3f), new JVector(F(1f), F(0.2f), F(1f)), lowerTurn);
-            JVector.Transform(JVector.UnitY, in lowerTurn, out var up);
-            var upperTurn = (i % 4) switch { 0 => lowerTurn, 1 => Tilt(1.1f), _ => Tilt(0.3f) };
-            JVector.Transform(JVector.UnitY, in upperTurn, out var axis);
-            float along = JVector.Dot(axis, up);
-            float reach = 0.04f * MathF.Abs(along) + 0.3f * MathF.Sqrt(MathF.Max(0f, 1f - along * along));
-            float depth = -0.004f + 0.012f * (float)rng.NextDouble();
-            JVector.Transform(new JVector(F(0.3f), 0, F(0.3f)), in lowerTurn, out var across);
-            var upper = Body(new CylinderShape(0.08f, 0.3f), lower.RigidBody.Position + up * (0.04f + reach - depth) + across, upperTurn);
-            foreach (var (a, b) in new[] { (lower, upper), (upper, lower) })
-            {
-                if (!PhysicsWorld.CoinOnCoin(a, b, out var pA, out var pB, out var n, out var pen, out bool touch)) continue;
-                if (AgreesWithMpr(i, a, b, upper, pA, pB, n, pen, touch)) touching++;
-            }
-        }
-        Assert.True(touching > 500, $"only {touching} coin-on-coin contacts");
-    }
-    [Fact]
-    public void Coins_side_by_side_get_the_narrow_phases_contact_in_either_order()
-    {
-        int touching = 0, declined = 0;
-        for (int i = 0; i < 2000; i++)
-        {
-            // Coins of a carpet: lying all but flat at about the same height, rims a few millimetres into or apart
-            // from each other; every fifth pair tilted too far apart or stacked, which must not be taken.
-            var turnA = i % 3 == 0 ? JQuaternion.Identity : Tilt(0.2f);
-            var a0 = Body(new CylinderShape(0.08f, 0.3f), new JVector(F(1f), F(0.2f), F(1f)), turnA);
-            var turnB = i % 5 == 4 ? Tilt(0.4f) : turnA * JQuaternion.CreateRotationX(F(0.02f)) * JQuaternion.CreateRotationZ(F(0.02f));
-            JVector.Transform(JVector.UnitY, in turnA, out var up);
-            JVector.Transform(new JVector(1f, 0f, 0f), JQuaternion.CreateRotationY(F(MathF.PI)) * turnA, out var side);
-            float gap = -0.008f + 0.012f * (float)rng.NextDouble();
-            float height = i % 5 == 3 ? 0.06f + 0.02f * (float)rng.NextDouble() : F(0.04f);
-            var b0 = Body(new CylinderShape(0.08f, 0.3f), a0.RigidBody.Position + side * (0.6f + gap) + up * height, turnB);
-            foreach (var (a, b) in new[] { (a0, b0), (b0, a0) })
-            {
-                if (!PhysicsWorld.CoinBesideCoin(a, b, out var pA, out var pB, out var n, out var pen, out bool touch)) { declined++; continue; }
-                bool hit = Mpr(a, b, out var mA, out var mB, out var mn, out var mpen);
-                if (!touch)
+                if (!PhysicsWorld.SeparatingAxis(a, b, out var n, out float gap, out _)) continue;
+                var pa = a.RigidBody;
+                var pb = b.RigidBody;
+                Assert.True(JVector.Dot(n, pb.Position - pa.Position) > 0f, $"pair {i}: the axis {n} points from B to A");
+                if (!NarrowPhase.Distance(a, b, pa.Orientation, pb.Orientation, pa.Position, pb.Position, out _, out _, out _, out float distance)) continue;
+                checkedPairs++;
+                Assert.True(gap <= distance + 1e-4f, $"pair {i}: gap {gap} over the distance {distance}");
+                if (level && (onBox || MathF.Abs(coin.RigidBody.Position.X) + MathF.Abs(coin.RigidBody.Position.Z) < 0.2f))
                 {
-                    Assert.True(!hit || mpen < 1e-3f, $"pair {i}: no contact, but the narrow phase finds {mpen} deep");
-                    continue;
+                    flat++;
+                    Assert.True(MathF.Abs(gap - distance) < 1e-3f, $"pair {i}: flat above a face, gap {gap} against the distance {distance}");
                 }
-                // Rims that barely meet: the narrow phase may see a hair of a gap.
-                Assert.True(hit || pen < 1e-3f, $"pair {i}: a contact {pen} deep that the narrow phase does not find");
-                if (!hit) continue;
-                touching++;
-                Assert.True(JVector.Dot(n, mn) > 0.9995f, $"pair {i}: normal {n} against {mn}");
-                Assert.True(MathF.Abs(pen - mpen) < 2e-3f, $"pair {i}: depth {pen} against {mpen}");
-                // The same point, or another point of the same rim line at the same depth.
-                bool same = (pA - mA).Length() < 0.02f;
-                bool sameLine = MathF.Abs(JVector.Dot(pA - mA, n)) < 1e-3f && (pA - a.RigidBody.Position).Length() < 0.31f;
-                Assert.True(same || sameLine, $"pair {i}: points {pA} {pB} against {mA} {mB}");
             }
         }
-        Assert.True(touching > 500, $"only {touching} rim contacts");
-        Assert.True(declined > 400, $"only {declined} pairs left to the general narrow phase");
+        Assert.True(checkedPairs > 1500 && flat > 300, $"only {checkedPairs} pairs checked, {flat} flat");
     }
 }
