@@ -9,13 +9,15 @@ namespace Brassdrop.Bench;
 /// part, the coins lying longer than five minutes, the caught-coin rate.
 /// Options: --mode auto|tap (auto: the headless autoplayer; tap: fast tapping over the table), --seconds N,
 /// --seed S, --rate R (taps a second, tap mode), --cap C (tap mode: no tap while C coins are live), --ages (where
-/// the old coins lie), --progress (tap mode: a line a minute), --data-dir D (keep the game's files there).</summary>
+/// the old coins lie), --progress (tap mode: a line a minute), --data-dir D (keep the game's files there),
+/// --no-freeze (no coin rests out of the solve).</summary>
 public static class TableRunBench
 {
     public static void Run(TextWriter output, string[] args)
     {
         // The probe reads this once, when the first table is built.
         if (args.Contains("--notes")) Environment.SetEnvironmentVariable("BRASSDROP_KNOCK_NOTES", "1");
+        if (args.Contains("--no-freeze")) PhysicsWorld.FreezingByDefault = false;
         string mode = Arg(args, "--mode") ?? "auto";
         double seconds = double.TryParse(Arg(args, "--seconds"), out var s) ? s : 120;
         int seed = int.TryParse(Arg(args, "--seed"), out var sd) ? sd : 1;

@@ -38,7 +38,10 @@ public sealed partial class PhysicsWorld
             if (!value) ThawAll();
         }
     }
-    private bool freezing = true;
+    private bool freezing = FreezingByDefault;
+
+    /// <summary>Whether new worlds start with <see cref="Freezing"/> on (a bench may turn it off for a whole game).</summary>
+    public static bool FreezingByDefault { get; set; } = true;
 
     /// <summary>Bodies woken from the frozen state so far, and frozen so far (diagnostics).</summary>
     public long Thaws { get; private set; }
@@ -151,8 +154,10 @@ public sealed partial class PhysicsWorld
         }
         int needed = Math.Max(1, (int)MathF.Ceiling(FreezeAfter / Math.Max(dt, 1e-4f)));
         float lin2 = FreezeLinearSpeed * FreezeLinearSpeed, ang2 = FreezeAngularSpeed * FreezeAngularSpeed;
+        candidates.Clear();
         foreach (var e in list)
         {
+            e.FreezeCandidate = false;
             if (!e.Moves || e.Rb is not { Freezable: true }) continue;
             var b = e.Body;
             if (b.Velocity.LengthSquared() > lin2 || b.AngularVelocity.LengthSquared() > ang2 || e.HasTrigger)
@@ -166,8 +171,28 @@ public sealed partial class PhysicsWorld
                 e.StillSteps = needed / 2; // look again a little later
                 continue;
             }
-            Freeze(e);
+            e.FreezeCandidate = true;
+            candidates.Add(e);
         }
+        // A still heap freezes together, never from below a coin that still moves: frozen coins under moving ones
+        // would take their weight with no give, and when one of them wakes its contacts start from nothing under
+        // the whole weight above.
+        foreach (var e in candidates)
+            if (AllNeighboursStill(e.Body)) Freeze(e);
+    }
+
+    private readonly List<BodyEntry> candidates = new(BodyInternals.PooledContacts);
+
+    private static bool AllNeighboursStill(RigidBody b)
+    {
+        var near = b.Connections;
+        for (int i = 0; i < near.Count; i++)
+        {
+            var n = near[i];
+            if (n.MotionType != MotionType.Dynamic) continue;
+            if (n.Tag is not BodyEntry ne || !ne.FreezeCandidate) return false;
+        }
+        return true;
     }
 
     private static bool TouchesKinematic(RigidBody b)

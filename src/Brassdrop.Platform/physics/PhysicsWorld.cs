@@ -199,6 +199,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         /// <summary>Set from the narrow phase's threads when a moving body touches this frozen one.</summary>
         public int WakeAsked;
         public int FrozenIndex = -1;
+        /// <summary>Still long enough and out of reach in this step's look (for freezing a heap together).</summary>
+        public bool FreezeCandidate;
         /// <summary>Set from the narrow phase's threads when the body closes on something faster than the landing
         /// speed.</summary>
         public int Landing;

@@ -55,7 +55,7 @@ public class DeterminismTests
     /// <summary>Recorded from this table, these drops and this physics on x64 with AVX2 (the solver's vector paths
     /// may round differently on other processors); re-record it, and say why in the commit, when a change is meant
     /// to alter play.</summary>
-    private const string Recorded = "d680a7fd2cc32e87";
+    private const string Recorded = "1b6a49d77ce5055f";
 
     [Fact]
     public void A_fixed_seed_plays_the_recorded_minute_on_one_thread_or_many()
