@@ -147,6 +147,7 @@ public sealed class MainScreenTests : IDisposable
         Assert.Equal(SceneGame.OnlySettingsPage(s, 0), s.SettingsPanels.Select(p => p.ActiveSelf));
         game.Host.Click("ResetButton");
         Assert.Equal(SceneGame.OnlySettingsPage(s, 3), s.SettingsPanels.Select(p => p.ActiveSelf));
+        game.Host.Advance(FreshPageGuard.SettleSeconds);
         game.Host.Click("ResetNoButton");
         Assert.Equal(SceneGame.OnlySettingsPage(s, 0), s.SettingsPanels.Select(p => p.ActiveSelf));
         s.SettingsPanel.SetActive(false);

@@ -45,6 +45,7 @@ public sealed class ResetTests : IDisposable
         host.Click("SettingsButton");
         host.Click("ResetButton");
         Assert.True(host.Find("Reset").ActiveInHierarchy);
+        host.Advance(FreshPageGuard.SettleSeconds); // the page's answers take presses from here on
     }
 
     [Fact]

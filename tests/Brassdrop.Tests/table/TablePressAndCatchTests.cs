@@ -17,9 +17,6 @@ public class TablePressAndCatchTests
         { "below the table's front, past the catcher", L.CenterX, -6.5f, -6f },
         { "beyond the back board", L.CenterX + 1f, 6f, 14f },
         { "far right of the table", L.CenterX + 9f, 0f, 3f },
-        // Solid, but no part of the playfield.
-        { "on the catcher's tray", L.CenterX, -1.4f, 0.2f },
-        { "on the back board", L.CenterX + 1f, 2.2f, 8.5f },
     };
 
     [Theory]
@@ -32,6 +29,33 @@ public class TablePressAndCatchTests
         g.Host.Press(at, 0.5);
         Assert.Equal(0, TableStats.TappedDropped);
         Assert.False(GameObject.Find("PressMark")!.GetComponent<PressMark>()!.Showing);
+    }
+
+    // The parts around the playfield belong to the table too: a press on any of them drops a coin like one on the
+    // playfield. Each point is checked to be on the part named, so a case cannot drift onto a neighbour.
+    public static TheoryData<string, float, float, float> TableParts() => new()
+    {
+        { "Scraper", L.CenterX, 3.5f, 5.1f },
+        { "ScraperCheekL", L.CenterX - 2.6f, 3.5f, 5.1f },
+        { "ScraperCheekR", L.CenterX + 2.6f, 3.5f, 5.1f },
+        { "BackBoard", L.CenterX + 1f, 2.5f, 8.65f },
+        { "CatcherTray", L.CenterX, -1.4f, 0.2f },
+        { "CatcherTrayLip", L.CenterX + 1f, -0.85f, -0.7f },
+        { "CatcherTraySideL", L.CenterX - 3.15f, -0.85f, 0.05f },
+        { "CatcherTraySideR", L.CenterX + 3.15f, -0.85f, 0.05f },
+    };
+
+    [Theory]
+    [MemberData(nameof(TableParts))]
+    public void A_press_on_the_scraper_the_back_board_or_the_catcher_drops_a_coin(string part, float x, float y, float z)
+    {
+        using var g = Quiet();
+        var at = g.ScreenPointOf(new Vec3(x, y, z));
+        Assert.True(TablePressArea.OnTable(at, out var hit), $"{part}: the press does not count");
+        Assert.Equal(part, hit.Collider.Name);
+        g.Host.Press(at, 0.05);
+        Assert.Equal(1, TableStats.TappedDropped);
+        Assert.True(GameObject.Find("PressMark")!.GetComponent<PressMark>()!.Showing);
     }
 
     [Theory]
