@@ -32,13 +32,15 @@ public class TablePressAndCatchTests
     }
 
     // The parts around the playfield belong to the table too: a press on any of them drops a coin like one on the
-    // playfield. Each point is checked to be on the part named, so a case cannot drift onto a neighbour.
+    // playfield. Each point is checked to be on the part named, so a case cannot drift onto a neighbour. The back
+    // board takes presses as well, but from the camera it stands wholly behind the scraper: a press aimed at it
+    // (the last scraper case) meets the scraper.
     public static TheoryData<string, float, float, float> TableParts() => new()
     {
         { "Scraper", L.CenterX, 3.5f, 5.1f },
         { "ScraperCheekL", L.CenterX - 2.6f, 3.5f, 5.1f },
         { "ScraperCheekR", L.CenterX + 2.6f, 3.5f, 5.1f },
-        { "BackBoard", L.CenterX + 1f, 2.5f, 8.65f },
+        { "Scraper", L.CenterX + 1f, 2.2f, 8.5f },
         { "CatcherTray", L.CenterX, -1.4f, 0.2f },
         { "CatcherTrayLip", L.CenterX + 1f, -0.85f, -0.7f },
         { "CatcherTraySideL", L.CenterX - 3.15f, -0.85f, 0.05f },
