@@ -22,6 +22,9 @@ public class AdmobVideoAd : Behaviour
     /// panels under it alone, so that what the video pays is not also paid by going back.</summary>
     public bool VideoShowing { get; private set; }
 
+    /// <summary>Whether a press on a video button would show a video now: one is ready and none is on screen.</summary>
+    public static bool ReadyNow => !IsGone(me) && !me!.VideoShowing && me.rewardedAd != null && me.rewardedAd.IsLoaded();
+
     /// <summary>Whether the video holder of the running game has a video on screen.</summary>
     public static bool AVideoShows => !IsGone(me) && me!.VideoShowing;
 
