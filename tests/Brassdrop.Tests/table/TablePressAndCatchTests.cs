@@ -139,14 +139,32 @@ public class TablePressAndCatchTests
         Assert.Empty(values.Showing);
     }
 
+    // A busy catcher: catches within a short moment add up in one rising value, and no more than a few values
+    // show at once, the oldest taken over by the newest.
     [Fact]
-    public void More_catches_than_labels_reuse_the_oldest_label()
+    public void Catches_in_one_moment_add_up_in_one_value_and_only_a_few_show_at_once()
     {
         using var g = Quiet();
-        for (int i = 0; i < CatchValues.PoolSize + 6; i++) CatchValues.instance!.Show(new Vec3(0, -0.5f, -1f), i, ColorRGBA.White);
-        Assert.Equal(CatchValues.PoolSize, CatchValues.instance!.Showing.Count());
-        Assert.Contains(CatchValues.instance.Showing, t => t.Value == "+$" + (CatchValues.PoolSize + 5));
-        Assert.DoesNotContain(CatchValues.instance.Showing, t => t.Value == "+$0");
+        var values = CatchValues.instance!;
+        var at = new Vec3(0, -0.5f, -1f);
+        for (int i = 1; i <= 10; i++) values.Show(at, i, ColorRGBA.White);
+        Assert.Equal("+$55", Assert.Single(values.Showing).Value);
+        g.Advance(CatchValues.MergeSeconds / 2);
+        values.Show(at, 5, ColorRGBA.White);
+        Assert.Equal("+$60", Assert.Single(values.Showing).Value);
+
+        // Spaced out, each catch has its value, at most PoolSize of them.
+        for (int i = 0; i < CatchValues.PoolSize + 3; i++)
+        {
+            g.Advance(CatchValues.MergeSeconds + 0.02);
+            values.Show(at, 100 + i, ColorRGBA.White);
+            Assert.InRange(values.Showing.Count(), 1, CatchValues.PoolSize);
+        }
+        Assert.Contains(values.Showing, t => t.Value == "+$" + (100 + CatchValues.PoolSize + 2));
+        Assert.DoesNotContain(values.Showing, t => t.Value == "+$100");
+        // The values on screen stand apart: no two start within a label's height of each other in one column.
+        var ys = values.Showing.Select(t => t.RectTransform.AnchoredPosition.Y).OrderBy(y => y).ToList();
+        Assert.All(ys.Zip(ys.Skip(1)), p => Assert.True(p.Second - p.First > 20, $"values at {p.First} and {p.Second} overlap"));
     }
 
     public static TheoryData<string, float, float, float, CoinExit> Exits() => new()
