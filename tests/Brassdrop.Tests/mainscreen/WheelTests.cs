@@ -79,6 +79,46 @@ public sealed class WheelTests : IDisposable
         for (int i = first + 1; i < speeds.Count; i++) Assert.True(speeds[i] < speeds[i - 1], $"frame {i} did not slow down");
     }
 
+    // Frames so short after the peak that the speed stays above half for many of them: the factor is drawn anew in
+    // each, one to four; the last draw holds once the speed is below half.
+    [Fact]
+    public void The_slowing_factor_is_drawn_from_one_to_four_in_every_frame_above_half_speed()
+    {
+        g.Start();
+        var seen = new HashSet<int>();
+        for (int spin = 0; spin < 10; spin++)
+        {
+            var wheel = ShowWheel();
+            float half = wheel.InitialRotationSpeed * 0.5f, rate = wheel.speedDecreaseRate;
+            wheel.callRotateWheel(100);
+            g.Host.Step(1f / 60f); // the spin starts at 1 degree a second
+            var above = new List<int>();
+            var below = new List<int>();
+            bool peaked = false;
+            for (int i = 0; wheel.rotationSpeed > 0; i++)
+            {
+                Assert.True(i < 20000, "the wheel did not stop");
+                float before = wheel.rotationSpeed;
+                float dt = peaked && before > half ? 0.00005f : 1f / 60f;
+                g.Host.Step(dt);
+                if (wheel.rotationSpeed <= 0) break;
+                float k = (wheel.rotationSpeed - before) / (rate * dt);
+                Assert.Equal(MathF.Round(k), k, 1f);
+                if (peaked) (before > half ? above : below).Add(-(int)MathF.Round(k));
+                peaked |= wheel.rotationSpeed > half;
+            }
+            Assert.True(above.Count >= 10, $"spin {spin}: only {above.Count} frames above half");
+            Assert.All(above.Concat(below), k => Assert.InRange(k, 1, 4));
+            Assert.True(above.Distinct().Count() > 1, $"spin {spin}: one factor for {above.Count} frames above half: drawn once");
+            Assert.Single(below.Distinct()); // the last draw holds
+            seen.UnionWith(above);
+            g.Until(() => wheel.ASpanel!.ActiveSelf, "the prize is shown");
+            g.Screen.Gather1();
+            g.Host.Step();
+        }
+        Assert.Equal([1, 2, 3, 4], seen.Order());
+    }
+
     [Theory]
     [InlineData(0.0)]
     [InlineData(0.4)]
