@@ -288,6 +288,22 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal((0, 0), Keys());
     }
 
+    // Any stored value but 0 counts as completed, and the start writes it back as 1.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(-2)]
+    public void A_completed_tutorial_of_any_stored_value_is_removed_and_the_key_reads_1_again(int stored)
+    {
+        game.SetFirstTime(1);
+        new PrefsStore(game.Dir, new MemoryLog()).SetInt(Tutorial.TapTutorialKey, stored);
+        game.Start();
+        game.Host.Advance(2);
+        Assert.False(TheTutorial.GameObject.ActiveSelf);
+        Assert.Null(TheTutorial.tutorialCol);
+        Assert.Equal(1, Engine.Prefs.GetInt(Tutorial.TapTutorialKey));
+    }
+
     [Theory]
     [InlineData(1080, 1920, "0 1 8")]
     [InlineData(1079, 1080, "0 1 8")]
