@@ -83,7 +83,7 @@ internal static class ExtrasTour
 
         // Import: the question, no, then yes; the game starts again from the file and says so.
         RewardTour.Press("ImportButton");
-        Play(0.3);
+        Play(0.6);
         Assert.True(Page("ImportConfirm").ActiveSelf);
         Shot("import-confirm");
         RewardTour.Press("ImportNoButton");
@@ -91,7 +91,7 @@ internal static class ExtrasTour
         Assert.True(Page("Saves").ActiveSelf);
         double coins = PlayerDBManager.instance!.coins;
         RewardTour.Press("ImportButton");
-        Play(0.2);
+        Play(0.6);
         RewardTour.Press("ImportYesButton");
         Assert.True(WaitFor(() => CanvasManager.instance is { Destroyed: false } s && s != screen && PlayerDBManager.instance is { Destroyed: false }, 10, Play),
             "the game did not start again after the import");

@@ -24,6 +24,13 @@ public sealed class TextLayoutTests
         // Chinese and Japanese break between any two characters.
         { "硬币从桌子边上掉下去", 4f, ["硬币从桌", "子边上掉", "下去"] },
         { "コインが落ちます", 3f, ["コイン", "が落ち", "ます"] },
+        // ...but never before a closing mark, a full stop or comma, a small kana or the long-vowel mark (the
+        // character before goes down with it), and never after an opening mark.
+        { "お財布に入る。", 6f, ["お財布に入", "る。"] },
+        { "上の「受け取る」を押す", 3f, ["上の", "「受け", "取る」", "を押す"] },
+        { "ゲームをリセット", 3f, ["ゲーム", "をリ", "セット"] },
+        { "点击领取，把金币放进钱包", 4f, ["点击领", "取，把金", "币放进钱", "包"] },
+        { "读取中…", 3f, ["读取", "中…"] },
         { "", 10f, [""] },
     };
 

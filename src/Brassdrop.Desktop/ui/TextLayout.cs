@@ -4,8 +4,10 @@ using Raylib_cs;
 
 namespace Brassdrop.Desktop.Interface;
 
-/// <summary>Lays a label out in lines (wrapping at spaces, and between any two characters of Chinese or
-/// Japanese, which have no spaces) and draws its glyphs straight from the font atlas. It keeps its buffers,
+/// <summary>Lays a label out in lines (wrapping at spaces, and between two characters of Chinese or Japanese,
+/// which have no spaces, as those languages break lines: never before a closing mark, a full stop or comma, a
+/// small kana or the long-vowel mark, and never after an opening mark) and draws its glyphs straight from the
+/// font atlas. It keeps its buffers,
 /// so a frame of labels allocates nothing.</summary>
 internal sealed unsafe class TextLayout
 {
@@ -65,7 +67,7 @@ internal sealed unsafe class TextLayout
             }
             float adv = measure.Advance(cp) * k;
             bool cjk = IsCjk(cp);
-            if (cjk && i > lineStart) { lastBreak = i; widthAtBreak = width; }
+            if (cjk && i > lineStart && CanBreakBefore(text, i)) { lastBreak = i; widthAtBreak = width; }
             // A space never overflows a line: it hangs at the end of the line it closes.
             if (cp != ' ' && width + adv > maxWidth && i > lineStart)
             {
@@ -87,7 +89,7 @@ internal sealed unsafe class TextLayout
             width += adv;
             i += len;
             if (cp == ' ') { lastBreak = i; widthAtBreak = width - adv; }
-            else if (cjk) { lastBreak = i; widthAtBreak = width; }
+            else if (cjk && CanBreakBefore(text, i)) { lastBreak = i; widthAtBreak = width; }
         }
         lines.Add(new Line(lineStart, text.Length, width));
     }
@@ -204,6 +206,37 @@ internal sealed unsafe class TextLayout
         len = 1;
         return s[i];
     }
+
+    // Between Chinese or Japanese characters a line may end anywhere except before a character that must not
+    // begin a line or after one that must not end it.
+    private static bool CanBreakBefore(string text, int i)
+    {
+        if (i <= 0 || i >= text.Length) return true;
+        int before = char.IsLowSurrogate(text[i - 1]) && i >= 2 ? char.ConvertToUtf32(text[i - 2], text[i - 1]) : text[i - 1];
+        return !NoLineStart(Next(text, i, out _)) && !NoLineEnd(before);
+    }
+
+    /// <summary>Closing brackets and quotes, full stops, commas and the like, small kana, the long-vowel and
+    /// iteration marks: characters that never begin a line of Chinese or Japanese.</summary>
+    internal static bool NoLineStart(int cp) => cp switch
+    {
+        '、' or '。' or '，' or '．' or '・' or '：' or '；' or '？' or '！' or '‼' or '⁇' or '⁈' or '⁉' => true,
+        '）' or '］' or '｝' or '」' or '』' or '】' or '〕' or '〉' or '》' or '〗' or '〙' or '〛' or '”' or '’' or '»' => true,
+        ')' or ']' or '}' or ',' or '.' or ':' or ';' or '?' or '!' or '%' or '％' => true,
+        'ー' or '〜' or '～' or '…' or '‥' or '々' or '〻' or 'ゝ' or 'ゞ' or 'ヽ' or 'ヾ' or '〆' => true,
+        'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ' or 'ゕ' or 'ゖ' => true,
+        'ァ' or 'ィ' or 'ゥ' or 'ェ' or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or 'ヮ' or 'ヵ' or 'ヶ' => true,
+        >= 0x31F0 and <= 0x31FF => true, // small katakana for Ainu
+        _ => false,
+    };
+
+    /// <summary>Opening brackets and quotes: characters that never end a line of Chinese or Japanese.</summary>
+    internal static bool NoLineEnd(int cp) => cp switch
+    {
+        '（' or '［' or '｛' or '「' or '『' or '【' or '〔' or '〈' or '《' or '〖' or '〘' or '〚' or '“' or '‘' or '«' => true,
+        '(' or '[' or '{' or '$' or '＄' => true,
+        _ => false,
+    };
 
     private static bool IsCjk(int cp) =>
         cp is >= 0x3000 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0xAC00 and <= 0xD7AF;

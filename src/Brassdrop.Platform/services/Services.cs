@@ -128,11 +128,15 @@ public sealed class GameRandom
     public float Value => Range(0f, 1f);
 }
 
-/// <summary>Opens a web address in the system browser.</summary>
+/// <summary>Opens a web address, or a page the game ships, in the system browser.</summary>
 public interface IWebOpener
 {
     /// <summary>Returns false (and logs) when the address is refused or cannot be opened.</summary>
     bool Open(string url);
+
+    /// <summary>Opens a local page by its file path. Returns false (and logs) when the path is refused (see
+    /// <see cref="XdgWebOpener.IsSafePage"/>) or cannot be opened.</summary>
+    bool OpenPage(string path);
 }
 
 /// <summary>Opens https addresses with xdg-open, as an argument list and never through a shell.</summary>
@@ -145,19 +149,43 @@ public sealed class XdgWebOpener(ILog log) : IWebOpener
             log.Error($"refused to open \"{url}\": only absolute https addresses are opened");
             return false;
         }
+        return Start(url);
+    }
+
+    public bool OpenPage(string path)
+    {
+        if (!IsSafePage(path))
+        {
+            log.Error($"refused to open \"{path}\": only an existing .html file given by its full path is opened");
+            return false;
+        }
+        return Start(path);
+    }
+
+    // The address or path is the one argument of xdg-open; no shell sees it.
+    private bool Start(string target)
+    {
         try
         {
             var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-            psi.ArgumentList.Add(url);
+            psi.ArgumentList.Add(target);
             using var p = Process.Start(psi);
             return p != null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Error($"could not open \"{url}\": {e.Message}");
+            log.Error($"could not open \"{target}\": {e.Message}");
             return false;
         }
     }
+
+    /// <summary>A full path (starting with "/", so it cannot pass for an option) of an existing regular .html file,
+    /// with no control characters.</summary>
+    public static bool IsSafePage(string path) =>
+        Path.IsPathFullyQualified(path) && path.StartsWith('/') && !path.Any(char.IsControl)
+        && string.Equals(Path.GetExtension(path), ".html", StringComparison.Ordinal)
+        && File.Exists(path) && !File.GetAttributes(path).HasFlag(FileAttributes.Directory)
+        && new FileInfo(path).LinkTarget == null;
 
     /// <summary>An absolute https address with a host and no control characters.</summary>
     public static bool IsSafe(string url) =>
@@ -173,6 +201,13 @@ public sealed class RecordingWebOpener : IWebOpener
     {
         if (!XdgWebOpener.IsSafe(url)) return false;
         Opened.Add(url);
+        return true;
+    }
+
+    public bool OpenPage(string path)
+    {
+        if (!XdgWebOpener.IsSafePage(path)) return false;
+        Opened.Add(path);
         return true;
     }
 }

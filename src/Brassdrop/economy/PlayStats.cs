@@ -267,6 +267,23 @@ public class PlayStats : Behaviour
         if (Engine.SaveWrites.Write(path, buffer.WrittenSpan, FileKind)) dirty = false;
     }
 
+    /// <summary>The reset: the statistics file goes and this game's counting writes it no more (the new game that
+    /// the reset starts counts from nothing).</summary>
+    public static void Clear()
+    {
+        if (!IsGone(instance)) instance!.path = "";
+        var file = Path.Combine(Engine.DataPath, FileName);
+        Engine.SaveWrites.Discard(file);
+        try
+        {
+            if (File.Exists(file)) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"statistics file {file} could not be deleted: {e.Message}");
+        }
+    }
+
     /// <summary>The wallet was paid <paramref name="amount"/> coins.</summary>
     public static void Earned(double amount)
     {

@@ -23,12 +23,22 @@ public partial class PlayerDBManager
         new(PrefsStore.FileName, PrefsStore.MaxFileBytes, b => PrefsStore.Parse(b)),
     ];
 
+    /// <summary>What the reset copies before it deletes: the backup set and the statistics, which it clears too.</summary>
+    public static readonly SaveSetFile[] ResetSet =
+    [
+        .. BackupSet,
+        new(PlayStats.FileName, PlayStats.MaxFileBytes, b => PlayStatsRecord.Parse(b)),
+    ];
+
     /// <summary>The backups of this game's data dir. A backup looks at the files on disk, so whatever the game has
     /// saved and not written yet is written first.</summary>
-    public static SaveSetBackups Backups()
+    public static SaveSetBackups Backups() => Backups(BackupSet);
+
+    /// <summary>The backups of this game's data dir over the files of <paramref name="set"/>.</summary>
+    public static SaveSetBackups Backups(SaveSetFile[] set)
     {
         Engine.FlushWrites();
-        return new(Engine.DataPath, BackupSet, Engine.Log, () => Engine.Now);
+        return new(Engine.DataPath, set, Engine.Log, () => Engine.Now);
     }
 
     // At creation, before anything reads a save. True for a returning run.

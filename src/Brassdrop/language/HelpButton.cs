@@ -2,9 +2,15 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-/// <summary>The help button: opens the how-to-play page of the stored language in the system browser.</summary>
+/// <summary>The help button: opens the how-to-play page of the stored language in the system browser, from the
+/// guide the game ships (content/guide/) or from a help site.</summary>
 public sealed class HelpButton : Behaviour
 {
+    /// <summary>The help setting that names the guide the game ships instead of a site.</summary>
+    public const string LocalGuide = "local";
+    /// <summary>The folder of the shipped guide under the content dir; a page is its path's name with ".html".</summary>
+    public const string GuideFolder = "guide";
+
     /// <summary>The pages by language id 1 to 4.</summary>
     public static readonly string[] Paths =
     [
@@ -14,7 +20,8 @@ public sealed class HelpButton : Behaviour
         "/brassdrop-how-to-play-jp",
     ];
 
-    /// <summary>The web site that holds the pages: an https address with no path (content/language.json sets it).</summary>
+    /// <summary>Where the pages are: <see cref="LocalGuide"/> for the guide the game ships, or an https site address
+    /// with no path (content/language.json sets it).</summary>
     public static string HelpHost
     {
         get => helpHost ?? LanguageContent.DefaultHelpHost;
@@ -42,13 +49,25 @@ public sealed class HelpButton : Behaviour
         return u.GetLeftPart(UriPartial.Authority) + PathOf(languageID);
     }
 
+    /// <summary>The shipped guide's page of a language id, under <paramref name="contentDir"/>.</summary>
+    public static string GuidePage(string contentDir, int languageID) =>
+        Path.Combine(Path.GetFullPath(contentDir), GuideFolder, PathOf(languageID).TrimStart('/') + ".html");
+
     /// <summary>The button's action.</summary>
     public void OpenHelpURI()
     {
-        string? url = HelpURI(HelpHost, Engine.Prefs.GetInt(LocalizationManager.LanguageKey));
+        int id = Engine.Prefs.GetInt(LocalizationManager.LanguageKey);
+        if (HelpHost == LocalGuide)
+        {
+            string page = GuidePage(Engine.ContentPath, id);
+            if (!File.Exists(page)) Engine.Log.Error($"the guide page {page} is missing; the help page is not opened");
+            else Engine.Web.OpenPage(page);
+            return;
+        }
+        string? url = HelpURI(HelpHost, id);
         if (url == null)
         {
-            Engine.Log.Error($"the help page host \"{HelpHost}\" is not an https site address; the help page is not opened");
+            Engine.Log.Error($"the help page host \"{HelpHost}\" is neither \"{LocalGuide}\" nor an https site address; the help page is not opened");
             return;
         }
         Engine.Web.Open(url);

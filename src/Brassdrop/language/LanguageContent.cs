@@ -7,8 +7,8 @@ namespace Brassdrop;
 /// and the texts of the per-language labels. A missing or broken file is logged and the defaults are used.</summary>
 public sealed class LanguageContent
 {
-    /// <summary>The help pages' site when the content file does not name one.</summary>
-    public const string DefaultHelpHost = "https://brassdrop.example";
+    /// <summary>Where the help pages are when the content file does not say: the guide the game ships.</summary>
+    public const string DefaultHelpHost = HelpButton.LocalGuide;
 
     public string HelpHost { get; set; } = DefaultHelpHost;
     public LanguageFonts Fonts { get; set; } = new();

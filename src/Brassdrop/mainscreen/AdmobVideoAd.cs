@@ -18,6 +18,16 @@ public class AdmobVideoAd : Behaviour
     /// <summary>Game time at which the video was first found not loaded; 0 when no such time is pending.</summary>
     public float missingTime;
 
+    /// <summary>A video is on screen: from its show until it closes or fails to show. Going back then leaves the
+    /// panels under it alone, so that what the video pays is not also paid by going back.</summary>
+    public bool VideoShowing { get; private set; }
+
+    /// <summary>Whether a press on a video button would show a video now: one is ready and none is on screen.</summary>
+    public static bool ReadyNow => !IsGone(me) && !me!.VideoShowing && me.rewardedAd != null && me.rewardedAd.IsLoaded();
+
+    /// <summary>Whether the video holder of the running game has a video on screen.</summary>
+    public static bool AVideoShows => !IsGone(me) && me!.VideoShowing;
+
     /// <summary>After a miss, a new load is asked for once this many seconds have passed.</summary>
     public const float ReloadAfterSeconds = 60f;
 
@@ -88,6 +98,7 @@ public class AdmobVideoAd : Behaviour
     {
         if (rewardedAd == null || !rewardedAd.IsLoaded()) return;
         nowAdvertiseID = advertiseID;
+        VideoShowing = true;
         rewardedAd.Show();
     }
 
@@ -117,6 +128,7 @@ public class AdmobVideoAd : Behaviour
     {
         if (Gone) return;
         Engine.Log.Info("HandleRewardedAdFailedToShow event received with message: " + message);
+        VideoShowing = false;
         LoadAd();
     }
 
@@ -133,6 +145,7 @@ public class AdmobVideoAd : Behaviour
     public void HandleRewardedAdClosed()
     {
         if (Gone) return;
+        VideoShowing = false;
         if (!IsGone(Tutorial.me)) Tutorial.me!.Restart();
         Engine.Log.Info("HandleRewardedAdClosed event received");
         LoadAd();

@@ -5,14 +5,30 @@ namespace Brassdrop;
 // Going back (Esc in the window): the topmost open panel of the main screen closes, as its own close button would.
 public partial class CanvasManager
 {
-    /// <summary>Closes the topmost open panel of the main screen. A settings page other than the menu goes back to
-    /// the menu first, like its back button; the settings, gather and reward pop-ups close (a payment pop-up is
-    /// collected once, as its collect button would, so that its coins are not lost). The wheel has no close
-    /// button, so while it is the topmost panel nothing closes. False when nothing was closed.</summary>
+    /// <summary>Closes the topmost open panel of the main screen. While a video plays, going back closes the video
+    /// as its close button would (before its end it pays nothing) and leaves everything under it as it is: the
+    /// panel that asked for the video pays through the video's reward, and paying it on the way back too would pay
+    /// it twice. Otherwise a settings page other than the menu goes back to the menu first, like its back button;
+    /// the settings, gather and reward pop-ups close (a payment pop-up is collected once, as its collect button
+    /// would, so that its coins are not lost). A spinning wheel or its prize stays until the prize is collected.
+    /// False when nothing was closed.</summary>
     public bool CloseTopPanel()
     {
+        if (AdmobVideoAd.AVideoShows)
+        {
+            VideoPlayerScreen.Current?.Close();
+            return true;
+        }
         var top = TopOpenPanel();
-        if (top == null || top == UIwheel) return false;
+        if (top == null) return false;
+        if (top == UIwheel)
+        {
+            // Idle, the wheel shows its close button and going back does what it does; spinning or showing a
+            // prize not yet collected, it stays.
+            if (WheelBusy) return false;
+            DeclineSpinOffer();
+            return true;
+        }
         if (top == SettingsPanel && SettingsPanels.Count > 0 && !IsShown(SettingsPanels[0]) && SettingsPanels.Exists(IsShown))
         {
             SelectSettings(0);

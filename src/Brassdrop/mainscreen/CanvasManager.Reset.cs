@@ -2,7 +2,7 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-// The reset: every prefs key and the five save files go and the game starts again as a first run. The settings'
+// The reset: every prefs key, the five save files and the statistics go and the game starts again as a first run. The settings'
 // reset page asks first, and the save set is copied into backups/ before anything is deleted, so a reset made by
 // mistake can be undone by hand.
 public partial class CanvasManager
@@ -16,7 +16,8 @@ public partial class CanvasManager
     /// the five save files in their order, and loads "_Main". When the copy fails nothing is deleted.</summary>
     public void ResetTheGame()
     {
-        var copy = PlayerDBManager.Backups().CopyBeforeReset();
+        PlayStats.instance?.Save(); // the statistics as they stand go into the copy
+        var copy = PlayerDBManager.Backups(PlayerDBManager.ResetSet).CopyBeforeReset();
         if (copy == null)
         {
             Engine.Log.Error("the game was not reset: its save set could not be copied into " +
@@ -34,6 +35,7 @@ public partial class CanvasManager
     {
         Engine.Prefs.DeleteAll();
         PlayerDBManager.DeleteSaveFiles();
+        PlayStats.Clear();
     }
 
     // The scene goes at the end of the reset's frame, and what runs until then may still save (the table's

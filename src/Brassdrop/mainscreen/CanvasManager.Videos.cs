@@ -52,6 +52,7 @@ public partial class CanvasManager
                 watchtospinPanel?.SetActive(false);
                 VideoCase = 0;
                 CloseWheel();
+                OfferWaitingSpin();
                 break;
             case 6:
                 if (paid) wallet!.Coins = wallet.coins + 2 * WelcomeBackCoins;
@@ -97,16 +98,23 @@ public partial class CanvasManager
         VideoCase = 0;
     }
 
+    /// <summary>A spin offer waits for the wheel: a question box was caught while it was spinning or showing a
+    /// prize. One offer at a time: more boxes caught meanwhile still make one offer.</summary>
+    public bool spinOfferWaiting;
+
     /// <summary>A caught question box: the wheel with the offer to watch a video for a spin. While the wheel is
-    /// spinning or shows its prize the offer is not made: a second spin would turn the same wheel twice.</summary>
+    /// spinning or shows its prize the offer waits and is made once that prize has been collected: a second spin
+    /// now would turn the same wheel twice.</summary>
     public void WatchtoSpinPanel()
     {
         Engine.Log.Info("watch to spin is called");
         if (WheelBusy)
         {
-            Engine.Log.Info("the wheel is busy: no spin offer for this question box");
+            spinOfferWaiting = true;
+            Engine.Log.Info("the wheel is busy: the spin offer of this question box waits for its prize to be collected");
             return;
         }
+        spinOfferWaiting = false;
         if (UIwheel != null && !UIwheel.Destroyed) UIwheel.SetActive(true);
         if (watchtospinPanel != null && !watchtospinPanel.Destroyed) watchtospinPanel.SetActive(true);
     }
@@ -129,6 +137,13 @@ public partial class CanvasManager
         if (!IsGone(wallet)) wallet!.Coins = wallet.coins + RouletteWheelCoins;
         CloseWheel();
         watchtospinPanel?.SetActive(false);
+        OfferWaitingSpin();
+    }
+
+    // The prize has been collected: the offer of a box caught meanwhile comes now.
+    private void OfferWaitingSpin()
+    {
+        if (spinOfferWaiting && !WheelBusy) WatchtoSpinPanel();
     }
 
     /// <summary>The wheel's collect-doubled button: prepares reward 5; the disc goes back to its rest angle.</summary>

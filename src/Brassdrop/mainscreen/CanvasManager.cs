@@ -70,6 +70,7 @@ public partial class CanvasManager : Behaviour
     {
         BonusCountdown();
         BackOnRequest();
+        ResumeTutorialAfterPanel();
     }
 
     protected override void OnApplicationPause(bool paused) => TimeStampOnPause(paused);
@@ -153,14 +154,28 @@ public partial class CanvasManager : Behaviour
 
     partial void WelcomeBackCheck();
 
-    /// <summary>Asks the tap tutorial to pause while a panel covers the screen.</summary>
-    internal static void PauseTutorial()
+    // The tutorial was paused for a panel opened over it; it goes on when that panel has closed.
+    private bool tutorialHeldByPanel;
+
+    /// <summary>Asks the tap tutorial to pause while a panel covers the screen; it resumes when the panel closes
+    /// (a pause for a video resumes when the video closes).</summary>
+    internal void PauseTutorial()
     {
-        if (!IsGone(Tutorial.me)) Tutorial.me!.Stop();
+        if (IsGone(Tutorial.me)) return;
+        Tutorial.me!.Stop();
+        tutorialHeldByPanel = true;
     }
 
-    /// <summary>Whether the tap tutorial is in progress (its hints, then the hand waiting for a tap).</summary>
-    internal static bool TutorialRunning => !IsGone(Tutorial.me) && Tutorial.me!.isTutorial;
+    private void ResumeTutorialAfterPanel()
+    {
+        if (!tutorialHeldByPanel || IsShown(SettingsPanel) || IsShown(GatherPanel) || AdmobVideoAd.AVideoShows) return;
+        tutorialHeldByPanel = false;
+        if (!IsGone(Tutorial.me)) Tutorial.me!.Restart();
+    }
+
+    /// <summary>Whether the tap tutorial is in progress (its hints, then the hand waiting for a tap), or waits to
+    /// begin on a game that has not completed it (the first run's welcome page is still up).</summary>
+    internal static bool TutorialRunning => !IsGone(Tutorial.me) && (Tutorial.me!.isTutorial || Tutorial.me.WaitsToStart);
 
     private static void SetImageColor(GameObject go, ColorRGBA color)
     {

@@ -18,6 +18,16 @@ public sealed class DiamondPriceLook : Behaviour
 
     private int shownDiamonds = -1, shownMultiplier = -1;
 
+    /// <summary>Writes the refusal note of a shop row: the text of <paramref name="key"/> in the language now, with
+    /// "{0}" the diamonds needed.</summary>
+    public static void SayRefusal(RefusedShake refusal, string key, int need)
+    {
+        if (refusal.Note?.Transform.Find("Text")?.GameObject.GetComponent<Text>() is not { } label) return;
+        var manager = LocalizationManager.instance;
+        string text = !IsGone(manager) && manager!.GetIsReady() ? manager.GetLocalizedText(key) : label.Value;
+        label.Value = text.Replace("{0}", need.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    }
+
     protected override void Start() => Refresh();
 
     // Rewritten only when the wallet's diamonds or multiplier change, so a steady frame allocates nothing.

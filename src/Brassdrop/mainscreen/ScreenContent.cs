@@ -37,6 +37,13 @@ public sealed class ScreenTextKeys : Behaviour
         Labels.Add(label);
         Keys.Add(key);
     }
+
+    /// <summary>The key a label was built with, or null.</summary>
+    public string? KeyOf(Text label)
+    {
+        int i = Labels.IndexOf(label);
+        return i < 0 ? null : Keys[i];
+    }
 }
 
 /// <summary>Colours as "#RRGGBB" or "#RRGGBBAA" in the content files.</summary>

@@ -87,6 +87,8 @@ public class boosterScript : Behaviour
     {
         yield return Wait.Seconds(0.5f);
         BoosterDisplay?.SetActive(true);
+        // The full time shows from the moment the badge appears; the first tick takes a second off it.
+        if (Timer >= 0 && TimeLeft != null) TimeLeft.Value = Clock(Timer);
         while (true)
         {
             if (Timer < 0)

@@ -44,6 +44,26 @@ public class uiWheelScript : Behaviour
         InitialRotationSpeed = rotationSpeed;
     }
 
+    // While the wheel waits for a spin, its sectors show what a spin started now would pay: the wallet's coins
+    // times each sector's factor, rewritten as soon as the wallet changes. A spin fixes them; a prize on show
+    // keeps them until it has been collected.
+    protected override void OnEnable() => ShowPrizesOfNow();
+
+    protected override void Update() => ShowPrizesOfNow();
+
+    private bool prizesShown;
+
+    private void ShowPrizesOfNow()
+    {
+        if (startWheel || ASpanel is { Destroyed: false, ActiveSelf: true }) return;
+        var wallet = PlayerDBManager.instance;
+        double score = IsGone(wallet) ? 0 : wallet!.coins;
+        if (prizesShown && score.Equals(Myscore)) return;
+        foreach (var area in Areas) area.UpdateScore(score);
+        Myscore = score;
+        prizesShown = true;
+    }
+
     /// <summary>Spins with the wallet's coins as the score.</summary>
     public void rotateFunc()
     {

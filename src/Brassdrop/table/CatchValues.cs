@@ -3,8 +3,9 @@ using Brassdrop.Platform;
 namespace Brassdrop;
 
 /// <summary>What each caught coin was worth, shown where it fell: a "+$value" in the coin's colour rises from the
-/// catcher and fades. Labels are kept in a pool on a canvas of their own that draws under the main screen's
-/// panels.</summary>
+/// catcher and fades. Catches that come within a short moment of each other add up in one rising value, and only
+/// a few show at once, so a busy catcher never piles its values into unreadable columns. Labels are kept in a
+/// pool on a canvas of their own that draws under the main screen's panels.</summary>
 public class CatchValues : Behaviour
 {
     public static CatchValues? instance;
@@ -12,7 +13,9 @@ public class CatchValues : Behaviour
     /// <summary>How long a value shows, how far it rises (canvas units) and how many can show at once.</summary>
     public const float Seconds = 0.9f;
     public const float Rise = 150f;
-    public const int PoolSize = 24;
+    public const int PoolSize = 4;
+    /// <summary>A catch this soon after the newest value shows adds to it instead of starting a value of its own.</summary>
+    public const float MergeSeconds = 0.3f;
 
     private sealed class Floater
     {
@@ -21,7 +24,10 @@ public class CatchValues : Behaviour
         public Vec2 From;
         public float Started;
         public bool Live;
+        public double Amount;
     }
+
+    private Floater? newest;
 
     private readonly List<Floater> pool = new();
     private Canvas? canvas;
@@ -76,14 +82,22 @@ public class CatchValues : Behaviour
         var ctx = Engine.Current;
         if (cam == null || canvas == null) return;
         if (!TableView.ScreenPointOf(cam, at, ctx.Screen.Width, ctx.Screen.Height, out var screen)) return;
+        if (newest is { Live: true } n && Engine.Time.Time - n.Started <= MergeSeconds)
+        {
+            n.Amount = Math.Min(PlayerDBManager.Cap, n.Amount + value);
+            n.Label.Value = "+$" + PlayerDBManager.FormatNumber(n.Amount);
+            return;
+        }
         // The oldest label is taken over when every one is showing.
         var f = pool[next];
+        newest = f;
         next = (next + 1) % pool.Count;
         f.From = canvas.ScreenToCanvas(screen);
         f.Started = Engine.Time.Time;
         // The coin's colour, lifted toward white so that a dark coin's value still reads over the table.
         f.Color = new ColorRGBA(Lift(color.R), Lift(color.G), Lift(color.B), 1f);
         f.Live = true;
+        f.Amount = value;
         f.Label.Value = "+$" + PlayerDBManager.FormatNumber(value);
         f.Label.GameObject.SetActive(true);
         Place(f, 0f);

@@ -53,6 +53,9 @@ public partial class Tutorial : Behaviour
         }
     }
 
+    /// <summary>Not started yet on a game that has not completed it: the hints are still to come.</summary>
+    public bool WaitsToStart => tutorialCol == null && GameObject.ActiveInHierarchy && Engine.Prefs.GetInt(TapTutorialKey) == 0;
+
     /// <summary>Starts the sequence, or removes the tutorial at once when it has been completed before.</summary>
     public void StartAnimation()
     {

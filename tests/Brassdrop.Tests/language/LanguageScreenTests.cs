@@ -68,7 +68,7 @@ public sealed class LanguageScreenTests : IDisposable
     }
 
     [Fact]
-    public void How_to_Play_in_the_settings_opens_the_in_game_page_and_its_button_the_web_page()
+    public void How_to_Play_in_the_settings_opens_the_in_game_page_and_its_button_the_full_guide()
     {
         game.Boot(DeviceLanguage.Spanish);
         game.Screen.SettingsPanel!.SetActive(false);
@@ -81,7 +81,8 @@ public sealed class LanguageScreenTests : IDisposable
         Assert.Equal(look.RootElement.GetProperty("howToPlay").EnumerateArray().Select(k => spanish[k.GetString()!]), rules);
 
         game.Host.Click("HelpButton");
-        Assert.Equal([LanguageContent.Load().HelpHost + "/brassdrop-how-to-play-es"], game.Host.Web.Opened);
+        Assert.Equal([HelpButton.GuidePage(Engine.ContentPath, 2)], game.Host.Web.Opened);
+        Assert.EndsWith("/guide/brassdrop-how-to-play-es.html", game.Host.Web.Opened[0]);
         game.Host.Click("OkButton");
         Assert.False(game.Screen.SettingsPanel.ActiveSelf);
     }

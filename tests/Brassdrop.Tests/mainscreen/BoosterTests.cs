@@ -50,6 +50,7 @@ public sealed class BoosterTests : IDisposable
         Assert.False(Display.ActiveSelf);
         g.Host.Advance(0.1);
         Assert.True(Display.ActiveSelf);
+        Assert.Equal("01:00", TimeLeft.Value); // the full time from the moment the badge appears, never "00:00"
 
         var labels = new List<string>();
         int ticks = TicksUntilIdle(labels);

@@ -147,6 +147,7 @@ public sealed class MainScreenTests : IDisposable
         Assert.Equal(SceneGame.OnlySettingsPage(s, 0), s.SettingsPanels.Select(p => p.ActiveSelf));
         game.Host.Click("ResetButton");
         Assert.Equal(SceneGame.OnlySettingsPage(s, 3), s.SettingsPanels.Select(p => p.ActiveSelf));
+        game.Host.Advance(FreshPageGuard.SettleSeconds);
         game.Host.Click("ResetNoButton");
         Assert.Equal(SceneGame.OnlySettingsPage(s, 0), s.SettingsPanels.Select(p => p.ActiveSelf));
         s.SettingsPanel.SetActive(false);
@@ -306,7 +307,7 @@ public sealed class MainScreenTests : IDisposable
     }
 
     [Fact]
-    public void Going_back_closes_the_reward_pop_ups_but_never_the_wheel()
+    public void Going_back_closes_the_reward_pop_ups_and_an_idle_wheel_but_never_a_busy_one()
     {
         game.Start();
         var s = game.Screen;
@@ -320,9 +321,20 @@ public sealed class MainScreenTests : IDisposable
         game.Back();
         game.Back();
         Assert.All(popups, p => Assert.False(p.ActiveSelf, p.Name));
+        // Idle, the wheel shows its close button, and going back does what it does.
         game.Back();
-        Assert.True(s.UIwheel.ActiveSelf);
+        Assert.False(s.UIwheel.ActiveSelf);
+
+        // Spinning, or with a prize not yet collected, it stays.
+        s.UIwheel.SetActive(true);
+        game.Host.Step();
+        uiWheelScript.instance!.startWheel = true;
         Assert.False(s.CloseTopPanel());
+        Assert.True(s.UIwheel.ActiveSelf);
+        uiWheelScript.instance.startWheel = false;
+        uiWheelScript.instance.ASpanel!.SetActive(true);
+        Assert.False(s.CloseTopPanel());
+        Assert.True(s.UIwheel.ActiveSelf);
     }
 
     [Fact]

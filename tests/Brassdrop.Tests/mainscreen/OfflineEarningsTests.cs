@@ -203,6 +203,11 @@ public sealed class OfflineEarningsTests : IDisposable
         g.Wallet.Multipliers = 3;
         g.Screen.BoosterX3Testing();
         Assert.Equal(3 * (double)(3 * 7) * (20f / 3), g.Screen.GetTimeWarp(7));
+
+        // A week's warp with a big multiplier: the whole minutes times the multiplier passes 2^31 and must not wrap.
+        g.Wallet.Multipliers = 300_000;
+        Assert.Equal(3 * (double)(300_000L * 10080) * (20f / 3), g.Screen.GetTimeWarp(10080));
+        Assert.True(g.Screen.GetTimeWarp(10080) > 0);
     }
 
     [Fact]

@@ -45,6 +45,7 @@ public sealed class ResetTests : IDisposable
         host.Click("SettingsButton");
         host.Click("ResetButton");
         Assert.True(host.Find("Reset").ActiveInHierarchy);
+        host.Advance(FreshPageGuard.SettleSeconds); // the page's answers take presses from here on
     }
 
     [Fact]
@@ -145,5 +146,73 @@ public sealed class ResetTests : IDisposable
         host.Click("ResetNoButton");
         host.Click("ResetButton");
         Assert.False(host.Find("Reset").Transform.Find("ResetFailedNotice")!.GameObject.ActiveSelf);
+    }
+
+    // A double-click on the menu's reset button: its second click lands where the question's No now stands, and a
+    // freshly opened question ignores presses for half a second anyway. Neither answers it.
+    [Theory]
+    [InlineData(0.1)] // the second click of a quick double-click
+    [InlineData(0.4)] // a slow one
+    public void A_double_click_on_reset_does_not_reset(double gap)
+    {
+        PlayAGame();
+        host.Click("SettingsButton");
+        var spot = host.ScreenCenterOf("ResetButton");
+        host.Click("ResetButton");
+        Assert.True(host.Find("Reset").ActiveInHierarchy);
+        Assert.True(host.Find("ResetNoButton").RectTransform.ScreenRect.Contains(spot), "No is not under the reset button");
+        Assert.False(host.Find("ResetYesButton").RectTransform.ScreenRect.Contains(spot));
+
+        host.Advance(gap);
+        host.Press(spot);
+        Assert.Equal(GameScenes.Menu, host.Context.Scenes.Active!.Name);
+        Assert.True(host.Find("Reset").ActiveInHierarchy, "the press within half a second answered the question");
+        Assert.Equal(1, Engine.Prefs.GetInt(PlayerDBManager.FirstTimeKey)); // still the played game
+
+        // Past the half second the answers work.
+        host.Advance(0.5);
+        host.Click("ResetNoButton");
+        Assert.True(host.Find("SettingsMenu").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_freshly_opened_import_question_ignores_presses_for_half_a_second()
+    {
+        PlayAGame();
+        var page = SceneTree.Find(host.Context.Scenes.Active!, "ImportConfirm")!;
+        page.SetActive(true);
+        CanvasManager.instance!.SettingsPanel!.SetActive(true);
+        host.Step();
+        host.Click("ImportNoButton");
+        Assert.True(page.ActiveSelf, "the press within half a second answered the question");
+        host.Advance(0.5);
+        host.Click("ImportNoButton");
+        Assert.False(page.ActiveSelf);
+    }
+
+    // The statistics are progress too: the reset copies stats.json into its backup folder with the rest and the new
+    // game counts from nothing.
+    [Fact]
+    public void A_reset_clears_the_statistics_after_copying_them()
+    {
+        PlayAGame();
+        var stats = PlayStats.instance!;
+        stats.Save();
+        var before = stats.Record;
+        Assert.True(before.TotalEarned > 0 || before.PlaySeconds > 1, "nothing was counted before the reset");
+        byte[] file = File.ReadAllBytes(PathOf(PlayStats.FileName));
+
+        OpenResetPage();
+        host.Click("ResetYesButton");
+        Assert.False(File.Exists(PathOf(PlayStats.FileName)), "stats.json is still there after the reset");
+        var copy = Assert.Single(Directory.GetDirectories(Path.Combine(host.DataDir, "backups"), "*-reset"));
+        var kept = PlayStatsRecord.Parse(File.ReadAllBytes(Path.Combine(copy, PlayStats.FileName)));
+        Assert.True(kept.PlaySeconds >= PlayStatsRecord.Parse(file).PlaySeconds);
+
+        host.AdvanceUntil(() => host.Context.Scenes.Active?.Name == GameScenes.Menu && PlayStats.instance is { Destroyed: false }, 10);
+        host.Advance(1);
+        var now = PlayStats.instance!.Record;
+        Assert.True(now.TotalEarned < before.TotalEarned || before.TotalEarned == 0, $"total earned {now.TotalEarned} kept");
+        Assert.InRange(now.PlaySeconds, 0, 3);
     }
 }

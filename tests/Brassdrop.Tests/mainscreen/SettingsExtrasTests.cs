@@ -165,11 +165,13 @@ public sealed class SettingsExtrasTests : IDisposable
         Host.Click("ImportButton");
         Assert.True(Page("ImportConfirm").ActiveSelf);
         Assert.StartsWith(SaveArchive.FileName + "  ·  ", Host.Find("ArchiveMade").GetComponent<Text>()!.Value);
+        Host.Advance(FreshPageGuard.SettleSeconds);
         Host.Click("ImportNoButton");
         Assert.True(Page("Saves").ActiveSelf);
         Assert.Equal(5, Wallet.coins);
 
         Host.Click("ImportButton");
+        Host.Advance(FreshPageGuard.SettleSeconds);
         Host.Click("ImportYesButton");
         Host.AdvanceUntil(() => CanvasManager.instance is { Destroyed: false } s && s != first && PlayerDBManager.instance is { Destroyed: false }, 10);
         Host.Advance(0.5);

@@ -115,6 +115,9 @@ public sealed class TimePaymentTests : IDisposable
         new("over New Year's midnight", At(2020, 12, 31, 23, 59), At(2021, 1, 1, 0, 1), 1, 0, 120 * 20, 1),
         new("the same date, a long pause", At(2026, 5, 4, 0, 5), At(2026, 5, 4, 23, 55), 2, 4, null, 4),
         new("an odd count in the prefs", At(2026, 5, 4, 23, 0), At(2026, 5, 5, 1, 0), 1, 57, 7200 * 20, 1),
+        // 10 is never left stored (the tenth resume pays and counts from 0): read, it is an odd count too.
+        new("a count of 10 in the prefs", At(2026, 5, 4, 23, 0), At(2026, 5, 5, 1, 0), 1, 10, 7200 * 20, 1),
+        new("a count of -1 in the prefs", At(2026, 5, 4, 23, 0), At(2026, 5, 5, 1, 0), 1, -1, 7200 * 20, 1),
     };
 
     [Theory]

@@ -79,6 +79,46 @@ public sealed class WheelTests : IDisposable
         for (int i = first + 1; i < speeds.Count; i++) Assert.True(speeds[i] < speeds[i - 1], $"frame {i} did not slow down");
     }
 
+    // Frames so short after the peak that the speed stays above half for many of them: the factor is drawn anew in
+    // each, one to four; the last draw holds once the speed is below half.
+    [Fact]
+    public void The_slowing_factor_is_drawn_from_one_to_four_in_every_frame_above_half_speed()
+    {
+        g.Start();
+        var seen = new HashSet<int>();
+        for (int spin = 0; spin < 10; spin++)
+        {
+            var wheel = ShowWheel();
+            float half = wheel.InitialRotationSpeed * 0.5f, rate = wheel.speedDecreaseRate;
+            wheel.callRotateWheel(100);
+            g.Host.Step(1f / 60f); // the spin starts at 1 degree a second
+            var above = new List<int>();
+            var below = new List<int>();
+            bool peaked = false;
+            for (int i = 0; wheel.rotationSpeed > 0; i++)
+            {
+                Assert.True(i < 20000, "the wheel did not stop");
+                float before = wheel.rotationSpeed;
+                float dt = peaked && before > half ? 0.00005f : 1f / 60f;
+                g.Host.Step(dt);
+                if (wheel.rotationSpeed <= 0) break;
+                float k = (wheel.rotationSpeed - before) / (rate * dt);
+                Assert.Equal(MathF.Round(k), k, 1f);
+                if (peaked) (before > half ? above : below).Add(-(int)MathF.Round(k));
+                peaked |= wheel.rotationSpeed > half;
+            }
+            Assert.True(above.Count >= 10, $"spin {spin}: only {above.Count} frames above half");
+            Assert.All(above.Concat(below), k => Assert.InRange(k, 1, 4));
+            Assert.True(above.Distinct().Count() > 1, $"spin {spin}: one factor for {above.Count} frames above half: drawn once");
+            Assert.Single(below.Distinct()); // the last draw holds
+            seen.UnionWith(above);
+            g.Until(() => wheel.ASpanel!.ActiveSelf, "the prize is shown");
+            g.Screen.Gather1();
+            g.Host.Step();
+        }
+        Assert.Equal([1, 2, 3, 4], seen.Order());
+    }
+
     [Theory]
     [InlineData(0.0)]
     [InlineData(0.4)]
@@ -270,8 +310,12 @@ public sealed class WheelTests : IDisposable
         Assert.False(g.Screen.UIwheel.ActiveSelf);
     }
 
-    [Fact]
-    public void A_question_box_caught_while_the_wheel_turns_makes_no_second_offer()
+    // A box caught while the wheel turns or shows its prize keeps its offer waiting; the offer comes once the prize
+    // has been collected, once or doubled, and more boxes caught meanwhile still make one offer.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_question_box_caught_while_the_wheel_is_busy_makes_its_offer_after_the_prize(bool doubled)
     {
         g.Start();
         var wheel = ShowWheel();
@@ -284,9 +328,56 @@ public sealed class WheelTests : IDisposable
         g.Until(() => wheel.ASpanel!.ActiveSelf, "the prize is shown", timeout: 8);
         g.Screen.WatchtoSpinPanel();
         Assert.False(g.Screen.watchtospinPanel.ActiveSelf);
-        g.Screen.Gather1();
-        g.Screen.WatchtoSpinPanel();
-        Assert.True(g.Screen.watchtospinPanel.ActiveSelf);
+        if (doubled)
+        {
+            g.Screen.Gather2();
+            g.Screen.VideoCase = 5;
+            g.Screen.VideoWatchedSucess();
+        }
+        else g.Screen.Gather1();
+        g.Host.Step();
+        Assert.True(g.Screen.watchtospinPanel.ActiveSelf, "the waiting offer was lost");
+        Assert.True(g.Screen.UIwheel!.ActiveSelf);
+        Assert.False(wheel.ASpanel!.ActiveSelf);
+        Assert.False(g.Screen.spinOfferWaiting);
+        g.Host.Click("OfferClose");
+        g.Host.Step();
+        Assert.False(g.Screen.watchtospinPanel.ActiveSelf); // one offer for the two boxes
         Assert.Equal(1, g.Count("rotating"));
+    }
+
+    // The sectors show what a spin started now would pay: the wallet's coins times each factor, from the moment the
+    // wheel is shown and again whenever the wallet changes until a spin starts; the spin then pays what it showed.
+    [Fact]
+    public void The_sectors_show_the_prizes_a_spin_would_pay_now()
+    {
+        g.Start();
+        g.Wallet.Coins = 346;
+        var wheel = ShowWheel();
+        string Labels() => string.Join(" ", wheel.Areas.Select(a => a.points!.Value));
+        string Expected(double coins) => string.Join(" ", wheel.Areas.Select(a => "$" + PlayerDBManager.FormatNumber(a.multiplier * coins)));
+        Assert.Equal(Expected(346), Labels());
+        Assert.Equal("Score: 346", g.Game.Label("ScoreText").Value);
+
+        g.Wallet.Coins = 119;
+        g.Host.Step();
+        Assert.Equal(Expected(119), Labels());
+        g.Host.Step();
+        Assert.Equal("Score: 119", g.Game.Label("ScoreText").Value);
+
+        // Shown again later with another wallet: the labels are of that moment, not of the last showing.
+        g.Screen.DeclineSpinOffer();
+        g.Wallet.Coins = 50;
+        ShowWheel();
+        Assert.Equal(Expected(50), Labels());
+
+        wheel.rotateFunc();
+        g.Host.Step();
+        g.Wallet.Coins = 7; // during the spin the prizes stay those of its start
+        g.Until(() => wheel.ASpanel!.ActiveSelf, "the prize is shown", timeout: 12);
+        Assert.Equal(Expected(50), Labels());
+        var won = wheel.Areas.Single(a => a.Name == wheel.getFinalArea());
+        Assert.Equal("$" + PlayerDBManager.FormatNumber(g.Screen.RouletteWheelCoins), won.points!.Value);
+        Assert.Equal(won.multiplier * 50, g.Screen.RouletteWheelCoins);
     }
 }

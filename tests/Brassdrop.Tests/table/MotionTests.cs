@@ -74,6 +74,57 @@ public class MotionTests
         Assert.True(L.Position.X > before, "the walls did not start inward again");
     }
 
+    // A pusher stroke longer than the walls' travel: the walls come home while the pusher is still on its way
+    // back; it is snapped home with them and held there through the 0.05 s hold, and the next cycle starts both
+    // from home.
+    [Fact]
+    public void Walls_home_before_the_pusher_snap_it_home_and_hold_it_there_until_the_next_cycle()
+    {
+        using var g = SceneGame.OnTable();
+        var t = g.Table;
+        var pusher = t.PusherGO!.Transform;
+        g.Advance(0.02);
+        t.PusherEndPosition = t.PusherEndPosition with { Z = t.PusherEndPosition.Z + 1f }; // a stroke 1 unit longer
+        g.StepUntil(() => !t.StartMovingPusher, 20);
+        double home = g.Time;
+        Assert.True(pusher.Position.Z < t.PusherDefaultPosition.Z - 0.5f, "the pusher was home before the walls: the stroke is no longer");
+        g.Host.Step(GameClock.FixedStep); // the next physics step snaps it home
+        while (!t.StartMovingPusher)
+        {
+            g.Host.Step(GameClock.FixedStep);
+            Assert.Equal(t.PusherDefaultPosition, pusher.Position);
+            Assert.True(g.Time - home < 0.2, "the table never started again");
+        }
+        Assert.InRange(g.Time - home, 0.04, 0.08);
+        g.Advance(0.1);
+        Assert.True(pusher.Position.Z < t.PusherDefaultPosition.Z, "the pusher did not start forward again");
+    }
+
+    // Wider walls grow toward the front edge: their back end stays where it was, both in place and at home.
+    [Fact]
+    public void Wider_walls_keep_their_back_end_and_grow_toward_the_front()
+    {
+        using var g = SceneGame.OnTable();
+        var t = g.Table;
+        g.Advance(0.1);
+        static float Back(GameObject w) => w.Transform.Position.Z + w.GetComponent<BoxCollider>()!.Size.Z * 0.5f * w.Transform.LocalScale.Z;
+        static float Front(GameObject w) => w.Transform.Position.Z - w.GetComponent<BoxCollider>()!.Size.Z * 0.5f * w.Transform.LocalScale.Z;
+        var walls = new[] { t.BlueWallLGO!, t.BlueWallRGO! };
+        var backs = walls.Select(Back).ToArray();
+        var fronts = walls.Select(Front).ToArray();
+        var homes = new[] { t.BlueWallLDefaultPosition.Z, t.BlueWallRDefaultPosition.Z };
+        g.Wallet.blueWallsWidth = 0.4f;
+        t.SetBlueWallsScale();
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal(backs[i], Back(walls[i]), 3);
+            Assert.True(Front(walls[i]) < fronts[i] - 0.5f, $"{walls[i].Name} did not grow toward the front");
+            // Home moved with the wall, so the next cycle brings it back to the same back end.
+            Assert.Equal(walls[i].Transform.Position.Z, (i == 0 ? t.BlueWallLDefaultPosition : t.BlueWallRDefaultPosition).Z, 4);
+            Assert.True(walls[i].Transform.Position.Z < homes[i], $"{walls[i].Name} was not moved toward the front");
+        }
+    }
+
     [Fact]
     public void Walls_that_start_outward_end_the_cycle_on_the_first_step_and_restart_inward()
     {

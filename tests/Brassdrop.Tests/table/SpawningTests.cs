@@ -106,6 +106,25 @@ public class SpawningTests
         Assert.InRange(g.Time, 6 + 60.0 / 21 - 0.01, 6 + 60.0 / 21 + 0.03);
     }
 
+    // Production 20 with the x3 booster, whose factor is 2.0: a wait that begins while it runs lasts 60 / (20 × 2)
+    // = 1.5 s. The first wait began before the booster, at factor 1.
+    [Fact]
+    public void Under_the_x3_booster_a_timed_coin_falls_every_one_and_a_half_seconds()
+    {
+        using var g = SceneGame.OnTable();
+        g.Host.Advance(1);
+        boosterScript.instance!._startBooster3x();
+        Assert.Equal(2f, g.Table.universalSpeedMultiplier);
+        var drops = new List<double>();
+        for (int n = 1; n <= 4; n++)
+        {
+            g.Host.AdvanceUntil(() => TableStats.TimedDropped >= n, 10, GameClock.FixedStep);
+            drops.Add(g.Time);
+        }
+        Assert.InRange(drops[0], 2.99, 3.03);
+        for (int i = 1; i < drops.Count; i++) Assert.InRange(drops[i] - drops[i - 1], 1.49, 1.53);
+    }
+
     [Fact]
     public void Diamonds_fall_every_two_minutes_over_the_middle_of_the_table()
     {

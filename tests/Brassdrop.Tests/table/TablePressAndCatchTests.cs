@@ -17,9 +17,6 @@ public class TablePressAndCatchTests
         { "below the table's front, past the catcher", L.CenterX, -6.5f, -6f },
         { "beyond the back board", L.CenterX + 1f, 6f, 14f },
         { "far right of the table", L.CenterX + 9f, 0f, 3f },
-        // Solid, but no part of the playfield.
-        { "on the catcher's tray", L.CenterX, -1.4f, 0.2f },
-        { "on the back board", L.CenterX + 1f, 2.2f, 8.5f },
     };
 
     [Theory]
@@ -32,6 +29,35 @@ public class TablePressAndCatchTests
         g.Host.Press(at, 0.5);
         Assert.Equal(0, TableStats.TappedDropped);
         Assert.False(GameObject.Find("PressMark")!.GetComponent<PressMark>()!.Showing);
+    }
+
+    // The parts around the playfield belong to the table too: a press on any of them drops a coin like one on the
+    // playfield. Each point is checked to be on the part named, so a case cannot drift onto a neighbour. The back
+    // board takes presses as well, but from the camera it stands wholly behind the scraper: a press aimed at it
+    // (the last scraper case) meets the scraper.
+    public static TheoryData<string, float, float, float> TableParts() => new()
+    {
+        { "Scraper", L.CenterX, 3.5f, 5.1f },
+        { "ScraperCheekL", L.CenterX - 2.6f, 3.5f, 5.1f },
+        { "ScraperCheekR", L.CenterX + 2.6f, 3.5f, 5.1f },
+        { "Scraper", L.CenterX + 1f, 2.2f, 8.5f },
+        { "CatcherTray", L.CenterX, -1.4f, 0.2f },
+        { "CatcherTrayLip", L.CenterX + 1f, -0.85f, -0.7f },
+        { "CatcherTraySideL", L.CenterX - 3.15f, -0.85f, 0.05f },
+        { "CatcherTraySideR", L.CenterX + 3.15f, -0.85f, 0.05f },
+    };
+
+    [Theory]
+    [MemberData(nameof(TableParts))]
+    public void A_press_on_the_scraper_the_back_board_or_the_catcher_drops_a_coin(string part, float x, float y, float z)
+    {
+        using var g = Quiet();
+        var at = g.ScreenPointOf(new Vec3(x, y, z));
+        Assert.True(TablePressArea.OnTable(at, out var hit), $"{part}: the press does not count");
+        Assert.Equal(part, hit.Collider.Name);
+        g.Host.Press(at, 0.05);
+        Assert.Equal(1, TableStats.TappedDropped);
+        Assert.True(GameObject.Find("PressMark")!.GetComponent<PressMark>()!.Showing);
     }
 
     [Theory]
@@ -113,14 +139,32 @@ public class TablePressAndCatchTests
         Assert.Empty(values.Showing);
     }
 
+    // A busy catcher: catches within a short moment add up in one rising value, and no more than a few values
+    // show at once, the oldest taken over by the newest.
     [Fact]
-    public void More_catches_than_labels_reuse_the_oldest_label()
+    public void Catches_in_one_moment_add_up_in_one_value_and_only_a_few_show_at_once()
     {
         using var g = Quiet();
-        for (int i = 0; i < CatchValues.PoolSize + 6; i++) CatchValues.instance!.Show(new Vec3(0, -0.5f, -1f), i, ColorRGBA.White);
-        Assert.Equal(CatchValues.PoolSize, CatchValues.instance!.Showing.Count());
-        Assert.Contains(CatchValues.instance.Showing, t => t.Value == "+$" + (CatchValues.PoolSize + 5));
-        Assert.DoesNotContain(CatchValues.instance.Showing, t => t.Value == "+$0");
+        var values = CatchValues.instance!;
+        var at = new Vec3(0, -0.5f, -1f);
+        for (int i = 1; i <= 10; i++) values.Show(at, i, ColorRGBA.White);
+        Assert.Equal("+$55", Assert.Single(values.Showing).Value);
+        g.Advance(CatchValues.MergeSeconds / 2);
+        values.Show(at, 5, ColorRGBA.White);
+        Assert.Equal("+$60", Assert.Single(values.Showing).Value);
+
+        // Spaced out, each catch has its value, at most PoolSize of them.
+        for (int i = 0; i < CatchValues.PoolSize + 3; i++)
+        {
+            g.Advance(CatchValues.MergeSeconds + 0.02);
+            values.Show(at, 100 + i, ColorRGBA.White);
+            Assert.InRange(values.Showing.Count(), 1, CatchValues.PoolSize);
+        }
+        Assert.Contains(values.Showing, t => t.Value == "+$" + (100 + CatchValues.PoolSize + 2));
+        Assert.DoesNotContain(values.Showing, t => t.Value == "+$100");
+        // The values on screen stand apart: no two start within a label's height of each other in one column.
+        var ys = values.Showing.Select(t => t.RectTransform.AnchoredPosition.Y).OrderBy(y => y).ToList();
+        Assert.All(ys.Zip(ys.Skip(1)), p => Assert.True(p.Second - p.First > 20, $"values at {p.First} and {p.Second} overlap"));
     }
 
     public static TheoryData<string, float, float, float, CoinExit> Exits() => new()

@@ -108,43 +108,102 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal((stops + 1, restarts + 1), (game.LogCount(Stop), game.LogCount(Restart)));
     }
 
-    // Opening a panel over the screen pauses the sequence; only a closing video resumes it.
+    // Opening a panel over the screen pauses the sequence; closing it again lets the sequence go on (as a
+    // closing video does), with the step after the interrupted wait at once.
     [Theory]
     [InlineData("settings", true)]
     [InlineData("gather", true)]
     [InlineData("gather with nothing gathered", false)]
-    public void A_pause_from_a_panel_holds_the_sequence_until_the_next_video_closes(string panel, bool pauses)
+    public void A_pause_from_a_panel_holds_the_sequence_until_the_panel_closes(string panel, bool pauses)
     {
         game.StartFirstRun();
         game.Host.Advance(14.5); // step 2
+        string close;
         switch (panel)
         {
             case "settings":
                 game.Host.Click("SettingsButton");
-                game.Host.Click("SettingsClose");
+                close = "SettingsClose";
                 break;
             case "gather":
                 game.Wallet.GatherCoins = 5;
                 game.Host.Click("GatherPanelButton");
-                game.Host.Click("GatherClose");
+                close = "GatherClose";
                 break;
             default:
                 game.Wallet.GatherCoins = 0;
                 game.Host.Click("GatherPanelButton"); // nothing to gather: the panel stays shut
                 Assert.False(game.Screen.GatherPanel!.ActiveSelf);
+                close = "";
                 break;
         }
+        game.Host.Step();
         Assert.Equal(pauses, TheTutorial.isStopedCol);
         if (!pauses) return;
 
         game.Host.Advance(60);
-        Assert.Equal("0 1 3 8", game.Shown());
+        Assert.Equal("0 1 3 8", game.Shown()); // held while the panel is open
         Assert.False(TheTutorial.isAnimation);
-        Assert.Equal(1, game.TapTable()); // a tap drops a coin and leaves the paused tutorial as it is
-        Assert.True(TheTutorial.GameObject.ActiveSelf);
 
-        game.VideoCloses();
+        game.Host.Click(close);
+        game.Host.Step();
+        game.Host.Step();
+        Assert.False(TheTutorial.isStopedCol);
         Assert.Equal("0 1 3 4 8", game.Shown());
+    }
+
+    // What the hints ask for, done: the collect hint followed (the HUD's Collect, the panel's Collect, the panel
+    // closed), or the settings visited during step 1. The tutorial then runs to its end, a tap closes it, the
+    // highlighted card turns buyable and the bonus offer comes.
+    [Theory]
+    [InlineData("collect hint")]
+    [InlineData("settings at step 1")]
+    public void Doing_what_a_hint_asks_still_lets_the_tutorial_finish(string action)
+    {
+        game.StartFirstRun();
+        if (action == "collect hint")
+        {
+            game.Host.Advance(17); // step 3: "Press Collect to put them in your wallet"
+            Assert.Contains("4", game.Shown());
+            game.Wallet.GatherCoins = 40;
+            game.Host.Click("GatherPanelButton");
+            game.Host.Click("GatherCoinsButton");
+            game.Host.Advance(3);
+            game.Host.Click("GatherClose");
+        }
+        else
+        {
+            game.Host.Advance(6);
+            game.Host.Click("SettingsButton");
+            game.Host.Advance(5);
+            game.Host.Click("SettingsClose");
+        }
+        Assert.True(game.Host.AdvanceUntil(() => TheTutorial.isAnimation, 60), "the tutorial never reached its end");
+        Assert.Equal("hand", game.Shown());
+        game.Wallet.Coins = 1_000_000;
+        Assert.Equal(1, game.TapTable());
+        Assert.False(TheTutorial.isTutorial);
+        Assert.Equal((1, 1), Keys());
+
+        // The highlighted card leaves its grey and the offer comes at its next turn.
+        var card = game.CoinCards.First(c => c.upgradeImage != null);
+        Assert.True(game.Host.AdvanceUntil(() => card.upgradeImage!.Color != card.unUpgradeble, 3), "the highlighted card stays grey");
+        Assert.True(game.Host.AdvanceUntil(() => game.Screen.BonusPanelGO!.ActiveSelf, 36), "no bonus offer after the tutorial");
+    }
+
+    // A first run: the tutorial waits for the welcome page to close. The bonus offer's first turn at 25 s comes
+    // meanwhile and must not stand over the first hints.
+    [Fact]
+    public void The_bonus_offer_waits_while_the_tutorial_waits_for_the_welcome_page()
+    {
+        game.Start(closeSettings: false);
+        game.Host.Advance(30 - game.Host.Time);
+        Assert.False(game.Screen.BonusPanelGO!.ActiveSelf);
+        Assert.True(CanvasManager.TutorialRunning);
+        game.Host.Click("OkButton");
+        game.UntilTutorialShows();
+        game.Host.Advance(35);
+        Assert.False(game.Screen.BonusPanelGO.ActiveSelf);
     }
 
     [Fact]
@@ -227,6 +286,22 @@ public sealed class TutorialTests : IDisposable
         game.Host.Advance(4.5);
         Assert.Equal("0 1 2 8", game.Shown());
         Assert.Equal((0, 0), Keys());
+    }
+
+    // Any stored value but 0 counts as completed, and the start writes it back as 1.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(-2)]
+    public void A_completed_tutorial_of_any_stored_value_is_removed_and_the_key_reads_1_again(int stored)
+    {
+        game.SetFirstTime(1);
+        new PrefsStore(game.Dir, new MemoryLog()).SetInt(Tutorial.TapTutorialKey, stored);
+        game.Start();
+        game.Host.Advance(2);
+        Assert.False(TheTutorial.GameObject.ActiveSelf);
+        Assert.Null(TheTutorial.tutorialCol);
+        Assert.Equal(1, Engine.Prefs.GetInt(Tutorial.TapTutorialKey));
     }
 
     [Theory]

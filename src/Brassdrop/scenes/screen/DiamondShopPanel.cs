@@ -22,8 +22,9 @@ internal sealed class DiamondShopPanel(ScreenBuild build) : ScreenKit(build)
         foreach (var (step, i) in new[] { 2, 8, 16 }.Select((s, i) => (s, i)))
         {
             int m = step;
+            // A step needs one diamond more than its price: the refusal says how many.
             ShopButton(multiplier, "Multiplier" + m + "Button", "x" + m, CanvasManager.MultiplierStepCost(m), i,
-                () => screen.multiplierFunc(m), need: CanvasManager.MultiplierStepCost(m) + 1, step: m);
+                () => screen.multiplierFunc(m), need: CanvasManager.MultiplierStepCost(m) + 1, step: m, refusalKey: "shop_needs_diamonds");
         }
 
         var warp = ShopRow(panel, "TimeWarpSlot", "clock", T("timewarp_title"), T("timewarp_desc"), 2);
@@ -32,7 +33,8 @@ internal sealed class DiamondShopPanel(ScreenBuild build) : ScreenKit(build)
         {
             int hours = warps[i].Hours;
             int cost = CanvasManager.TimeWarpCost(hours);
-            ShopButton(warp, "TimeWarp" + hours + "Button", T(warps[i].Key), cost, i, () => screen.TimeWarp(hours), need: cost, step: 0);
+            ShopButton(warp, "TimeWarp" + hours + "Button", T(warps[i].Key), cost, i, () => screen.TimeWarp(hours), need: cost, step: 0,
+                refusalKey: "shop_not_enough");
         }
     }
 
@@ -47,17 +49,28 @@ internal sealed class DiamondShopPanel(ScreenBuild build) : ScreenKit(build)
         float buttons = 3 * ShopButtonWidth + 2 * ShopButtonGap + 16;
         Label(card, "Title", title, 30, White, TextAnchor.UpperLeft, new(0, 1), new(1, 1), new(0, 1), new(106, -6), new(-106 - buttons - 8, 34));
         Label(card, "Desc", desc, DescSize, Desc, TextAnchor.UpperLeft, new(0, 0), new(1, 1), new(0, 0), new(106, 4), new(-106 - buttons - 8, -46));
+        // Too few diamonds: the row shakes and says so over its title, as a coin card does.
+        AddRefusal(card, new(100, 8), new(-buttons - 4, -8), "shop_not_enough");
         return card;
     }
 
     // Button `index` of three at a row's right: its label over a diamond and the price.
-    private void ShopButton(RectTransform row, string name, Words text, int price, int index, Action onClick, int need, int step)
+    private void ShopButton(RectTransform row, string name, Words text, int price, int index, Action onClick, int need, int step, string refusalKey)
     {
         float x = -8 - (2 - index) * (ShopButtonWidth + ShopButtonGap);
         var r = Rect(row, name, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(x, 0), new(ShopButtonWidth, 96));
         var backing = Img(r, "button", Green);
         backing.CornerRadius = 22;
-        Btn(r, onClick);
+        var refusal = row.GameObject.GetComponent<RefusedShake>()!;
+        Btn(r, () =>
+        {
+            if (PlayerDBManager.instance is { Destroyed: false } wallet && wallet.diamonds < need)
+            {
+                DiamondPriceLook.SayRefusal(refusal, refusalKey, need);
+                refusal.Refuse();
+            }
+            else onClick();
+        });
         var label = Label(r, "Label", text, 30, White, TextAnchor.MiddleCenter, new(0, 0.5f), new(1, 1), new(0.5f, 0.5f), new(0, -4), new(-12, 0));
         var priceBox = Rect(r, "Price", new(0, 0), new(1, 0.5f), new(0.5f, 0.5f), new(0, 4), Vec2.Zero);
         Img(Rect(priceBox, "DiamondIcon", new(0.5f, 0.5f), new(0.5f, 0.5f), new(1, 0.5f), new(-14, 0), new(34, 34)), "diamond", ColorRGBA.White).PreserveAspect = true;

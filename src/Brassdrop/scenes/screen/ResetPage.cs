@@ -2,16 +2,19 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-/// <summary>The settings' reset page: the question, the yes that resets (and only it) and the no that goes back to
-/// the menu; under the two buttons, where the saves are kept and the notice that a reset was not done.</summary>
+/// <summary>The settings' reset page: the question, the no that goes back to the menu (where the menu's reset button
+/// was) and the yes under it that resets (and only it); under the two buttons, where the saves are kept and the notice that a reset was not done.</summary>
 internal sealed class ResetPage(ScreenBuild build) : ScreenKit(build)
 {
     public RectTransform Build(RectTransform holder, RectTransform menu)
     {
         var reset = SubPanel(holder, "Reset");
         Label(reset, "Question", T("settings_reset_confirm"), 42, White, TextAnchor.MiddleCenter, new(0, 0.5f), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-40, 0));
-        WideButton(reset, "ResetYesButton", T("button_yes"), 2, Red, screen.ResetTheGame);
-        WideButton(reset, "ResetNoButton", T("button_no"), 3, Green, () => screen.SelectSettings(0));
+        // No stands where the menu's reset button was, so a double-click on that button lands on No; and for a
+        // moment after the page opens neither answer takes a press.
+        var guard = reset.GameObject.AddComponent<FreshPageGuard>();
+        WideButton(reset, "ResetNoButton", T("button_no"), 2, Green, guard.Guard(() => screen.SelectSettings(0)));
+        WideButton(reset, "ResetYesButton", T("button_yes"), 3, Red, guard.Guard(screen.ResetTheGame));
         BuildResetNotes(menu, reset);
         return reset;
     }

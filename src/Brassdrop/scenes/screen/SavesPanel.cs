@@ -40,8 +40,9 @@ internal sealed class SavesPanel(ScreenBuild build) : ScreenKit(build)
         var confirm = SubPanel(holder, "ImportConfirm");
         Label(confirm, "Question", T("saves_import_confirm"), 42, White, TextAnchor.MiddleCenter, new(0, 0.5f), new(1, 1), new(0.5f, 0.5f), new(0, 40), new(-40, -80));
         view.ConfirmMade = Label(confirm, "ArchiveMade", SaveArchive.FileName, 30, Gold, TextAnchor.MiddleCenter, new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 20), new(-40, 50));
-        WideButton(confirm, "ImportYesButton", T("button_yes"), 4, Red, view.ConfirmImport);
-        WideButton(confirm, "ImportNoButton", T("button_no"), 5, Green, view.CancelImport);
+        var guard = confirm.GameObject.AddComponent<FreshPageGuard>();
+        WideButton(confirm, "ImportYesButton", T("button_yes"), 4, Red, guard.Guard(view.ConfirmImport));
+        WideButton(confirm, "ImportNoButton", T("button_no"), 5, Green, guard.Guard(view.CancelImport));
         view.ConfirmPage = confirm.GameObject;
         return (page.GameObject, confirm.GameObject);
     }

@@ -11,7 +11,7 @@ internal abstract partial class ScreenKit
     /// <summary>The refused purchase of a card: its shake, and the hidden "not enough coins" note over the part of
     /// the card between <paramref name="offsetMin"/> and <paramref name="offsetMax"/> (from its lower-left and
     /// upper-right corners). The note lets presses through to the card.</summary>
-    protected RefusedShake AddRefusal(RectTransform card, Vec2 offsetMin, Vec2 offsetMax)
+    protected RefusedShake AddRefusal(RectTransform card, Vec2 offsetMin, Vec2 offsetMax, string key = "card_not_enough")
     {
         var note = Rect(card, "RefusedNote", new(0, 0), new(1, 1), new(0, 0), offsetMin, offsetMax - offsetMin);
         var back = Img(note, null, Colors.ButtonRed);
@@ -19,7 +19,7 @@ internal abstract partial class ScreenKit
         back.RaycastTarget = false;
         var group = note.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        Label(note, "Text", T("card_not_enough"), DescSize, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-12, -4));
+        Label(note, "Text", T(key), DescSize, White, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, new(-12, -4));
         note.GameObject.SetActive(false);
         var shake = card.GameObject.AddComponent<RefusedShake>();
         shake.Target = card;

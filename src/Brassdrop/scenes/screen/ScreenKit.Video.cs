@@ -29,7 +29,8 @@ internal abstract partial class ScreenKit
         var backing = r.GameObject.GetComponent<Image>();
         button.DisabledColor = ColorRGBA.White; // the look below greys the button instead of fading it
         button.Interactable = false;
-        if (prepare != null) button.OnClick.AddListener(prepare);
+        // With no video ready a press does nothing at all: the button then looks grey and says it is loading.
+        if (prepare != null) button.OnClick.AddListener(() => { if (AdmobVideoAd.ReadyNow) prepare(); });
         var shower = r.GameObject.AddComponent<AdmobShower>();
         shower.advertiseID = advertiseID;
         shower.is2xBtn = is2x;
@@ -41,6 +42,8 @@ internal abstract partial class ScreenKit
         look.normalColor = backing?.Color ?? ColorRGBA.White;
         look.disabledColor = Disabled;
         look.content = content;
+        foreach (var g in content)
+            if (g is Text label && build.TextKeys.KeyOf(label) is { } key) look.labels.Add((label, key));
         return button;
     }
 
