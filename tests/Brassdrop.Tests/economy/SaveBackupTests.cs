@@ -46,7 +46,7 @@ public sealed class SaveBackupTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(game.Dir, file + ".corrupt-*"));
         Assert.Equal("cut short", File.ReadAllText(aside));
         Assert.True(game.Host.Log.HasError($"save file {game.PathOf(file)} was unreadable ("), "no line names the damaged file");
-        Assert.True(game.Host.Log.HasError($"moved aside as {Path.GetFileName(aside)}; restored from the backup in backups/{backup}"));
+        Assert.True(game.Host.Log.HasError($"copied aside as {Path.GetFileName(aside)}; restored from the backup in backups/{backup}"));
         Assert.Equal([file], game.Wallet.RestoredFromBackup);
         Assert.Equal((5000.0, 7, 3), (game.Wallet.coins, game.Wallet.diamonds, game.Wallet.multipliers));
         Assert.Equal([0, 1], game.CoinsOrder);
