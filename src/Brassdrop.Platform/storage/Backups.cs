@@ -145,14 +145,20 @@ public sealed partial class SaveSetBackups
     /// and the folder it is in; null when there is none.</summary>
     public (byte[] Bytes, string Folder)? NewestReadable(string name)
     {
+        foreach (var copy in ReadableCopies(name)) return copy;
+        return null;
+    }
+
+    /// <summary>The readable copies of <paramref name="name"/> in this game's rotating backups, newest first.</summary>
+    public IEnumerable<(byte[] Bytes, string Folder)> ReadableCopies(string name)
+    {
         var entry = Entry(name);
         foreach (var folder in Folders().Where(f => !Kept(f.Kind)).Reverse())
         {
             var copy = Check(Path.Combine(Root, folder.Name, name), entry);
-            if (copy.Readable) return (copy.Bytes!, folder.Name);
-            if (folder.Kind == NewGameSuffix) break; // taken when this game began: older ones are another game's
+            if (copy.Readable) yield return (copy.Bytes!, folder.Name);
+            if (folder.Kind == NewGameSuffix) yield break; // taken when this game began: older ones are another game's
         }
-        return null;
     }
 
     /// <summary>Whether a backup taken since the last first run or reset holds a readable <paramref name="name"/>:

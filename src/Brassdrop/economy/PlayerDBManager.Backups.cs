@@ -55,12 +55,13 @@ public partial class PlayerDBManager
         if (returning)
         {
             foreach (var f in BackupSet)
-                if (f.Name != PlayerFile && f.Name != PrefsStore.FileName) RestoreIfUnreadable(backups, f.Name);
+                if (f.Name != PlayerFile && f.Name != PrefsStore.FileName) RestoreIfUnreadable(backups, f.Name, missingToo: true);
         }
         else MoveEarlierSaves(backups);
         return returning;
     }
 
+    // A save file is never deleted during a game: one that this game's backups hold and the data dir lacks is lost.
     private void RestoreIfUnreadable(SaveSetBackups backups, string name, bool missingToo = false)
     {
         var state = backups.Check(name);
