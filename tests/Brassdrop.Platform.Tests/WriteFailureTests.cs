@@ -248,7 +248,12 @@ public sealed class DataDirProblemTests : IDisposable
     [Theory]
     [InlineData("afile", true, "is a file or a device, not a directory")]
     [InlineData("afile", false, "is a file or a device, not a directory")]
-    [InlineData("/dev/null", true, "is a file or a device, not a directory")]
+    [InlineData("/dev/null", true, "is under /dev, which holds the system's own files")]
+    [InlineData("/proc/self", false, "is under /proc, which holds the system's own files")]
+    [InlineData("/proc/self/fd", true, "is under /proc")]
+    [InlineData("/sys/kernel", false, "is under /sys")]
+    [InlineData("/dev/shm/brassdrop", true, "is under /dev")]
+    [InlineData("LINK/saves", true, "is under /proc")]
     [InlineData("afile/saves", true, "afile is a file or a device, not a directory")]
     [InlineData("afile/saves/deeper", false, "afile is a file or a device, not a directory")]
     [InlineData("NAME300", true, "a name longer than 255 bytes")]
@@ -262,6 +267,8 @@ public sealed class DataDirProblemTests : IDisposable
         {
             "NAME300" => Path.Combine(dir, new string('n', 300)),
             "PATH5000" => Path.Combine(dir, string.Join('/', Enumerable.Repeat(new string('p', 200), 25))),
+            // A link in the data dir's path that leads into /proc.
+            "LINK/saves" => Path.Combine(File.CreateSymbolicLink(Path.Combine(dir, "link"), "/proc/self").FullName, "saves"),
             _ when name.StartsWith('/') => name,
             _ => Path.Combine(dir, name),
         };
