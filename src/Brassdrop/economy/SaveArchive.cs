@@ -194,6 +194,8 @@ public static class SaveArchive
         files = null;
         made = null;
         string Damaged(string why) => $"{source} is damaged or no archive of saves ({why})";
+        // An editor may have put a UTF-8 byte-order mark in front, as it may in prefs.json.
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         try
         {
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 8 });

@@ -97,6 +97,18 @@ public sealed class SaveArchiveTests : IClassFixture<PlayedSaves>, IDisposable
     }
 
     [Fact]
+    public void An_archive_with_a_byte_order_mark_in_front_is_imported()
+    {
+        Export();
+        File.WriteAllBytes(archive, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(archive)]);
+
+        var (code, _, err) = Saves(fresh, "import", archive);
+
+        Assert.True(code == 0, err);
+        Assert.Equal(Dump(played), Dump(fresh));
+    }
+
+    [Fact]
     public void The_archive_is_json_with_its_format_version_files_and_checksum()
     {
         Export();
