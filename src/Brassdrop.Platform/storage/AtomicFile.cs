@@ -301,6 +301,22 @@ public static partial class AtomicFile
         catch (UnauthorizedAccessException) { return null; }
     }
 
+    /// <summary>Removes whatever is at <paramref name="path"/>: a link (to a file or a directory) is removed itself,
+    /// never followed; a directory with everything in it; nothing there is fine.</summary>
+    public static void RemoveEntry(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null || info.Exists) File.Delete(path);
+        else if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+    }
+
+    /// <summary>Whether <paramref name="path"/> is a link (to anything, or to nothing).</summary>
+    public static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
+    }
+
     /// <summary>Renames whatever is at <paramref name="path"/> to <paramref name="target"/> (same file system):
     /// a directory is moved whole, a link is moved, not what it points to.</summary>
     public static void MoveEntry(string path, string target)

@@ -70,7 +70,7 @@ public sealed partial class SaveSetBackups
         var temp = Path.Combine(Root, ".incomplete-" + Environment.ProcessId);
         try
         {
-            if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true);
+            AtomicFile.RemoveEntry(temp);
             Directory.CreateDirectory(temp);
             foreach (var (f, state) in good) AtomicFile.WriteAllBytes(Path.Combine(temp, f.Name), state.Bytes);
             var name = NewFolderName(newGame ? NewGameSuffix : "");
@@ -83,7 +83,7 @@ public sealed partial class SaveSetBackups
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"backup of the save set into {Root} failed: {e.Message}");
-            try { if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true); }
+            try { AtomicFile.RemoveEntry(temp); }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             return null;
         }
@@ -116,7 +116,7 @@ public sealed partial class SaveSetBackups
         string? folder = null;
         try
         {
-            if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true);
+            AtomicFile.RemoveEntry(temp);
             Directory.CreateDirectory(temp);
             foreach (var (name, bytes) in copies) AtomicFile.WriteAllBytes(Path.Combine(temp, name), bytes);
             folder = NewFolderName(ResetSuffix);
@@ -129,7 +129,7 @@ public sealed partial class SaveSetBackups
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"the copy of the save set into {(folder != null ? Path.Combine(Root, folder) : Root)} before the reset failed: {e.Message}");
-            try { if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true); }
+            try { AtomicFile.RemoveEntry(temp); }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             return null;
         }

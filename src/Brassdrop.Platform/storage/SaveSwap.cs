@@ -81,6 +81,13 @@ public static class SaveSwap
     {
         var journalPath = Path.Combine(dataDir, JournalName);
         var staging = Path.Combine(dataDir, StagingName);
+        // The game never makes a link there: one put in their place is removed, never followed.
+        foreach (var path in new[] { journalPath, staging })
+        {
+            if (!AtomicFile.IsLink(path)) continue;
+            log.Error($"{path} is a link the game did not make; it is removed, not followed");
+            TryRemove(path, log);
+        }
         if (!AtomicFile.Exists(journalPath))
         {
             if (!AtomicFile.Exists(staging)) return;
@@ -145,7 +152,7 @@ public static class SaveSwap
 
     private static Journal ReadJournal(string path, string staging)
     {
-        if (new FileInfo(path).LinkTarget == null && AtomicFile.TryReadAllBytes(path, 1 << 16, out var bytes, out _))
+        if (!AtomicFile.IsLink(path) && AtomicFile.TryReadAllBytes(path, 1 << 16, out var bytes, out _))
         {
             try
             {
@@ -155,20 +162,14 @@ public static class SaveSwap
             catch (JsonException) { }
         }
         // A damaged journal: what the staging folder holds is the whole new set (the journal came after it).
-        var names = Directory.Exists(staging) ? Directory.EnumerateFiles(staging).Select(Path.GetFileName).OfType<string>().Where(PlainName).ToList() : [];
+        var names = Directory.Exists(staging) && !AtomicFile.IsLink(staging) ? Directory.EnumerateFiles(staging).Select(Path.GetFileName).OfType<string>().Where(PlainName).ToList() : [];
         return new Journal(null, names, []);
     }
 
     private static bool PlainName(string n) =>
         n.Length > 0 && !n.StartsWith('.') && n.IndexOfAny(['/', '\\', '\0']) < 0;
 
-    // A link is removed, never followed; a directory with everything in it.
-    private static void RemoveEntry(string path)
-    {
-        var info = new FileInfo(path);
-        if (info.LinkTarget != null || (info.Exists && !Directory.Exists(path))) File.Delete(path);
-        else if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
-    }
+    private static void RemoveEntry(string path) => AtomicFile.RemoveEntry(path);
 
     private static void TryRemove(string path, ILog log)
     {
