@@ -15,6 +15,10 @@ public sealed record SaveRules(int? CoinTypes, IReadOnlyList<ItemState?>? CoinCa
     /// backup's before any new-game value or clamp. Null when there is none.</summary>
     public BackupValues? Backup { get; init; }
 
+    /// <summary>The most saved coins the check lets through (the table restore takes them all and puts the ones past
+    /// <see cref="SaveLimits.MaxRestoredCoins"/> beyond the table itself).</summary>
+    public int RestoredCoins { get; init; } = SaveLimits.MaxRestoredCoins;
+
     /// <summary>Nothing known: coin ids are only checked not to be negative.</summary>
     public static readonly SaveRules Unknown = new(CoinTypes: null);
 
@@ -56,8 +60,11 @@ public static class SaveLimits
     /// <summary>The largest save file read (50 times a table of 2000 coins, and prefs.json).</summary>
     public const long MaxFileBytes = 4L << 20;
 
-    /// <summary>The most coins a start-up re-creates on the table (the physics budget is 2000 live coins).</summary>
-    public const int MaxRestoredCoins = 2000;
+    /// <summary>The most coins a start-up re-creates on the table: as many as the table holds and still plays at
+    /// real time in the window. Measured with tools/restored-table.cs --window (software GL under Xvfb): 300 coins
+    /// 0.97 of real time, 600 0.95, 800 0.92, 1000 0.81, 2000 0.65; measure again when the physics gets cheaper.
+    /// The saved coins past it are credited as if they had fallen into the catcher.</summary>
+    public const int MaxRestoredCoins = 600;
 
     public const int MaxDiamonds = 1_000_000_000;
     public const int MaxMultiplier = 1_000_000;
@@ -170,11 +177,12 @@ public static class SaveChecks
     }
 
     /// <summary>The coins to re-create: entries with an unknown coin type or a position off the table left out,
-    /// rotations that are not angles set to 0, and no more than <see cref="SaveLimits.MaxRestoredCoins"/>.</summary>
+    /// rotations that are not angles set to 0, and no more than <see cref="SaveRules.RestoredCoins"/>.</summary>
     public static List<CoinTransform> RealCoins(List<CoinTransform> coins, SaveRules rules, List<InvalidValue> invalid)
     {
         const string file = SaveSet.RealCoinStateName;
-        var kept = new List<CoinTransform>(Math.Min(coins.Count, SaveLimits.MaxRestoredCoins));
+        int cap = rules.RestoredCoins;
+        var kept = new List<CoinTransform>(Math.Min(coins.Count, Math.Min(cap, 4096)));
         var found = new List<InvalidValue>();
         int over = 0;
         for (int i = 0; i < coins.Count; i++)
@@ -197,13 +205,13 @@ public static class SaveChecks
             c.RotationX = Angle(file, i, "RotationX", c.RotationX, found);
             c.RotationY = Angle(file, i, "RotationY", c.RotationY, found);
             c.RotationZ = Angle(file, i, "RotationZ", c.RotationZ, found);
-            if (kept.Count == SaveLimits.MaxRestoredCoins) over++;
+            if (kept.Count == cap) over++;
             else kept.Add(c);
         }
         // The cap first: with thousands of damaged entries it is the line that says the most.
         if (over > 0)
-            invalid.Add(new(file, "_size", Text(coins.Count), $"more than the {SaveLimits.MaxRestoredCoins} coins a start-up restores",
-                $"the first {SaveLimits.MaxRestoredCoins} are restored, {over} more left out"));
+            invalid.Add(new(file, "_size", Text(coins.Count), $"more than the {cap} coins the table holds",
+                $"the first {cap} are restored on the table, {over} more are credited as caught"));
         invalid.AddRange(found);
         return kept;
     }
