@@ -67,6 +67,7 @@ public sealed partial class SaveSetBackups
         if (good.Count == 0) return null;
 
         // Written into a hidden folder first and renamed at the end, so a kill never leaves half a backup.
+        RemoveIncomplete();
         var temp = Path.Combine(Root, ".incomplete-" + Environment.ProcessId);
         try
         {
@@ -133,6 +134,26 @@ public sealed partial class SaveSetBackups
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             return null;
         }
+    }
+
+    // The half-made backups of games that were killed while they wrote one (their process is gone); a link at such
+    // a name is removed, never followed. Never throws.
+    private void RemoveIncomplete()
+    {
+        if (!Directory.Exists("/proc/self")) return;
+        try
+        {
+            if (!Directory.Exists(Root)) return;
+            foreach (var entry in Directory.EnumerateFileSystemEntries(Root, ".incomplete-*"))
+            {
+                var tail = Path.GetFileName(entry).AsSpan(".incomplete-".Length);
+                if (int.TryParse(tail, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
+                    && pid != Environment.ProcessId && Directory.Exists("/proc/" + pid) && !AtomicFile.IsLink(entry)) continue;
+                if (pid == Environment.ProcessId && !AtomicFile.IsLink(entry)) continue;
+                AtomicFile.RemoveEntry(entry);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The rotating backups, oldest first (folder names).</summary>
