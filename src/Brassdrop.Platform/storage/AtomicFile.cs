@@ -129,7 +129,7 @@ public static partial class AtomicFile
         return System.Text.Encoding.ASCII.GetString(b);
     }
 
-    /// <summary>A target's temp file and both names as null-terminated UTF-8, made once per target.</summary>
+    /// <summary>The fixed part of a target's temp name and the target, as null-terminated UTF-8, made once per target.</summary>
     private sealed class Names(string dir, string tempPath, string target)
     {
         public readonly string Dir = dir;

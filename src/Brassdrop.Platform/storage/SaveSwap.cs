@@ -20,7 +20,7 @@ public static class SaveSwap
     /// <summary>The writer of the staging files (tests put a failing one in).</summary>
     public static FileWriter Writer { get; set; } = AtomicFile.WriteAllBytes;
 
-    private sealed record Journal(string? Backup, List<string> Files, List<string> Remove);
+    internal sealed record Journal(string? Backup, List<string> Files, List<string> Remove);
 
     /// <summary>Whether <paramref name="dataDir"/> holds a swap that was cut short.</summary>
     public static bool Unfinished(string dataDir) =>
@@ -31,6 +31,23 @@ public static class SaveSwap
     /// set ("" when there was none), or throws (disk trouble) with the old set untouched.</summary>
     public static string Swap(string dataDir, IReadOnlyList<(string Name, byte[] Bytes)> files, IReadOnlyList<string> setNames,
         ILog log, Func<DateTime> now)
+    {
+        var (folder, journal) = Prepare(dataDir, files, setNames, log, now);
+        try
+        {
+            Complete(dataDir, journal, log, now);
+        }
+        catch (Exception e) when (SaveWrites.IsDiskTrouble(e))
+        {
+            // Past the journal the import is as good as done: the next start finishes it.
+            log.Error($"the import into {dataDir} could not be finished now ({e.Message}); the next start finishes it");
+        }
+        return folder ?? "";
+    }
+
+    // Everything up to the journal: once it is written the swap happens, by this process or the next start.
+    internal static (string? Folder, Journal Journal) Prepare(string dataDir, IReadOnlyList<(string Name, byte[] Bytes)> files,
+        IReadOnlyList<string> setNames, ILog log, Func<DateTime> now)
     {
         if (Unfinished(dataDir)) Finish(dataDir, log, now);
         var staging = Path.Combine(dataDir, StagingName);
@@ -71,8 +88,7 @@ public static class SaveSwap
             TryRemove(staging, log);
             throw;
         }
-        Complete(dataDir, journal, log, now);
-        return folder ?? "";
+        return (folder, journal);
     }
 
     /// <summary>Finishes a swap a kill cut short, or rolls back one that never reached its journal. Never throws:
