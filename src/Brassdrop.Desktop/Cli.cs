@@ -27,7 +27,7 @@ public sealed record CliOptions
 }
 
 /// <summary>The command line of <c>brassdrop</c>: the game (in the window or headless) and the commands beside it.
-/// Every fault of the words is one line "brassdrop: …" naming the argument, then the usage lines, and exit 2;
+/// A fault of the words is one line "brassdrop: …; see 'brassdrop --help'" naming the argument, and exit 2;
 /// <c>--help</c> after any command prints its help.
 /// <para>A new option of the game: a field in <see cref="CommandTree"/> made with its <see cref="CliKit"/>, added to
 /// the root, a line in <see cref="CommandTree.Bind"/> (and <see cref="CliOptions"/>), its conflicts in
@@ -62,10 +62,9 @@ public static class Cli
             var faults = tree.Kit.Faults(result);
             if (faults.Count > 0)
             {
-                foreach (var f in faults) stderr.WriteLine($"{CliKit.Program}: {f}");
-                tree.Kit.WriteUsage(result.CommandResult.Command, stderr);
+                // One line: the first fault, and where the whole usage is.
                 string path = CliKit.PathOf(result.CommandResult.Command);
-                stderr.WriteLine($"'{CliKit.Program}{(path.Length > 0 ? " " + path : "")} --help' says more.");
+                stderr.WriteLine($"{CliKit.Program}: {faults[0]}; see '{CliKit.Program}{(path.Length > 0 ? " " + path : "")} --help'");
                 return 2;
             }
         }

@@ -36,6 +36,8 @@ public sealed partial class EngineContext
         SaveWrites = new SaveWrites(Log, () => Clock.FrameTime);
         SaveWrites.CheckWritable(DataPath);
         AtomicFile.RemoveStaleTemps(DataPath);
+        // An import a kill cut short is finished (or rolled back) before anything reads a save or the prefs.
+        SaveSwap.Finish(DataPath, Log, () => DateTime.Now);
         Prefs = new PrefsStore(DataPath, Log, () => DateTime.Now);
         Prefs.SaveWrites = SaveWrites;
         Random = new GameRandom(o.Seed);

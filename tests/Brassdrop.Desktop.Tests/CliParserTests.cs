@@ -115,6 +115,11 @@ public sealed class CliParserTests : IDisposable
         { "--screenshot BLANK --after 1", "--screenshot needs a file name, not \" \"" },
         { "--headless --seconds 5 --player nobody", "--player takes idle, autoplay, casual or active, not \"nobody\"" },
         { "--seed 1 --seed 2", "--seed is given more than once" },
+        // An option where its value should be is no value ("--data-dir --seed" is no directory called "--seed").
+        { "--data-dir --seed", "--data-dir needs a directory, not \"--seed\"" },
+        { "--lang --seed 4", "--lang takes en, es, zh or ja, not \"--seed\"" },
+        { "--screenshot --after 3", "--screenshot needs a file name, not \"--after\"" },
+        { "saves check --data-dir --seed", "--data-dir needs a directory, not \"--seed\"" },
         // Modes that do not go together.
         { "--headless", "--headless needs --seconds N" },
         { "--headless --seconds 5 --screenshot a.png --after 1", "--screenshot needs the window, not --headless" },
@@ -160,7 +165,7 @@ public sealed class CliParserTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void Each_fault_is_one_line_naming_it_then_the_usage_and_exit_2(string line, string fault)
+    public void Each_fault_is_one_line_naming_it_and_where_the_help_is_and_exit_2(string line, string fault)
     {
         var (options, error) = Cli.Parse(Words(line));
         Assert.Null(options);
@@ -170,12 +175,9 @@ public sealed class CliParserTests : IDisposable
         Assert.Equal(2, code);
         Assert.Equal("", output);
         var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal("brassdrop: " + fault, lines[0]);
-        // Any further fault of the same words has its own line before the usage.
-        int usage = Array.FindIndex(lines, l => l.StartsWith("usage: brassdrop", StringComparison.Ordinal));
-        Assert.True(usage > 0, err);
-        Assert.All(lines[..usage], l => Assert.StartsWith("brassdrop: ", l));
-        Assert.Contains("--help' says more.", lines[^1]);
+        var only = Assert.Single(lines);
+        Assert.StartsWith($"brassdrop: {fault}; see 'brassdrop", only);
+        Assert.EndsWith(" --help'", only);
     }
 
     /// <summary>Every command of the tree, as the words that reach it.</summary>

@@ -51,7 +51,8 @@ public sealed class CliTests : IDisposable
     // either mode and for the save inspector, before anything is made or read.
     [Theory]
     [InlineData("afile", "is a file or a device, not a directory")]
-    [InlineData("/dev/null", "is a file or a device, not a directory")]
+    [InlineData("/dev/null", "is under /dev, which holds the system's own files, not saves")]
+    [InlineData("/proc/self", "is under /proc, which holds the system's own files, not saves")]
     [InlineData("afile/saves", "is a file or a device, not a directory")]
     [InlineData("LONG", "a name longer than 255 bytes")]
     [InlineData("DEEP", "the data dir path is too long")]

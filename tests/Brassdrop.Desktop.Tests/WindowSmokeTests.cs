@@ -92,9 +92,12 @@ public sealed class WindowSmokeTests : IDisposable
 
     [Theory]
     [InlineData(null)]
-    [InlineData(":77")]
+    [InlineData("socket in this test's own folder")]
     public async Task Without_a_display_the_window_says_so_and_exits_1(string? display)
     {
+        // A display that cannot exist: a socket path in this test's own fresh folder, where no X server can be
+        // listening (a display number might be served by any X server on the machine).
+        if (display != null) display = Path.Combine(dir, "no-x-server") + ":0";
         var psi = new ProcessStartInfo(FindExecutable())
         {
             RedirectStandardError = true,

@@ -103,7 +103,7 @@ public sealed class BackupTests : IDisposable
         Assert.Equal("ok this game", File.ReadAllText(Path.Combine(dir, "a.dat")));
         var aside = Assert.Single(Directory.GetFiles(dir, "a.dat.corrupt-*"));
         Assert.Equal("cut", File.ReadAllText(aside));
-        Assert.True(log.HasError($"save file {Path.Combine(dir, "a.dat")} was unreadable (cut short); moved aside as {Path.GetFileName(aside)}; restored from the backup in backups/{mid}"));
+        Assert.True(log.HasError($"save file {Path.Combine(dir, "a.dat")} was unreadable (cut short); copied aside as {Path.GetFileName(aside)}; restored from the backup in backups/{mid}"));
 
         // The game's first backup is as far back as a restore looks: the earlier game's copy is never used.
         Directory.Delete(Path.Combine(dir, "backups", mid), recursive: true);

@@ -148,4 +148,48 @@ public sealed class StorageTests : IDisposable
         var vars = new Dictionary<string, string?> { ["BRASSDROP_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, DataDir.Resolve(arg, k => vars.GetValueOrDefault(k)));
     }
+    [Fact]
+    public void A_link_at_a_temp_name_is_never_written_through_and_the_start_up_clean_up_removes_it()
+    {
+        var outside = Path.Combine(dir, "outside");
+        Directory.CreateDirectory(outside);
+        var victim = Path.Combine(outside, "someone-elses-file");
+        File.WriteAllText(victim, "not the game's");
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        // The temp names a game used to write through: its own pid, and any other.
+        var links = new[] { $".ledger.vault.tmp-{Environment.ProcessId}", ".ledger.vault.tmp-1", ".prefs.json.tmp-0123456789abcdef" };
+        foreach (var l in links) File.CreateSymbolicLink(Path.Combine(data, l), victim);
+
+        AtomicFile.WriteAllBytes(Path.Combine(data, "ledger.vault"), "record"u8);
+        AtomicFile.WriteAllBytes(Path.Combine(data, "prefs.json"), "{}"u8);
+
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.Equal("record", File.ReadAllText(Path.Combine(data, "ledger.vault")));
+        Assert.Equal(links.Length, Directory.GetFileSystemEntries(data, ".*.tmp-*").Length); // the writes left nothing of their own
+
+        // A temp file of a write in progress (fresh) stays; one left by a killed game (old) goes, whatever its pid.
+        var fresh = Path.Combine(data, ".CoinOrder.dat.tmp-00112233445566ff");
+        var old = Path.Combine(data, $".CoinStates.dat.tmp-{Environment.ProcessId}");
+        File.WriteAllText(fresh, "x");
+        File.WriteAllText(old, "x");
+        File.SetLastWriteTimeUtc(old, File.GetLastWriteTimeUtc(old) - AtomicFile.StaleTempAge - TimeSpan.FromSeconds(1));
+
+        Assert.Equal(links.Length + 1, AtomicFile.RemoveStaleTemps(data));
+        Assert.Equal([fresh], Directory.GetFileSystemEntries(data, ".*.tmp-*"));
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+    }
+
+    [Fact]
+    public void The_write_check_of_the_data_dir_never_truncates_what_a_link_points_to()
+    {
+        var victim = Path.Combine(dir, "victim");
+        File.WriteAllText(victim, "keep me");
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, $".write-check-{Environment.ProcessId}"), victim);
+
+        Assert.True(new SaveWrites(new MemoryLog(), () => 0).CheckWritable(data));
+        Assert.Equal("keep me", File.ReadAllText(victim));
+    }
 }

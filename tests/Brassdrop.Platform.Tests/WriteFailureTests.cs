@@ -231,6 +231,35 @@ public sealed class LogFailureTests : IDisposable
         Assert.Contains("log file unavailable: Read-only file system", stderr.ToString());
         Assert.Contains("[error] a save failed", stderr.ToString());
     }
+    [Fact]
+    public void The_log_file_is_started_afresh_at_its_size_and_keeps_the_last_two_full_ones()
+    {
+        var path = Path.Combine(dir, "brassdrop.log");
+        var line = new string('x', 1000);
+        using (var log = new ConsoleFileLog(path, echoToStderr: false))
+        {
+            for (int i = 0; i < 3.5 * ConsoleFileLog.RotateBytes / line.Length; i++) log.Info(i + " " + line);
+        }
+
+        Assert.Equal([path, path + ".1", path + ".2"], Directory.GetFiles(dir, "brassdrop.log*").Order());
+        foreach (var f in new[] { path, path + ".1", path + ".2" }) Assert.InRange(new FileInfo(f).Length, 1, ConsoleFileLog.RotateBytes + 2 * line.Length);
+        // The newest lines are in the current file, those just before in .1.
+        int Last(string f) => int.Parse(File.ReadLines(f).Last().Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture);
+        int First(string f) => int.Parse(File.ReadLines(f).First().Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Last(path + ".1") + 1, First(path));
+        Assert.Equal(Last(path + ".2") + 1, First(path + ".1"));
+    }
+
+    [Fact]
+    public void A_link_in_the_log_s_place_is_not_written_through()
+    {
+        var outside = Path.Combine(dir, "outside.txt");
+        File.WriteAllText(outside, "keep");
+        var path = Path.Combine(dir, "brassdrop.log");
+        File.CreateSymbolicLink(path, outside);
+        using (var log = new ConsoleFileLog(path, echoToStderr: false)) log.Info("a line");
+        Assert.Equal("keep", File.ReadAllText(outside));
+    }
 }
 
 public sealed class DataDirProblemTests : IDisposable
@@ -248,7 +277,12 @@ public sealed class DataDirProblemTests : IDisposable
     [Theory]
     [InlineData("afile", true, "is a file or a device, not a directory")]
     [InlineData("afile", false, "is a file or a device, not a directory")]
-    [InlineData("/dev/null", true, "is a file or a device, not a directory")]
+    [InlineData("/dev/null", true, "is under /dev, which holds the system's own files")]
+    [InlineData("/proc/self", false, "is under /proc, which holds the system's own files")]
+    [InlineData("/proc/self/fd", true, "is under /proc")]
+    [InlineData("/sys/kernel", false, "is under /sys")]
+    [InlineData("/dev/shm/brassdrop", true, "is under /dev")]
+    [InlineData("LINK/saves", true, "is under /proc")]
     [InlineData("afile/saves", true, "afile is a file or a device, not a directory")]
     [InlineData("afile/saves/deeper", false, "afile is a file or a device, not a directory")]
     [InlineData("NAME300", true, "a name longer than 255 bytes")]
@@ -262,6 +296,8 @@ public sealed class DataDirProblemTests : IDisposable
         {
             "NAME300" => Path.Combine(dir, new string('n', 300)),
             "PATH5000" => Path.Combine(dir, string.Join('/', Enumerable.Repeat(new string('p', 200), 25))),
+            // A link in the data dir's path that leads into /proc.
+            "LINK/saves" => Path.Combine(File.CreateSymbolicLink(Path.Combine(dir, "link"), "/proc/self").FullName, "saves"),
             _ when name.StartsWith('/') => name,
             _ => Path.Combine(dir, name),
         };

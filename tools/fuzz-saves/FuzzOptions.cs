@@ -8,8 +8,13 @@ public sealed record FuzzOptions
     public const string Usage = """
         usage: fuzz-saves [--cases N | --sample] [--jobs N] [--seed N] [--game-seconds S] [--timeout S]
                           [--game PATH] [--out DIR] [--no-prefs] [--keep]
+                          [--missing N] [--import-kills N] [--restore-kills N] [--links N]
           --cases N          damaged data dirs to try (default 3000)
-          --sample           300 cases over save sets of shorter games: a check that takes under a minute
+          --missing N        data dirs with save files gone that the backups hold (default 40)
+          --import-kills N   imports killed at a rename, then a normal start (default 40; needs strace)
+          --restore-kills N  start-up restores of a damaged player record killed at a rename (default 40; strace)
+          --links N          data dirs with links at the names the game writes through (default 40)
+          --sample           300 damaged data dirs and 10 of each kind above over save sets of shorter games
           --jobs N           cases run at once (default: the processor count, at most 12)
           --seed N           the seed of the damage (default 1); the same seed makes the same cases
           --game-seconds S   game time of each headless run (default 8: the loading screen takes 3)
@@ -22,6 +27,12 @@ public sealed record FuzzOptions
         """;
 
     public int Cases { get; init; } = 3000;
+    public int Missing { get; init; } = 40;
+    public int ImportKills { get; init; } = 40;
+    public int RestoreKills { get; init; } = 40;
+    public int Links { get; init; } = 40;
+    /// <summary>Every case, the damaged data dirs first, then the attacks of each kind.</summary>
+    public int AllCases => Cases + Missing + ImportKills + RestoreKills + Links;
     public int Jobs { get; init; } = Math.Clamp(Environment.ProcessorCount, 1, 12);
     public int Seed { get; init; } = 1;
     public double GameSeconds { get; init; } = 8;
@@ -42,10 +53,23 @@ public sealed record FuzzOptions
             switch (args[i])
             {
                 case "--cases":
-                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) return (null, "--cases takes a positive whole number");
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return (null, "--cases takes a whole number");
                     o = o with { Cases = n };
                     break;
-                case "--sample": o = o with { Cases = 300, ShortGames = true }; break;
+                case "--sample": o = o with { Cases = 300, Missing = 10, ImportKills = 10, RestoreKills = 10, Links = 10, ShortGames = true }; break;
+                case "--missing" or "--import-kills" or "--restore-kills" or "--links":
+                    {
+                        var flag = args[i];
+                        if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var k)) return (null, $"{flag} takes a whole number");
+                        o = flag switch
+                        {
+                            "--missing" => o with { Missing = k },
+                            "--import-kills" => o with { ImportKills = k },
+                            "--restore-kills" => o with { RestoreKills = k },
+                            _ => o with { Links = k },
+                        };
+                        break;
+                    }
                 case "--jobs":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var j) || j < 1) return (null, "--jobs takes a positive whole number");
                     o = o with { Jobs = j };

@@ -39,7 +39,8 @@ public sealed class CliKit
                     return default;
                 }
                 string text = result.Tokens[0].Value;
-                var value = parse(text);
+                // "--data-dir --seed" is an option without its value, never a directory called "--seed".
+                var value = text.StartsWith("--", StringComparison.Ordinal) ? default : parse(text);
                 if (value == null) result.AddError($"{takesText}, not {Quote(text)}");
                 return value;
             },

@@ -52,6 +52,7 @@ public static class SavesCommand
             var stderr = r.InvocationConfiguration.Error;
             // An import may be the first thing a new machine's data dir sees: it is made then.
             if (common.CheckedDataDir(r, create: name == "import", stderr) is not { } dataDir) return 2;
+            FinishCutImport(dataDir, stderr);
             return run(dataDir, Path.GetFullPath(r.GetValue(file)!), r.InvocationConfiguration.Output, stderr);
         });
         return command;
@@ -91,7 +92,17 @@ public static class SavesCommand
         var stderr = r.InvocationConfiguration.Error;
         // A data dir that cannot be one is a wrong argument, not a set of missing files; a missing one is not made.
         if (common.CheckedDataDir(r, create: false, stderr) is not { } dataDir) return 2;
+        FinishCutImport(dataDir, stderr);
         return run(dataDir, r.InvocationConfiguration.Output, stderr);
+    }
+
+    // An import a kill cut short is finished first, as the game's start would: the saves are then one whole set.
+    private static void FinishCutImport(string dataDir, TextWriter stderr)
+    {
+        if (!SaveSwap.Unfinished(dataDir)) return;
+        var log = new MemoryLog();
+        SaveSwap.Finish(dataDir, log, () => new SystemDateTime().Now);
+        foreach (var (_, line) in log.Lines) stderr.WriteLine($"{CliKit.Program}: {line}");
     }
 
     private static int Dump(string dataDir, TextWriter stdout)

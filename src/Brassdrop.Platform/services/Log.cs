@@ -15,6 +15,10 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 {
     /// <summary>How long an unavailable log file is left alone before it is tried again.</summary>
     public const double RetrySeconds = 30;
+    /// <summary>The log file is started afresh at this size; the full one becomes NAME.1 (and NAME.1 NAME.2).</summary>
+    public const long RotateBytes = 1 << 20;
+    /// <summary>How many full log files are kept beside the current one.</summary>
+    public const int KeptLogs = 2;
 
     private readonly string? path;
     private readonly bool echo;
@@ -22,6 +26,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     private readonly Func<long> nowMs;
     private readonly object gate = new();
     private Stream? file;
+    private long size;
     private long retryAtMs;
     private bool disposed;
 
@@ -64,6 +69,8 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     private static Stream OpenAppend(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        // The game writes only inside its data dir: a link in the log's place is not written through.
+        if (new FileInfo(path).LinkTarget != null) throw new IOException($"{path} is a link; the log is not written through it");
         // Unbuffered: each line is one write, so a kill leaves every line logged before it in the file.
         return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
     }
@@ -73,6 +80,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         try
         {
             file = open(path!);
+            size = file.CanSeek ? file.Length : 0;
         }
         catch (Exception e) when (IsFileTrouble(e))
         {
@@ -92,7 +100,10 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     {
         try
         {
-            file!.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
+            var bytes = System.Text.Encoding.UTF8.GetBytes(line + "\n");
+            file!.Write(bytes);
+            size += bytes.Length;
+            if (size >= RotateBytes) Rotate();
             return true;
         }
         catch (Exception e) when (IsFileTrouble(e))
@@ -102,6 +113,22 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             Unavailable(e);
             return false;
         }
+    }
+
+    // The full file becomes NAME.1, the one before NAME.2, the oldest goes; a fresh file takes the next lines.
+    private void Rotate()
+    {
+        try { file!.Dispose(); } catch (Exception d) when (IsFileTrouble(d)) { }
+        file = null;
+        size = 0;
+        try
+        {
+            for (int i = KeptLogs; i > 1; i--)
+                if (File.Exists($"{path}.{i - 1}")) File.Move($"{path}.{i - 1}", $"{path}.{i}", overwrite: true);
+            File.Move(path!, path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (IsFileTrouble(e)) { }
+        TryOpen();
     }
 
     private void Unavailable(Exception e)

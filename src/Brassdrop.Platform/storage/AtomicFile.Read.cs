@@ -58,9 +58,9 @@ public static partial class AtomicFile
         catch (UnauthorizedAccessException) { return null; }
     }
 
-    // NAME.corrupt-<stamp>, with -1, -2, ... when that name is taken.
+    /// <summary>NAME.corrupt-&lt;stamp&gt;, with -1, -2, ... when that name is taken.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The stamp tells the player when the file was moved, on the machine's clock; callers that need another pass it")]
-    private static string AsideName(string path, DateTime? nowUtc)
+    public static string AsideName(string path, DateTime? nowUtc)
     {
         var stamp = (nowUtc ?? DateTime.UtcNow).ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         var target = path + ".corrupt-" + stamp;

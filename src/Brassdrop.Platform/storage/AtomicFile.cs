@@ -15,19 +15,28 @@ public static partial class AtomicFile
             WriteLinux(path, bytes);
             return;
         }
-        var temp = TempPathFor(path);
+        var names = NamesFor(path);
+        string temp = "";
         try
         {
-            SafeFileHandle handle;
-            try
+            SafeFileHandle? handle = null;
+            for (int attempt = 0; handle == null; attempt++)
             {
-                handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
-            }
-            catch (DirectoryNotFoundException)
-            {
-                // The directory went away since the last write (a player tidying up): make it again.
-                Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
-                handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+                temp = names.TempPath + RandomSuffix();
+                try
+                {
+                    handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                }
+                catch (DirectoryNotFoundException)
+                {
+                    // The directory went away since the last write (a player tidying up): make it again.
+                    Directory.CreateDirectory(names.Dir);
+                    handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                }
+                catch (IOException) when (attempt < TempAttempts && AtomicFile.Exists(temp))
+                {
+                    // Something is already at that name: never written through, another name is drawn.
+                }
             }
             using (handle)
             {
@@ -38,7 +47,7 @@ public static partial class AtomicFile
         }
         catch
         {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            try { if (temp.Length > 0 && File.Exists(temp)) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
     }
@@ -49,14 +58,30 @@ public static partial class AtomicFile
     private static void WriteLinux(string path, ReadOnlySpan<byte> bytes)
     {
         var names = NamesFor(path);
-        int fd = Posix.open(ref names.Temp[0], Posix.O_WRONLY | Posix.O_CREAT | Posix.O_TRUNC | Posix.O_CLOEXEC, Posix.CreateMode);
-        if (fd < 0 && Marshal.GetLastPInvokeError() == Posix.ENOENT)
+        // The temp name gets a fresh random tail on every write, and is opened only if nothing is there yet and
+        // never through a link: whatever someone put at a temp name is neither followed nor written over.
+        int prefix = names.Temp.Length - 1;
+        Span<byte> temp = stackalloc byte[prefix + SuffixChars + 1];
+        names.Temp.AsSpan(0, prefix).CopyTo(temp);
+        temp[^1] = 0;
+        int fd = -1;
+        for (int attempt = 0; fd < 0; attempt++)
         {
-            // The directory went away since the last write (a player tidying up): make it again.
-            Directory.CreateDirectory(names.Dir);
-            fd = Posix.open(ref names.Temp[0], Posix.O_WRONLY | Posix.O_CREAT | Posix.O_TRUNC | Posix.O_CLOEXEC, Posix.CreateMode);
+            FillRandomSuffix(temp.Slice(prefix, SuffixChars));
+            fd = Posix.open(ref temp[0], Posix.CreateFlags, Posix.CreateMode);
+            if (fd >= 0) break;
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == Posix.ENOENT)
+            {
+                // The directory went away since the last write (a player tidying up): make it again.
+                Directory.CreateDirectory(names.Dir);
+                fd = Posix.open(ref temp[0], Posix.CreateFlags, Posix.CreateMode);
+                if (fd >= 0) break;
+                errno = Marshal.GetLastPInvokeError();
+            }
+            if (errno is Posix.EEXIST or Posix.ELOOP && attempt < TempAttempts) continue;
+            throw Posix.Failure(errno, names.TempPath + "*");
         }
-        if (fd < 0) throw Posix.Failure(Marshal.GetLastPInvokeError(), names.TempPath);
         int failed = 0;
         int written = 0;
         while (written < bytes.Length)
@@ -74,13 +99,37 @@ public static partial class AtomicFile
         if (failed == 0 && FlushToDisk && Posix.fsync(fd) != 0) failed = Marshal.GetLastPInvokeError();
         // A full disk may only show when the file is closed.
         if (Posix.close(fd) != 0 && failed == 0) failed = Marshal.GetLastPInvokeError();
-        if (failed == 0 && Posix.rename(ref names.Temp[0], ref names.Target[0]) != 0) failed = Marshal.GetLastPInvokeError();
+        if (failed == 0 && Posix.rename(ref temp[0], ref names.Target[0]) != 0) failed = Marshal.GetLastPInvokeError();
         if (failed == 0) return;
-        Posix.unlink(ref names.Temp[0]);
-        throw Posix.Failure(failed, failed == Posix.ENOENT ? path : names.TempPath);
+        Posix.unlink(ref temp[0]);
+        throw Posix.Failure(failed, failed == Posix.ENOENT ? path : names.TempPath + "*");
     }
 
-    /// <summary>A target's temp file and both names as null-terminated UTF-8, made once per target.</summary>
+    /// <summary>How many random temp names a write tries before it gives up (each taken by something else).</summary>
+    private const int TempAttempts = 8;
+
+    /// <summary>Hex characters of the random tail of a temp name.</summary>
+    private const int SuffixChars = 16;
+
+    private static void FillRandomSuffix(Span<byte> into)
+    {
+        Span<byte> raw = stackalloc byte[SuffixChars / 2];
+        System.Security.Cryptography.RandomNumberGenerator.Fill(raw);
+        for (int i = 0; i < raw.Length; i++)
+        {
+            into[2 * i] = (byte)"0123456789abcdef"[raw[i] >> 4];
+            into[2 * i + 1] = (byte)"0123456789abcdef"[raw[i] & 15];
+        }
+    }
+
+    private static string RandomSuffix()
+    {
+        Span<byte> b = stackalloc byte[SuffixChars];
+        FillRandomSuffix(b);
+        return System.Text.Encoding.ASCII.GetString(b);
+    }
+
+    /// <summary>The fixed part of a target's temp name and the target, as null-terminated UTF-8, made once per target.</summary>
     private sealed class Names(string dir, string tempPath, string target)
     {
         public readonly string Dir = dir;
@@ -113,10 +162,13 @@ public static partial class AtomicFile
 
     private static class Posix
     {
-        public const int O_WRONLY = 0x1, O_CREAT = 0x40, O_TRUNC = 0x200, O_CLOEXEC = 0x80000;
+        public const int O_WRONLY = 0x1, O_CREAT = 0x40, O_EXCL = 0x80, O_CLOEXEC = 0x80000;
+        // O_NOFOLLOW is 0x8000 on the ARM ports and 0x20000 on x86 (O_EXCL alone already refuses a link).
+        public static readonly int O_NOFOLLOW = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
+        public static readonly int CreateFlags = O_WRONLY | O_CREAT | O_EXCL | O_NOFOLLOW | O_CLOEXEC;
         // Read and write for everyone, less the umask: what .NET gives a file it creates.
         public const int CreateMode = 0x1B6;
-        public const int EPERM = 1, ENOENT = 2, EINTR = 4, EACCES = 13, ENAMETOOLONG = 36;
+        public const int EPERM = 1, ENOENT = 2, EINTR = 4, EACCES = 13, EEXIST = 17, ENAMETOOLONG = 36, ELOOP = 40;
 
         /// <summary>The exception .NET's own file calls throw for <paramref name="errno"/>: a missing folder, no
         /// access, or an I/O error (a full or read-only disk) carrying the system's message.</summary>
@@ -153,10 +205,11 @@ public static partial class AtomicFile
 #pragma warning restore SYSLIB1054
     }
 
-    // The player record is rewritten on every caught coin, so the temp name of each target is made once
-    // and its directory is created with it, not looked up on every write.
+    // The player record is rewritten on every caught coin, so the fixed part of each target's temp name is made
+    // once and its directory is created with it, not looked up on every write.
     private static readonly Dictionary<string, string> tempPaths = new();
 
+    /// <summary>".NAME.tmp-" beside the target; each write adds a random tail.</summary>
     private static string TempPathFor(string path)
     {
         lock (tempPaths)
@@ -164,28 +217,33 @@ public static partial class AtomicFile
             if (tempPaths.TryGetValue(path, out var temp)) return temp;
             var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
             Directory.CreateDirectory(dir);
-            temp = Path.Combine(dir, "." + Path.GetFileName(path) + ".tmp-" + Environment.ProcessId);
+            temp = Path.Combine(dir, "." + Path.GetFileName(path) + TempMark);
             tempPaths[path] = temp;
             return temp;
         }
     }
 
-    /// <summary>Removes the temp files a killed game left in <paramref name="dir"/> (those of processes that no
-    /// longer run), so they do not pile up on a disk that may be nearly full. Never throws.</summary>
+    /// <summary>What every temp name holds after the target's name.</summary>
+    public const string TempMark = ".tmp-";
+
+    /// <summary>A temp file this old is left from a write that never finished: a write takes milliseconds.</summary>
+    public static readonly TimeSpan StaleTempAge = TimeSpan.FromSeconds(10);
+
+    /// <summary>Removes what is at the temp names in <paramref name="dir"/>: every link, FIFO or other non-file (put
+    /// there by someone else; never followed), and every temp file a killed game left (one whose process no longer
+    /// runs, or older than <see cref="StaleTempAge"/>, of any pid, this game's own too), so they do not pile up on a
+    /// disk that may be nearly full. A directory is left alone: no write ever goes into one. Never throws.</summary>
     public static int RemoveStaleTemps(string dir)
     {
-        // Only where a running process can be told from a dead one.
-        if (!Directory.Exists("/proc/self")) return 0;
         int removed = 0;
         try
         {
-            foreach (var file in Directory.EnumerateFiles(dir, ".*.tmp-*"))
+            foreach (var entry in new DirectoryInfo(dir).EnumerateFileSystemInfos(".*" + TempMark + "*"))
             {
-                var name = Path.GetFileName(file);
-                int cut = name.LastIndexOf(".tmp-", StringComparison.Ordinal);
-                if (!int.TryParse(name.AsSpan(cut + 5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) continue;
-                if (pid == Environment.ProcessId || Directory.Exists("/proc/" + pid)) continue;
-                try { File.Delete(file); removed++; }
+                if (entry is DirectoryInfo && entry.LinkTarget == null) continue;
+                if (entry is FileInfo { LinkTarget: null } file && (file.Attributes & FileAttributes.Device) == 0
+                    && IsRecent(file) && OwnerMayRun(file.Name)) continue;
+                try { File.Delete(entry.FullName); removed++; }
                 catch (IOException) { }
                 catch (UnauthorizedAccessException) { }
             }
@@ -193,6 +251,24 @@ public static partial class AtomicFile
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
         return removed;
+    }
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "A file's age: its write time is on the machine's clock")]
+    private static bool IsRecent(FileInfo f)
+    {
+        try { return DateTime.UtcNow - f.LastWriteTimeUtc < StaleTempAge; }
+        catch (IOException) { return false; }
+    }
+
+    // A temp name of the old kind ends in its writer's pid: a dead writer's file goes at once. A random tail may be
+    // any running game's write in progress, so only its age tells.
+    private static bool OwnerMayRun(string name)
+    {
+        int cut = name.LastIndexOf(TempMark, StringComparison.Ordinal);
+        var tail = name.AsSpan(cut + TempMark.Length);
+        if (tail.Length == SuffixChars || !int.TryParse(tail, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid))
+            return true;
+        return Directory.Exists("/proc/" + pid) || !Directory.Exists("/proc/self");
     }
 
     /// <summary>Writes through a stream callback, with the same all-or-nothing guarantee.</summary>
@@ -223,6 +299,22 @@ public static partial class AtomicFile
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Removes whatever is at <paramref name="path"/>: a link (to a file or a directory) is removed itself,
+    /// never followed; a directory with everything in it; nothing there is fine.</summary>
+    public static void RemoveEntry(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null || info.Exists) File.Delete(path);
+        else if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+    }
+
+    /// <summary>Whether <paramref name="path"/> is a link (to anything, or to nothing).</summary>
+    public static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
     }
 
     /// <summary>Renames whatever is at <paramref name="path"/> to <paramref name="target"/> (same file system):

@@ -67,22 +67,24 @@ public sealed partial class SaveSetBackups
         if (good.Count == 0) return null;
 
         // Written into a hidden folder first and renamed at the end, so a kill never leaves half a backup.
+        RemoveIncomplete();
         var temp = Path.Combine(Root, ".incomplete-" + Environment.ProcessId);
         try
         {
-            if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true);
+            AtomicFile.RemoveEntry(temp);
             Directory.CreateDirectory(temp);
             foreach (var (f, state) in good) AtomicFile.WriteAllBytes(Path.Combine(temp, f.Name), state.Bytes);
             var name = NewFolderName(newGame ? NewGameSuffix : "");
             Directory.Move(temp, Path.Combine(Root, name));
             log.Info($"backup of the save set in {FolderName}/{name}: {string.Join(", ", good.Select(x => x.File.Name))}");
-            Prune(unreadable.Select(x => x.File.Name).ToList());
+            // A file that is unreadable or gone now keeps its newest good copy, however old: it may be the game's only one.
+            Prune(found.Where(x => !x.State.Readable).Select(x => x.File.Name).ToList());
             return name;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"backup of the save set into {Root} failed: {e.Message}");
-            try { if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true); }
+            try { AtomicFile.RemoveEntry(temp); }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             return null;
         }
@@ -115,7 +117,7 @@ public sealed partial class SaveSetBackups
         string? folder = null;
         try
         {
-            if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true);
+            AtomicFile.RemoveEntry(temp);
             Directory.CreateDirectory(temp);
             foreach (var (name, bytes) in copies) AtomicFile.WriteAllBytes(Path.Combine(temp, name), bytes);
             folder = NewFolderName(ResetSuffix);
@@ -128,10 +130,30 @@ public sealed partial class SaveSetBackups
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"the copy of the save set into {(folder != null ? Path.Combine(Root, folder) : Root)} before the reset failed: {e.Message}");
-            try { if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true); }
+            try { AtomicFile.RemoveEntry(temp); }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             return null;
         }
+    }
+
+    // The half-made backups of games that were killed while they wrote one (their process is gone); a link at such
+    // a name is removed, never followed. Never throws.
+    private void RemoveIncomplete()
+    {
+        if (!Directory.Exists("/proc/self")) return;
+        try
+        {
+            if (!Directory.Exists(Root)) return;
+            foreach (var entry in Directory.EnumerateFileSystemEntries(Root, ".incomplete-*"))
+            {
+                var tail = Path.GetFileName(entry).AsSpan(".incomplete-".Length);
+                if (int.TryParse(tail, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
+                    && pid != Environment.ProcessId && Directory.Exists("/proc/" + pid) && !AtomicFile.IsLink(entry)) continue;
+                if (pid == Environment.ProcessId && !AtomicFile.IsLink(entry)) continue;
+                AtomicFile.RemoveEntry(entry);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The rotating backups, oldest first (folder names).</summary>
@@ -144,34 +166,63 @@ public sealed partial class SaveSetBackups
     /// and the folder it is in; null when there is none.</summary>
     public (byte[] Bytes, string Folder)? NewestReadable(string name)
     {
+        foreach (var copy in ReadableCopies(name)) return copy;
+        return null;
+    }
+
+    /// <summary>The readable copies of <paramref name="name"/> in this game's rotating backups, newest first.</summary>
+    public IEnumerable<(byte[] Bytes, string Folder)> ReadableCopies(string name)
+    {
         var entry = Entry(name);
         foreach (var folder in Folders().Where(f => !Kept(f.Kind)).Reverse())
         {
             var copy = Check(Path.Combine(Root, folder.Name, name), entry);
-            if (copy.Readable) return (copy.Bytes!, folder.Name);
-            if (folder.Kind == NewGameSuffix) break; // taken when this game began: older ones are another game's
+            if (copy.Readable) yield return (copy.Bytes!, folder.Name);
+            if (folder.Kind == NewGameSuffix) yield break; // taken when this game began: older ones are another game's
         }
-        return null;
     }
 
-    /// <summary>Replaces the unreadable <paramref name="name"/> by its newest readable backup: the damaged file
-    /// is first moved aside as NAME.corrupt-&lt;stamp&gt;. Returns the backup folder used, or null (logged) when there
-    /// is no readable copy or the damaged file could not be moved.</summary>
+    /// <summary>Whether a backup taken since the last first run or reset holds a readable <paramref name="name"/>:
+    /// then the game it belongs to is still being played.</summary>
+    public bool HeldSinceNewGame(string name)
+    {
+        var entry = Entry(name);
+        foreach (var folder in Enumerable.Reverse(Folders()))
+        {
+            if (Kept(folder.Kind)) return false;
+            if (Check(Path.Combine(Root, folder.Name, name), entry).Readable) return true;
+            if (folder.Kind == NewGameSuffix) return false;
+        }
+        return false;
+    }
+
+    /// <summary>Replaces the unreadable (or missing) <paramref name="name"/> by its newest readable backup. A damaged
+    /// file is first copied aside as NAME.corrupt-&lt;stamp&gt; and stays in place until the restored copy's rename
+    /// replaces it, so a kill at any moment leaves either it or the restored file there, never no file at all;
+    /// only something no copy can be made of (a directory, a FIFO, a file too large to read) is moved aside
+    /// instead. Returns the backup folder used, or null (logged) when there is no readable copy or the damaged
+    /// file could not be set aside.</summary>
     public string? Restore(string name, string problem)
     {
         var path = Path.Combine(dataDir, name);
         var copy = NewestReadable(name);
+        bool missing = !AtomicFile.Exists(path);
         if (copy == null)
         {
-            log.Error($"save file {path} is unreadable ({problem}) and no backup holds a readable copy");
+            log.Error(missing ? $"save file {path} is missing and no backup holds a readable copy"
+                : $"save file {path} is unreadable ({problem}) and no backup holds a readable copy");
             return null;
         }
         var (bytes, folder) = copy.Value;
-        var aside = AtomicFile.MoveAside(path, now().ToUniversalTime());
-        if (aside == null && AtomicFile.Exists(path))
+        string? aside = null;
+        if (!missing)
         {
-            log.Error($"save file {path} is unreadable ({problem}) but could not be moved aside, so the backup in {FolderName}/{folder} was not restored");
-            return null;
+            aside = CopyAside(path);
+            if (aside == null && AtomicFile.Exists(path))
+            {
+                log.Error($"save file {path} is unreadable ({problem}) but could not be set aside, so the backup in {FolderName}/{folder} was not restored");
+                return null;
+            }
         }
         try
         {
@@ -182,8 +233,35 @@ public sealed partial class SaveSetBackups
             log.Error($"save file {path} could not be restored from {FolderName}/{folder}: {e.Message}");
             return null;
         }
-        log.Error($"save file {path} was unreadable ({problem}); moved aside as {Path.GetFileName(aside)}; restored from the backup in {FolderName}/{folder}");
+        log.Error(missing
+            ? $"save file {path} was missing in a returning game; restored from the backup in {FolderName}/{folder}"
+            : $"save file {path} was unreadable ({problem}); copied aside as {Path.GetFileName(aside)}; restored from the backup in {FolderName}/{folder}");
         return folder;
+    }
+
+    /// <summary>The largest damaged file copied aside before a restore; anything larger is moved aside.</summary>
+    public const int MaxCopiedAside = 64 << 20;
+
+    // A copy of the damaged regular file beside it, or the entry itself moved aside when it is no regular file
+    // that can be read (then it could not be renamed over either). The copy's name is new: nothing is replaced.
+    private string? CopyAside(string path)
+    {
+        var stamp = now().ToUniversalTime();
+        if (new FileInfo(path).LinkTarget == null && AtomicFile.TryReadAllBytes(path, MaxCopiedAside, out var damaged, out _))
+        {
+            var target = AtomicFile.AsideName(path, stamp);
+            try
+            {
+                AtomicFile.WriteAllBytes(target, damaged);
+                return target;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"the damaged {path} could not be copied aside: {e.Message}");
+                return null;
+            }
+        }
+        return AtomicFile.MoveAside(path, stamp);
     }
 
     /// <summary>Moves the named files that are present (whatever they are) into a new folder
@@ -238,7 +316,7 @@ public sealed partial class SaveSetBackups
         }
     }
 
-    // Keeps the newest ones, and also the newest readable copy left of a file that is unreadable now.
+    // Keeps the newest ones, and also the newest readable copy left of a file that is unreadable or missing now.
     private void Prune(List<string> unreadableNow)
     {
         var rotating = Folders().Where(f => !Kept(f.Kind)).ToList();
@@ -282,7 +360,7 @@ public sealed partial class SaveSetBackups
     }
 
     // A stamp from the engine's date, with a number after it when that second already has a folder of any kind.
-    private string NewFolderName(string suffix)
+    internal string NewFolderName(string suffix)
     {
         var stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (int n = 1; ; n++)

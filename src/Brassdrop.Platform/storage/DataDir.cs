@@ -18,6 +18,42 @@ public static class DataDir
         return Path.Combine(home, ".local", "share", "brassdrop");
     }
 
+    /// <summary>The trees of the running system (processes, devices, kernel settings): never a data dir.</summary>
+    public static readonly string[] SystemTrees = ["/proc", "/sys", "/dev"];
+
+    // The system tree that holds the path, also through a link on the way ("/tmp/x -> /proc/self"); null for none.
+    private static string? SystemTree(string full)
+    {
+        static string? Under(string p) =>
+            SystemTrees.FirstOrDefault(t => p == t || p.StartsWith(t + "/", StringComparison.Ordinal));
+        if (Under(full) is { } t) return t;
+        try
+        {
+            return Under(Real(full, 0));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
+    }
+
+    // The path with every link in it resolved, part by part; the parts that do not exist are kept as they are.
+    private static string Real(string full, int depth)
+    {
+        string real = "/";
+        var parts = full.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var next = Path.Combine(real, parts[i]);
+            var link = new FileInfo(next).LinkTarget;
+            if (link != null && depth < 40)
+            {
+                var target = Path.GetFullPath(link, real);
+                var rest = string.Join('/', parts[(i + 1)..]);
+                return Real(rest.Length > 0 ? target + "/" + rest : target, depth + 1);
+            }
+            real = next;
+        }
+        return real;
+    }
+
     /// <summary>The longest path (in bytes) and file name the system takes.</summary>
     public const int MaxPathBytes = 4095, MaxNameBytes = 255;
 
@@ -35,6 +71,7 @@ public static class DataDir
         {
             return $"the data dir \"{dir}\" is not a usable path ({e.Message})";
         }
+        if (SystemTree(full) is { } tree) return $"the data dir {full} is under {tree}, which holds the system's own files, not saves";
         int bytes = System.Text.Encoding.UTF8.GetByteCount(full);
         if (bytes > MaxPathBytes) return $"the data dir path is too long ({bytes} bytes; the system takes at most {MaxPathBytes})";
         foreach (var name in full.Split('/', StringSplitOptions.RemoveEmptyEntries))

@@ -179,10 +179,11 @@ public sealed class SaveWrites
     /// raises <see cref="CannotSave"/> when not (the game still runs; the first save that works clears it).</summary>
     public bool CheckWritable(string dataDir)
     {
-        var probe = Path.Combine(dataDir, ".write-check-" + Environment.ProcessId);
+        // A fresh name, made only if nothing is there: a link put at the probe's name is never written through.
+        var probe = Path.Combine(dataDir, ".write-check-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (File.Create(probe, 1, FileOptions.DeleteOnClose)) { }
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return true;
         }
         catch (Exception e) when (IsDiskTrouble(e))

@@ -54,7 +54,7 @@ public partial class PlayerDBManager
             PrefsFileState.Unreadable => "prefs.json was unreadable",
             _ => prefs.HasKey(FirstTimeKey) ? null : $"prefs.json had no \"{FirstTimeKey}\"",
         };
-        if (returning || prefsLost != null) RestoreIfUnreadable(backups, PlayerFile);
+        if (returning || prefsLost != null) RestoreIfUnreadable(backups, PlayerFile, missingToo: returning || SavesSayReturning(backups));
         if (!returning && prefsLost != null && backups.Check(PlayerFile).Readable)
         {
             Engine.Log.Error($"warning: {prefsLost} but the player record {Engine.DataPath}/{PlayerFile} is readable: " +
@@ -65,19 +65,26 @@ public partial class PlayerDBManager
         if (returning)
         {
             foreach (var f in BackupSet)
-                if (f.Name != PlayerFile && f.Name != PrefsStore.FileName) RestoreIfUnreadable(backups, f.Name);
+                if (f.Name != PlayerFile && f.Name != PrefsStore.FileName) RestoreIfUnreadable(backups, f.Name, missingToo: true);
         }
         else MoveEarlierSaves(backups);
         return returning;
     }
 
-    private void RestoreIfUnreadable(SaveSetBackups backups, string name)
+    // A save file is never deleted during a game: one that this game's backups hold and the data dir lacks is lost.
+    private void RestoreIfUnreadable(SaveSetBackups backups, string name, bool missingToo = false)
     {
         var state = backups.Check(name);
-        if (!state.Present || state.Readable) return;
+        if (state.Readable || (!state.Present && !missingToo)) return;
         // Without a readable copy the file stays for the reader, which moves it aside and goes on without it.
         if (backups.Restore(name, state.Problem ?? "unreadable") != null) RestoredFromBackup.Add(name);
     }
+
+    // Without prefs to say so, a game is still a returning one when any other save file is there or this game's
+    // backups hold a player record: a missing player record is then lost, not a new game.
+    private static bool SavesSayReturning(SaveSetBackups backups) =>
+        BackupSet.Any(f => f.Name != PlayerFile && f.Name != PrefsStore.FileName && AtomicFile.Exists(Path.Combine(Engine.DataPath, f.Name)))
+        || backups.HeldSinceNewGame(PlayerFile);
 
     // A first run starts from no saves: the files of an earlier game are kept in backups/, never deleted.
     private static void MoveEarlierSaves(SaveSetBackups backups)

@@ -253,8 +253,9 @@ public partial class PlayerDBManager : Behaviour
         UpdatePlayerVariables();
         table?.SetBlueWallsScale();
         table?.SetPusherHeight();
-        table?.RefreshCoinPos();
+        // The restore writes the table back itself when it left coins out (or put them beyond the table).
         TableRestorePending = false;
+        table?.RefreshCoinPos();
         if (canvas != null) canvas.Invoke(canvas.PopupShower, 1f);
     }
 

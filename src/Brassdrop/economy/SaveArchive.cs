@@ -49,7 +49,7 @@ public sealed class CheckedArchive
 /// <c>{"format": "brassdrop-saves", "version": 1, "made": "2025-01-31T18:04:00", "files": [{"name": "ledger.vault",
 /// "size": 1234, "data": "(base64)"}, …], "checksum": "sha256:(hex)"}</c>. The checksum covers the version and every
 /// file's name, size and bytes in the order listed (not the "made" stamp, which is only shown). An import is
-/// checked whole before anything is replaced; the replaced files go to backups/&lt;stamp&gt;-import first.</summary>
+/// checked whole before anything is replaced; the replaced files are kept in backups/&lt;stamp&gt;-import.</summary>
 public static class SaveArchive
 {
     public const string Format = "brassdrop-saves";
@@ -194,6 +194,8 @@ public static class SaveArchive
         files = null;
         made = null;
         string Damaged(string why) => $"{source} is damaged or no archive of saves ({why})";
+        // An editor may have put a UTF-8 byte-order mark in front, as it may in prefs.json.
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         try
         {
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 8 });
@@ -298,75 +300,27 @@ public static class SaveArchive
         return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
-    /// <summary>Puts a checked archive in place of the saves of <paramref name="dataDir"/>: every file of the saves
-    /// that is there (also one the archive lacks, so nothing of the earlier game is left to mix with the imported
-    /// one) is first moved into backups/&lt;stamp&gt;-import, then the archive's files are written. If a move or a
-    /// write fails, what was written is removed and the earlier files are put back. A backup of the imported set
-    /// marked as a new game follows, so no restore reaches back into the earlier game's backups.</summary>
+    /// <summary>Puts a checked archive in place of the saves of <paramref name="dataDir"/> as one journaled swap
+    /// (<see cref="SaveSwap"/>): every file of the saves that is there (also one the archive lacks, so nothing of the
+    /// earlier game is left to mix with the imported one) is kept in backups/&lt;stamp&gt;-import, and a kill at any
+    /// moment leaves either the earlier set or the imported one whole. A backup of the imported set marked as a new
+    /// game follows, so no restore reaches back into the earlier game's backups.</summary>
     public static ArchiveResult Replace(string dataDir, CheckedArchive archive, DateTime now, ILog log)
     {
-        var backups = new SaveSetBackups(dataDir, PlayerDBManager.BackupSet, log, () => now);
-        var present = Names.Where(n => AtomicFile.Exists(Path.Combine(dataDir, n))).ToList();
-        string? folder = null;
-        var moved = new List<string>();
-        if (present.Count > 0)
-        {
-            var away = backups.MoveAway(present, SaveSetBackups.ImportSuffix);
-            if (away is { } a)
-            {
-                folder = a.Folder;
-                moved = a.Moved;
-            }
-            if (moved.Count != present.Count)
-            {
-                PutBack(dataDir, backups, folder, moved, [], log);
-                return new(ArchiveProblem.WriteFailed, $"the saves in {dataDir} could not be moved into {SaveSetBackups.FolderName}/; nothing was imported");
-            }
-        }
-        var written = new List<string>();
+        string folder;
         try
         {
-            foreach (var f in archive.Files)
-            {
-                AtomicFile.WriteAllBytes(Path.Combine(dataDir, f.Name), f.Bytes);
-                written.Add(f.Name);
-            }
+            folder = SaveSwap.Swap(dataDir, archive.Files.Select(f => (f.Name, f.Bytes)).ToList(), Names, log, () => now);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (SaveWrites.IsDiskTrouble(e))
         {
-            PutBack(dataDir, backups, folder, moved, written, log);
-            return new(ArchiveProblem.WriteFailed, $"the imported saves could not be written into {dataDir} ({e.Message}); the earlier saves were put back");
+            return new(ArchiveProblem.WriteFailed, $"the imported saves could not be written into {dataDir} ({e.Message}); the earlier saves are as they were, nothing was imported");
         }
-        backups.Take(newGame: true);
-        var keptNote = folder != null ? $"; the saves it replaced are kept in {SaveSetBackups.FolderName}/{folder}" : "";
+        var keptNote = folder.Length > 0 ? $"; the saves it replaced are kept in {SaveSetBackups.FolderName}/{folder}" : "";
         var result = new ArchiveResult(ArchiveProblem.None,
             $"imported {string.Join(", ", archive.Files.Select(f => f.Name))} from {archive.Source} into {dataDir}{keptNote}");
         log.Info(result.Message);
         return result;
-    }
-
-    private static void PutBack(string dataDir, SaveSetBackups backups, string? folder, List<string> moved, List<string> written, ILog log)
-    {
-        foreach (var name in written)
-        {
-            try { File.Delete(Path.Combine(dataDir, name)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error($"{name} of the failed import could not be removed: {e.Message}"); }
-        }
-        if (folder == null) return;
-        var from = Path.Combine(backups.Root, folder);
-        foreach (var name in moved)
-        {
-            try { AtomicFile.MoveEntry(Path.Combine(from, name), Path.Combine(dataDir, name)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"{name} could not be put back from {SaveSetBackups.FolderName}/{folder}: {e.Message}; it stays there");
-            }
-        }
-        try
-        {
-            if (Directory.Exists(from) && !Directory.EnumerateFileSystemEntries(from).Any()) Directory.Delete(from);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>In the boot scene's build: puts the import the player confirmed in place, now that the earlier

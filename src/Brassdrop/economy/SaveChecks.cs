@@ -11,6 +11,14 @@ namespace Brassdrop;
 /// <param name="TableCards">Each table card's new-game value and price, in card order; null when unknown.</param>
 public sealed record SaveRules(int? CoinTypes, IReadOnlyList<ItemState?>? CoinCards = null, IReadOnlyList<ItemState?>? TableCards = null)
 {
+    /// <summary>The same file as the newest backup that holds it with every value valid: a damaged value takes the
+    /// backup's before any new-game value or clamp. Null when there is none.</summary>
+    public BackupValues? Backup { get; init; }
+
+    /// <summary>The most saved coins the check lets through (the table restore takes them all and puts the ones past
+    /// <see cref="SaveLimits.MaxRestoredCoins"/> beyond the table itself).</summary>
+    public int RestoredCoins { get; init; } = SaveLimits.MaxRestoredCoins;
+
     /// <summary>Nothing known: coin ids are only checked not to be negative.</summary>
     public static readonly SaveRules Unknown = new(CoinTypes: null);
 
@@ -33,6 +41,13 @@ public sealed record SaveRules(int? CoinTypes, IReadOnlyList<ItemState?>? CoinCa
     }
 }
 
+/// <summary>A save file as a backup holds it (decoded, every value valid) and the backup's folder.</summary>
+public sealed record BackupValues(string Folder, object Value)
+{
+    /// <summary>What a replaced value's log line says is used instead.</summary>
+    public string Using(string value) => $"using {value} from the backup in {SaveSetBackups.FolderName}/{Folder}";
+}
+
 /// <summary>A table statistic's new-game value and the range a save may hold.</summary>
 public readonly record struct StatRange(float NewGame, float Min, float Max);
 
@@ -45,8 +60,11 @@ public static class SaveLimits
     /// <summary>The largest save file read (50 times a table of 2000 coins, and prefs.json).</summary>
     public const long MaxFileBytes = 4L << 20;
 
-    /// <summary>The most coins a start-up re-creates on the table (the physics budget is 2000 live coins).</summary>
-    public const int MaxRestoredCoins = 2000;
+    /// <summary>The most coins a start-up re-creates on the table: as many as the table holds and still plays at
+    /// real time in the window. Measured with tools/restored-table.cs --window (software GL under Xvfb): 300 coins
+    /// 0.97 of real time, 600 0.95, 800 0.92, 1000 0.81, 2000 0.65; measure again when the physics gets cheaper.
+    /// The saved coins past it are credited as if they had fallen into the catcher.</summary>
+    public const int MaxRestoredCoins = 600;
 
     public const int MaxDiamonds = 1_000_000_000;
     public const int MaxMultiplier = 1_000_000;
@@ -78,18 +96,21 @@ public static class SaveChecks
     public static PlayerDataBase Player(PlayerDataBase p, SaveRules rules, List<InvalidValue> invalid)
     {
         const string file = "ledger.vault";
-        p._coins = Amount(file, "_coins", p._coins, fresh._coins, PlayerDBManager.Cap, invalid);
-        p._gatherCoins = Amount(file, "_gatherCoins", p._gatherCoins, fresh._gatherCoins, PlayerDBManager.Cap, invalid);
-        p._bonusGatherCoins = Amount(file, "_bonusGatherCoins", p._bonusGatherCoins, fresh._bonusGatherCoins, double.MaxValue, invalid);
-        p._diamonds = Count(file, "_diamonds", p._diamonds, 0, SaveLimits.MaxDiamonds, invalid);
-        p._multipliers = Count(file, "_multipliers", p._multipliers, 1, SaveLimits.MaxMultiplier, invalid);
+        var b = rules.Backup;
+        var g = b?.Value as PlayerDataBase;
+        if (g == null) b = null;
+        p._coins = Amount(file, "_coins", p._coins, fresh._coins, PlayerDBManager.Cap, invalid, b, g?._coins);
+        p._gatherCoins = Amount(file, "_gatherCoins", p._gatherCoins, fresh._gatherCoins, PlayerDBManager.Cap, invalid, b, g?._gatherCoins);
+        p._bonusGatherCoins = Amount(file, "_bonusGatherCoins", p._bonusGatherCoins, fresh._bonusGatherCoins, double.MaxValue, invalid, b, g?._bonusGatherCoins);
+        p._diamonds = Count(file, "_diamonds", p._diamonds, 0, SaveLimits.MaxDiamonds, invalid, b, g?._diamonds);
+        p._multipliers = Count(file, "_multipliers", p._multipliers, 1, SaveLimits.MaxMultiplier, invalid, b, g?._multipliers);
         // _pusherSpeed and _blackWallHeight are never read (the pusher speed is worked out from the wall speed)
         // and are written afresh on the next save, so they are not checked; nor is the never-written _CoinsOrder.
-        p._pusherHeight = Stat(file, "_pusherHeight", p._pusherHeight, SaveLimits.PusherHeight, invalid);
-        p._blueWallsSpeed = Stat(file, "_blueWallsSpeed", p._blueWallsSpeed, SaveLimits.BlueWallsSpeed, invalid);
-        p._blueWallsHeight = Stat(file, "_blueWallsHeight", p._blueWallsHeight, SaveLimits.BlueWallsHeight, invalid);
-        p._blueWallsWidth = Stat(file, "_blueWallsWidth", p._blueWallsWidth, SaveLimits.BlueWallsWidth, invalid);
-        p._coinProductionSpeed = Stat(file, "_coinProductionSpeed", p._coinProductionSpeed, SaveLimits.CoinProductionSpeed, invalid);
+        p._pusherHeight = Stat(file, "_pusherHeight", p._pusherHeight, SaveLimits.PusherHeight, invalid, b, g?._pusherHeight);
+        p._blueWallsSpeed = Stat(file, "_blueWallsSpeed", p._blueWallsSpeed, SaveLimits.BlueWallsSpeed, invalid, b, g?._blueWallsSpeed);
+        p._blueWallsHeight = Stat(file, "_blueWallsHeight", p._blueWallsHeight, SaveLimits.BlueWallsHeight, invalid, b, g?._blueWallsHeight);
+        p._blueWallsWidth = Stat(file, "_blueWallsWidth", p._blueWallsWidth, SaveLimits.BlueWallsWidth, invalid, b, g?._blueWallsWidth);
+        p._coinProductionSpeed = Stat(file, "_coinProductionSpeed", p._coinProductionSpeed, SaveLimits.CoinProductionSpeed, invalid, b, g?._coinProductionSpeed);
         return p;
     }
 
@@ -115,13 +136,25 @@ public static class SaveChecks
 
     /// <summary>Card states with every non-finite or negative value and every price under one coin replaced by the
     /// card's new-game value (an entry with no known card is left out: null, which the restore passes over).</summary>
-    public static List<ItemState> CardStates(string file, List<ItemState> states, IReadOnlyList<ItemState?>? newGame, List<InvalidValue> invalid)
+    public static List<ItemState> CardStates(string file, List<ItemState> states, IReadOnlyList<ItemState?>? newGame, List<InvalidValue> invalid,
+        BackupValues? backup = null)
     {
         var result = new List<ItemState>(states.Count);
+        var saved = backup?.Value as List<ItemState>;
         for (int i = 0; i < states.Count; i++)
         {
             var s = states[i];
             var card = newGame != null && i < newGame.Count ? newGame[i] : null;
+            // The same card in a backup where the whole file is valid is the better value to go back to.
+            var good = saved != null && i < saved.Count && saved[i] is { } b && (s == null || b.Name == s.Name) ? saved[i] : null;
+            if (s != null && good != null && !(double.IsFinite(s.Value) && s.Value >= 0 && double.IsFinite(s.UpgradeCost) && s.UpgradeCost >= SaveLimits.MinPrice))
+            {
+                bool v = double.IsFinite(s.Value) && s.Value >= 0, c = double.IsFinite(s.UpgradeCost) && s.UpgradeCost >= SaveLimits.MinPrice;
+                if (!v) invalid.Add(new(file, $"[{i}].Value", Text(s.Value), double.IsFinite(s.Value) ? "a negative value" : "not a finite number", backup!.Using("value " + Text(good.Value))));
+                if (!c) invalid.Add(new(file, $"[{i}].UpgradeCost", Text(s.UpgradeCost), double.IsFinite(s.UpgradeCost) ? "a price under one coin" : "not a finite number", backup!.Using("price " + Text(good.UpgradeCost))));
+                result.Add(new ItemState(s.Name, v ? s.Value : good.Value, c ? s.UpgradeCost : good.UpgradeCost));
+                continue;
+            }
             if (s == null)
             {
                 result.Add(null!);
@@ -144,11 +177,12 @@ public static class SaveChecks
     }
 
     /// <summary>The coins to re-create: entries with an unknown coin type or a position off the table left out,
-    /// rotations that are not angles set to 0, and no more than <see cref="SaveLimits.MaxRestoredCoins"/>.</summary>
+    /// rotations that are not angles set to 0, and no more than <see cref="SaveRules.RestoredCoins"/>.</summary>
     public static List<CoinTransform> RealCoins(List<CoinTransform> coins, SaveRules rules, List<InvalidValue> invalid)
     {
         const string file = SaveSet.RealCoinStateName;
-        var kept = new List<CoinTransform>(Math.Min(coins.Count, SaveLimits.MaxRestoredCoins));
+        int cap = rules.RestoredCoins;
+        var kept = new List<CoinTransform>(Math.Min(coins.Count, Math.Min(cap, 4096)));
         var found = new List<InvalidValue>();
         int over = 0;
         for (int i = 0; i < coins.Count; i++)
@@ -171,13 +205,13 @@ public static class SaveChecks
             c.RotationX = Angle(file, i, "RotationX", c.RotationX, found);
             c.RotationY = Angle(file, i, "RotationY", c.RotationY, found);
             c.RotationZ = Angle(file, i, "RotationZ", c.RotationZ, found);
-            if (kept.Count == SaveLimits.MaxRestoredCoins) over++;
+            if (kept.Count == cap) over++;
             else kept.Add(c);
         }
         // The cap first: with thousands of damaged entries it is the line that says the most.
         if (over > 0)
-            invalid.Add(new(file, "_size", Text(coins.Count), $"more than the {SaveLimits.MaxRestoredCoins} coins a start-up restores",
-                $"the first {SaveLimits.MaxRestoredCoins} are restored, {over} more left out"));
+            invalid.Add(new(file, "_size", Text(coins.Count), $"more than the {cap} coins the table holds",
+                $"the first {cap} are restored on the table, {over} more are credited as caught"));
         invalid.AddRange(found);
         return kept;
     }
@@ -199,9 +233,16 @@ public static class SaveChecks
     }
 
     // A wallet amount: a negative or non-finite amount is refused like a negative charge; above the cap it is cut.
-    private static double Amount(string file, string field, double v, double newGame, double cap, List<InvalidValue> invalid)
+    private static double Amount(string file, string field, double v, double newGame, double cap, List<InvalidValue> invalid,
+        BackupValues? backup = null, double? good = null)
     {
         if (double.IsFinite(v) && v >= 0 && v <= cap) return v;
+        // The wallet itself never saves above the cap: such a value is damage too, and the backup's is the real one.
+        if (backup != null && good is double g)
+        {
+            invalid.Add(new(file, field, Text(v), !double.IsFinite(v) ? "not a finite number" : v < 0 ? "a negative amount" : "above the cap", backup.Using(Text(g))));
+            return g;
+        }
         if (double.IsFinite(v) && v > cap)
         {
             invalid.Add(new(file, field, Text(v), "above the cap", "capped at " + Text(cap)));
@@ -212,9 +253,15 @@ public static class SaveChecks
     }
 
     // A count whose new-game value is its least (0 diamonds, multiplier 1).
-    private static int Count(string file, string field, int v, int min, int max, List<InvalidValue> invalid)
+    private static int Count(string file, string field, int v, int min, int max, List<InvalidValue> invalid,
+        BackupValues? backup = null, int? good = null)
     {
         if (v >= min && v <= max) return v;
+        if (backup != null && good is int g)
+        {
+            invalid.Add(new(file, field, Text(v), v < min ? $"below {Text(min)}" : $"above {Text(max)}", backup.Using(Text(g))));
+            return g;
+        }
         if (v < min)
         {
             invalid.Add(new(file, field, Text(v), $"below {Text(min)}", "using the new-game value " + Text(min)));
@@ -224,9 +271,15 @@ public static class SaveChecks
         return max;
     }
 
-    private static float Stat(string file, string field, float v, StatRange r, List<InvalidValue> invalid)
+    private static float Stat(string file, string field, float v, StatRange r, List<InvalidValue> invalid,
+        BackupValues? backup = null, float? good = null)
     {
         if (float.IsFinite(v) && v >= r.Min && v <= r.Max) return v;
+        if (backup != null && good is float g)
+        {
+            invalid.Add(new(file, field, Text(v), float.IsFinite(v) ? $"outside {Text(r.Min)} to {Text(r.Max)}" : "not a finite number", backup.Using(Text(g))));
+            return g;
+        }
         if (!float.IsFinite(v))
         {
             invalid.Add(new(file, field, Text(v), "not a finite number", "using the new-game value " + Text(r.NewGame)));

@@ -132,6 +132,14 @@ public static class SaveLoadManager
         var invalid = new List<InvalidValue>();
         value = file.Validate(value, rules, invalid);
         if (invalid.Count == 0) return value;
+        // A damaged value goes back to what the newest backup with the whole file valid holds, before any new-game
+        // value. The file is decoded afresh: the first check replaced values in place.
+        if (!waiting && rules.Backup == null && ValidBackup(file, rules) is { } backup && TryDecode(path, b => file.Decode(b)) is { } again)
+        {
+            invalid.Clear();
+            value = file.Validate(again, rules with { Backup = backup }, invalid);
+            Engine.Log.Info($"save file {file.FileName}: the damaged values are taken from the backup in {SaveSetBackups.FolderName}/{backup.Folder}");
+        }
 
         repaired = true;
         for (int i = 0; i < invalid.Count && i < LoggedValuesPerFile; i++) Engine.Log.Error(invalid[i].Line);
@@ -142,6 +150,24 @@ public static class SaveLoadManager
         Engine.Log.Info(copy != null ? $"save file {file.FileName} as it was is kept as {Path.GetFileName(copy)}"
             : $"save file {file.FileName} as it was could not be copied aside");
         return value;
+    }
+
+    // The newest of this game's backups in which the whole file decodes with every value valid.
+    private static BackupValues? ValidBackup<T>(SaveFile<T> file, SaveRules rules) where T : class
+    {
+        var backups = new SaveSetBackups(Engine.DataPath, PlayerDBManager.BackupSet, Engine.Log, () => Engine.Now);
+        foreach (var (bytes, folder) in backups.ReadableCopies(file.FileName))
+        {
+            try
+            {
+                var invalid = new List<InvalidValue>();
+                var copy = file.Validate(file.Decode(bytes), rules, invalid);
+                if (invalid.Count == 0) return new BackupValues(folder, copy);
+            }
+            // A backup is outside input as much as the file.
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        }
+        return null;
     }
 
     private delegate T Decoder<T>(ReadOnlySpan<byte> bytes);

@@ -17,10 +17,10 @@ public static class SaveSet
         b => SaveFormat.DecodeList<int>(b), SaveChecks.CoinOrder, SaveJson.Ints);
 
     public static readonly SaveFile<List<ItemState>> CoinStates = new(CoinStatesName,
-        b => SaveFormat.DecodeList<ItemState>(b), (v, r, i) => SaveChecks.CardStates(CoinStatesName, v, r.CoinCards, i), SaveJson.States);
+        b => SaveFormat.DecodeList<ItemState>(b), (v, r, i) => SaveChecks.CardStates(CoinStatesName, v, r.CoinCards, i, r.Backup), SaveJson.States);
 
     public static readonly SaveFile<List<ItemState>> UpgradesStates = new(UpgradesStatesName,
-        b => SaveFormat.DecodeList<ItemState>(b), (v, r, i) => SaveChecks.CardStates(UpgradesStatesName, v, r.TableCards, i), SaveJson.States);
+        b => SaveFormat.DecodeList<ItemState>(b), (v, r, i) => SaveChecks.CardStates(UpgradesStatesName, v, r.TableCards, i, r.Backup), SaveJson.States);
 
     public static readonly SaveFile<PlayerDataBase> Player = new(PlayerName,
         SaveFormat.DecodePlayer, SaveChecks.Player, SaveJson.Player);

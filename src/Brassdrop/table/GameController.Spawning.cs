@@ -141,7 +141,8 @@ public partial class GameController
     /// <summary>Re-creates the coins saved at the last pause or quit, where they lay.</summary>
     public void RefreshCoinPos()
     {
-        var saved = SaveLoadManager.Read(SaveSet.RealCoins, SaveRules.OfGame(), out bool repaired);
+        // Every sound entry is read; the table takes as many as it holds, the rest go beyond it below.
+        var saved = SaveLoadManager.Read(SaveSet.RealCoins, SaveRules.OfGame() with { RestoredCoins = int.MaxValue }, out bool repaired);
         if (saved == null)
         {
             Engine.Log.Error("file nor founs");
@@ -150,6 +151,15 @@ public partial class GameController
         var keeper = coinStateManager.instance;
         if (IsGone(keeper)) return;
         keeper!.RealCoins.Clear();
+        if (saved.Count > SaveLimits.MaxRestoredCoins)
+        {
+            // The file is written again with the table's coins: the one that held them all is kept beside it.
+            if (!repaired && AtomicFile.CopyAside(SaveSet.RealCoins.PathIn(Engine.DataPath)) is { } copy)
+                Engine.Log.Info($"save file {SaveSet.RealCoinStateName} as it was is kept as {Path.GetFileName(copy)}");
+            CreditBeyondTable(saved.GetRange(SaveLimits.MaxRestoredCoins, saved.Count - SaveLimits.MaxRestoredCoins));
+            saved.RemoveRange(SaveLimits.MaxRestoredCoins, saved.Count - SaveLimits.MaxRestoredCoins);
+            repaired = true;
+        }
         foreach (var entry in saved)
         {
             if (entry == null) continue;
@@ -167,6 +177,27 @@ public partial class GameController
         }
         // The coins left out stay out of the file too, so the next start finds it sound.
         if (repaired) keeper.SaveRealCoinState();
+    }
+
+    // Saved coins past what the table holds would only slow the table below real time: they are taken as coins
+    // that went over the front edge, each credited to the gathered coins at its card's value times the multiplier.
+    private static void CreditBeyondTable(List<CoinTransform> beyond)
+    {
+        var keeper = coinStateManager.instance;
+        var wallet = PlayerDBManager.instance;
+        if (IsGone(keeper) || IsGone(wallet)) return;
+        double credit = 0;
+        int credited = 0;
+        foreach (var c in beyond)
+        {
+            if (c == null || !HasCard(c.ID)) continue;
+            credit += keeper!.coinItems[c.ID].CoinValue * (double)wallet!.multipliers;
+            credited++;
+        }
+        Engine.Log.Error($"save file {SaveSet.RealCoinStateName}: {SaveLimits.MaxRestoredCoins + beyond.Count} coins saved on the table, more than the " +
+            $"{SaveLimits.MaxRestoredCoins} it holds: the first {SaveLimits.MaxRestoredCoins} are restored, the other {credited} are credited as caught " +
+            $"({PlayerDBManager.FormatNumber(credit)} to the gathered coins)");
+        if (credited > 0) wallet!.GatherCoins = wallet.gatherCoins + credit;
     }
 
     private static bool HasCard(int id)

@@ -160,10 +160,10 @@ public sealed class DamagedSavesTests : IDisposable
         ["20,000 coins"] = new(SaveSet.RealCoinStateName,
             saves => saves.RealCoins(Enumerable.Range(0, 20_000).Select(i =>
                 new CoinTransform(new Vec3(-2.4f + 0.6f * (i % 9), 0.05f + 0.12f * (i / 135 % 20), -0.8f + 0.62f * (i / 9 % 15)), Vec3.Zero, 0)).ToList()),
-            "RealCoinState.dat is readable, invalid values: _size = 20000 (more than the 2000 coins a start-up restores)",
-            "save file RealCoinState.dat: _size = 20000 is invalid (more than the 2000 coins a start-up restores); the first 2000 are restored, 18000 more left out",
+            $"RealCoinState.dat is readable, invalid values: _size = 20000 (more than the {SaveLimits.MaxRestoredCoins} coins the table holds)",
+            $"save file RealCoinState.dat: 20000 coins saved on the table, more than the {SaveLimits.MaxRestoredCoins} it holds: the first {SaveLimits.MaxRestoredCoins} are restored, the other {20_000 - SaveLimits.MaxRestoredCoins} are credited as caught",
             MovedAside: false,
-            g => Assert.Equal(2000, TableStats.Restored)),
+            g => Assert.Equal(SaveLimits.MaxRestoredCoins, TableStats.Restored)),
     };
 
     public static readonly TheoryData<string> CaseNames = new(Cases.Keys);

@@ -97,6 +97,18 @@ public sealed class SaveArchiveTests : IClassFixture<PlayedSaves>, IDisposable
     }
 
     [Fact]
+    public void An_archive_with_a_byte_order_mark_in_front_is_imported()
+    {
+        Export();
+        File.WriteAllBytes(archive, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(archive)]);
+
+        var (code, _, err) = Saves(fresh, "import", archive);
+
+        Assert.True(code == 0, err);
+        Assert.Equal(Dump(played), Dump(fresh));
+    }
+
+    [Fact]
     public void The_archive_is_json_with_its_format_version_files_and_checksum()
     {
         Export();
@@ -275,7 +287,7 @@ public sealed class SaveArchiveTests : IClassFixture<PlayedSaves>, IDisposable
     }
 
     [Fact]
-    public void An_import_that_cannot_be_written_puts_the_earlier_saves_back()
+    public void An_import_that_cannot_be_written_leaves_the_earlier_saves_as_they_were()
     {
         Export();
         var target = Path.Combine(root, "target");
@@ -283,16 +295,24 @@ public sealed class SaveArchiveTests : IClassFixture<PlayedSaves>, IDisposable
         new SaveSetBuilder(target).Player(new PlayerDataBase { _coins = 77 });
         File.WriteAllText(Path.Combine(target, "prefs.json"), "{\"int\": {\"FirstTime\": 1}}");
         var before = Snapshot(target);
-        // The temp file the atomic write of the statistics goes through cannot be made: a directory is in its way.
-        var blocker = Path.Combine(target, $".stats.json.tmp-{Environment.ProcessId}");
-        Directory.CreateDirectory(blocker);
-        File.WriteAllText(Path.Combine(blocker, "x"), "x");
-
-        var result = SaveArchive.Import(target, archive, Now, rules, new MemoryLog());
+        // The disk fills up while the imported statistics are written.
+        SaveSwap.Writer = (path, bytes) =>
+        {
+            if (Path.GetFileName(path) == "stats.json") throw new IOException("No space left on device");
+            AtomicFile.WriteAllBytes(path, bytes);
+        };
+        ArchiveResult result;
+        try
+        {
+            result = SaveArchive.Import(target, archive, Now, rules, new MemoryLog());
+        }
+        finally
+        {
+            SaveSwap.Writer = AtomicFile.WriteAllBytes;
+        }
 
         Assert.Equal(ArchiveProblem.WriteFailed, result.Problem);
-        Assert.Contains("the earlier saves were put back", result.Message);
-        Directory.Delete(blocker, true);
+        Assert.Contains("the earlier saves are as they were", result.Message);
         Assert.Equal(before, Snapshot(target));
     }
 

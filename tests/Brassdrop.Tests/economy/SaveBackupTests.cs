@@ -46,7 +46,7 @@ public sealed class SaveBackupTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(game.Dir, file + ".corrupt-*"));
         Assert.Equal("cut short", File.ReadAllText(aside));
         Assert.True(game.Host.Log.HasError($"save file {game.PathOf(file)} was unreadable ("), "no line names the damaged file");
-        Assert.True(game.Host.Log.HasError($"moved aside as {Path.GetFileName(aside)}; restored from the backup in backups/{backup}"));
+        Assert.True(game.Host.Log.HasError($"copied aside as {Path.GetFileName(aside)}; restored from the backup in backups/{backup}"));
         Assert.Equal([file], game.Wallet.RestoredFromBackup);
         Assert.Equal((5000.0, 7, 3), (game.Wallet.coins, game.Wallet.diamonds, game.Wallet.multipliers));
         Assert.Equal([0, 1], game.CoinsOrder);
@@ -116,5 +116,81 @@ public sealed class SaveBackupTests : IDisposable
         Assert.False(File.Exists(Path.Combine(game.Dir, "backups", last, "CoinStates.dat")));
         Assert.True(game.Host.Log.HasError("backup: CoinStates.dat is left out, it is unreadable"));
         Assert.True(Backups.Check("ledger.vault").Readable);
+    }
+    // How a returning game can still be told from a new one when its player record is gone.
+    public enum Evidence { Prefs, OtherSaves, OnlyABackup }
+
+    [Theory]
+    [InlineData(Evidence.Prefs)]
+    [InlineData(Evidence.OtherSaves)]
+    [InlineData(Evidence.OnlyABackup)]
+    public void A_missing_player_record_of_a_returning_game_comes_back_from_its_backup_and_outlives_the_pruning(Evidence evidence)
+    {
+        EarlierGame();
+        game.Start();
+        game.Stop();
+        game.Saves.Missing("ledger.vault");
+        if (evidence != Evidence.Prefs) File.Delete(game.PathOf("prefs.json"));
+        if (evidence == Evidence.OnlyABackup)
+            foreach (var name in new[] { "CoinOrder.dat", "CoinStates.dat", "UpgradesStates.dat", "RealCoinState.dat" }) game.Saves.Missing(name);
+
+        game.Load();
+        game.Wallet.backupPeriod = 1f;
+        game.Host.Step();
+        game.Host.Step();
+
+        Assert.Equal((5000.0, 7, 3), (game.Wallet.coins, game.Wallet.diamonds, game.Wallet.multipliers));
+        Assert.Equal(evidence == Evidence.OnlyABackup ? ["ledger.vault", "CoinOrder.dat", "CoinStates.dat", "UpgradesStates.dat", "RealCoinState.dat"] : ["ledger.vault"],
+            game.Wallet.RestoredFromBackup);
+        Assert.Equal([(2.0, 40.0), (6.0, 300.0)], game.CoinCards.Take(2).Select(c => (c.CoinValue, c.UpgradeCost)));
+        Assert.True(NoticeBox.ActiveInHierarchy);
+        Assert.True(game.Host.Log.HasError($"save file {game.PathOf("ledger.vault")} was missing in a returning game; restored from the backup in backups/"));
+        // Long after, every backup still holds the real record.
+        game.Host.Advance(8);
+        Assert.Equal(5, Backups.Rotating().Count);
+        Assert.All(Backups.Rotating(), b => Assert.Equal(5000, SaveFormat.DecodePlayer(File.ReadAllBytes(Path.Combine(game.Dir, "backups", b, "ledger.vault")))._coins));
+    }
+
+    [Fact]
+    public void A_player_record_gone_after_a_reset_is_a_new_game_not_the_game_before()
+    {
+        EarlierGame();
+        game.Start();
+        game.Stop();
+        // What a reset leaves: prefs without keys, no saves, the wiped game kept in a -reset folder.
+        var b = new SaveSetBackups(game.Dir, PlayerDBManager.BackupSet, new MemoryLog(), () => DateTime.Now.AddDays(1));
+        Assert.NotNull(b.CopyBeforeReset());
+        foreach (var name in SaveLoadManager.DeletionOrder) File.Delete(game.Dir + name);
+        File.WriteAllText(game.PathOf("prefs.json"), "{}");
+
+        game.Start();
+
+        Assert.Equal(300, game.Wallet.coins);
+        Assert.Empty(game.Wallet.RestoredFromBackup);
+    }
+
+    [Fact]
+    public void A_damaged_value_takes_the_value_of_the_newest_backup_where_the_whole_file_is_valid()
+    {
+        EarlierGame();
+        game.Start();
+        game.Wallet.Coins = 6000;
+        game.Stop();
+        var backup = Backups.Rotating()[^1];
+        // A newer backup whose own record is damaged too is passed over.
+        var newer = Path.Combine(game.Dir, "backups", "20991231-235959");
+        Directory.CreateDirectory(newer);
+        File.WriteAllBytes(Path.Combine(newer, "ledger.vault"), SaveFormat.EncodePlayer(new PlayerDataBase { _coins = -1, _diamonds = 99 }));
+        game.Saves.Player(new PlayerDataBase { _coins = double.NaN, _gatherCoins = 1e308, _diamonds = -4, _multipliers = 3, _blueWallsSpeed = float.PositiveInfinity })
+            .CoinStates(new("Copper", double.NaN, 40), new("Bronze", 6, 0));
+
+        game.Start();
+
+        Assert.Equal((5000.0, 0.0, 7, 3), (game.Wallet.coins, game.Wallet.gatherCoins, game.Wallet.diamonds, game.Wallet.multipliers));
+        Assert.Equal(0.5f, game.Wallet.blueWallsSpeed);
+        Assert.Equal([(2.0, 40.0), (6.0, 300.0)], game.CoinCards.Take(2).Select(c => (c.CoinValue, c.UpgradeCost)));
+        Assert.True(game.Host.Log.HasError($"save file ledger.vault: _coins = NaN is invalid (not a finite number); using 5000 from the backup in backups/{backup}"));
+        Assert.True(game.Host.Log.HasError("_gatherCoins = 1E+308 is invalid (above the cap); using 0 from the backup"));
+        Assert.True(game.Host.Log.Has($"save file ledger.vault: the damaged values are taken from the backup in backups/{backup}"));
     }
 }

@@ -161,7 +161,7 @@ public sealed class SaveChecksTests
         Assert.Equal(SaveLimits.MaxRestoredCoins, kept.Count);
         Assert.Same(saved[1], kept[0]);
         Assert.Equal(["_size", "[0].PositionX"], invalid.Select(i => i.Field));
-        Assert.Contains("the first 2000 are restored, 5 more left out", invalid[0].Line);
+        Assert.Contains($"the first {SaveLimits.MaxRestoredCoins} are restored on the table, 5 more are credited as caught", invalid[0].Line);
     }
 
     // Every statistic a player can reach by buying each table card to its maximum must pass the check.

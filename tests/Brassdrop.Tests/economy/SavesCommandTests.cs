@@ -87,11 +87,11 @@ public sealed class SavesCommandTests : IDisposable
     [InlineData]
     [InlineData("wipe")]
     [InlineData("dump", "check")]
-    public void Wrong_words_print_the_usage(params string[] args)
+    public void Wrong_words_print_one_line_and_where_the_help_is(params string[] args)
     {
         var (code, _, err) = Run(args);
         Assert.Equal(2, code);
-        Assert.Contains("usage", err);
+        Assert.Contains("; see 'brassdrop saves", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     // The prefs are read as the game's store reads them at start-up: a file it would move aside is named by check,

@@ -74,6 +74,25 @@ public sealed class SimulateCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData("ledger.vault")]
+    [InlineData("prefs.json")]
+    [InlineData("backups")]
+    public void A_game_s_data_dir_is_refused_as_out_before_anything_is_written(string save)
+    {
+        Directory.CreateDirectory(dir);
+        if (save == "backups") Directory.CreateDirectory(Path.Combine(dir, save));
+        else File.WriteAllText(Path.Combine(dir, save), "a player's own save");
+        var before = Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories).Order().ToList();
+
+        var (code, output, err) = Simulate("--minutes", "1", "--runs", "1", "--out", dir);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains("holds a game's saves (" + (save == "backups" ? "backups/" : save) + ")", err);
+        Assert.Equal(before, Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories).Order().ToList());
+    }
+
+    [Theory]
     [InlineData(new[] { 1.0, 2, 3 }, 3, 2.0)]
     [InlineData(new[] { 4.0, 1 }, 3, 4.0)]    // the run without it counts as the latest
     [InlineData(new[] { 1.0 }, 3, double.NaN)] // one run of three is not the median's

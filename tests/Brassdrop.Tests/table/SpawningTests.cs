@@ -195,6 +195,27 @@ public class SpawningTests
     }
 
     [Fact]
+    public void Saved_coins_past_what_the_table_holds_are_credited_as_caught_and_the_rest_restored()
+    {
+        // On the stand-in cards type 1 is worth 5 and type 2 25; the multiplier is 2.
+        var saved = Enumerable.Range(0, SaveLimits.MaxRestoredCoins + 4)
+            .Select(i => new CoinTransform(new Vec3(-2f + 0.5f * (i % 8), 0.05f + 0.1f * (i / 64), 0.5f + 0.5f * (i / 8 % 8)), Vec3.Zero, i < SaveLimits.MaxRestoredCoins + 3 ? 1 : 2))
+            .ToList();
+        using var g = SceneGame.OnTable(returningRun: true, beforeLoad: h => new SaveSetBuilder(h.DataDir)
+            .Player(new PlayerDataBase { _gatherCoins = 10, _multipliers = 2 }).RealCoins(saved));
+        g.Host.Step();
+        g.Host.Step();
+
+        Assert.Equal(SaveLimits.MaxRestoredCoins, g.Keeper.RealCoins.Count);
+        Assert.Equal(10 + 2 * (3 * 5 + 25), g.Wallet.gatherCoins);
+        Assert.True(g.Host.Log.HasError($"the first {SaveLimits.MaxRestoredCoins} are restored, the other 4 are credited as caught (80 to the gathered coins)"));
+        // The file now holds what the table holds, so the next start credits nothing again.
+        g.Host.Step();
+        var file = SaveFormat.DecodeList<CoinTransform>(File.ReadAllBytes(Path.Combine(g.Dir, SaveSet.RealCoinStateName)));
+        Assert.Equal(SaveLimits.MaxRestoredCoins, file.Count);
+    }
+
+    [Fact]
     public void A_returning_run_without_the_coin_file_logs_it_and_starts_with_an_empty_table()
     {
         using var g = SceneGame.OnTable(returningRun: true);

@@ -79,6 +79,11 @@ public static class SimulateCommand
             };
             var stdout = r.InvocationConfiguration.Output;
             var stderr = r.InvocationConfiguration.Error;
+            if (request.Run == null && GameSavesIn(request.Out) is { } saves)
+            {
+                stderr.WriteLine($"{CliKit.Program}: --out {request.Out} holds a game's saves ({saves}); give another --out DIR, nothing was written");
+                return 2;
+            }
             return request.Run is int n ? SimulationWorker.Play(request, n, stdout, stderr) : Simulation.Run(request, stdout, stderr);
         });
         return command;
@@ -93,6 +98,15 @@ public static class SimulateCommand
         if (Given(common.DataDir)) yield return "simulate plays each run in a data dir of its own under --out DIR: --data-dir does not go with it";
         long last = (long)(r.GetValue(seed) ?? DefaultSeed) + (r.GetValue(runs) ?? DefaultRuns) - 1;
         if (last > int.MaxValue) yield return $"--seed leaves no room for {r.GetValue(runs) ?? DefaultRuns} runs: the last seed would pass {int.MaxValue}";
+    }
+
+    /// <summary>The save files of a game in <paramref name="dir"/>, named; null when it holds none. The simulator's
+    /// tables and run folders never go among a game's saves.</summary>
+    public static string? GameSavesIn(string dir)
+    {
+        var found = SaveArchive.Names.Where(n => AtomicFile.Exists(Path.Combine(dir, n))).ToList();
+        if (AtomicFile.Exists(Path.Combine(dir, SaveSetBackups.FolderName))) found.Add(SaveSetBackups.FolderName + "/");
+        return found.Count > 0 ? string.Join(", ", found) : null;
     }
 
     /// <summary>How this executable is started again: its launcher beside the assembly, else the .NET host with the
