@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Plays a restored table headless for N seconds with one or more builds, A B A B, each run from a fresh copy of the
 # same data dir, and prints each run's speed (times real time) and CPU seconds per game second (every thread).
-#     tools/restored-table.sh DATA_DIR SECONDS ROUNDS EXE_A [EXE_B] [--pin CPU]
+#     tools/play-ab.sh DATA_DIR SECONDS ROUNDS EXE_A [EXE_B] [--pin CPU]
 # EXE is a brassdrop executable (or its .dll). --pin runs every game on that one core (taskset).
-# A data dir with a stacked table: bench table --mode tap --seconds 240 --cap 320 --data-dir DIR.
+# A data dir with a stacked table: tools/restored-table.cs writes one; a tapped one: bench table --mode tap --seconds 240 --cap 320 --data-dir DIR.
 set -euo pipefail
 dir=$1; seconds=$2; rounds=$3; shift 3
 exes=(); pin=()
