@@ -315,6 +315,12 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.M) && !(EventSystem.Of(Context) is { Selected: { } field } && field.GetComponent<InputField>() is { IsFocused: true }))
             Context.Sound.ToggleMute();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+        // Ctrl + and Ctrl − make the interface larger and smaller (also on the number pad; "=" is "+" unshifted).
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
+        {
+            if (Pressed(KeyboardKey.Equal) || Pressed(KeyboardKey.KpAdd)) InterfaceSize.Of(Context)?.Larger();
+            if (Pressed(KeyboardKey.Minus) || Pressed(KeyboardKey.KpSubtract)) InterfaceSize.Of(Context)?.Smaller();
+        }
         numberCheck.Follow(Context, overlay.Visible);
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
@@ -324,6 +330,8 @@ public sealed class WindowHost : IDisposable
     }
 
     private string? shotNow;
+
+    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 
     /// <summary>What F1 does: shows or hides the game's key list, which names M as the window mutes with it.
     /// True when it now shows.</summary>

@@ -37,20 +37,16 @@ internal static class InterfaceTour
         "coin-cards-es", "upgrade-cards-es", "refused-zh", "upgrade-cards-zh", "coin-cards-ja", "upgrade-cards-ja"];
 
     public static void Run(string shots, string dataDir, int width = WindowHost.DefaultWidth, int height = WindowHost.DefaultHeight,
-        bool fullscreen = false)
+        bool fullscreen = false, float scale = 1f)
     {
-        var ctx = GameSession.Start(new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 3 });
-        using var window = new WindowHost(ctx, width, height, vsync: false, title: "Brassdrop interface");
+        using var tour = new TourWindow(shots, new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 3 }, "Brassdrop interface", width, height, fullscreen);
+        var ctx = tour.Context;
+        var window = tour.Window;
         using var fonts = new FontBook(GameContent.Of(ctx.ContentPath), ctx.Log);
-        if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        void Play(double seconds)
-        {
-            double end = ctx.Clock.FrameTime + seconds;
-            while (ctx.Clock.FrameTime < end) window.Frame(fixedDt: 1f / 60f);
-        }
+        var Play = tour.Play;
         void Shot(string name)
         {
-            Assert.True(window.Frame(screenshotTo: Path.Combine(shots, name + ".png"), fixedDt: 1f / 60f), "no screenshot " + name);
+            tour.Shot(name);
             var misfits = Misfits(CanvasManager.instance!.Panels[0].Transform.Parent!.GameObject, fonts);
             Assert.True(misfits.Count == 0, $"{name}: " + string.Join("; ", misfits));
         }
@@ -62,6 +58,7 @@ internal static class InterfaceTour
             Raylib.SetMousePosition((int)(c.X * sx), (int)((ctx.Screen.Height - c.Y) * sy));
         }
 
+        ctx.Prefs.SetFloat(InterfaceSize.PrefsKey, scale);
         // The tap tutorial's hints are seen on their own screenshots; here they would hide the table.
         ctx.Prefs.SetInt(Tutorial.TapTutorialKey, 1);
         ctx.Scenes.LoadScene(GameScenes.Menu);
@@ -121,7 +118,6 @@ internal static class InterfaceTour
                 Assert.True(misfits.Count == 0, $"tab {tab} in {lang}: " + string.Join("; ", misfits));
             }
         }
-        ctx.Quit();
     }
 
     /// <summary>The shown labels under <paramref name="root"/> whose text, laid out in the label's font, is taller

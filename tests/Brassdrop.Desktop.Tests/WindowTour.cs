@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brassdrop.Platform;
 
 namespace Brassdrop.Desktop.Tests;
 
@@ -39,5 +40,51 @@ internal static class WindowTour
                     colours.Add(png.Pixel(x, y));
             Assert.True(colours.Count > 50, $"{name} shows only {colours.Count} colours");
         }
+    }
+}
+
+/// <summary>The window a tour plays in: the game's context, its window on a fixed frame step, and the folder the
+/// tour's screenshots go to. Every tour starts here instead of opening its own.</summary>
+internal sealed class TourWindow : IDisposable
+{
+    public const float Step = 1f / 60f;
+
+    public EngineContext Context { get; }
+    public WindowHost Window { get; }
+    private readonly string shots;
+
+    /// <summary>Opens a window of <paramref name="width"/>×<paramref name="height"/> (fullscreen with
+    /// <paramref name="fullscreen"/>) over a game started from <paramref name="options"/>.</summary>
+    public TourWindow(string shots, EngineOptions options, string title, int width = WindowHost.DefaultWidth, int height = WindowHost.DefaultHeight,
+        bool fullscreen = false)
+    {
+        this.shots = shots;
+        Context = GameSession.Start(options);
+        Window = new WindowHost(Context, width, height, vsync: false, title: title);
+        if (fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Plays this many seconds of game time in frames of <see cref="Step"/>.</summary>
+    public void Play(double seconds)
+    {
+        double end = Context.Clock.FrameTime + seconds;
+        while (Context.Clock.FrameTime < end) Window.Frame(fixedDt: Step);
+    }
+
+    /// <summary>Draws one more frame and writes it as SHOTS/<paramref name="name"/>.png.</summary>
+    public void Shot(string name) =>
+        Assert.True(Window.Frame(screenshotTo: Path.Combine(shots, name + ".png"), fixedDt: Step), "no screenshot " + name);
+
+    /// <summary>Gives the window another size and lets a frame see it.</summary>
+    public void Resize(int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 3; i++) Window.Frame(fixedDt: Step);
+    }
+
+    public void Dispose()
+    {
+        Context.Quit();
+        Window.Dispose();
     }
 }

@@ -39,8 +39,8 @@ public sealed class HintAnchor : Behaviour
 
     protected override void LateUpdate() => Place();
 
-    /// <summary>Whether the screen counts as wide: its width divided by its height in whole numbers is 1 or more.</summary>
-    public static bool IsWide(ScreenInfo s) => s.Width / Math.Max(1, s.Height) >= 1;
+    /// <summary>Whether the screen counts as wide: it has the landscape layout.</summary>
+    public static bool IsWide(ScreenInfo s) => ScreenShape.IsLandscape(s);
 
     /// <summary>Moves the hint onto its target now.</summary>
     public void Place()
@@ -114,14 +114,6 @@ public sealed class HintAnchor : Behaviour
 
     /// <summary>Where a point of the world shows on the screen, in pixels from the bottom-left: the inverse of the
     /// pointer's ray (<see cref="Camera.ScreenPointToRay"/>), so a tap there hits the point.</summary>
-    public static Vec2 WorldToScreen(Camera camera, Vec3 world, int width, int height)
-    {
-        var t = camera.Transform;
-        var local = Vec3.Transform(world - t.Position, Quat.Inverse(t.Rotation));
-        if (local.Z <= 1e-4f) return new Vec2(-1, -1); // behind the camera: off the screen
-        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        float aspect = width / (float)height;
-        float nx = local.X / (local.Z * tan * aspect), ny = local.Y / (local.Z * tan);
-        return new Vec2((nx + 1f) * 0.5f * width, (ny + 1f) * 0.5f * height);
-    }
+    public static Vec2 WorldToScreen(Camera camera, Vec3 world, int width, int height) =>
+        camera.WorldToScreenPoint(world, width, height, out var screen) ? screen : new Vec2(-1, -1); // behind the camera: off the screen
 }

@@ -71,9 +71,7 @@ public partial class Tutorial : Behaviour
     {
         isTutorial = true;
         Show(8);
-        // Whole-number division: below 1 only on a screen taller than wide.
-        var screen = Engine.Screen;
-        Show(screen.Width / Math.Max(1, screen.Height) < 1 ? 0 : 9);
+        Show(HintAnchor.IsWide(Engine.Screen) ? 9 : 0);
         Show(1);
         yield return Wait.Seconds(4f);
 

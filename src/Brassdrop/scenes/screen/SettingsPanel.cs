@@ -22,7 +22,8 @@ internal sealed class SettingsPanel(ScreenBuild build) : ScreenKit(build)
         WideButton(menu, "HowToPlayButton", T("settings_help"), 1, Blue, () => screen.SelectSettings(1));
         WideButton(menu, "ResetButton", T("settings_reset"), 2, Red, () => screen.SelectSettings(3));
         new SoundRow(Shared).Build(menu, 3);
-        BuildSkipVideosRow(menu, 4);
+        new SizeRow(Shared).Build(menu, 4);
+        BuildSkipVideosRow(menu, 5);
 
         var help = new HowToPlayPage(Shared).Build(holder, panel.GameObject);
         var lang = new LanguagePage(Shared).Build(holder);

@@ -24,6 +24,8 @@ internal sealed class TutorialHints(ScreenBuild build) : ScreenKit(build)
     public void Build(RectTransform root)
     {
         var holder = Rect(root, TutorialName, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        // The veil covers the table beside a column too.
+        holder.GameObject.AddComponent<SpanWindow>();
         var group = holder.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
