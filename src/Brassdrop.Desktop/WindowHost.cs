@@ -359,6 +359,16 @@ public sealed class WindowHost : IDisposable
         var monitor = saved is { } s ? monitors[WindowPlacement.MonitorOf(s, monitors)] : monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, count - 1)];
         if (monitor.Width <= 0 || monitor.Height <= 0) return; // no monitor reported: keep raylib's window
         var rect = (saved is { } r ? WindowPlacement.Restore(r, monitor) : null) ?? WindowPlacement.First(monitor);
+        // The first window on a small screen starts at an interface scale at which the cards read.
+        if (saved == null && !Context.Prefs.HasKey(InterfaceSize.PrefsKey))
+        {
+            float scale = InterfaceSize.FirstScale(rect.Width, rect.Height);
+            if (scale != 1f)
+            {
+                Context.Prefs.SetFloat(InterfaceSize.PrefsKey, scale);
+                Context.Log.Info($"interface scale {scale * 100:0} % for the first window of {rect.Width}x{rect.Height}");
+            }
+        }
         Raylib.SetWindowSize(rect.Width, rect.Height);
         Raylib.SetWindowPosition(rect.X, rect.Y);
         windowed = rect;
