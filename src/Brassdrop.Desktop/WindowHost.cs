@@ -73,6 +73,15 @@ public sealed class WindowHost : IDisposable
         scene = new SceneRenderer(textures);
         canvas = new CanvasRenderer(textures, fonts);
         overlay = new DebugOverlay();
+        // Popups that fit their text measure it as the canvas will draw it.
+        var measure = new TextLayout();
+        context.TextMeasure = (t, width) =>
+        {
+            measure.Lay(fonts.Get(t.Font.Name), t.Value, t.FontSize, t.Wrap ? width : float.MaxValue, t.LineSpacing);
+            float w = 0;
+            for (int i = 0; i < measure.LineCount; i++) w = Math.Max(w, measure.LineAt(i).Width);
+            return new Vec2(w, measure.Height);
+        };
         lastTicks = clock.ElapsedTicks;
         UpdateScreenSize();
     }
@@ -453,6 +462,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        Context.TextMeasure = null;
         canvas.Dispose();
         scene.Dispose();
         textures.Dispose();

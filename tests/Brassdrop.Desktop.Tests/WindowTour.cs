@@ -5,10 +5,13 @@ namespace Brassdrop.Desktop.Tests;
 
 /// <summary>Runs one of the window tours in a process of its own (this test assembly started as a program), so
 /// that a display that fails under it ends that process and not the test run, then checks every screenshot it
-/// was to write: there, the window's size, and not blank.</summary>
+/// was to write: there, the window's size (<paramref name="size"/>, else the default window's), and not blank.
+/// <paramref name="window"/> is the window's size and "full" or a scale, as <see cref="TestProgram"/> takes them.</summary>
 internal static class WindowTour
 {
-    public static void RunAndCheck(string command, string dir, string? keep, string[] shotNames, string what)
+    /// <summary>Runs the tour; the folder its screenshots are in.</summary>
+    public static string RunAndCheck(string command, string dir, string? keep, IEnumerable<string> shotNames, string what,
+        (int Width, int Height)? size = null, params string[] window)
     {
         string shots = keep ?? Path.Combine(dir, "shots");
         var psi = new ProcessStartInfo("dotnet")
@@ -17,7 +20,7 @@ internal static class WindowTour
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { typeof(WindowTour).Assembly.Location, command, shots, Path.Combine(dir, "data") }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { typeof(WindowTour).Assembly.Location, command, shots, Path.Combine(dir, "data") }.Concat(window)) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -33,13 +36,14 @@ internal static class WindowTour
             string file = Path.Combine(shots, name + ".png");
             Assert.True(File.Exists(file), "no screenshot " + name);
             var png = Png.Read(File.ReadAllBytes(file));
-            Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (png.Width, png.Height));
+            Assert.Equal(size ?? (WindowHost.DefaultWidth, WindowHost.DefaultHeight), (png.Width, png.Height));
             var colours = new HashSet<uint>();
             for (int y = 0; y < png.Height; y += 5)
                 for (int x = 0; x < png.Width; x += 5)
                     colours.Add(png.Pixel(x, y));
             Assert.True(colours.Count > 50, $"{name} shows only {colours.Count} colours");
         }
+        return shots;
     }
 }
 

@@ -98,7 +98,8 @@ public partial class CanvasManager
     }
 
     /// <summary>A caught question box: the wheel with the offer to watch a video for a spin. While the wheel is
-    /// spinning or shows its prize the offer is not made: a second spin would turn the same wheel twice.</summary>
+    /// spinning or shows its prize the offer is not made: a second spin would turn the same wheel twice. While the
+    /// settings are open the offer waits for them to close, instead of opening hidden behind them.</summary>
     public void WatchtoSpinPanel()
     {
         Engine.Log.Info("watch to spin is called");
@@ -107,8 +108,24 @@ public partial class CanvasManager
             Engine.Log.Info("the wheel is busy: no spin offer for this question box");
             return;
         }
+        if (SettingsPanel is { Destroyed: false, ActiveSelf: true })
+        {
+            if (!SpinOfferWaiting) Engine.Log.Info("the spin offer waits for the settings to close");
+            SpinOfferWaiting = true;
+            return;
+        }
+        SpinOfferWaiting = false;
         if (UIwheel != null && !UIwheel.Destroyed) UIwheel.SetActive(true);
         if (watchtospinPanel != null && !watchtospinPanel.Destroyed) watchtospinPanel.SetActive(true);
+    }
+
+    /// <summary>Whether a spin offer waits for the settings to close.</summary>
+    public bool SpinOfferWaiting { get; private set; }
+
+    // Each frame: the waiting offer opens once the settings have closed.
+    private void SpinOfferWhenFree()
+    {
+        if (SpinOfferWaiting && SettingsPanel is not { Destroyed: false, ActiveSelf: true }) WatchtoSpinPanel();
     }
 
     /// <summary>The player turns the spin offer down: the offer and the idle wheel close.</summary>

@@ -70,6 +70,7 @@ public partial class CanvasManager : Behaviour
     {
         BonusCountdown();
         BackOnRequest();
+        SpinOfferWhenFree();
     }
 
     protected override void OnApplicationPause(bool paused) => TimeStampOnPause(paused);

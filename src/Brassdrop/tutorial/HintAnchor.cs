@@ -39,8 +39,8 @@ public sealed class HintAnchor : Behaviour
 
     protected override void LateUpdate() => Place();
 
-    /// <summary>Whether the screen counts as wide: it has the landscape layout.</summary>
-    public static bool IsWide(ScreenInfo s) => ScreenShape.IsLandscape(s);
+    /// <summary>Whether the screen counts as wide: its width divided by its height in whole numbers is 1 or more.</summary>
+    public static bool IsWide(ScreenInfo s) => s.Width / Math.Max(1, s.Height) >= 1;
 
     /// <summary>Moves the hint onto its target now.</summary>
     public void Place()
