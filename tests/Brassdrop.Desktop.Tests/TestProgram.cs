@@ -5,7 +5,8 @@ namespace Brassdrop.Desktop.Tests;
 /// screens (<see cref="RewardScreensTests"/>), "offline-tour" the payments of time away and the reset
 /// (<see cref="OfflineScreensTests"/>), "extras-tour" the statistics, export/import and key list
 /// (<see cref="ExtrasScreensTests"/>), "interface-tour" the cards, a hover and a refused purchase
-/// (<see cref="InterfaceScreensTests"/>), "look-tour" the reference pictures (<see cref="LookPictureTests"/>).
+/// (<see cref="InterfaceScreensTests"/>), "look-tour" the reference pictures (<see cref="LookPictureTests"/>), "show-tour"
+/// coins falling into the catcher, to look at.
 /// A window size and "full" (fullscreen) or an interface scale look at other shapes. The test runner never calls it.</summary>
 public static class TestProgram
 {
@@ -19,6 +20,7 @@ public static class TestProgram
         [ExtrasTour.Command] = (s, d, _, _, _, _) => ExtrasTour.Run(s, d),
         [InterfaceTour.Command] = (s, d, w, h, full, scale) => InterfaceTour.Run(s, d, w, h, full, scale),
         [LookTour.Command] = (s, d, w, h, _, scale) => LookTour.Run(s, d, w, h, scale),
+        [ShowTour.Command] = ShowTour.Run,
     };
 
     public static int Main(string[] args)

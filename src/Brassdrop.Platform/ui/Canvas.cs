@@ -31,7 +31,7 @@ public sealed class Canvas : Behaviour
     public float InterfaceScale { get; set; } = 1f;
 
     /// <summary>The least height in units of a right column: what its panels need stacked.</summary>
-    public const float ColumnLeastHeight = 900f;
+    public float ColumnLeastHeight { get; set; } = 900f;
     /// <summary>The most of a landscape screen's width a right column takes.</summary>
     public const float ColumnMostShare = 2f / 3f;
 
@@ -59,7 +59,7 @@ public sealed class Canvas : Behaviour
 
     private ScreenInfo? Screen => GameObject.Context?.Screen ?? Engine.CurrentOrNull?.Screen;
 
-    private (float Scale, Vec2 Size, float Offset) Layout => LayoutOf(Screen, ReferenceResolution, ColumnMinHeight, ColumnAtRight, InterfaceScale);
+    private (float Scale, Vec2 Size, float Offset) Layout => LayoutOf(Screen, ReferenceResolution, ColumnMinHeight, ColumnAtRight, InterfaceScale, ColumnLeastHeight);
 
     /// <summary>Canvas units to screen pixels.</summary>
     public float ScaleFactor => Layout.Scale;
@@ -80,7 +80,7 @@ public sealed class Canvas : Behaviour
     /// <paramref name="columnMinHeight"/> above 0, a landscape screen gets the portrait column (at the right edge
     /// with <paramref name="atRight"/>), and <paramref name="interfaceScale"/> enlarges or shrinks the fit.</summary>
     public static (float Scale, Vec2 Size, float Offset) LayoutOf(ScreenInfo? screen, Vec2 reference, float columnMinHeight,
-        bool atRight = false, float interfaceScale = 1f)
+        bool atRight = false, float interfaceScale = 1f, float columnLeastHeight = 900f)
     {
         float k = interfaceScale > 0 && float.IsFinite(interfaceScale) ? interfaceScale : 1f;
         float s = ScaleFactorOf(screen, reference);
@@ -88,7 +88,7 @@ public sealed class Canvas : Behaviour
             return (s, CanvasSizeOf(screen, reference), 0f);
         if (IsRightColumnOn(screen, columnMinHeight, atRight))
         {
-            s = MathF.Min(screen.Height / columnMinHeight * k, screen.Height / MathF.Min(ColumnLeastHeight, columnMinHeight));
+            s = MathF.Min(screen.Height / columnMinHeight * k, screen.Height / MathF.Min(columnLeastHeight, columnMinHeight));
             s = MathF.Min(s, ColumnMostShare * screen.Width / reference.X);
             return (s, new Vec2(reference.X, screen.Height / s), screen.Width / s - reference.X);
         }

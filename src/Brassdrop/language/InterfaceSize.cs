@@ -16,6 +16,9 @@ public sealed class InterfaceSize : Behaviour
     public const float DescriptionSize = 28f;
     /// <summary>The height in units of the landscape column at the scale of 1.</summary>
     public const float ColumnUnits = 1440f;
+    /// <summary>The least height of the landscape column: the HUD, the bonus offer below it, the card panels and
+    /// the tabs, stacked.</summary>
+    public const float ColumnLeastUnits = 1060f;
 
     /// <summary>The label that shows the scale as a percentage, if any.</summary>
     public Text? Percent;
@@ -81,7 +84,8 @@ public sealed class InterfaceSize : Behaviour
 
     /// <summary>How tall a description's font is, in pixels, on a window of this size at scale <paramref name="k"/>.</summary>
     public static float DescriptionPixels(int width, int height, float k) =>
-        DescriptionSize * Canvas.LayoutOf(new ScreenInfo { Width = width, Height = height }, Canvas.DefaultReferenceResolution, ColumnUnits, atRight: true, interfaceScale: k).Scale;
+        DescriptionSize * Canvas.LayoutOf(new ScreenInfo { Width = width, Height = height }, Canvas.DefaultReferenceResolution, ColumnUnits, atRight: true,
+            interfaceScale: k, columnLeastHeight: ColumnLeastUnits).Scale;
 
     private static float Snap(float v) => Math.Clamp(MathF.Round(v / Step) * Step, Least, Most);
 

@@ -25,6 +25,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         // interface scale of 1) and the table's view fills the rest.
         canvas.ColumnMinHeight = InterfaceSize.ColumnUnits;
         canvas.ColumnAtRight = true;
+        canvas.ColumnLeastHeight = InterfaceSize.ColumnLeastUnits;
         canvas.GameObject.AddComponent<InterfaceSize>();
         if (Camera.Main?.GetComponent<CameraFit>() is { } fit) fit.Beside = canvas;
         build.Screen = canvas.GameObject.AddComponent<CanvasManager>();

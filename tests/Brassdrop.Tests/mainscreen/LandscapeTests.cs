@@ -60,8 +60,11 @@ public sealed class LandscapeTests : IDisposable
             var r = game.Object(name).RectTransform.ScreenRect;
             Assert.True(r.X >= from - 1 && r.XMax <= to + 1 && r.Y >= -1 && r.YMax <= height + 1, $"{name} at {r} is outside {from}..{to}");
         }
-        // HUD at the top, the cards and tabs at the bottom, not over each other.
-        Assert.True(game.Object("HUD").RectTransform.ScreenRect.YMin >= game.Object("Panels").RectTransform.ScreenRect.YMax - 1);
+        // HUD at the top, the cards and tabs at the bottom, and the bonus offer under the HUD, none over another.
+        var panels = game.Object("Panels").RectTransform.ScreenRect;
+        Assert.True(game.Object("HUD").RectTransform.ScreenRect.YMin >= panels.YMax - 1);
+        var bonus = game.Object("BonusPanel").RectTransform.ScreenRect;
+        Assert.True(bonus.YMin >= panels.YMax - 1, $"the bonus offer at {bonus} covers the card panels at {panels}");
         if (!landscape) return;
         // Every corner of the table and the catcher shows beside the column.
         var cam = Camera.Main!;
@@ -113,8 +116,10 @@ public sealed class LandscapeTests : IDisposable
 
     [Theory]
     // window, scale -> canvas units to pixels
-    [InlineData(1280, 720, 1.5f, 0.75f)]
-    [InlineData(1280, 720, 2f, 0.79f)]    // held to two thirds of the width for the column
+    [InlineData(1280, 720, 1.25f, 0.625f)]
+    [InlineData(1280, 720, 2f, 0.679f)]   // held to the height the column's panels need
+    [InlineData(1920, 720, 2f, 0.679f)]
+    [InlineData(900, 720, 2f, 0.556f)]    // held to two thirds of the width for the column
     [InlineData(800, 600, 1.15f, 0.479f)]
     [InlineData(540, 960, 0.75f, 0.375f)] // smaller in a portrait window
     [InlineData(540, 960, 1.5f, 0.5f)]    // but never wider than it
