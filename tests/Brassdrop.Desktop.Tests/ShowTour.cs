@@ -30,6 +30,25 @@ internal static class ShowTour
         }
     }
 
+    /// <summary>The tap tutorial of a first run, by hand ("hints-tour SHOTS DATA 1280x720"): the welcome closed with
+    /// its OK, then a picture every five seconds while the hints talk.</summary>
+    public const string HintsCommand = "hints-tour";
+
+    public static void RunHints(string shots, string dataDir, int width, int height, bool fullscreen, float scale)
+    {
+        using var tour = new TourWindow(shots, new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 5 }, "Brassdrop", width, height, fullscreen);
+        var ctx = tour.Context;
+        ctx.Prefs.SetFloat(InterfaceSize.PrefsKey, scale);
+        ctx.Scenes.LoadScene(GameScenes.Menu);
+        tour.Play(1.5);
+        RewardTour.Press("OkButton");
+        for (int i = 0; i < 11; i++)
+        {
+            tour.Play(5);
+            tour.Shot($"hints-{ctx.Screen.Width}x{ctx.Screen.Height}-{i}");
+        }
+    }
+
     private static bool Falling(GameObject coin)
     {
         var p = coin.Transform.Position;

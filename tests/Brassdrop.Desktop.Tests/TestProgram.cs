@@ -21,6 +21,7 @@ public static class TestProgram
         [InterfaceTour.Command] = (s, d, w, h, full, scale) => InterfaceTour.Run(s, d, w, h, full, scale),
         [LookTour.Command] = (s, d, w, h, _, scale) => LookTour.Run(s, d, w, h, scale),
         [ShowTour.Command] = ShowTour.Run,
+        [ShowTour.HintsCommand] = ShowTour.RunHints,
     };
 
     public static int Main(string[] args)

@@ -20,7 +20,7 @@ public sealed class Canvas : Behaviour
     /// at a readable size in a landscape window instead of shrinking to fit 1920 units into its height.</summary>
     public float ColumnMinHeight { get; set; }
 
-    /// <summary>With <see cref="ColumnMinHeight"/> above 0: a screen wider than tall gets the column at its right
+    /// <summary>With <see cref="ColumnMinHeight"/> above 0: a screen as wide as tall or wider gets the column at its right
     /// edge instead of its middle, <see cref="ColumnMinHeight"/> units tall at an interface scale of 1 (taller when
     /// the screen's height allows no less), leaving the rest of the screen to what is behind the canvas.</summary>
     public bool ColumnAtRight { get; set; }
@@ -74,7 +74,7 @@ public sealed class Canvas : Behaviour
     public bool IsRightColumn => IsRightColumnOn(Screen, ColumnMinHeight, ColumnAtRight);
 
     private static bool IsRightColumnOn(ScreenInfo? screen, float columnMinHeight, bool atRight) =>
-        atRight && columnMinHeight > 0 && screen != null && screen.Width > screen.Height && screen.Height > 0;
+        atRight && columnMinHeight > 0 && screen != null && screen.Width >= screen.Height && screen.Height > 0;
 
     /// <summary>Scale, size in units and left margin in units of a canvas on a screen; with
     /// <paramref name="columnMinHeight"/> above 0, a landscape screen gets the portrait column (at the right edge

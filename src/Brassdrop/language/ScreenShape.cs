@@ -3,10 +3,11 @@ using Brassdrop.Platform;
 namespace Brassdrop;
 
 /// <summary>Whether the screen gets the landscape layout: the table's view on the left and the interface as a
-/// column at the right edge. Any screen wider than tall does; the others keep the portrait layout.</summary>
+/// column at the right edge. Any screen wider than tall does, and a square one (whose table would otherwise be
+/// two thin strips beside a column); the screens taller than wide keep the portrait layout.</summary>
 public static class ScreenShape
 {
-    public static bool IsLandscape(ScreenInfo s) => s.Width > s.Height;
+    public static bool IsLandscape(ScreenInfo s) => s.Width >= s.Height;
 }
 
 /// <summary>Keeps a full-canvas rectangle over the whole window while its canvas is a column (a popup's dim, the

@@ -71,7 +71,7 @@ public partial class Tutorial : Behaviour
     {
         isTutorial = true;
         Show(8);
-        Show(HintAnchor.IsWide(Engine.Screen) ? 9 : 0);
+        Show(HintAnchor.WidePlaces(Engine.Screen, RectTransform.RootCanvas) ? 9 : 0);
         Show(1);
         yield return Wait.Seconds(4f);
 

@@ -19,7 +19,7 @@ public sealed class LandscapeTests : IDisposable
     [Theory]
     [InlineData(540, 960, false)]
     [InlineData(1080, 1920, false)]
-    [InlineData(800, 800, false)]  // square: not wider than tall
+    [InlineData(800, 800, true)]   // square: the table beside the column too
     [InlineData(1280, 720, true)]
     [InlineData(1920, 1080, true)]
     [InlineData(800, 600, true)]
@@ -29,6 +29,7 @@ public sealed class LandscapeTests : IDisposable
         game.ScreenSize = (width, height);
         game.Start();
         Assert.Equal(landscape, Canvas.IsRightColumn);
+        Assert.Equal(landscape, ScreenShape.IsLandscape(game.Host.Context.Screen));
         AssertLayout(width, height, landscape);
         // The cards answer presses where they are drawn: the first upgrade is bought.
         double coins = game.Wallet.coins;
@@ -50,11 +51,11 @@ public sealed class LandscapeTests : IDisposable
         }
         else
         {
+            Assert.Equal(0, Canvas.Offset);
             Assert.Equal(new UiRect(0, 0, 1, 1), Camera.Main!.Frame);
             Assert.False(game.Object("ColumnBackdrop").GetComponent<Image>()!.Enabled);
         }
-        // A square window keeps the portrait column in its middle.
-        float from = landscape ? left : Canvas.Offset * Canvas.ScaleFactor, to = width - (landscape ? 0 : from);
+        float from = landscape ? left : 0, to = width;
         foreach (var name in new[] { "CoinsBox", "GatherBox", "SettingsButton", "CoinCard0", "Tab3", "HUD", "TabBar" })
         {
             var r = game.Object(name).RectTransform.ScreenRect;
