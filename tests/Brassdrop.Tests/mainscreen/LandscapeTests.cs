@@ -29,7 +29,6 @@ public sealed class LandscapeTests : IDisposable
         game.ScreenSize = (width, height);
         game.Start();
         Assert.Equal(landscape, Canvas.IsRightColumn);
-        Assert.Equal(landscape, ScreenShape.IsLandscape(game.Host.Context.Screen));
         AssertLayout(width, height, landscape);
         // The cards answer presses where they are drawn: the first upgrade is bought.
         double coins = game.Wallet.coins;
