@@ -27,8 +27,10 @@ public sealed class InterfaceScreensTests : IDisposable
     [InlineData(720, 540, "1.15")]
     public void Cards_hover_and_a_refused_purchase_show_in_the_window_and_every_label_fits(int width, int height, string scale)
     {
-        WindowTour.RunAndCheck(InterfaceTour.Command, dir, keep is null ? null : Path.Combine(keep, $"interface-{width}x{height}-{scale}"),
+        string shots = WindowTour.RunAndCheck(InterfaceTour.Command, dir, keep is null ? null : Path.Combine(keep, $"interface-{width}x{height}-{scale}"),
             InterfaceTour.Shots, "the interface tour", (width, height), $"{width}x{height}", scale);
+        var turned = Png.Read(File.ReadAllBytes(Path.Combine(shots, InterfaceTour.Turned + ".png")));
+        Assert.Equal((height, width), (turned.Width, turned.Height));
     }
 }
 
@@ -36,10 +38,14 @@ public sealed class InterfaceScreensTests : IDisposable
 /// shake, and the upgrade cards, in the four languages, with every shown label of the screen (HUD, panels, the
 /// settings menu and the gather popup) measured in its real font against its rectangle (and each caption beside its
 /// number), so no text spills out or runs into another. It takes a window size and "full" for fullscreen or an
-/// interface scale ("interface-tour SHOTS DATA 1280x720 2", "… 1920x1080 full"), to look at other shapes.</summary>
+/// interface scale ("interface-tour SHOTS DATA 1280x720 2", "… 1920x1080 full"), to look at other shapes. Last, the
+/// window is turned the other way while a tab and the settings are open ("turned").</summary>
 internal static class InterfaceTour
 {
     public const string Command = "interface-tour";
+
+    /// <summary>The last picture, of the window turned the other way.</summary>
+    public const string Turned = "turned";
 
     public static readonly string[] Shots = ["coin-cards", "coin-card-hover", "refused", "upgrade-cards", "diamond-shop", "booster-shop",
         "coin-cards-es", "upgrade-cards-es", "refused-zh", "upgrade-cards-zh", "coin-cards-ja", "upgrade-cards-ja"];
@@ -139,6 +145,20 @@ internal static class InterfaceTour
             Fits($"the gather popup in {lang}");
             screen.GatherPanel!.SetActive(false);
         }
+
+        // The window turned the other way while a tab and the settings are open: the other layout, the same panels.
+        if (fullscreen) return;
+        var canvas = screen.GetComponent<Canvas>()!;
+        bool wasColumn = canvas.IsRightColumn;
+        screen.SelectTab(2);
+        screen.SettingsPanel!.SetActive(true);
+        screen.SelectSettings(0);
+        tour.Resize(height, width);
+        Play(0.3);
+        Assert.Equal((height, width), (ctx.Screen.Width, ctx.Screen.Height));
+        Assert.NotEqual(wasColumn, canvas.IsRightColumn);
+        Assert.True(screen.Panels[2].ActiveSelf && screen.SettingsPanel.ActiveSelf && screen.SettingsPanels[0].ActiveSelf, "a panel changed with the window");
+        Shot(Turned);
     }
 
     /// <summary>The shown labels under <paramref name="root"/> whose text, laid out in the label's font, is taller
