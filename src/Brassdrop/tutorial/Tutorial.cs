@@ -71,7 +71,9 @@ public partial class Tutorial : Behaviour
     {
         isTutorial = true;
         Show(8);
-        Show(HintAnchor.WidePlaces(Engine.Screen, RectTransform.RootCanvas) ? 9 : 0);
+        // Whole-number division: below 1 only on a screen taller than wide.
+        var screen = Engine.Screen;
+        Show(screen.Width / Math.Max(1, screen.Height) < 1 ? 0 : 9);
         Show(1);
         yield return Wait.Seconds(4f);
 

@@ -118,6 +118,23 @@ public sealed class TutorialHintsTests : IDisposable
         Assert.True(MissBy(ArrowTip(Hint(2)), edge) < 0.15f, "the edge hint misses the front edge");
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1200, 1200)]
+    [InlineData(720, 540)]
+    public void The_wide_frame_keeps_its_caption_on_the_screen(int width, int height)
+    {
+        game.ScreenSize = (width, height);
+        game.StartFirstRun();
+        game.Host.Advance(1);
+        var frame = Hint(9);
+        Assert.True(frame.ActiveInHierarchy, "no wide frame on a wide screen");
+        var caption = frame.Transform.Find("Caption")!.GameObject.RectTransform.ScreenRect;
+        Assert.True(caption.XMin >= -1 && caption.XMax <= width + 1 && caption.YMin >= -1 && caption.YMax <= height + 1,
+            $"the caption at {caption} leaves the {width}x{height} screen");
+    }
+
     private static float HalfWidth() => GameObject.Find("Playfield")!.GetComponent<MeshRenderer>()!.Size.X / 2;
 
     // The table's middle line: the playfield's x.

@@ -232,9 +232,9 @@ public sealed class TutorialTests : IDisposable
     [Theory]
     [InlineData(1080, 1920, "0 1 8")]
     [InlineData(1079, 1080, "0 1 8")]
-    [InlineData(1200, 1200, "0 1 8")] // square and landscape: the interface a column at the right edge, as wide as on a tall screen
-    [InlineData(1920, 1080, "0 1 8")]
-    public void Step_0_shows_index_0_on_every_shape_of_the_main_screen(int width, int height, string shown)
+    [InlineData(1200, 1200, "1 8 9")] // square counts as wide
+    [InlineData(1920, 1080, "1 8 9")]
+    public void Step_0_shows_index_0_on_a_screen_taller_than_wide_and_index_9_otherwise(int width, int height, string shown)
     {
         game.ScreenSize = (width, height);
         game.StartFirstRun();
