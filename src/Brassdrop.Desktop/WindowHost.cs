@@ -77,6 +77,15 @@ public sealed class WindowHost : IDisposable
         scene = new SceneRenderer(textures);
         canvas = new CanvasRenderer(textures, fonts);
         overlay = new DebugOverlay();
+        // Popups that fit their text measure it as the canvas will draw it.
+        var measure = new TextLayout();
+        context.TextMeasure = (t, width) =>
+        {
+            measure.Lay(fonts.Get(t.Font.Name), t.Value, t.FontSize, t.Wrap ? width : float.MaxValue, t.LineSpacing);
+            float w = 0;
+            for (int i = 0; i < measure.LineCount; i++) w = Math.Max(w, measure.LineAt(i).Width);
+            return new Vec2(w, measure.Height);
+        };
         lastTicks = clock.ElapsedTicks;
         UpdateScreenSize();
     }
@@ -323,6 +332,12 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.M) && !(EventSystem.Of(Context) is { Selected: { } field } && field.GetComponent<InputField>() is { IsFocused: true }))
             Context.Sound.ToggleMute();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+        // Ctrl + and Ctrl − make the interface larger and smaller (also on the number pad; "=" is "+" unshifted).
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
+        {
+            if (Pressed(KeyboardKey.Equal) || Pressed(KeyboardKey.KpAdd)) InterfaceSize.Of(Context)?.Larger();
+            if (Pressed(KeyboardKey.Minus) || Pressed(KeyboardKey.KpSubtract)) InterfaceSize.Of(Context)?.Smaller();
+        }
         numberCheck.Follow(Context, overlay.Visible);
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
@@ -332,6 +347,8 @@ public sealed class WindowHost : IDisposable
     }
 
     private string? shotNow;
+
+    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 
     /// <summary>What F1 does: shows or hides the game's key list, which names M as the window mutes with it.
     /// True when it now shows.</summary>
@@ -359,6 +376,16 @@ public sealed class WindowHost : IDisposable
         var monitor = saved is { } s ? monitors[WindowPlacement.MonitorOf(s, monitors)] : monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, count - 1)];
         if (monitor.Width <= 0 || monitor.Height <= 0) return; // no monitor reported: keep raylib's window
         var rect = (saved is { } r ? WindowPlacement.Restore(r, monitor) : null) ?? WindowPlacement.First(monitor);
+        // The first window on a small screen starts at an interface scale at which the cards read.
+        if (saved == null && !Context.Prefs.HasKey(InterfaceSize.PrefsKey))
+        {
+            float scale = InterfaceSize.FirstScale(rect.Width, rect.Height);
+            if (scale != 1f)
+            {
+                Context.Prefs.SetFloat(InterfaceSize.PrefsKey, scale);
+                Context.Log.Info($"interface scale {scale * 100:0} % for the first window of {rect.Width}x{rect.Height}");
+            }
+        }
         Raylib.SetWindowSize(rect.Width, rect.Height);
         Raylib.SetWindowPosition(rect.X, rect.Y);
         windowed = rect;
@@ -443,6 +470,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        Context.TextMeasure = null;
         canvas.Dispose();
         scene.Dispose();
         textures.Dispose();

@@ -10,7 +10,8 @@ public readonly record struct WindowRect(int X, int Y, int Width, int Height)
 
 /// <summary>Where the window opens, worked out from the monitor alone so that it can be tested: the portrait
 /// window of 540×960, grown to three quarters of a tall monitor's height, never over 90 % of it (a title bar
-/// and a panel still fit), centred. A remembered window is kept where the player left it, pulled back inside the
+/// and a panel still fit), centred. On a landscape monitor too small for a portrait window whose cards read
+/// (a description under 12 pixels), a landscape window of nine tenths of the monitor. A remembered window is kept where the player left it, pulled back inside the
 /// monitor when that has shrunk or gone.</summary>
 public static class WindowPlacement
 {
@@ -31,6 +32,8 @@ public static class WindowPlacement
         }
         w = Math.Max(1, w);
         h = Math.Max(1, h);
+        if (monitor.Width > monitor.Height && InterfaceSize.DescriptionPixels(w, h, 1f) < InterfaceSize.ReadablePixels)
+            (w, h) = (maxW, maxH);
         return new WindowRect(monitor.X + (monitor.Width - w) / 2, monitor.Y + (monitor.Height - h) / 2, w, h);
     }
 

@@ -67,6 +67,10 @@ public sealed partial class EngineContext
     public IWebOpener Web { get; set; }
     public IRewardedVideoNetwork Videos { get; }
     public ScreenInfo Screen { get; }
+
+    /// <summary>How large a label's text is laid out in its font, in canvas units, at a wrapping width: set by a
+    /// host that draws text (the window); null on the headless host, where layouts keep their built sizes.</summary>
+    public Func<Text, float, Vec2>? TextMeasure { get; set; }
     public GameClock Clock { get; } = new();
     /// <summary>What the game plays sounds through.</summary>
     public SoundBoard Sound { get; }

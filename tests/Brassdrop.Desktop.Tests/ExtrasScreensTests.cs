@@ -34,14 +34,10 @@ internal static class ExtrasTour
 
     public static void Run(string shots, string dataDir)
     {
-        var ctx = GameSession.Start(new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 3 });
-        using var window = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop extras");
-        void Play(double seconds)
-        {
-            double end = ctx.Clock.FrameTime + seconds;
-            while (ctx.Clock.FrameTime < end) window.Frame(fixedDt: 1f / 60f);
-        }
-        void Shot(string name) => Assert.True(window.Frame(screenshotTo: Path.Combine(shots, name + ".png"), fixedDt: 1f / 60f), "no screenshot " + name);
+        using var tour = new TourWindow(shots, new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 3 }, "Brassdrop extras");
+        var ctx = tour.Context;
+        var Play = tour.Play;
+        var Shot = tour.Shot;
         GameObject Page(string name) => CanvasManager.instance!.SettingsPanels.Single(p => p.Name == name);
         string Status() => Page("Saves").GetComponent<SavesPage>()!.Status!.Value;
 
@@ -103,15 +99,15 @@ internal static class ExtrasTour
         Shot("imported");
 
         // F1: the key list, its close button, F1 again and Esc.
-        Assert.True(window.ToggleKeyList());
+        Assert.True(tour.Window.ToggleKeyList());
         Play(0.3);
         Shot("key-list");
         RewardTour.Press("KeyListClose");
         Play(0.1);
         Assert.False(KeyList.PanelOf(ctx.Scenes.Active)!.ActiveSelf);
-        Assert.True(window.ToggleKeyList());
-        Assert.False(window.ToggleKeyList());
-        Assert.True(window.ToggleKeyList());
+        Assert.True(tour.Window.ToggleKeyList());
+        Assert.False(tour.Window.ToggleKeyList());
+        Assert.True(tour.Window.ToggleKeyList());
         Assert.True(KeyList.Hide(ctx));
 
         // The same pages in Japanese, for the glyphs.
@@ -126,7 +122,7 @@ internal static class ExtrasTour
         Play(0.5);
         Shot("statistics-ja");
         screen.SettingsPanel.SetActive(false);
-        window.ToggleKeyList();
+        tour.Window.ToggleKeyList();
         Play(0.3);
         Shot("key-list-ja");
 

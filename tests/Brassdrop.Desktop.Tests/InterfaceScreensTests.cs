@@ -18,41 +18,54 @@ public sealed class InterfaceScreensTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    [NeedsDisplayFact]
-    public void Cards_hover_and_a_refused_purchase_show_in_the_window()
+    [NeedsDisplayTheory]
+    // window, interface scale: portrait and landscape, the 800x600 screen's first window, the ends of the range
+    [InlineData(540, 960, "1")]
+    [InlineData(540, 960, "0.75")]
+    [InlineData(1280, 720, "1")]
+    [InlineData(1280, 720, "2")]
+    [InlineData(720, 540, "1.15")]
+    public void Cards_hover_and_a_refused_purchase_show_in_the_window_and_every_label_fits(int width, int height, string scale)
     {
-        WindowTour.RunAndCheck(InterfaceTour.Command, dir, keep, InterfaceTour.Shots, "the interface tour");
+        string shots = WindowTour.RunAndCheck(InterfaceTour.Command, dir, keep is null ? null : Path.Combine(keep, $"interface-{width}x{height}-{scale}"),
+            InterfaceTour.Shots, "the interface tour", (width, height), $"{width}x{height}", scale);
+        var turned = Png.Read(File.ReadAllBytes(Path.Combine(shots, InterfaceTour.Turned + ".png")));
+        Assert.Equal((height, width), (turned.Width, turned.Height));
     }
 }
 
 /// <summary>The tour the test above runs: the coin cards, a hovered card, a refused purchase in the middle of its
-/// shake, and the upgrade cards, in the four languages, with every label of the panels measured in its real font
-/// against its rectangle (and each caption beside its number), so no text spills out or runs into another. Run by hand it takes a window size and "full" for
-/// fullscreen ("interface-tour SHOTS DATA 1280x720", "… 1920x1080 full"), to look at other shapes.</summary>
+/// shake, and the upgrade cards, in the four languages, with every shown label of the screen (HUD, panels, the
+/// settings menu and the gather popup) measured in its real font against its rectangle (and each caption beside its
+/// number), so no text spills out or runs into another. It takes a window size and "full" for fullscreen or an
+/// interface scale ("interface-tour SHOTS DATA 1280x720 2", "… 1920x1080 full"), to look at other shapes. Last, the
+/// window is turned the other way while a tab and the settings are open ("turned").</summary>
 internal static class InterfaceTour
 {
     public const string Command = "interface-tour";
+
+    /// <summary>The last picture, of the window turned the other way.</summary>
+    public const string Turned = "turned";
 
     public static readonly string[] Shots = ["coin-cards", "coin-card-hover", "refused", "upgrade-cards", "diamond-shop", "booster-shop",
         "coin-cards-es", "upgrade-cards-es", "refused-zh", "upgrade-cards-zh", "coin-cards-ja", "upgrade-cards-ja"];
 
     public static void Run(string shots, string dataDir, int width = WindowHost.DefaultWidth, int height = WindowHost.DefaultHeight,
-        bool fullscreen = false)
+        bool fullscreen = false, float scale = 1f)
     {
-        var ctx = GameSession.Start(new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 3 });
-        using var window = new WindowHost(ctx, width, height, vsync: false, title: "Brassdrop interface");
-        using var fonts = new FontBook(GameContent.Of(ctx.ContentPath), ctx.Log);
-        if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        void Play(double seconds)
+        using var tour = new TourWindow(shots, new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 3 }, "Brassdrop interface", width, height, fullscreen);
+        var ctx = tour.Context;
+        var Play = tour.Play;
+        // Every shown label of the screen, in the font the window draws it in.
+        void Fits(string what)
         {
-            double end = ctx.Clock.FrameTime + seconds;
-            while (ctx.Clock.FrameTime < end) window.Frame(fixedDt: 1f / 60f);
+            var misfits = Misfits(CanvasManager.instance!.GameObject, ctx.TextMeasure!);
+            Assert.True(misfits.Count == 0, $"{what} at {width}x{height}, scale {scale}: " + string.Join("; ", misfits));
         }
         void Shot(string name)
         {
-            Assert.True(window.Frame(screenshotTo: Path.Combine(shots, name + ".png"), fixedDt: 1f / 60f), "no screenshot " + name);
-            var misfits = Misfits(CanvasManager.instance!.Panels[0].Transform.Parent!.GameObject, fonts);
-            Assert.True(misfits.Count == 0, $"{name}: " + string.Join("; ", misfits));
+            tour.Shot(name);
+            Fits(name);
         }
         // The mouse over a widget, in the window's points from its top-left corner.
         void Hover(GameObject go)
@@ -62,6 +75,7 @@ internal static class InterfaceTour
             Raylib.SetMousePosition((int)(c.X * sx), (int)((ctx.Screen.Height - c.Y) * sy));
         }
 
+        ctx.Prefs.SetFloat(InterfaceSize.PrefsKey, scale);
         // The tap tutorial's hints are seen on their own screenshots; here they would hide the table.
         ctx.Prefs.SetInt(Tutorial.TapTutorialKey, 1);
         ctx.Scenes.LoadScene(GameScenes.Menu);
@@ -112,31 +126,46 @@ internal static class InterfaceTour
             screen.SelectTab(1);
             Play(0.5);
             Shot("upgrade-cards-" + lang);
-            // The shop tabs are measured in every language too, without a picture of each.
+            // The shop tabs, the settings menu and the gather popup are measured in every language too, without a
+            // picture of each.
             foreach (int tab in (ReadOnlySpan<int>)[2, 3])
             {
                 screen.SelectTab(tab);
                 Play(0.3);
-                var misfits = Misfits(screen.Panels[tab].Transform.Parent!.GameObject, fonts);
-                Assert.True(misfits.Count == 0, $"tab {tab} in {lang}: " + string.Join("; ", misfits));
+                Fits($"tab {tab} in {lang}");
             }
+            screen.SettingsPanel!.SetActive(true);
+            screen.SelectSettings(0);
+            Play(0.3);
+            Fits($"the settings in {lang}");
+            screen.SettingsPanel.SetActive(false);
+            PlayerDBManager.instance!.GatherCoins = 123456;
+            screen.GatherPanelSwitcher();
+            Play(0.3);
+            Fits($"the gather popup in {lang}");
+            screen.GatherPanel!.SetActive(false);
         }
-        ctx.Quit();
+
+        // The window turned the other way while a tab and the settings are open: the other layout, the same panels.
+        if (fullscreen) return;
+        var canvas = screen.GetComponent<Canvas>()!;
+        bool wasColumn = canvas.IsRightColumn;
+        screen.SelectTab(2);
+        screen.SettingsPanel!.SetActive(true);
+        screen.SelectSettings(0);
+        tour.Resize(height, width);
+        Play(0.3);
+        Assert.Equal((height, width), (ctx.Screen.Width, ctx.Screen.Height));
+        Assert.NotEqual(wasColumn, canvas.IsRightColumn);
+        Assert.True(screen.Panels[2].ActiveSelf && screen.SettingsPanel.ActiveSelf && screen.SettingsPanels[0].ActiveSelf, "a panel changed with the window");
+        Shot(Turned);
     }
 
     /// <summary>The shown labels under <paramref name="root"/> whose text, laid out in the label's font, is taller
     /// or wider than its rectangle, and the captions that run into the number beside them.</summary>
-    internal static List<string> Misfits(GameObject root, FontBook fonts)
+    internal static List<string> Misfits(GameObject root, Func<Text, float, Vec2> measure)
     {
-        var layout = new TextLayout();
         var found = new List<string>();
-        float Widest(Text t, float width)
-        {
-            layout.Lay(fonts.Get(t.Font.Name), t.Value, t.FontSize, t.Wrap ? width : float.MaxValue, t.LineSpacing);
-            float w = 0;
-            for (int i = 0; i < layout.LineCount; i++) w = Math.Max(w, layout.LineAt(i).Width);
-            return w;
-        }
         void Walk(Transform tr, string path)
         {
             if (!tr.GameObject.ActiveSelf) return;
@@ -144,12 +173,12 @@ internal static class InterfaceTour
             if (tr.GameObject.GetComponent<Text>() is { Enabled: true, BestFit: false } t && t.Value.Length > 0)
             {
                 var size = t.RectTransform.Size;
-                float w = Widest(t, size.X);
-                if (layout.Height > size.Y + 1 || w > size.X + 1)
-                    found.Add($"{path} \"{t.Value}\" needs {w:0}x{layout.Height:0} in {size.X:0}x{size.Y:0}");
+                var laid = measure(t, size.X);
+                if (laid.Y > size.Y + 1 || laid.X > size.X + 1)
+                    found.Add($"{path} \"{t.Value}\" needs {laid.X:0}x{laid.Y:0} in {size.X:0}x{size.Y:0}");
                 if (tr.Name == "Caption" && tr.Parent!.Find("Value")?.GameObject.GetComponent<Text>() is { } number)
                 {
-                    float both = Widest(t, float.MaxValue) + Widest(number, float.MaxValue) + 8;
+                    float both = measure(t, float.MaxValue).X + measure(number, float.MaxValue).X + 8;
                     if (both > size.X) found.Add($"{path} \"{t.Value}\" runs into \"{number.Value}\" ({both:0} of {size.X:0})");
                 }
             }

@@ -49,14 +49,11 @@ internal static class OfflineTour
         var clock = new ManualDateTime(left.AddHours(3).AddSeconds(1.5));
         clock.UseZone(TimeZoneInfo.Utc);
         var videos = new LocalVideoNetwork(new LocalVideoSettings { LoadDelaySeconds = 0.5f, VideoSeconds = 4f });
-        var ctx = GameSession.Start(new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 3, Videos = videos, DateTime = clock });
-        using var window = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop offline");
-        void Play(double seconds)
-        {
-            double end = ctx.Clock.FrameTime + seconds;
-            while (ctx.Clock.FrameTime < end) window.Frame(fixedDt: 1f / 60f);
-        }
-        void Shot(string name) => Assert.True(window.Frame(screenshotTo: Path.Combine(shots, name + ".png"), fixedDt: 1f / 60f), "no screenshot " + name);
+        using var tour = new TourWindow(shots, new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 3, Videos = videos, DateTime = clock },
+            "Brassdrop offline");
+        var ctx = tour.Context;
+        var Play = tour.Play;
+        var Shot = tour.Shot;
 
         // Three hours away at production 20 of the first coin type: 3600 coins dropped, a tenth of them offered.
         ctx.Scenes.LoadScene(GameScenes.Menu);

@@ -33,21 +33,13 @@ internal static class RewardTour
 {
     public const string Command = "reward-tour";
 
-    private static void ForgetManagers() => GameStatics.Forget();
-
     public static void Run(string shots, string dataDir)
     {
-        ForgetManagers();
         var videos = new LocalVideoNetwork(new LocalVideoSettings { LoadDelaySeconds = 0.5f, VideoSeconds = 4f });
-        var ctx = new EngineContext(new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 3, Videos = videos }).Install();
-        GameScenes.Configure(ctx);
-        using var window = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop rewards");
-        void Play(double seconds)
-        {
-            double end = ctx.Clock.FrameTime + seconds;
-            while (ctx.Clock.FrameTime < end) window.Frame(fixedDt: 1f / 60f);
-        }
-        void Shot(string name) => Assert.True(window.Frame(screenshotTo: Path.Combine(shots, name + ".png"), fixedDt: 1f / 60f), "no screenshot " + name);
+        using var tour = new TourWindow(shots, new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 3, Videos = videos }, "Brassdrop rewards");
+        var ctx = tour.Context;
+        var Play = tour.Play;
+        var Shot = tour.Shot;
         ctx.Scenes.LoadScene(GameScenes.Menu);
         Play(1);
         var screen = CanvasManager.instance!;

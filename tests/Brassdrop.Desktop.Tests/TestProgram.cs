@@ -1,46 +1,45 @@
 namespace Brassdrop.Desktop.Tests;
 
-/// <summary>This test assembly run as a program: "reward-tour SHOTS DATA" plays the reward screens in a window of
-/// its own for <see cref="RewardScreensTests"/>, "offline-tour SHOTS DATA" the payments of time away and the reset
-/// for <see cref="OfflineScreensTests"/>, "extras-tour SHOTS DATA" the statistics, export/import and key list for
-/// <see cref="ExtrasScreensTests"/>, "traps-tour SHOTS DATA" the mended traps for <see cref="TrapsScreensTests"/>, "interface-tour SHOTS DATA [WxH] [full]" the cards, a hover and a refused
-/// purchase for <see cref="InterfaceScreensTests"/>. The test runner never calls it.</summary>
+/// <summary>This test assembly run as a program: "TOUR SHOTS DATA [WxH] [full|SCALE]" plays one of the window tours in a
+/// window of its own and writes its screenshots into SHOTS, for the test that started it: "reward-tour" the reward
+/// screens (<see cref="RewardScreensTests"/>), "offline-tour" the payments of time away and the reset
+/// (<see cref="OfflineScreensTests"/>), "extras-tour" the statistics, export/import and key list
+/// (<see cref="ExtrasScreensTests"/>), "traps-tour" the mended traps (<see cref="TrapsScreensTests"/>), "interface-tour" the cards, a hover and a refused purchase
+/// (<see cref="InterfaceScreensTests"/>), "look-tour" the reference pictures (<see cref="LookPictureTests"/>), "show-tour"
+/// coins falling into the catcher, to look at.
+/// A window size and "full" (fullscreen) or an interface scale look at other shapes. The test runner never calls it.</summary>
 public static class TestProgram
 {
+    /// <summary>A tour: where it writes its screenshots, its data dir, the window's size, fullscreen, the interface scale.</summary>
+    private delegate void Tour(string shots, string data, int width, int height, bool fullscreen, float scale);
+
+    private static readonly Dictionary<string, Tour> Tours = new()
+    {
+        [RewardTour.Command] = (s, d, _, _, _, _) => RewardTour.Run(s, d),
+        [OfflineTour.Command] = (s, d, _, _, _, _) => OfflineTour.Run(s, d),
+        [ExtrasTour.Command] = (s, d, _, _, _, _) => ExtrasTour.Run(s, d),
+        [TrapsTour.Command] = (s, d, _, _, _, _) => TrapsTour.Run(s, d),
+        [InterfaceTour.Command] = (s, d, w, h, full, scale) => InterfaceTour.Run(s, d, w, h, full, scale),
+        [LookTour.Command] = (s, d, w, h, _, scale) => LookTour.Run(s, d, w, h, scale),
+        [ShowTour.Command] = ShowTour.Run,
+        [ShowTour.HintsCommand] = ShowTour.RunHints,
+    };
+
     public static int Main(string[] args)
     {
-        if (args is [InterfaceTour.Command, ..]) return RunInterfaceTour(args);
-        if (args is not [RewardTour.Command or OfflineTour.Command or ExtrasTour.Command or TrapsTour.Command, var shots, var data])
-        {
-            Console.Error.WriteLine($"usage: {RewardTour.Command}|{OfflineTour.Command}|{ExtrasTour.Command}|{TrapsTour.Command} SHOTS-DIR DATA-DIR");
-            return 2;
-        }
-        try
-        {
-            if (args[0] == OfflineTour.Command) OfflineTour.Run(shots, data);
-            else if (args[0] == ExtrasTour.Command) ExtrasTour.Run(shots, data);
-            else if (args[0] == TrapsTour.Command) TrapsTour.Run(shots, data);
-            else RewardTour.Run(shots, data);
-            return 0;
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine(e);
-            return 1;
-        }
-    }
-
-    private static int RunInterfaceTour(string[] args)
-    {
         int w = WindowHost.DefaultWidth, h = WindowHost.DefaultHeight;
-        if (args.Length is < 3 or > 5 || (args.Length > 3 && !TryParseSize(args[3], out w, out h)) || (args.Length == 5 && args[4] != "full"))
+        bool full = false;
+        float scale = 1f;
+        if (args.Length is < 3 or > 5 || !Tours.TryGetValue(args[0], out var tour)
+            || (args.Length > 3 && !TryParseSize(args[3], out w, out h))
+            || (args.Length == 5 && !(full = args[4] == "full") && !TryParseScale(args[4], out scale)))
         {
-            Console.Error.WriteLine($"usage: {InterfaceTour.Command} SHOTS-DIR DATA-DIR [WIDTHxHEIGHT] [full]");
+            Console.Error.WriteLine($"usage: {string.Join('|', Tours.Keys)} SHOTS-DIR DATA-DIR [WIDTHxHEIGHT] [full|SCALE]");
             return 2;
         }
         try
         {
-            InterfaceTour.Run(args[1], args[2], w, h, fullscreen: args.Length == 5);
+            tour(args[1], args[2], w, h, full, scale);
             return 0;
         }
         catch (Exception e)
@@ -56,4 +55,8 @@ public static class TestProgram
         var parts = text.Split('x');
         return parts.Length == 2 && int.TryParse(parts[0], out w) && int.TryParse(parts[1], out h) && w >= 270 && h >= 270;
     }
+
+    private static bool TryParseScale(string text, out float scale) =>
+        float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out scale)
+        && scale >= InterfaceSize.Least && scale <= InterfaceSize.Most;
 }

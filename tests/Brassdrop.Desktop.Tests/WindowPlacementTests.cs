@@ -4,14 +4,15 @@ public class WindowPlacementTests
 {
     [Theory]
     // monitor          -> first window (x, y, width, height)
-    [InlineData(1280, 720, 458, 36, 364, 648)]       // 90 % of a short monitor's height, centred
+    [InlineData(1280, 720, 64, 36, 1152, 648)]       // too short for a portrait window that reads: a landscape one
+    [InlineData(800, 600, 40, 30, 720, 540)]
     [InlineData(1920, 1080, 690, 60, 540, 960)]      // the default portrait window fits as it is
     [InlineData(2560, 1440, 976, 180, 607, 1080)]    // three quarters of a taller monitor
     [InlineData(3840, 2160, 1464, 270, 911, 1620)]
     [InlineData(1080, 1920, 135, 240, 810, 1440)]    // a monitor turned upright
     [InlineData(600, 1000, 47, 50, 506, 900)]
     [InlineData(500, 1000, 25, 100, 450, 800)]        // narrow: held to 90 % of the width
-    public void The_first_window_is_a_portrait_window_at_most_nine_tenths_of_the_monitor(int mw, int mh, int x, int y, int w, int h)
+    public void The_first_window_is_at_most_nine_tenths_of_the_monitor_and_portrait_where_that_reads(int mw, int mh, int x, int y, int w, int h)
     {
         var r = WindowPlacement.First(new WindowRect(0, 0, mw, mh));
         Assert.Equal(new WindowRect(x, y, w, h), r);
@@ -22,8 +23,20 @@ public class WindowPlacementTests
     [Fact]
     public void A_second_monitor_is_measured_from_its_own_corner()
     {
-        var r = WindowPlacement.First(new WindowRect(1920, 0, 1280, 720));
-        Assert.Equal(new WindowRect(1920 + 458, 36, 364, 648), r);
+        var r = WindowPlacement.First(new WindowRect(1920, 0, 1920, 1080));
+        Assert.Equal(new WindowRect(1920 + 690, 60, 540, 960), r);
+    }
+
+    [Theory]
+    // first window -> interface scale, the description's pixels at it at least
+    [InlineData(540, 960, 1.0f, 14)]      // the default window reads as it is
+    [InlineData(1152, 648, 1.0f, 12.6f)]
+    [InlineData(720, 540, 1.15f, 12)]      // an 800x600 monitor's: a step larger
+    [InlineData(1920, 1080, 1.0f, 21)]
+    public void The_first_window_on_a_small_screen_gets_a_scale_at_which_descriptions_read(int w, int h, float scale, float pixels)
+    {
+        Assert.Equal(scale, InterfaceSize.FirstScale(w, h), 3);
+        Assert.True(InterfaceSize.DescriptionPixels(w, h, scale) >= pixels - 0.05f, $"{InterfaceSize.DescriptionPixels(w, h, scale)} px");
     }
 
     [Theory]

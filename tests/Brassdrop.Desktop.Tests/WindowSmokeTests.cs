@@ -155,11 +155,16 @@ public sealed class WindowSmokeTests : IDisposable
 /// <summary>A test that needs an X display; without one it reports itself skipped, with the reason.</summary>
 public sealed class NeedsDisplayFactAttribute : FactAttribute
 {
-    public NeedsDisplayFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no X display (DISPLAY is not set); run under xvfb-run";
-    }
+    public NeedsDisplayFactAttribute() => Skip = NoDisplay;
+
+    internal static string? NoDisplay => string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        ? "no X display (DISPLAY is not set); run under xvfb-run" : null;
+}
+
+/// <summary>A table of cases that need an X display; skipped, with the reason, without one.</summary>
+public sealed class NeedsDisplayTheoryAttribute : TheoryAttribute
+{
+    public NeedsDisplayTheoryAttribute() => Skip = NeedsDisplayFactAttribute.NoDisplay;
 }
 
 /// <summary>Just enough of a PNG reader for the window's screenshots: 8-bit RGB or RGBA, not interlaced.</summary>

@@ -189,9 +189,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cam == null || width <= 0 || height <= 0) return;
         LoadShaders();
 
-        float aspect = width / (float)height;
         var view = cam.View;
-        var proj = cam.Projection(aspect);
+        var proj = cam.ProjectionFor(width, height);
         // The engine's projection maps depth to 0..1; OpenGL clips -1..1.
         var toGl = Matrix4x4.Identity;
         toGl.M33 = 2f;
@@ -199,7 +198,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewProj = view * proj * toGl;
         var eye = cam.Transform.Position;
         var planes = Frustum(viewProj);
-        float pixelsPerUnitAtOne = height / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
+        float pixelsPerUnitAtOne = cam.PixelsPerUnitAtOne(height);
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var b in batches) b.Used = 0;

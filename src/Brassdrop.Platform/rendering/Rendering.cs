@@ -124,22 +124,62 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>Where on the screen the view is framed, in fractions of the screen from its bottom-left corner: the
+    /// camera's axis at the frame's centre and <see cref="FieldOfView"/> across its height. The whole screen by
+    /// default. A frame off the middle moves the view aside (the table beside a column of panels) and a larger one
+    /// zooms in; the screen outside the frame shows what the same lens sees there.</summary>
+    public UiRect Frame { get; set; } = new(0, 0, 1, 1);
+
     /// <summary>Looks along +z of its transform (forward), like every object's own axes.</summary>
     public Matrix4x4 Projection(float aspect) =>
         Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, aspect, Near, Far);
 
+    /// <summary>The projection onto a screen of this many pixels, with the view in its <see cref="Frame"/>.</summary>
+    public Matrix4x4 ProjectionFor(int width, int height)
+    {
+        var f = Frame;
+        var m = Projection(FrameAspect(width, height));
+        // The frame's -1..1 onto the screen's: x' = w·x + (2·left + w − 1), in clip space before the divide.
+        var toScreen = Matrix4x4.Identity;
+        toScreen.M11 = f.Width;
+        toScreen.M22 = f.Height;
+        toScreen.M41 = 2 * f.X + f.Width - 1;
+        toScreen.M42 = 2 * f.Y + f.Height - 1;
+        return m * toScreen;
+    }
+
+    /// <summary>Pixels of the screen per unit of the view's plane at distance one.</summary>
+    public float PixelsPerUnitAtOne(int height) => Frame.Height * height / (2f * MathF.Tan(FieldOfView * MathF.PI / 360f));
+
+    private float FrameAspect(int width, int height) => Frame.Width * width / Math.Max(1e-6f, Frame.Height * height);
+
     /// <summary>The ray from the camera through a screen point (pixels, origin bottom-left).</summary>
     public (Vec3 Origin, Vec3 Direction) ScreenPointToRay(Vec2 screen, int width, int height)
     {
-        float aspect = width / (float)height;
-        float nx = screen.X / width * 2f - 1f;
-        float ny = screen.Y / height * 2f - 1f;
+        var f = Frame;
+        float aspect = FrameAspect(width, height);
+        float nx = (screen.X / width - f.X) / f.Width * 2f - 1f;
+        float ny = (screen.Y / height - f.Y) / f.Height * 2f - 1f;
         float t = MathF.Tan(FieldOfView * MathF.PI / 360f);
         // The screen shows the camera's own right axis (Transform.Right) to the right and Up upwards, so the
         // window's projection mirrors x relative to a right-handed look-at view.
         var dirLocal = new Vec3(nx * t * aspect, ny * t, 1f);
         var dir = Vec3.Normalize(Vec3.Transform(dirLocal, Transform.Rotation));
         return (Transform.Position, dir);
+    }
+
+    /// <summary>Where a world point shows on the screen (pixels, origin bottom-left): the inverse of
+    /// <see cref="ScreenPointToRay"/>. False for a point behind the camera.</summary>
+    public bool WorldToScreenPoint(Vec3 world, int width, int height, out Vec2 screen)
+    {
+        screen = default;
+        var local = Vec3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        if (local.Z <= 1e-4f) return false;
+        var f = Frame;
+        float t = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float nx = local.X / (local.Z * t * FrameAspect(width, height)), ny = local.Y / (local.Z * t);
+        screen = new Vec2((f.X + (nx + 1f) * 0.5f * f.Width) * width, (f.Y + (ny + 1f) * 0.5f * f.Height) * height);
+        return true;
     }
 }
 

@@ -20,6 +20,21 @@ public sealed class Canvas : Behaviour
     /// at a readable size in a landscape window instead of shrinking to fit 1920 units into its height.</summary>
     public float ColumnMinHeight { get; set; }
 
+    /// <summary>With <see cref="ColumnMinHeight"/> above 0: a screen as wide as tall or wider gets the column at its right
+    /// edge instead of its middle, <see cref="ColumnMinHeight"/> units tall at an interface scale of 1 (taller when
+    /// the screen's height allows no less), leaving the rest of the screen to what is behind the canvas.</summary>
+    public bool ColumnAtRight { get; set; }
+
+    /// <summary>How much larger than its fit the interface is drawn (1: as it fits the screen). A portrait canvas
+    /// never grows wider than the screen; a right column never taller than the screen allows for
+    /// <see cref="ColumnLeastHeight"/> units, nor wider than <see cref="ColumnMostShare"/> of the screen.</summary>
+    public float InterfaceScale { get; set; } = 1f;
+
+    /// <summary>The least height in units of a right column: what its panels need stacked.</summary>
+    public float ColumnLeastHeight { get; set; } = 900f;
+    /// <summary>The most of a landscape screen's width a right column takes.</summary>
+    public const float ColumnMostShare = 2f / 3f;
+
     /// <summary>Canvases of higher sort order draw on top and take the pointer first.</summary>
     public int SortOrder
     {
@@ -44,27 +59,47 @@ public sealed class Canvas : Behaviour
 
     private ScreenInfo? Screen => GameObject.Context?.Screen ?? Engine.CurrentOrNull?.Screen;
 
+    private (float Scale, Vec2 Size, float Offset) Layout => LayoutOf(Screen, ReferenceResolution, ColumnMinHeight, ColumnAtRight, InterfaceScale, ColumnLeastHeight);
+
     /// <summary>Canvas units to screen pixels.</summary>
-    public float ScaleFactor => LayoutOf(Screen, ReferenceResolution, ColumnMinHeight).Scale;
+    public float ScaleFactor => Layout.Scale;
 
     /// <summary>The canvas in canvas units (the screen divided by the scale factor, or the column).</summary>
-    public Vec2 Size => LayoutOf(Screen, ReferenceResolution, ColumnMinHeight).Size;
+    public Vec2 Size => Layout.Size;
 
     /// <summary>Units from the screen's left edge to the canvas's own (a column's margin; 0 otherwise).</summary>
-    public float Offset => LayoutOf(Screen, ReferenceResolution, ColumnMinHeight).Offset;
+    public float Offset => Layout.Offset;
+
+    /// <summary>Whether the canvas is a column at the right edge of the screen just now.</summary>
+    public bool IsRightColumn => IsRightColumnOn(Screen, ColumnMinHeight, ColumnAtRight);
+
+    private static bool IsRightColumnOn(ScreenInfo? screen, float columnMinHeight, bool atRight) =>
+        atRight && columnMinHeight > 0 && screen != null && screen.Width >= screen.Height && screen.Height > 0;
 
     /// <summary>Scale, size in units and left margin in units of a canvas on a screen; with
-    /// <paramref name="columnMinHeight"/> above 0, a landscape screen gets the portrait column.</summary>
-    public static (float Scale, Vec2 Size, float Offset) LayoutOf(ScreenInfo? screen, Vec2 reference, float columnMinHeight)
+    /// <paramref name="columnMinHeight"/> above 0, a landscape screen gets the portrait column (at the right edge
+    /// with <paramref name="atRight"/>), and <paramref name="interfaceScale"/> enlarges or shrinks the fit.</summary>
+    public static (float Scale, Vec2 Size, float Offset) LayoutOf(ScreenInfo? screen, Vec2 reference, float columnMinHeight,
+        bool atRight = false, float interfaceScale = 1f, float columnLeastHeight = 900f)
     {
+        float k = interfaceScale > 0 && float.IsFinite(interfaceScale) ? interfaceScale : 1f;
         float s = ScaleFactorOf(screen, reference);
-        if (columnMinHeight <= 0 || screen == null || screen.Width <= 0 || screen.Height <= 0 || reference.X <= 0 || reference.Y <= 0)
+        if (screen == null || screen.Width <= 0 || screen.Height <= 0 || reference.X <= 0 || reference.Y <= 0)
             return (s, CanvasSizeOf(screen, reference), 0f);
+        if (IsRightColumnOn(screen, columnMinHeight, atRight))
+        {
+            s = MathF.Min(screen.Height / columnMinHeight * k, screen.Height / MathF.Min(columnLeastHeight, columnMinHeight));
+            s = MathF.Min(s, ColumnMostShare * screen.Width / reference.X);
+            return (s, new Vec2(reference.X, screen.Height / s), screen.Width / s - reference.X);
+        }
+        // The whole screen: shrunk as asked, grown no wider than the screen.
+        float whole = MathF.Min(s * k, MathF.Max(s, screen.Width / reference.X));
+        if (columnMinHeight <= 0) return (whole, new Vec2(screen.Width / whole, screen.Height / whole), 0f);
         float aspect = screen.Width / (float)screen.Height;
         float height = Math.Clamp(reference.X / aspect, Math.Min(columnMinHeight, reference.Y), reference.Y);
         // As tall as the reference or taller: the whole screen, as always.
-        if (height >= reference.Y) return (s, CanvasSizeOf(screen, reference), 0f);
-        s = MathF.Min(screen.Width / reference.X, screen.Height / height);
+        if (height >= reference.Y) return (whole, new Vec2(screen.Width / whole, screen.Height / whole), 0f);
+        s = MathF.Min(screen.Width / reference.X, screen.Height / height) * k;
         float wide = screen.Width / s;
         return (s, new Vec2(reference.X, screen.Height / s), (wide - reference.X) / 2f);
     }

@@ -104,7 +104,8 @@ public partial class CanvasManager
 
     /// <summary>A caught question box: the wheel with the offer to watch a video for a spin. While the wheel is
     /// spinning or shows its prize the offer waits and is made once that prize has been collected: a second spin
-    /// now would turn the same wheel twice.</summary>
+    /// now would turn the same wheel twice. While the settings are open the offer waits for them to close, instead of
+    /// opening hidden behind them.</summary>
     public void WatchtoSpinPanel()
     {
         Engine.Log.Info("watch to spin is called");
@@ -114,9 +115,21 @@ public partial class CanvasManager
             Engine.Log.Info("the wheel is busy: the spin offer of this question box waits for its prize to be collected");
             return;
         }
+        if (SettingsPanel is { Destroyed: false, ActiveSelf: true })
+        {
+            if (!spinOfferWaiting) Engine.Log.Info("the spin offer waits for the settings to close");
+            spinOfferWaiting = true;
+            return;
+        }
         spinOfferWaiting = false;
         if (UIwheel != null && !UIwheel.Destroyed) UIwheel.SetActive(true);
         if (watchtospinPanel != null && !watchtospinPanel.Destroyed) watchtospinPanel.SetActive(true);
+    }
+
+    // Each frame: a waiting offer opens once the settings have closed (and the wheel is free).
+    private void SpinOfferWhenFree()
+    {
+        if (spinOfferWaiting && !WheelBusy && SettingsPanel is not { Destroyed: false, ActiveSelf: true }) WatchtoSpinPanel();
     }
 
     /// <summary>The player turns the spin offer down: the offer and the idle wheel close.</summary>

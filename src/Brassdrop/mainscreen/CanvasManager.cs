@@ -71,6 +71,7 @@ public partial class CanvasManager : Behaviour
         BonusCountdown();
         BackOnRequest();
         ResumeTutorialAfterPanel();
+        SpinOfferWhenFree();
     }
 
     protected override void OnApplicationPause(bool paused) => TimeStampOnPause(paused);

@@ -21,13 +21,22 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         cards.BuildKeepers();
 
         var canvas = Ui.Canvas("Canvas");
-        // In a landscape window the screen keeps a portrait column of at least 1440 units, the table at its sides.
-        canvas.ColumnMinHeight = 1440;
+        // In a landscape window the screen stands as a portrait column of 1440 units at the right edge (at the
+        // interface scale of 1) and the table's view fills the rest.
+        canvas.ColumnMinHeight = InterfaceSize.ColumnUnits;
+        canvas.ColumnAtRight = true;
+        canvas.ColumnLeastHeight = InterfaceSize.ColumnLeastUnits;
+        canvas.GameObject.AddComponent<InterfaceSize>();
+        if (Camera.Main?.GetComponent<CameraFit>() is { } fit) fit.Beside = canvas;
         build.Screen = canvas.GameObject.AddComponent<CanvasManager>();
         build.TextKeys = canvas.GameObject.AddComponent<ScreenTextKeys>();
         build.Screen.CoinsBed = SceneTree.Find(scene, "CoinsBed");
 
         var root = canvas.RectTransform;
+        var backdrop = Ui.Rect("ColumnBackdrop", root, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        var back = backdrop.GameObject.AddComponent<Image>();
+        back.Color = build.Colors.Hud;
+        backdrop.GameObject.AddComponent<ColumnBackdrop>();
         cards.Build(root);
         new TabBar(build).Build(root);
         new HudPanel(build, boosters).Build(root);

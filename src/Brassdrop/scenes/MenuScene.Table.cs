@@ -30,6 +30,7 @@ public static class TableBuilder
             probe.AddSolid(go.GetComponent<BoxCollider>()!, floor: b.Floor);
             if (b.Press) go.AddComponent<PressSurface>();
         }
+        if (Camera.Main?.GetComponent<CameraFit>() is { } fit) fit.TableBox = ViewBox(l);
 
         // Pusher and walls face backwards (180° about y): their own forward and left axes then point the way
         // they travel, -z for the pusher's stroke, +x for the left wall's inward run, -x for the right one's.
@@ -192,6 +193,21 @@ public static class TableBuilder
         CoinBody(go, c);
         go.AddComponent<CoinGOPersonal>();
         return go;
+    }
+
+    // The corners of the table's own blocks (the cabinet around it is floor), which a view beside the panels keeps in sight.
+    private static Vec3[] ViewBox(TableLayout l)
+    {
+        var points = new List<Vec3>();
+        foreach (var b in l.Blocks)
+        {
+            if (b.Name.StartsWith("Cabinet", StringComparison.Ordinal)) continue;
+            var c = TableLayout.V(b.Center);
+            var h = TableLayout.V(b.Size) / 2;
+            for (int i = 0; i < 8; i++)
+                points.Add(c + new Vec3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z));
+        }
+        return [.. points];
     }
 
     private static Template CoinTemplate(TableLayout.CoinData c) => new("Coin", () =>

@@ -20,7 +20,8 @@ public struct HintPlacement
 /// <summary>Keeps a hint on what it points at, on any screen shape: a widget, a point of the table seen through the
 /// main camera, or (with <see cref="WorldBox"/>) the screen box around several points of the table, which the hint
 /// then frames. A screen taller than wide uses <see cref="Tall"/>; a wide one <see cref="Wide"/> when it is set,
-/// where the hints can sit beside the narrow column of the interface instead of on top of each other. The hint's
+/// where the hints can sit beside the narrow column of the interface instead of on top of each other (but not beside
+/// a column at the right edge: see <see cref="WidePlaces"/>). The hint's
 /// parent covers the canvas; offsets are canvas units.</summary>
 public sealed class HintAnchor : Behaviour
 {
@@ -41,6 +42,11 @@ public sealed class HintAnchor : Behaviour
 
     /// <summary>Whether the screen counts as wide: its width divided by its height in whole numbers is 1 or more.</summary>
     public static bool IsWide(ScreenInfo s) => s.Width / Math.Max(1, s.Height) >= 1;
+
+    /// <summary>Whether hints take their wide places: on a wide screen whose interface is a column in its middle,
+    /// with the table at both sides. Beside a column at the right edge the interface is as wide as on a tall
+    /// screen and the table lies to its left, so the tall places hold.</summary>
+    public static bool WidePlaces(ScreenInfo s, Canvas? canvas) => IsWide(s) && canvas is not { IsRightColumn: true };
 
     /// <summary>Moves the hint onto its target now.</summary>
     public void Place()
@@ -69,7 +75,7 @@ public sealed class HintAnchor : Behaviour
             return;
         }
 
-        var place = IsWide(Engine.Screen) && Wide is { } wide ? wide : Tall;
+        var place = WidePlaces(Engine.Screen, rect.RootCanvas) && Wide is { } wide ? wide : Tall;
         Vec2 point;
         if (place.Target != null)
         {
@@ -78,6 +84,22 @@ public sealed class HintAnchor : Behaviour
         }
         else point = ToScreen(place.WorldPoint);
         rect.AnchoredPosition = Local(point) + place.Offset + TurnArrow(rect, place);
+        KeepOnScreen(rect, place.Arrow, scale);
+    }
+
+    // A hint wider than the room beside its target (the table's part of a small landscape window) slides back onto
+    // the screen along its arrow's edge; the arrow slides the other way, so its tip stays on the target.
+    private void KeepOnScreen(RectTransform rect, HintArrow arrow, float scale)
+    {
+        var screen = Engine.Screen;
+        var r = rect.ScreenRect;
+        static float Into(float min, float max, float room) => max - min > room ? -min : min < 0 ? -min : max > room ? room - max : 0;
+        bool alongX = arrow is HintArrow.Up or HintArrow.Down or HintArrow.None;
+        float dx = alongX ? Into(r.XMin, r.XMax, screen.Width) : 0, dy = alongX ? 0 : Into(r.YMin, r.YMax, screen.Height);
+        if (dx == 0 && dy == 0) return;
+        var move = new Vec2(dx, dy) / scale;
+        rect.AnchoredPosition += move;
+        if (Arrow != null && arrow != HintArrow.None) Arrow.AnchoredPosition -= move;
     }
 
     // Puts the arrow on the side it points from and the hint's pivot at the arrow's foot; returns how far the
@@ -114,14 +136,6 @@ public sealed class HintAnchor : Behaviour
 
     /// <summary>Where a point of the world shows on the screen, in pixels from the bottom-left: the inverse of the
     /// pointer's ray (<see cref="Camera.ScreenPointToRay"/>), so a tap there hits the point.</summary>
-    public static Vec2 WorldToScreen(Camera camera, Vec3 world, int width, int height)
-    {
-        var t = camera.Transform;
-        var local = Vec3.Transform(world - t.Position, Quat.Inverse(t.Rotation));
-        if (local.Z <= 1e-4f) return new Vec2(-1, -1); // behind the camera: off the screen
-        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        float aspect = width / (float)height;
-        float nx = local.X / (local.Z * tan * aspect), ny = local.Y / (local.Z * tan);
-        return new Vec2((nx + 1f) * 0.5f * width, (ny + 1f) * 0.5f * height);
-    }
+    public static Vec2 WorldToScreen(Camera camera, Vec3 world, int width, int height) =>
+        camera.WorldToScreenPoint(world, width, height, out var screen) ? screen : new Vec2(-1, -1); // behind the camera: off the screen
 }

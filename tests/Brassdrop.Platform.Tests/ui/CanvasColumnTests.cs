@@ -80,4 +80,25 @@ public class CanvasColumnTests
         // A press beside the column lands on the dim, not on what lies under it.
         Assert.Same(dim, EventSystem.Of(host.Context)!.Raycast(new Vec2(10, height / 2f)));
     }
+
+    [Theory]
+    // screen, interface scale -> scale, column height in units, its left edge in pixels
+    [InlineData(1280, 720, 1f, 0.5f, 1440, 740)]      // 1440 units tall at the scale of 1
+    [InlineData(1280, 720, 1.2f, 0.6f, 1200, 632)]
+    [InlineData(1920, 720, 2f, 0.8f, 900, 1056)]      // never under the least height
+    [InlineData(1280, 720, 2f, 0.7901f, 911, 427)]    // never over two thirds of the width
+    [InlineData(900, 720, 2f, 0.5556f, 1296, 300)]
+    [InlineData(800, 800, 1f, 0.4938f, 1620, 267)]    // a square screen too
+    [InlineData(540, 960, 1f, 0.5f, 1920, 0)]         // portrait: the whole screen
+    [InlineData(540, 960, 0.75f, 0.375f, 2560, 0)]    // smaller, wider than the reference
+    [InlineData(540, 960, 2f, 0.5f, 1920, 0)]         // never wider than the screen
+    public void A_canvas_at_the_right_edge_stands_as_a_column_at_the_interface_scale(int width, int height, float k, float scale, float unitsH, float left)
+    {
+        var (s, size, offset) = Canvas.LayoutOf(new ScreenInfo { Width = width, Height = height }, Canvas.DefaultReferenceResolution, 1440, atRight: true, interfaceScale: k);
+        Assert.Equal(scale, s, 3);
+        Assert.Equal(unitsH, size.Y, 0);
+        Assert.Equal(left, offset * s, 0);
+        // The column reaches the right edge; in portrait the canvas is the screen.
+        Assert.Equal(width, (offset + size.X) * s, 0);
+    }
 }

@@ -31,10 +31,10 @@ public sealed class TallScreenTests : IDisposable
         var hud = game.Object("HUD").RectTransform.ScreenRect;
         Assert.Equal(height - inset, hud.YMax, 0.01f);
         Assert.Equal(250 * scale, hud.Height, 0.01f);
-        // Across the whole canvas: the screen, or in a landscape window the portrait column in its middle.
+        // Across the whole canvas: the screen, or in a landscape window the column at its right edge.
         var canvas = game.Screen.GetComponent<Canvas>()!;
         float left = canvas.Offset * scale;
-        Assert.Equal((left, width - left), (hud.XMin, hud.XMax));
+        Assert.Equal((left, canvas.IsRightColumn ? width : width - left), (hud.XMin, hud.XMax));
         var bonus = game.Object("BonusPanel").RectTransform.ScreenRect;
         Assert.Equal(hud.YMin - 20 * scale, bonus.YMax, 0.01f);
 

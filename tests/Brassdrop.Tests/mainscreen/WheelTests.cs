@@ -380,4 +380,28 @@ public sealed class WheelTests : IDisposable
         Assert.Equal("$" + PlayerDBManager.FormatNumber(g.Screen.RouletteWheelCoins), won.points!.Value);
         Assert.Equal(won.multiplier * 50, g.Screen.RouletteWheelCoins);
     }
+
+    [Fact]
+    public void A_spin_offer_made_while_the_settings_are_open_waits_for_them_to_close()
+    {
+        g.Start();
+        g.Screen.SettingsPanel!.SetActive(true);
+        g.Screen.SelectSettings(0);
+        g.Screen.WatchtoSpinPanel();
+        g.Screen.WatchtoSpinPanel(); // a second box meanwhile is the same one offer
+        g.Host.Advance(1);
+        Assert.False(g.Screen.UIwheel!.ActiveSelf, "the wheel opened behind the settings");
+        Assert.True(g.Screen.spinOfferWaiting);
+        Assert.Equal(1, g.Count("the spin offer waits for the settings to close"));
+
+        g.Screen.SettingsPanel.SetActive(false);
+        g.Host.Step();
+        Assert.True(g.Screen.UIwheel.ActiveSelf);
+        Assert.True(g.Screen.watchtospinPanel!.ActiveSelf);
+        Assert.False(g.Screen.spinOfferWaiting);
+        // Declined, it does not come back by itself.
+        g.Screen.DeclineSpinOffer();
+        g.Host.Advance(0.5);
+        Assert.False(g.Screen.watchtospinPanel.ActiveSelf);
+    }
 }

@@ -60,13 +60,19 @@ public sealed class TutorialHintsTests : IDisposable
     [InlineData(1080, 2340)] // a tall phone: the HUD moves down below the top band
     [InlineData(720, 1280)]
     [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1200, 1200)]
+    [InlineData(720, 540)] // the table's part narrower than a hint
     public void Every_hint_points_at_its_target(int width, int height)
     {
         game.ScreenSize = (width, height);
         game.StartFirstRun();
         var (pusherFront, frontEdge) = Table();
         game.Host.Advance(14); // step 2: the gathered amount's hint is up
-        bool wide = width >= height;
+        // Beside a column at the right edge, as on a tall screen: the column is as wide.
+        bool wide = HintAnchor.WidePlaces(game.Host.Context.Screen, game.Screen.GetComponent<Canvas>());
+        Assert.False(wide);
+        OnScreen(width, height, 1, 3);
         var pusherEnd = wide ? pusherFront with { X = CenterX() + HalfWidth() } : pusherFront; // from beside the table on a wide screen
         Assert.True(MissBy(ArrowTip(Hint(1)), pusherEnd) < 0.15f, "the pusher hint misses the pusher's front");
         var gatherText = game.Screen.GatherCoinsText!.RectTransform;
@@ -74,10 +80,12 @@ public sealed class TutorialHintsTests : IDisposable
 
         game.Host.Advance(6); // step 3: Collect
         Touches(game.Host.Find("GatherPanelButton").RectTransform.ScreenRect, ArrowTip(Hint(4)), "Collect");
+        OnScreen(width, height, 4);
 
         game.Host.Advance(8); // step 4: the card the highlight will pulse on
         var card = game.CoinCards.Single(c => c.upgradeImage != null);
         Touches(card.RectTransform.ScreenRect, ArrowTip(Hint(5)), "coin card");
+        OnScreen(width, height, 5);
 
         game.Host.Advance(10); // step 6: the hand
         var fingertip = TheTutorial.handObj!.RectTransform.ScreenPivot;
@@ -86,16 +94,45 @@ public sealed class TutorialHintsTests : IDisposable
             $"the hand points at {hit.Point}, not at the middle of the table");
     }
 
+    // The shown hints, whole on the screen.
+    private void OnScreen(int width, int height, params int[] hints)
+    {
+        foreach (int i in hints)
+        {
+            var r = Hint(i).RectTransform.ScreenRect;
+            Assert.True(Hint(i).ActiveInHierarchy, $"hint {i} is not shown");
+            Assert.True(r.XMin >= -1 && r.XMax <= width + 1 && r.YMin >= -1 && r.YMax <= height + 1, $"hint {i} at {r} leaves the {width}x{height} screen");
+        }
+    }
+
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(1920, 1080)]
+    [InlineData(1200, 1200)]
     public void The_front_edge_hint_points_at_the_front_edge(int width, int height)
     {
         game.ScreenSize = (width, height);
         game.StartFirstRun();
         game.Host.Advance(5);
-        var edge = width >= height ? Table().FrontEdge with { X = CenterX() + HalfWidth() } : Table().FrontEdge;
+        var edge = HintAnchor.WidePlaces(game.Host.Context.Screen, game.Screen.GetComponent<Canvas>()) ? Table().FrontEdge with { X = CenterX() + HalfWidth() } : Table().FrontEdge;
         Assert.True(MissBy(ArrowTip(Hint(2)), edge) < 0.15f, "the edge hint misses the front edge");
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1200, 1200)]
+    [InlineData(720, 540)]
+    public void The_wide_frame_keeps_its_caption_on_the_screen(int width, int height)
+    {
+        game.ScreenSize = (width, height);
+        game.StartFirstRun();
+        game.Host.Advance(1);
+        var frame = Hint(9);
+        Assert.True(frame.ActiveInHierarchy, "no wide frame on a wide screen");
+        var caption = frame.Transform.Find("Caption")!.GameObject.RectTransform.ScreenRect;
+        Assert.True(caption.XMin >= -1 && caption.XMax <= width + 1 && caption.YMin >= -1 && caption.YMax <= height + 1,
+            $"the caption at {caption} leaves the {width}x{height} screen");
     }
 
     private static float HalfWidth() => GameObject.Find("Playfield")!.GetComponent<MeshRenderer>()!.Size.X / 2;

@@ -6,15 +6,17 @@ namespace Brassdrop;
 // and the wide and pill-shaped buttons of popups and settings pages.
 internal abstract partial class ScreenKit
 {
-    /// <summary>A full-screen rectangle that dims what lies below it.</summary>
+    /// <summary>A full-screen rectangle that dims what lies below it, over the whole window.</summary>
     protected RectTransform Overlay(RectTransform root, string name)
     {
         var panel = Rect(root, name, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         Img(panel, null, Colors.Overlay).SpansScreenWidth = true;
+        // Over the whole window in the landscape layout, so the box stands in the window's middle.
+        panel.GameObject.AddComponent<SpanWindow>();
         return panel;
     }
 
-    /// <summary>The framed box of a popup, centred on its overlay.</summary>
+    /// <summary>The framed box of a popup, centred on its overlay, shrunk when the window is too small for it.</summary>
     protected RectTransform PopupBox(RectTransform panel, string name, Vec2 size)
     {
         var box = Rect(panel, name, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, size);
@@ -22,6 +24,7 @@ internal abstract partial class ScreenKit
         img.CornerRadius = 36;
         img.OutlineWidth = 4;
         img.OutlineColor = Gold;
+        box.GameObject.AddComponent<FitInParent>();
         return box;
     }
 

@@ -15,6 +15,9 @@ internal sealed class SettingsPanel(ScreenBuild build) : ScreenKit(build)
         Label(box, "Title", T("settings_title"), 56, White, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -24), new(-200, 90));
         CloseButton(box, "SettingsClose", () => panel.GameObject.SetActive(false));
         var holder = Rect(box, "SettingsPanels", new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, -70), new(-60, -200));
+        // The box is as tall as the page it shows.
+        var fit = box.GameObject.AddComponent<FitToPage>();
+        fit.Holder = holder;
 
         // 0: the menu of the settings
         var menu = SubPanel(holder, "SettingsMenu");
@@ -22,8 +25,9 @@ internal sealed class SettingsPanel(ScreenBuild build) : ScreenKit(build)
         WideButton(menu, "HowToPlayButton", T("settings_help"), 1, Blue, () => screen.SelectSettings(1));
         WideButton(menu, "ResetButton", T("settings_reset"), 2, Red, () => screen.SelectSettings(3));
         new SoundRow(Shared).Build(menu, 3);
-        BuildSkipVideosRow(menu, 4);
-        BuildBackgroundRateRow(menu, AdmobVideoAd.CanSkipVideos ? 5 : 4);
+        new SizeRow(Shared).Build(menu, 4);
+        BuildSkipVideosRow(menu, 5);
+        BuildBackgroundRateRow(menu, AdmobVideoAd.CanSkipVideos ? 6 : 5);
 
         var help = new HowToPlayPage(Shared).Build(holder, panel.GameObject);
         var lang = new LanguagePage(Shared).Build(holder);
@@ -32,6 +36,7 @@ internal sealed class SettingsPanel(ScreenBuild build) : ScreenKit(build)
         screen.SettingsPanels = [menu.GameObject, help.GameObject, lang.GameObject, reset.GameObject];
         // The statistics and saves pages join the end of the list.
         new SettingsExtras(Shared).Build(menu, holder);
+        foreach (var page in screen.SettingsPanels) page.AddComponent<RefitOnShow>().Box = fit;
         for (int i = 1; i < screen.SettingsPanels.Count; i++) screen.SettingsPanels[i].SetActive(false);
         panel.GameObject.SetActive(false);
     }

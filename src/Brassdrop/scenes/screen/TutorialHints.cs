@@ -24,6 +24,8 @@ internal sealed class TutorialHints(ScreenBuild build) : ScreenKit(build)
     public void Build(RectTransform root)
     {
         var holder = Rect(root, TutorialName, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        // The veil covers the table beside a column too.
+        holder.GameObject.AddComponent<SpanWindow>();
         var group = holder.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
@@ -148,6 +150,14 @@ internal sealed class TutorialHints(ScreenBuild build) : ScreenKit(build)
         var caption = wide
             ? Rect(frame, "Caption", new(0, 0.5f), new(0, 0.5f), new(1, 0.5f), new(-30, 0), new(420, 110))
             : Rect(frame, "Caption", new(0, 1), new(0, 1), new(0, 0), new(0, 20), new(340, 76));
+        // Beside the table where the screen has room there, else above it.
+        if (wide)
+        {
+            var room = frame.GameObject.AddComponent<CaptionRoom>();
+            room.Caption = caption;
+            room.BesideAt = new UiRect(-30, 0, 420, 110);
+            room.AboveAt = new UiRect(0, 20, 340, 76);
+        }
         var bg = Img(caption, null, Gold);
         bg.CornerRadius = 24;
         Label(caption, "Text", T("hint_table"), 36, Colors.TextDark, TextAnchor.MiddleCenter,
