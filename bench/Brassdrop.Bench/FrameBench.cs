@@ -25,6 +25,7 @@ public static class FrameBench
         int width = WindowHost.DefaultWidth, height = WindowHost.DefaultHeight;
         bool widgets = !args.Contains("--no-widgets");
         bool multisample = !args.Contains("--no-msaa");
+        bool occlusionOff = args.Contains("--compare-occlusion");
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--shots") shots = args[i + 1];
@@ -54,34 +55,37 @@ public static class FrameBench
             {
                 ctx.Scenes.LoadScene(names[k]);
                 for (int i = 0; i < 90; i++) host.Frame(fixedDt: 1f / 60f);
-                // With and without contact shadows in alternating rounds, so that a change in the machine's load
-                // touches both alike.
+                // With and without contact shadows (or, asked, without leaving hidden coins out) in alternating
+                // rounds, so that a change in the machine's load touches both alike.
                 var on = new Sample(frames);
                 var off = new Sample(frames);
                 const int rounds = 4;
                 for (int r = 0; r < rounds * 2; r++)
                 {
-                    host.Shadows = r % 2 == 0;
-                    var into = host.Shadows ? on : off;
+                    if (occlusionOff) host.Occlusion = r % 2 == 0;
+                    else host.Shadows = r % 2 == 0;
+                    var into = r % 2 == 0 ? on : off;
                     for (int i = 0; i < 10; i++) host.Frame(fixedDt: 1f / 60f);
                     for (int i = 0; i < frames / rounds; i++) into.Frame(host);
                 }
                 string what = $"frame {counts[k]} coins{(widgets ? " and a HUD" : "")} at {ctx.Screen.Width}x{ctx.Screen.Height}";
                 host.Shadows = true;
+                host.Occlusion = true;
                 host.Frame(fixedDt: 1f / 60f);
                 var (drawn, vertices, calls) = host.LastTable;
-                // The timing stands only for a frame that drew the coins asked for.
-                if (drawn < counts[k])
+                int hidden = host.LastHidden;
+                // The timing stands only for a frame that drew (or found hidden) the coins asked for.
+                if (drawn + hidden < counts[k])
                 {
                     output.WriteLine($"{what}: no timing, the last frame drew {drawn} renderers for {counts[k]} coins");
                     Environment.ExitCode = 1;
                     continue;
                 }
                 output.WriteLine($"{what}: {Stats.Summary(on.Times, "ms")}; allocated per frame {Stats.Summary(on.Bytes, "B")}");
-                output.WriteLine($"    without contact shadows: {Stats.Summary(off.Times, "ms")}");
+                output.WriteLine($"    {(occlusionOff ? "drawing hidden coins too" : "without contact shadows")}: {Stats.Summary(off.Times, "ms")}; ratio of medians {Stats.Percentile(on.Times.Order().ToList(), 50) / Stats.Percentile(off.Times.Order().ToList(), 50):0.00}");
                 output.WriteLine($"    of which game step {Stats.Summary(on.Game, "ms")}, packing vertices {Stats.Summary(on.Pack, "ms")}, " +
                                  $"GL calls for the table {Stats.Summary(on.Gl, "ms")}, canvas {Stats.Summary(on.Ui, "ms")}");
-                output.WriteLine($"    {drawn} renderers, {vertices} vertices in {calls} draw calls");
+                output.WriteLine($"    {drawn} renderers, {hidden} coins and shadows left out as hidden, {vertices} vertices in {calls} draw calls");
                 if (shots != null) host.Frame(screenshotTo: Path.Combine(shots, $"frame-{counts[k]}.png"), fixedDt: 1f / 60f);
                 if (shots != null && k == 1)
                 {

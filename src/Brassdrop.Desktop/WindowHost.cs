@@ -36,6 +36,7 @@ public sealed class WindowHost : IDisposable
     internal (long Build, long Loop, long Flush, int Drawn, float Screens) LastCanvas =>
         (canvas.BuildTicks, canvas.LoopTicks, canvas.FlushTicks, canvas.Drawn, canvas.CoveredPixels / Math.Max(1, Context.Screen.Width * Context.Screen.Height));
     internal (int Drawn, int Vertices, int Calls) LastTable => (scene.Drawn, scene.Vertices, scene.DrawCalls);
+    internal int LastHidden => scene.Hidden;
     internal long LastSubmitTicks => scene.SubmitTicks;
 
     /// <summary>The F3 overlay.</summary>
@@ -43,6 +44,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Whether small objects get contact shadows.</summary>
     public bool Shadows { get => scene.Shadows; set => scene.Shadows = value; }
+
+    /// <summary>Whether coins hidden under nearer coins are left out of the drawing (on unless a bench compares).</summary>
+    internal bool Occlusion { get => scene.Occlusion; set => scene.Occlusion = value; }
 
     /// <summary>The running game.</summary>
     public EngineContext Context { get; }

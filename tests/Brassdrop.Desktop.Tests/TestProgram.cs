@@ -3,22 +3,23 @@ namespace Brassdrop.Desktop.Tests;
 /// <summary>This test assembly run as a program: "reward-tour SHOTS DATA" plays the reward screens in a window of
 /// its own for <see cref="RewardScreensTests"/>, "offline-tour SHOTS DATA" the payments of time away and the reset
 /// for <see cref="OfflineScreensTests"/>, "extras-tour SHOTS DATA" the statistics, export/import and key list for
-/// <see cref="ExtrasScreensTests"/>, "interface-tour SHOTS DATA [WxH] [full]" the cards, a hover and a refused
+/// <see cref="ExtrasScreensTests"/>, "occlusion-tour SHOTS DATA" the coins left out as hidden for <see cref="OcclusionTests"/>, "interface-tour SHOTS DATA [WxH] [full]" the cards, a hover and a refused
 /// purchase for <see cref="InterfaceScreensTests"/>. The test runner never calls it.</summary>
 public static class TestProgram
 {
     public static int Main(string[] args)
     {
         if (args is [InterfaceTour.Command, ..]) return RunInterfaceTour(args);
-        if (args is not [RewardTour.Command or OfflineTour.Command or ExtrasTour.Command, var shots, var data])
+        if (args is not [RewardTour.Command or OfflineTour.Command or ExtrasTour.Command or OcclusionTour.Command, var shots, var data])
         {
-            Console.Error.WriteLine($"usage: {RewardTour.Command}|{OfflineTour.Command}|{ExtrasTour.Command} SHOTS-DIR DATA-DIR");
+            Console.Error.WriteLine($"usage: {RewardTour.Command}|{OfflineTour.Command}|{ExtrasTour.Command}|{OcclusionTour.Command} SHOTS-DIR DATA-DIR");
             return 2;
         }
         try
         {
             if (args[0] == OfflineTour.Command) OfflineTour.Run(shots, data);
             else if (args[0] == ExtrasTour.Command) ExtrasTour.Run(shots, data);
+            else if (args[0] == OcclusionTour.Command) OcclusionTour.Run(shots, data);
             else RewardTour.Run(shots, data);
             return 0;
         }

@@ -106,6 +106,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// ones only: deep in a big pile the shadows hardly show and their blending is the costly part.</summary>
     private const float ShadowRadius = 0.8f;
     private const int ShadowLimit = 600;
+    private static readonly Vector3 ShadowCenter = new(0, -0.4f, 0), ShadowHalf = new(0.72f, 0.01f, 0.72f);
+    private readonly OcclusionGrid occlusion = new();
 
     private readonly record struct Order(float Distance, int Index);
 
@@ -130,6 +132,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     /// <summary>Whether small objects get contact shadows.</summary>
     public bool Shadows { get; set; } = true;
+    /// <summary>Whether coins hidden under the caps of nearer coins are left out (<see cref="OcclusionGrid"/>).</summary>
+    public bool Occlusion { get; set; } = true;
+    /// <summary>Coins and shadows the occlusion grid left out in the last frame.</summary>
+    public int Hidden { get; private set; }
     /// <summary>Stopwatch ticks of the last frame spent packing vertices and handing them to GL.</summary>
     public long PackTicks { get; private set; }
     public long SubmitTicks { get; private set; }
@@ -185,7 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cam = MainCamera(ctx);
         var bg = cam?.Background ?? new ColorRGBA(0.08f, 0.07f, 0.06f);
         Raylib.ClearBackground(ToColor(bg));
-        Drawn = Culled = Vertices = DrawCalls = 0;
+        Drawn = Culled = Hidden = Vertices = DrawCalls = 0;
         if (cam == null || width <= 0 || height <= 0) return;
         LoadShaders();
 
@@ -203,6 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var b in batches) b.Used = 0;
+        occlusion.Begin(viewProj, eye, width, height);
         var list = RenderList.Of(ctx);
         if (models.Length < list.Count)
         {
@@ -231,29 +238,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var shape = MeshShapes.For(r.Mesh);
             var center = model.Translation;
             float radius = shape.BoundingRadius * MaxAxis(model);
-            if (r.Mesh == MeshKind.Cylinder && radius * pixelsPerUnitAtOne < MathF.Sqrt(order[v].Distance) * 18f) shape = MeshShapes.CylinderFar;
+            var mats = r.Materials;
+            bool coin = r.Mesh == MeshKind.Cylinder;
+            // A hidden coin is not drawn, but its shadow is wider than it and is judged on its own.
+            bool hidden = coin && Occlusion && occlusion.Hides(model, Vector3.Zero, new Vector3(0.5f));
+            if (coin && radius * pixelsPerUnitAtOne < MathF.Sqrt(order[v].Distance) * 18f) shape = MeshShapes.CylinderFar;
             else if (r.Mesh == MeshKind.Box && radius > LargeRadius) shape = MeshShapes.BoxFine;
-            Drawn++;
             Matrix4x4.Invert(model, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
-            var mats = r.Materials;
-            for (int p = 0; p < shape.Parts.Length; p++)
+            if (!hidden)
             {
-                if (mats.Length == 0) break;
-                var part = shape.Parts[p];
-                if (part.FacingNormal is Vector3 fn)
+                Drawn++;
+                if (coin && Occlusion && Opaque(mats)) occlusion.AddCap(model);
+                for (int p = 0; p < shape.Parts.Length; p++)
                 {
-                    var onPart = Vector3.Transform(part.FacingPoint, model);
-                    if (Vector3.Dot(Vector3.TransformNormal(fn, normalMatrix), eye - onPart) <= 0) continue;
+                    if (mats.Length == 0) break;
+                    var part = shape.Parts[p];
+                    if (part.FacingNormal is Vector3 fn)
+                    {
+                        var onPart = Vector3.Transform(part.FacingPoint, model);
+                        if (Vector3.Dot(Vector3.TransformNormal(fn, normalMatrix), eye - onPart) <= 0) continue;
+                    }
+                    var m = mats[Math.Min(part.Slot, mats.Length - 1)];
+                    Append(part, m, model, normalMatrix, radius > LargeRadius);
                 }
-                var m = mats[Math.Min(part.Slot, mats.Length - 1)];
-                Append(part, m, model, normalMatrix, radius > LargeRadius);
             }
-            if (Shadows && shadows < ShadowLimit && radius <= ShadowRadius && r.Mesh != MeshKind.Plane && mats.Length > 0 && mats[0].Color.A > 0.99f && ++shadows > 0)
+            // A hidden shadow still takes its place under the limit, so that leaving it out changes no other.
+            if (Shadows && shadows < ShadowLimit && radius <= ShadowRadius && r.Mesh != MeshKind.Plane && mats.Length > 0 && mats[0].Color.A > 0.99f
+                && ++shadows > 0 && !(Occlusion && occlusion.Hides(model, ShadowCenter, ShadowHalf)))
                 Append(MeshShapes.ShadowQuad.Parts[0], shadowMaterial, model, normalMatrix, false, shadow: true);
         }
 
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Hidden = occlusion.Hidden;
         PackTicks = t1 - t0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -356,6 +373,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < idx.Length; k++) di[k] = (ushort)(idx[k] + baseVertex);
         chunk.VertexCount += pos.Length;
         chunk.IndexCount += idx.Length;
+    }
+
+    private static bool Opaque(Material[] mats)
+    {
+        if (mats.Length == 0) return false;
+        foreach (var m in mats) if (m.Color.A < 0.999f) return false;
+        return true;
     }
 
     private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
