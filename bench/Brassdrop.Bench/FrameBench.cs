@@ -10,7 +10,8 @@ namespace Brassdrop.Bench;
 /// (xvfb-run) to measure software GL. "--shots DIR" also writes one picture per coin count and a sheet of every
 /// picture; "--no-widgets" leaves the HUD out. "--game" times the real game's frames instead; "--game --live N" keeps
 /// its table at N live coins and plays at real time (60 frames a second, sleeping between them) for "--seconds S",
-/// and reports the CPU time of the process's threads per second, the GL driver's own threads apart.</summary>
+/// and reports the CPU time of the process's threads per second, the GL driver's own threads apart. "--look --shots
+/// DIR" writes three pictures of the board of coin types, turning, instead of timing anything.</summary>
 public static class FrameBench
 {
     public static void Run(TextWriter output, string[] args)
@@ -33,6 +34,12 @@ public static class FrameBench
             if (args[i] == "--size" && args[i + 1].Split('x') is [var ws, var hs] && int.TryParse(ws, out var sw) && int.TryParse(hs, out var sh)) (width, height) = (sw, sh);
         }
         var dir = Path.Combine(Path.GetTempPath(), "bd-frame-" + Guid.NewGuid().ToString("N"));
+        if (shots != null && args.Contains("--look"))
+        {
+            try { Look(output, dir, shots, width, height); }
+            finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+            return;
+        }
         if (args.Contains("--game"))
         {
             int live = (int)HeadlessBench.Option(args, "--live", 0);
@@ -106,6 +113,24 @@ public static class FrameBench
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The board of coin types (<see cref="CoinLookScene"/>) at three moments 2 s apart, rocked one way, level and the other, for
+    /// judging the coins' metal: "look-0.png", "look-1.png", "look-2.png" in the shots folder.</summary>
+    private static void Look(TextWriter output, string dir, string shots, int width, int height)
+    {
+        var ctx = GameSession.Open(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1, Videos = new LocalVideoNetwork(LocalVideoSettings.InstantMode()) });
+        var name = CoinLookScene.Configure(ctx);
+        using var host = new WindowHost(ctx, width, height, vsync: false, title: "Brassdrop coin look");
+        ctx.Scenes.LoadScene(name);
+        for (int shot = 0; shot < 3; shot++)
+        {
+            // A sixth of a turn (2 s) between the pictures, and a quarter of a rock.
+            for (int i = 0; i < 120; i++) host.Frame(fixedDt: 1f / 60f);
+            string file = Path.Combine(shots, $"look-{shot}.png");
+            host.Frame(screenshotTo: file, fixedDt: 1f / 60f);
+            output.WriteLine($"frame: the coin board at {ctx.Clock.FrameTime:0.0} s written to {file}");
         }
     }
 
