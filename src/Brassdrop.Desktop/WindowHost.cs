@@ -45,6 +45,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Whether small objects get contact shadows.</summary>
     public bool Shadows { get => scene.Shadows; set => scene.Shadows = value; }
 
+    /// <summary>F4: whether coins resting out of the physics solve are drawn tinted ice blue.</summary>
+    public bool TintFrozen { get => scene.TintFrozen; set => scene.TintFrozen = value; }
+
     /// <summary>Whether coins hidden under nearer coins are left out of the drawing (on unless a bench compares).</summary>
     internal bool Occlusion { get => scene.Occlusion; set => scene.Occlusion = value; }
 
@@ -319,6 +322,7 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.M) && !(EventSystem.Of(Context) is { Selected: { } field } && field.GetComponent<InputField>() is { IsFocused: true }))
             Context.Sound.ToggleMute();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F4)) scene.TintFrozen = !scene.TintFrozen;
         numberCheck.Follow(Context, overlay.Visible);
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {

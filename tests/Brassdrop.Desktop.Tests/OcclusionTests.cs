@@ -6,7 +6,8 @@ namespace Brassdrop.Desktop.Tests;
 /// <summary>The renderer leaves out coins it finds hidden under nearer caps; the picture must not change for it.
 /// A deep bed of coins and the real game's pile (coins tilted, falling, resting at all angles) are each drawn with
 /// the coins left out and with every coin drawn, frozen in time between the two, and the pictures compared pixel
-/// for pixel. Like the other window tests it plays in a process of its own.</summary>
+/// for pixel; then half the pile's coins are marked frozen, which must change no pixel either until F4's tint
+/// shows them. Like the other window tests it plays in a process of its own.</summary>
 public sealed class OcclusionTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-occlusion-" + Guid.NewGuid().ToString("N"));
@@ -18,9 +19,9 @@ public sealed class OcclusionTests : IDisposable
     }
 
     [NeedsDisplayFact]
-    public void Coins_left_out_as_hidden_change_no_pixel()
+    public void Coins_left_out_as_hidden_or_frozen_change_no_pixel_and_the_tint_shows_the_frozen()
     {
-        string[] shots = [.. OcclusionTour.Tables.SelectMany(t => new[] { t + "-left-out", t + "-all-drawn" })];
+        string[] shots = [.. OcclusionTour.Tables.SelectMany(t => new[] { t + "-left-out", t + "-all-drawn" }), "game-frozen", "game-tinted"];
         WindowTour.RunAndCheck(OcclusionTour.Command, dir, keep, shots, "the occlusion pictures");
         string folder = keep ?? Path.Combine(dir, "shots");
         foreach (var table in OcclusionTour.Tables)
@@ -33,6 +34,25 @@ public sealed class OcclusionTests : IDisposable
                     if (a.Pixel(x, y) != b.Pixel(x, y)) differ++;
             Assert.True(differ == 0, $"{table}: {differ} pixels differ once hidden coins are drawn too");
         }
+
+        var resting = Png.Read(File.ReadAllBytes(Path.Combine(folder, "game-left-out.png")));
+        var frozen = Png.Read(File.ReadAllBytes(Path.Combine(folder, "game-frozen.png")));
+        var tinted = Png.Read(File.ReadAllBytes(Path.Combine(folder, "game-tinted.png")));
+        int same = 0, bluer = 0, other = 0;
+        for (int y = 0; y < resting.Height; y++)
+        {
+            for (int x = 0; x < resting.Width; x++)
+            {
+                uint a = resting.Pixel(x, y), f = frozen.Pixel(x, y), t = tinted.Pixel(x, y);
+                if (a == f) same++;
+                if (a == t) continue;
+                // Blue rises against red where the tint shows.
+                int ar = (int)(a >> 16 & 0xFF), ab = (int)(a & 0xFF), tr = (int)(t >> 16 & 0xFF), tb = (int)(t & 0xFF);
+                if (tb - tr > ab - ar) bluer++; else other++;
+            }
+        }
+        Assert.Equal(resting.Width * resting.Height, same);
+        Assert.True(bluer > 2000 && bluer > 10 * other, $"the tint shows on {bluer} pixels (and changes {other} others)");
     }
 }
 
@@ -92,5 +112,18 @@ internal static class OcclusionTour
             Play(0.6);
         }
         Both("game", 20);
+
+        // Frozen coins look exactly like resting ones, unless F4's tint is on. (The physics freezes coins; here the
+        // flag is set by hand on every other coin, in an instant in which no step runs.)
+        var frozen = typeof(Rigidbody).GetField("frozen", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        int n = 0;
+        foreach (var coin in coinStateManager.instance!.RealCoins)
+            if (coin.GetComponent<Rigidbody>() is { } body && n++ % 2 == 0) frozen.SetValue(body, true);
+        window.Frame(fixedDt: 0f);
+        Assert.True(window.Frame(screenshotTo: Path.Combine(shots, "game-frozen.png"), fixedDt: 0f), "no picture game-frozen");
+        window.TintFrozen = true;
+        window.Frame(fixedDt: 0f);
+        Assert.True(window.Frame(screenshotTo: Path.Combine(shots, "game-tinted.png"), fixedDt: 0f), "no picture game-tinted");
+        window.TintFrozen = false;
     }
 }

@@ -132,6 +132,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     /// <summary>Whether small objects get contact shadows.</summary>
     public bool Shadows { get; set; } = true;
+    /// <summary>Whether bodies resting out of the physics solve (<see cref="Rigidbody.IsFrozen"/>) are drawn tinted
+    /// ice blue, to see on the table which coins are frozen. Off, the drawing never asks.</summary>
+    public bool TintFrozen { get; set; }
     /// <summary>Whether coins hidden under the caps of nearer coins are left out (<see cref="OcclusionGrid"/>).</summary>
     public bool Occlusion { get; set; } = true;
     /// <summary>Coins and shadows the occlusion grid left out in the last frame.</summary>
@@ -246,6 +249,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else if (r.Mesh == MeshKind.Box && radius > LargeRadius) shape = MeshShapes.BoxFine;
             Matrix4x4.Invert(model, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
+            bool tint = TintFrozen && r.GameObject.GetComponent<Rigidbody>() is { IsFrozen: true };
             if (!hidden)
             {
                 Drawn++;
@@ -260,7 +264,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         if (Vector3.Dot(Vector3.TransformNormal(fn, normalMatrix), eye - onPart) <= 0) continue;
                     }
                     var m = mats[Math.Min(part.Slot, mats.Length - 1)];
-                    Append(part, m, model, normalMatrix, radius > LargeRadius);
+                    Append(part, m, model, normalMatrix, radius > LargeRadius, tint: tint);
                 }
             }
             // A hidden shadow still takes its place under the limit, so that leaving it out changes no other.
@@ -339,9 +343,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Append(MeshPart part, Material m, in Matrix4x4 model, in Matrix4x4 normalMatrix, bool large, bool shadow = false)
+    private void Append(MeshPart part, Material m, in Matrix4x4 model, in Matrix4x4 normalMatrix, bool large, bool shadow = false, bool tint = false)
     {
         var c = m.Color;
+        if (tint) c = new ColorRGBA(c.R * 0.35f, c.G * 0.55f + 0.15f, c.B * 0.4f + 0.6f, c.A);
         bool transparent = shadow || c.A < 0.999f;
         uint tex = m.MainTexture != null ? textures.Get(m.MainTexture) : Rlgl.GetTextureIdDefault();
         var key = new BatchKey(m.Shader == ShaderKind.StandardLit, tex, transparent, large && !transparent);
