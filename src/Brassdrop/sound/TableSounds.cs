@@ -86,7 +86,7 @@ public sealed class TableSounds : Behaviour
     }
 
     /// <summary>The rumble's volume at a pusher speed of <paramref name="k"/> (0 resting to 1 full speed): a bed
-    /// under the clinks, never over them (a full-speed rumble sits some 15 dB under a hard clink).</summary>
+    /// under the clinks, never over them (in a recording of play the loud clinks stand about 20 dB over it).</summary>
     public static float RumbleVolume(float k) => 0.04f + 0.1f * MathF.Sqrt(Math.Clamp(k, 0f, 1f));
 
     protected override void OnApplicationPause(bool paused)
