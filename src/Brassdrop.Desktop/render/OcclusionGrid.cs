@@ -12,10 +12,9 @@ internal sealed class OcclusionGrid
     /// <summary>Pixels along a cell's side.</summary>
     public const int Cell = 4;
 
-    /// <summary>Corners of an octagon inside the cap of the unit cylinder (radius 0.5) and inside the caps of its
-    /// coarser drawings too: the cap is a polygon of seven or ten sides, whose inner radius is over 0.45.</summary>
-    private const float CapInner = 0.45f;
-    private const int CapCorners = 8;
+    /// <summary>The cap's own corners, a hair inside: the drawn cap is the polygon through the corners at radius
+    /// 0.5, and a cell on its very edge is left to the depth buffer.</summary>
+    private const float CapInner = 0.499f;
 
     private float[] depth = [];
     private int columns, rows;
@@ -81,17 +80,18 @@ internal sealed class OcclusionGrid
         return true;
     }
 
-    /// <summary>Enters the cap of a unit cylinder drawn with <paramref name="model"/> that faces the eye, if
-    /// either does: every cell wholly inside it is hidden beyond the cap's farthest point in that cell.</summary>
-    public void AddCap(in Matrix4x4 model)
+    /// <summary>Enters the cap of a unit cylinder of <paramref name="sides"/> sides (as <see cref="MeshShapes"/>
+    /// builds it) drawn with <paramref name="model"/> that faces the eye, if either does: every cell wholly inside
+    /// it is hidden beyond the cap's farthest point in that cell.</summary>
+    public void AddCap(in Matrix4x4 model, int sides)
     {
         float y = FacingSide(model, 0.5f, -0.5f);
         if (float.IsNaN(y) || !PlaneOf(model, new Vector3(0, y, 0), 0.5f, out var plane)) return;
-        Span<Vector2> corner = stackalloc Vector2[CapCorners];
+        Span<Vector2> corner = stackalloc Vector2[sides];
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int i = 0; i < CapCorners; i++)
+        for (int i = 0; i < sides; i++)
         {
-            float a = i * MathF.Tau / CapCorners;
+            float a = i * MathF.Tau / sides;
             var p = Vector3.Transform(new Vector3(MathF.Cos(a) * CapInner, y, MathF.Sin(a) * CapInner), model);
             if (!Project(p, out corner[i], out _)) return;
             x0 = MathF.Min(x0, corner[i].X); x1 = MathF.Max(x1, corner[i].X);
@@ -99,10 +99,10 @@ internal sealed class OcclusionGrid
         }
         // Which way round the corners run on the screen depends on the side seen and the camera's mirror.
         float area = 0;
-        for (int i = 0; i < CapCorners; i++)
+        for (int i = 0; i < sides; i++)
         {
             var a = corner[i];
-            var b = corner[(i + 1) % CapCorners];
+            var b = corner[(i + 1) % sides];
             area += a.X * b.Y - b.X * a.Y;
         }
         if (MathF.Abs(area) < 1f) return;

@@ -253,7 +253,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!hidden)
             {
                 Drawn++;
-                if (coin && Occlusion && Opaque(mats)) occlusion.AddCap(model);
+                if (coin && Occlusion && Opaque(mats)) occlusion.AddCap(model, shape == MeshShapes.CylinderFar ? MeshShapes.CylinderSidesFar : MeshShapes.CylinderSides);
                 for (int p = 0; p < shape.Parts.Length; p++)
                 {
                     if (mats.Length == 0) break;
