@@ -28,15 +28,8 @@ public static class CoinLookScene
 
     private static void Build()
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var c = cam.AddComponent<Camera>();
-        c.Background = new ColorRGBA(0.16f, 0.11f, 0.08f);
-        c.FieldOfView = 60;
-        cam.Transform.Position = new Vec3(0, 7.4f, -7.4f);
-        cam.Transform.EulerAngles = new Vec3(48, 0, 0);
-        var light = new GameObject("Directional Light");
-        light.AddComponent<Light>();
-        light.Transform.EulerAngles = new Vec3(50, -30, 0);
+        // The game's own camera angle, nearer.
+        TableTestScene.CameraAndLight(new Vec3(0, 7.4f, -7.4f), 48);
 
         var felt = new Material(ShaderKind.StandardLit, new ColorRGBA(1, 0.95f, 0.9f), new Texture("wood", 256, 256));
         var table = new GameObject("Table");
