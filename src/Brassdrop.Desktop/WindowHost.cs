@@ -37,6 +37,10 @@ public sealed class WindowHost : IDisposable
         (canvas.BuildTicks, canvas.LoopTicks, canvas.FlushTicks, canvas.Drawn, canvas.CoveredPixels / Math.Max(1, Context.Screen.Width * Context.Screen.Height));
     internal (int Drawn, int Vertices, int Calls) LastTable => (scene.Drawn, scene.Vertices, scene.DrawCalls);
     internal int LastHidden => scene.Hidden;
+    internal int LastInstanced => scene.Instanced;
+
+    /// <summary>Whether coins are drawn as instances where the GL can (on unless a bench or a test compares).</summary>
+    internal bool Instancing { get => scene.Instancing; set => scene.Instancing = value; }
     internal long LastSubmitTicks => scene.SubmitTicks;
 
     /// <summary>The F3 overlay.</summary>

@@ -6,7 +6,8 @@ namespace Brassdrop.Desktop.Tests;
 /// <summary>The renderer leaves out coins it finds hidden under nearer caps; the picture must not change for it.
 /// A deep bed of coins and the real game's pile (coins tilted, falling, resting at all angles) are each drawn with
 /// the coins left out and with every coin drawn, frozen in time between the two, and the pictures compared pixel
-/// for pixel; then half the pile's coins are marked frozen, which must change no pixel either until F4's tint
+/// for pixel, and once more with the coins packed on the CPU instead of drawn as instances (the same but for
+/// rounding at edges); then half the pile's coins are marked frozen, which must change no pixel either until F4's tint
 /// shows them. Like the other window tests it plays in a process of its own.</summary>
 public sealed class OcclusionTests : IDisposable
 {
@@ -21,7 +22,7 @@ public sealed class OcclusionTests : IDisposable
     [NeedsDisplayFact]
     public void Coins_left_out_as_hidden_or_frozen_change_no_pixel_and_the_tint_shows_the_frozen()
     {
-        string[] shots = [.. OcclusionTour.Tables.SelectMany(t => new[] { t + "-left-out", t + "-all-drawn" }), "game-frozen", "game-tinted"];
+        string[] shots = [.. OcclusionTour.Tables.SelectMany(t => new[] { t + "-left-out", t + "-all-drawn", t + "-packed" }), "game-frozen", "game-tinted"];
         WindowTour.RunAndCheck(OcclusionTour.Command, dir, keep, shots, "the occlusion pictures");
         string folder = keep ?? Path.Combine(dir, "shots");
         foreach (var table in OcclusionTour.Tables)
@@ -33,6 +34,17 @@ public sealed class OcclusionTests : IDisposable
                 for (int x = 0; x < a.Width; x++)
                     if (a.Pixel(x, y) != b.Pixel(x, y)) differ++;
             Assert.True(differ == 0, $"{table}: {differ} pixels differ once hidden coins are drawn too");
+        }
+
+        foreach (var table in OcclusionTour.Tables)
+        {
+            var a = Png.Read(File.ReadAllBytes(Path.Combine(folder, table + "-left-out.png")));
+            var b = Png.Read(File.ReadAllBytes(Path.Combine(folder, table + "-packed.png")));
+            int differ = 0;
+            for (int y = 0; y < a.Height; y++)
+                for (int x = 0; x < a.Width; x++)
+                    if (Apart(a.Pixel(x, y), b.Pixel(x, y)) > 24) differ++;
+            Assert.True(differ < a.Width * a.Height / 200, $"{table}: {differ} pixels differ between the instanced and the packed coins");
         }
 
         var resting = Png.Read(File.ReadAllBytes(Path.Combine(folder, "game-left-out.png")));
@@ -54,6 +66,11 @@ public sealed class OcclusionTests : IDisposable
         Assert.Equal(resting.Width * resting.Height, same);
         Assert.True(bluer > 2000 && bluer > 10 * other, $"the tint shows on {bluer} pixels (and changes {other} others)");
     }
+
+    // The largest difference of the three colour channels.
+    private static int Apart(uint a, uint b) =>
+        Math.Max(Math.Abs((int)(a >> 16 & 0xFF) - (int)(b >> 16 & 0xFF)),
+            Math.Max(Math.Abs((int)(a >> 8 & 0xFF) - (int)(b >> 8 & 0xFF)), Math.Abs((int)(a & 0xFF) - (int)(b & 0xFF))));
 }
 
 /// <summary>The tour the test above runs: each table drawn twice in the same instant, and the counts of coins
@@ -86,6 +103,14 @@ internal static class OcclusionTour
             Assert.True(window.Frame(screenshotTo: Path.Combine(shots, name + "-all-drawn.png"), fixedDt: 0f), "no picture " + name);
             Assert.Equal(0, window.LastHidden);
             window.Occlusion = true;
+            // Packed on the CPU instead of drawn as instances: the same picture but for rounding at the edges.
+            window.Instancing = false;
+            window.Frame(fixedDt: 0f);
+            Assert.True(window.Frame(screenshotTo: Path.Combine(shots, name + "-packed.png"), fixedDt: 0f), "no picture " + name);
+            Assert.Equal(0, window.LastInstanced);
+            window.Instancing = true;
+            window.Frame(fixedDt: 0f);
+            Assert.True(window.LastInstanced > leastHidden, $"{name}: only {window.LastInstanced} coin parts drawn as instances");
         }
 
         ctx.Scenes.LoadScene(bed);

@@ -108,6 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int ShadowLimit = 600;
     private static readonly Vector3 ShadowCenter = new(0, -0.4f, 0), ShadowHalf = new(0.72f, 0.01f, 0.72f);
     private readonly OcclusionGrid occlusion = new();
+    private readonly CoinInstances instances = new();
 
     private readonly record struct Order(float Distance, int Index);
 
@@ -137,6 +138,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool TintFrozen { get; set; }
     /// <summary>Whether coins hidden under the caps of nearer coins are left out (<see cref="OcclusionGrid"/>).</summary>
     public bool Occlusion { get; set; } = true;
+    /// <summary>Whether opaque coins are drawn as instances (<see cref="CoinInstances"/>) where the GL can; off,
+    /// they are packed into the vertex buffers with everything else.</summary>
+    public bool Instancing { get; set; } = true;
+    /// <summary>Coin parts drawn as instances in the last frame.</summary>
+    public int Instanced => instances.Drawn;
     /// <summary>Coins and shadows the occlusion grid left out in the last frame.</summary>
     public int Hidden { get; private set; }
     /// <summary>Stopwatch ticks of the last frame spent packing vertices and handing them to GL.</summary>
@@ -169,6 +175,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         vlLightColor = Raylib.GetShaderLocation(vertexLit, "lightColor");
         vlAmbient = Raylib.GetShaderLocation(vertexLit, "ambient");
         vlEye = Raylib.GetShaderLocation(vertexLit, "eye");
+        if (!instances.Load()) Raylib.TraceLog(TraceLogLevel.Warning, "coins are not drawn as instances here: the GL cannot (they are packed instead)");
     }
 
     /// <summary>The main camera of the running scene, found again only when the old one has gone.</summary>
@@ -213,6 +220,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var b in batches) b.Used = 0;
         occlusion.Begin(viewProj, eye, width, height);
+        instances.Begin();
+        bool instanced = Instancing && instances.Ready;
         var list = RenderList.Of(ctx);
         if (models.Length < list.Count)
         {
@@ -253,7 +262,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!hidden)
             {
                 Drawn++;
-                if (coin && Occlusion && Opaque(mats)) occlusion.AddCap(model, shape == MeshShapes.CylinderFar ? MeshShapes.CylinderSidesFar : MeshShapes.CylinderSides);
+                bool opaque = Opaque(mats);
+                if (coin && Occlusion && opaque) occlusion.AddCap(model, shape == MeshShapes.CylinderFar ? MeshShapes.CylinderSidesFar : MeshShapes.CylinderSides);
                 for (int p = 0; p < shape.Parts.Length; p++)
                 {
                     if (mats.Length == 0) break;
@@ -264,7 +274,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         if (Vector3.Dot(Vector3.TransformNormal(fn, normalMatrix), eye - onPart) <= 0) continue;
                     }
                     var m = mats[Math.Min(part.Slot, mats.Length - 1)];
-                    Append(part, m, model, normalMatrix, radius > LargeRadius, tint: tint);
+                    if (coin && instanced && opaque && m.Shader == ShaderKind.StandardLit)
+                        instances.Add(shape, p, TextureOf(m), model, normalMatrix, ColorOf(m, tint), ParamsOf(m));
+                    else Append(part, m, model, normalMatrix, radius > LargeRadius, tint: tint);
                 }
             }
             // A hidden shadow still takes its place under the limit, so that leaving it out changes no other.
@@ -306,6 +318,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DisableColorBlend();
         DrawBatches(transparent: false, large: false);
+        int vertices = Vertices;
+        DrawCalls += instances.Draw(viewProj, dir, lightColor, ambient, eye, ref vertices);
+        Vertices = vertices;
         DrawBatches(transparent: false, large: true);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -343,12 +358,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Append(MeshPart part, Material m, in Matrix4x4 model, in Matrix4x4 normalMatrix, bool large, bool shadow = false, bool tint = false)
+    private uint TextureOf(Material m) => m.MainTexture != null ? textures.Get(m.MainTexture) : Rlgl.GetTextureIdDefault();
+
+    // F4's ice blue over a frozen body's own colour.
+    private static uint ColorOf(Material m, bool tint)
     {
         var c = m.Color;
         if (tint) c = new ColorRGBA(c.R * 0.35f, c.G * 0.55f + 0.15f, c.B * 0.4f + 0.6f, c.A);
-        bool transparent = shadow || c.A < 0.999f;
-        uint tex = m.MainTexture != null ? textures.Get(m.MainTexture) : Rlgl.GetTextureIdDefault();
+        return Pack(c.R, c.G, c.B, c.A);
+    }
+
+    private static uint ParamsOf(Material m) => Pack(Math.Clamp(m.Metallic, 0, 1), 0, 0, 0);
+
+    private void Append(MeshPart part, Material m, in Matrix4x4 model, in Matrix4x4 normalMatrix, bool large, bool shadow = false, bool tint = false)
+    {
+        bool transparent = shadow || m.Color.A < 0.999f;
+        uint tex = TextureOf(m);
         var key = new BatchKey(m.Shader == ShaderKind.StandardLit, tex, transparent, large && !transparent);
         if (!batchByKey.TryGetValue(key, out var batch))
         {
@@ -357,8 +382,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batches.Add(batch);
         }
         var chunk = batch.Room(part.VertexCount, part.Indices.Length);
-        uint color = Pack(c.R, c.G, c.B, c.A);
-        uint param = Pack(Math.Clamp(m.Metallic, 0, 1), 0, 0, 0);
+        uint color = ColorOf(m, tint);
+        uint param = ParamsOf(m);
         int baseVertex = chunk.VertexCount;
         var pos = part.Positions;
         var nor = part.Normals;
@@ -443,6 +468,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var b in batches) foreach (var c in b.Chunks) c.Dispose();
         if (!shadersLoaded) return;
+        instances.Dispose();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(unlit);
         Raylib.UnloadShader(vertexLit);

@@ -30,6 +30,39 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The vertex stage of instanced coins: the shape's vertices in its own unit space, moved by each
+    /// instance's pose (the model matrix's columns, and the normal matrix's for the normals).</summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 instanceColumn0;
+        in vec4 instanceColumn1;
+        in vec4 instanceColumn2;
+        in vec3 instanceNormal0;
+        in vec3 instanceNormal1;
+        in vec3 instanceNormal2;
+        in vec4 instanceColor;
+        in vec4 instanceParams;
+        uniform mat4 viewProj;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out float fragMetal;
+        void main()
+        {
+            vec4 p = vec4(vertexPosition, 1.0);
+            fragPos = vec3(dot(instanceColumn0, p), dot(instanceColumn1, p), dot(instanceColumn2, p));
+            fragNormal = vec3(dot(instanceNormal0, vertexNormal), dot(instanceNormal1, vertexNormal), dot(instanceNormal2, vertexNormal));
+            fragUV = vertexTexCoord;
+            fragColor = instanceColor;
+            fragMetal = instanceParams.x;
+            gl_Position = vec4(fragPos, 1.0) * viewProj;
+        }
+        """;
+
     // One lighting model for both stages: a directional light on matte things; on metal, the room it mirrors,
     // tinted by the metal's colour. The room is never dark: below the horizon it is the warm table and the pile,
     // above it a bright ceiling with a window band across it, and the lamp itself as a hot spot and a soft glow
