@@ -13,7 +13,7 @@ namespace Brassdrop.Bench;
 /// and reports the CPU time of the process's threads per second, the GL driver's own threads apart. "--look --shots
 /// DIR" writes three pictures of the board of coin types, turning, instead of timing anything. "--compare-occlusion"
 /// and "--compare-instancing" alternate the rounds with and without leaving hidden coins out, or drawing coins as
-/// instances, instead of with and without contact shadows.</summary>
+/// instances, instead of with and without contact shadows; "--compare-drawing" both at once.</summary>
 public static class FrameBench
 {
     public static void Run(TextWriter output, string[] args)
@@ -28,7 +28,8 @@ public static class FrameBench
         int width = WindowHost.DefaultWidth, height = WindowHost.DefaultHeight;
         bool widgets = !args.Contains("--no-widgets");
         bool multisample = !args.Contains("--no-msaa");
-        bool occlusionOff = args.Contains("--compare-occlusion"), instancingOff = args.Contains("--compare-instancing");
+        bool both = args.Contains("--compare-drawing");
+        bool occlusionOff = both || args.Contains("--compare-occlusion"), instancingOff = both || args.Contains("--compare-instancing");
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--shots") shots = args[i + 1];
@@ -72,8 +73,8 @@ public static class FrameBench
                 for (int r = 0; r < rounds * 2; r++)
                 {
                     if (occlusionOff) host.Occlusion = r % 2 == 0;
-                    else if (instancingOff) host.Instancing = r % 2 == 0;
-                    else host.Shadows = r % 2 == 0;
+                    if (instancingOff) host.Instancing = r % 2 == 0;
+                    if (!occlusionOff && !instancingOff) host.Shadows = r % 2 == 0;
                     var into = r % 2 == 0 ? on : off;
                     for (int i = 0; i < 10; i++) host.Frame(fixedDt: 1f / 60f);
                     for (int i = 0; i < frames / rounds; i++) into.Frame(host);
@@ -93,7 +94,7 @@ public static class FrameBench
                     continue;
                 }
                 output.WriteLine($"{what}: {Stats.Summary(on.Times, "ms")}; allocated per frame {Stats.Summary(on.Bytes, "B")}");
-                output.WriteLine($"    {(occlusionOff ? "drawing hidden coins too" : instancingOff ? "coins packed, not instanced" : "without contact shadows")}: {Stats.Summary(off.Times, "ms")}; ratio of medians {Stats.Percentile(on.Times.Order().ToList(), 50) / Stats.Percentile(off.Times.Order().ToList(), 50):0.00}");
+                output.WriteLine($"    {(both ? "hidden coins drawn too and coins packed" : occlusionOff ? "drawing hidden coins too" : instancingOff ? "coins packed, not instanced" : "without contact shadows")}: {Stats.Summary(off.Times, "ms")}; ratio of medians {Stats.Percentile(on.Times.Order().ToList(), 50) / Stats.Percentile(off.Times.Order().ToList(), 50):0.00}");
                 output.WriteLine($"    of which game step {Stats.Summary(on.Game, "ms")}, packing vertices {Stats.Summary(on.Pack, "ms")}, " +
                                  $"GL calls for the table {Stats.Summary(on.Gl, "ms")}, canvas {Stats.Summary(on.Ui, "ms")}");
                 output.WriteLine($"    {drawn} renderers, {hidden} coins and shadows left out as hidden, {host.LastInstanced} coin parts as instances, {vertices} vertices in {calls} draw calls");

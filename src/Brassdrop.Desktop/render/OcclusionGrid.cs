@@ -88,40 +88,54 @@ internal sealed class OcclusionGrid
         float y = FacingSide(model, 0.5f, -0.5f);
         if (float.IsNaN(y) || !PlaneOf(model, new Vector3(0, y, 0), 0.5f, out var plane)) return;
         Span<Vector2> corner = stackalloc Vector2[sides];
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        float y0 = float.MaxValue, y1 = float.MinValue;
         for (int i = 0; i < sides; i++)
         {
             float a = i * MathF.Tau / sides;
             var p = Vector3.Transform(new Vector3(MathF.Cos(a) * CapInner, y, MathF.Sin(a) * CapInner), model);
             if (!Project(p, out corner[i], out _)) return;
-            x0 = MathF.Min(x0, corner[i].X); x1 = MathF.Max(x1, corner[i].X);
             y0 = MathF.Min(y0, corner[i].Y); y1 = MathF.Max(y1, corner[i].Y);
         }
-        // Which way round the corners run on the screen depends on the side seen and the camera's mirror.
-        float area = 0;
-        for (int i = 0; i < sides; i++)
-        {
-            var a = corner[i];
-            var b = corner[(i + 1) % sides];
-            area += a.X * b.Y - b.X * a.Y;
-        }
-        if (MathF.Abs(area) < 1f) return;
-        float sign = area > 0 ? 1 : -1;
-        int c0 = Math.Max(0, (int)(x0 / Cell)), c1 = Math.Min(columns - 1, (int)(x1 / Cell));
         int r0 = Math.Max(0, (int)(y0 / Cell)), r1 = Math.Min(rows - 1, (int)(y1 / Cell));
         for (int r = r0; r <= r1; r++)
         {
+            // A row of cells lies wholly inside the convex outline where both its edges do: its left boundary bulges
+            // out and its right one too, so the narrowest stretch of a row is at its top or its bottom.
             float cy = r * Cell;
+            if (!Across(corner, cy, out float loA, out float hiA) || !Across(corner, cy + Cell, out float loB, out float hiB)) continue;
+            int c0 = Math.Max(0, (int)MathF.Ceiling(MathF.Max(loA, loB) / Cell));
+            int c1 = Math.Min(columns - 1, (int)MathF.Floor(MathF.Min(hiA, hiB) / Cell) - 1);
             for (int c = c0; c <= c1; c++)
             {
-                float cx = c * Cell;
-                if (!CellInside(corner, sign, cx, cy)) continue;
-                float least = plane.Least(cx, cy);
+                float least = plane.Least(c * Cell, cy);
                 if (least <= 0) continue;
                 ref float d = ref depth[r * columns + c];
                 d = MathF.Min(d, 1f / least);
             }
         }
+    }
+
+    /// <summary>Where the horizontal line at <paramref name="y"/> crosses the convex outline; false when it misses.</summary>
+    private static bool Across(ReadOnlySpan<Vector2> corner, float y, out float lo, out float hi)
+    {
+        lo = float.MaxValue;
+        hi = float.MinValue;
+        for (int i = 0; i < corner.Length; i++)
+        {
+            var a = corner[i];
+            var b = corner[(i + 1) % corner.Length];
+            if ((y < a.Y && y < b.Y) || (y > a.Y && y > b.Y)) continue;
+            if (a.Y == b.Y)
+            {
+                lo = MathF.Min(lo, MathF.Min(a.X, b.X));
+                hi = MathF.Max(hi, MathF.Max(a.X, b.X));
+                continue;
+            }
+            float x = a.X + (y - a.Y) * (b.X - a.X) / (b.Y - a.Y);
+            lo = MathF.Min(lo, x);
+            hi = MathF.Max(hi, x);
+        }
+        return lo <= hi;
     }
 
     /// <summary>Of the two planes across the model's y axis at <paramref name="top"/> and <paramref name="bottom"/>,
@@ -157,23 +171,6 @@ internal sealed class OcclusionGrid
     {
         public float Least(float cx, float cy) => A * (A >= 0 ? cx : cx + Cell) + B * (B >= 0 ? cy : cy + Cell) + C;
         public float Most(float cx, float cy) => A * (A >= 0 ? cx + Cell : cx) + B * (B >= 0 ? cy + Cell : cy) + C;
-    }
-
-    // A cell is inside the convex outline when its worst corner is on the inner side of every edge; the edge
-    // function is linear, so the worst corner is picked by the signs of its two slopes.
-    private static bool CellInside(ReadOnlySpan<Vector2> corner, float sign, float cx, float cy)
-    {
-        for (int i = 0; i < corner.Length; i++)
-        {
-            var a = corner[i];
-            var b = corner[(i + 1) % corner.Length];
-            float ex = (b.X - a.X) * sign, ey = (b.Y - a.Y) * sign;
-            // inside: ex * (py - a.Y) - ey * (px - a.X) >= 0
-            float px = -ey >= 0 ? cx : cx + Cell;
-            float py = ex >= 0 ? cy : cy + Cell;
-            if (ex * (py - a.Y) - ey * (px - a.X) < 0) return false;
-        }
-        return true;
     }
 
     /// <summary>A world point in window pixels and its depth along the view (clip w); false behind or at the eye.</summary>
