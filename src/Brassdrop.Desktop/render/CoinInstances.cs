@@ -142,10 +142,10 @@ internal sealed unsafe class CoinInstances : IDisposable
                 begun = true;
                 Rlgl.EnableShader(shader.Id);
                 Rlgl.SetUniformMatrix(viewProj, viewProjection);
-                SetVec3(lightDir, light);
-                SetVec3(lightColor, lightRgb);
-                SetVec3(ambient, ambientRgb);
-                SetVec3(eye, eyeAt);
+                SceneRenderer.SetVec3(lightDir, light);
+                SceneRenderer.SetVec3(lightColor, lightRgb);
+                SceneRenderer.SetVec3(ambient, ambientRgb);
+                SceneRenderer.SetVec3(eye, eyeAt);
             }
             var buffers = Buffers(list.Shape);
             Prepare(list, buffers);
@@ -218,8 +218,6 @@ internal sealed unsafe class CoinInstances : IDisposable
         Rlgl.EnableVertexBufferElement(shape.Ebo);
         Rlgl.DisableVertexArray();
     }
-
-    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     public void Dispose()
     {

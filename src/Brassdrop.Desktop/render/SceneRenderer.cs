@@ -412,7 +412,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    internal static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     private static uint Pack(float r, float g, float b, float a) =>
         (uint)(Byte(r) | Byte(g) << 8 | Byte(b) << 16 | Byte(a) << 24);

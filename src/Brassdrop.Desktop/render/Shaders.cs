@@ -12,12 +12,7 @@ internal static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec4 vertexTangent;
-        uniform mat4 viewProj;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec2 fragUV;
-        out vec4 fragColor;
-        out float fragMetal;
+        """ + Outputs + """
         void main()
         {
             fragPos = vertexPosition;
@@ -28,6 +23,18 @@ internal static class Shaders
             // The matrix arrives in row-vector order (System.Numerics), so the vector goes on the left.
             gl_Position = vec4(vertexPosition, 1.0) * viewProj;
         }
+        """;
+
+    // What every vertex stage hands on to the fragment stage.
+    private const string Outputs = """
+
+        uniform mat4 viewProj;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out float fragMetal;
+
         """;
 
     /// <summary>The vertex stage of instanced coins: the shape's vertices in its own unit space, moved by each
@@ -45,12 +52,7 @@ internal static class Shaders
         in vec3 instanceNormal2;
         in vec4 instanceColor;
         in vec4 instanceParams;
-        uniform mat4 viewProj;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec2 fragUV;
-        out vec4 fragColor;
-        out float fragMetal;
+        """ + Outputs + """
         void main()
         {
             vec4 p = vec4(vertexPosition, 1.0);
@@ -146,13 +148,7 @@ internal static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec4 vertexTangent;
-        uniform mat4 viewProj;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec2 fragUV;
-        out vec4 fragColor;
-        out float fragMetal;
-        """ + Shading + """
+        """ + Outputs + Shading + """
         void main()
         {
             float m = vertexTangent.x;
