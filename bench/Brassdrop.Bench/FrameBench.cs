@@ -10,7 +10,10 @@ namespace Brassdrop.Bench;
 /// (xvfb-run) to measure software GL. "--shots DIR" also writes one picture per coin count and a sheet of every
 /// picture; "--no-widgets" leaves the HUD out. "--game" times the real game's frames instead; "--game --live N" keeps
 /// its table at N live coins and plays at real time (60 frames a second, sleeping between them) for "--seconds S",
-/// and reports the CPU time of the process's threads per second, the GL driver's own threads apart.</summary>
+/// and reports the CPU time of the process's threads per second, the GL driver's own threads apart. "--look --shots
+/// DIR" writes three pictures of the board of coin types, turning, instead of timing anything. "--compare-occlusion"
+/// and "--compare-instancing" alternate the rounds with and without leaving hidden coins out, or drawing coins as
+/// instances, instead of with and without contact shadows; "--compare-drawing" both at once.</summary>
 public static class FrameBench
 {
     public static void Run(TextWriter output, string[] args)
@@ -25,6 +28,8 @@ public static class FrameBench
         int width = WindowHost.DefaultWidth, height = WindowHost.DefaultHeight;
         bool widgets = !args.Contains("--no-widgets");
         bool multisample = !args.Contains("--no-msaa");
+        bool both = args.Contains("--compare-drawing");
+        bool occlusionOff = both || args.Contains("--compare-occlusion"), instancingOff = both || args.Contains("--compare-instancing");
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--shots") shots = args[i + 1];
@@ -32,6 +37,12 @@ public static class FrameBench
             if (args[i] == "--size" && args[i + 1].Split('x') is [var ws, var hs] && int.TryParse(ws, out var sw) && int.TryParse(hs, out var sh)) (width, height) = (sw, sh);
         }
         var dir = Path.Combine(Path.GetTempPath(), "bd-frame-" + Guid.NewGuid().ToString("N"));
+        if (shots != null && args.Contains("--look"))
+        {
+            try { Look(output, dir, shots, width, height); }
+            finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+            return;
+        }
         if (args.Contains("--game"))
         {
             int live = (int)HeadlessBench.Option(args, "--live", 0);
@@ -54,34 +65,39 @@ public static class FrameBench
             {
                 ctx.Scenes.LoadScene(names[k]);
                 for (int i = 0; i < 90; i++) host.Frame(fixedDt: 1f / 60f);
-                // With and without contact shadows in alternating rounds, so that a change in the machine's load
-                // touches both alike.
+                // With and without contact shadows (or, asked, without leaving hidden coins out) in alternating
+                // rounds, so that a change in the machine's load touches both alike.
                 var on = new Sample(frames);
                 var off = new Sample(frames);
                 const int rounds = 4;
                 for (int r = 0; r < rounds * 2; r++)
                 {
-                    host.Shadows = r % 2 == 0;
-                    var into = host.Shadows ? on : off;
+                    if (occlusionOff) host.Occlusion = r % 2 == 0;
+                    if (instancingOff) host.Instancing = r % 2 == 0;
+                    if (!occlusionOff && !instancingOff) host.Shadows = r % 2 == 0;
+                    var into = r % 2 == 0 ? on : off;
                     for (int i = 0; i < 10; i++) host.Frame(fixedDt: 1f / 60f);
                     for (int i = 0; i < frames / rounds; i++) into.Frame(host);
                 }
                 string what = $"frame {counts[k]} coins{(widgets ? " and a HUD" : "")} at {ctx.Screen.Width}x{ctx.Screen.Height}";
                 host.Shadows = true;
+                host.Occlusion = true;
+                host.Instancing = true;
                 host.Frame(fixedDt: 1f / 60f);
                 var (drawn, vertices, calls) = host.LastTable;
-                // The timing stands only for a frame that drew the coins asked for.
-                if (drawn < counts[k])
+                int hidden = host.LastHidden;
+                // The timing stands only for a frame that drew (or found hidden) the coins asked for.
+                if (drawn + hidden < counts[k])
                 {
                     output.WriteLine($"{what}: no timing, the last frame drew {drawn} renderers for {counts[k]} coins");
                     Environment.ExitCode = 1;
                     continue;
                 }
                 output.WriteLine($"{what}: {Stats.Summary(on.Times, "ms")}; allocated per frame {Stats.Summary(on.Bytes, "B")}");
-                output.WriteLine($"    without contact shadows: {Stats.Summary(off.Times, "ms")}");
+                output.WriteLine($"    {(both ? "hidden coins drawn too and coins packed" : occlusionOff ? "drawing hidden coins too" : instancingOff ? "coins packed, not instanced" : "without contact shadows")}: {Stats.Summary(off.Times, "ms")}; ratio of medians {Stats.Percentile(on.Times.Order().ToList(), 50) / Stats.Percentile(off.Times.Order().ToList(), 50):0.00}");
                 output.WriteLine($"    of which game step {Stats.Summary(on.Game, "ms")}, packing vertices {Stats.Summary(on.Pack, "ms")}, " +
                                  $"GL calls for the table {Stats.Summary(on.Gl, "ms")}, canvas {Stats.Summary(on.Ui, "ms")}");
-                output.WriteLine($"    {drawn} renderers, {vertices} vertices in {calls} draw calls");
+                output.WriteLine($"    {drawn} renderers, {hidden} coins and shadows left out as hidden, {host.LastInstanced} coin parts as instances, {vertices} vertices in {calls} draw calls");
                 if (shots != null) host.Frame(screenshotTo: Path.Combine(shots, $"frame-{counts[k]}.png"), fixedDt: 1f / 60f);
                 if (shots != null && k == 1)
                 {
@@ -102,6 +118,24 @@ public static class FrameBench
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The board of coin types (<see cref="CoinLookScene"/>) at three moments 2 s apart, rocked one way, level and the other, for
+    /// judging the coins' metal: "look-0.png", "look-1.png", "look-2.png" in the shots folder.</summary>
+    private static void Look(TextWriter output, string dir, string shots, int width, int height)
+    {
+        var ctx = GameSession.Open(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1, Videos = new LocalVideoNetwork(LocalVideoSettings.InstantMode()) });
+        var name = CoinLookScene.Configure(ctx);
+        using var host = new WindowHost(ctx, width, height, vsync: false, title: "Brassdrop coin look");
+        ctx.Scenes.LoadScene(name);
+        for (int shot = 0; shot < 3; shot++)
+        {
+            // A sixth of a turn (2 s) between the pictures, and a quarter of a rock.
+            for (int i = 0; i < 120; i++) host.Frame(fixedDt: 1f / 60f);
+            string file = Path.Combine(shots, $"look-{shot}.png");
+            host.Frame(screenshotTo: file, fixedDt: 1f / 60f);
+            output.WriteLine($"frame: the coin board at {ctx.Clock.FrameTime:0.0} s written to {file}");
         }
     }
 

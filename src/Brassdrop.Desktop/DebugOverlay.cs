@@ -7,8 +7,8 @@ using Raylib_cs;
 
 namespace Brassdrop.Desktop;
 
-/// <summary>The F3 overlay: frame time, game and drawing time, physics per step, bodies and the collector's
-/// counts. Its text is rebuilt only a few times a second so that showing it costs next to nothing.</summary>
+/// <summary>The F3 overlay: frame time and rate, game and drawing time, physics per step, bodies, the coins awake
+/// and frozen, and the collector's counts. Its text is rebuilt only a few times a second so that showing it costs next to nothing.</summary>
 internal sealed class DebugOverlay
 {
     public bool Visible { get; set; }
@@ -44,12 +44,13 @@ internal sealed class DebugOverlay
             float f = 0; double u = 0, d = 0; long a = 0;
             for (int i = 0; i < Window; i++) { f += frames[i]; u += updates[i]; d += draws[i]; a += allocated[i]; }
             string physics = ctx.Physics is PhysicsWorld w
-                ? $"physics {w.LastStepTicks * 1000.0 / Stopwatch.Frequency:0.00} ms/step, {w.BodyCount} bodies ({w.ActiveDynamicCount} awake)"
-                : "physics: none";
+                ? $"physics {w.LastStepTicks * 1000.0 / Stopwatch.Frequency:0.00} ms/step, {w.BodyCount} bodies, {stepsShown} steps/s\n" +
+                  $"coins {w.ActiveDynamicCount} awake, {w.FrozenCount} frozen{(scene.TintFrozen ? " (tinted, F4)" : "")}"
+                : $"physics: none, {stepsShown} steps/s";
             text = $"frame {f / Window * 1000:0.0} ms ({Window / Math.Max(f, 1e-6f):0} fps)\n" +
                    $"game {u / Window:0.00} ms, draw {d / Window:0.00} ms\n" +
-                   $"{physics}, {stepsShown} steps/s\n" +
-                   $"drawn {scene.Drawn}, culled {scene.Culled}, {scene.Vertices} vertices, {scene.DrawCalls} calls\n" +
+                   $"{physics}\n" +
+                   $"drawn {scene.Drawn}, culled {scene.Culled}, hidden {scene.Hidden}, {scene.Vertices} vertices, {scene.DrawCalls} calls\n" +
                    $"objects {ctx.Scenes.Active?.ObjectCount ?? 0}, scene \"{ctx.Scenes.Active?.Name}\"\n" +
                    $"GC {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, " +
                    $"{a / Window} B allocated per frame";

@@ -40,6 +40,11 @@ public sealed class WindowHost : IDisposable
     internal (long Build, long Loop, long Flush, int Drawn, float Screens) LastCanvas =>
         (canvas.BuildTicks, canvas.LoopTicks, canvas.FlushTicks, canvas.Drawn, canvas.CoveredPixels / Math.Max(1, Context.Screen.Width * Context.Screen.Height));
     internal (int Drawn, int Vertices, int Calls) LastTable => (scene.Drawn, scene.Vertices, scene.DrawCalls);
+    internal int LastHidden => scene.Hidden;
+    internal int LastInstanced => scene.Instanced;
+
+    /// <summary>Whether coins are drawn as instances where the GL can (on unless a bench or a test compares).</summary>
+    internal bool Instancing { get => scene.Instancing; set => scene.Instancing = value; }
     internal long LastSubmitTicks => scene.SubmitTicks;
 
     /// <summary>The F3 overlay.</summary>
@@ -47,6 +52,12 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Whether small objects get contact shadows.</summary>
     public bool Shadows { get => scene.Shadows; set => scene.Shadows = value; }
+
+    /// <summary>F4: whether coins resting out of the physics solve are drawn tinted ice blue.</summary>
+    public bool TintFrozen { get => scene.TintFrozen; set => scene.TintFrozen = value; }
+
+    /// <summary>Whether coins hidden under nearer coins are left out of the drawing (on unless a bench compares).</summary>
+    internal bool Occlusion { get => scene.Occlusion; set => scene.Occlusion = value; }
 
     /// <summary>The running game.</summary>
     public EngineContext Context { get; }
@@ -338,6 +349,7 @@ public sealed class WindowHost : IDisposable
             if (Pressed(KeyboardKey.Equal) || Pressed(KeyboardKey.KpAdd)) InterfaceSize.Of(Context)?.Larger();
             if (Pressed(KeyboardKey.Minus) || Pressed(KeyboardKey.KpSubtract)) InterfaceSize.Of(Context)?.Smaller();
         }
+        if (Raylib.IsKeyPressed(KeyboardKey.F4)) scene.TintFrozen = !scene.TintFrozen;
         numberCheck.Follow(Context, overlay.Visible);
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {

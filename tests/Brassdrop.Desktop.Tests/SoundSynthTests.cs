@@ -5,7 +5,13 @@ namespace Brassdrop.Desktop.Tests;
 
 public class SoundSynthTests
 {
-    public static TheoryData<SoundCue> Cues() => new(Enum.GetValues<SoundCue>());
+    public static TheoryData<SoundCue, int> Takes()
+    {
+        var data = new TheoryData<SoundCue, int>();
+        foreach (var cue in Enum.GetValues<SoundCue>())
+            for (int v = 0; v < SoundSynth.VariantsOf(cue); v++) data.Add(cue, v);
+        return data;
+    }
 
     private static float Rms(ReadOnlySpan<float> s)
     {
@@ -15,10 +21,10 @@ public class SoundSynthTests
     }
 
     [Theory]
-    [MemberData(nameof(Cues))]
-    public void Every_sound_is_made_with_headroom_and_starts_and_ends_without_a_click(SoundCue cue)
+    [MemberData(nameof(Takes))]
+    public void Every_sound_is_made_with_headroom_and_starts_and_ends_without_a_click(SoundCue cue, int take)
     {
-        var s = SoundSynth.Make(cue);
+        var s = SoundSynth.Make(cue, take);
         Assert.InRange(s.Length / (float)SoundSynth.Rate, 0.03f, 2.5f);
         float peak = s.Max(MathF.Abs);
         // Well under full scale: several voices add up before the device clips.
@@ -58,7 +64,8 @@ public class SoundSynthTests
     [Fact]
     public void The_same_sounds_are_made_on_every_start()
     {
-        foreach (var cue in Enum.GetValues<SoundCue>()) Assert.Equal(SoundSynth.Make(cue), SoundSynth.Make(cue));
+        foreach (var cue in Enum.GetValues<SoundCue>())
+            for (int v = 0; v < SoundSynth.VariantsOf(cue); v++) Assert.Equal(SoundSynth.Make(cue, v), SoundSynth.Make(cue, v));
     }
 
     [Fact]
@@ -70,8 +77,9 @@ public class SoundSynthTests
             var output = new StringWriter();
             Assert.Equal(0, SoundDump.Run(dir, output, new StringWriter()));
             var files = Directory.GetFiles(dir, "*.wav").Select(Path.GetFileName).Order().ToArray();
-            Assert.Equal(Enum.GetValues<SoundCue>().Length, files.Length);
+            Assert.Equal(Enum.GetValues<SoundCue>().Sum(SoundSynth.VariantsOf), files.Length);
             Assert.Contains("coin-on-coin.wav", files);
+            Assert.Contains($"coin-on-coin-{SoundSynth.ClinkVariants}.wav", files);
             var bytes = File.ReadAllBytes(Path.Combine(dir, "coin-on-coin.wav"));
             Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
             Assert.Equal(SoundSynth.Rate, BitConverter.ToInt32(bytes, 24));
@@ -81,5 +89,99 @@ public class SoundSynthTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    [Theory]
+    [InlineData(SoundCue.CoinOnCoin)]
+    [InlineData(SoundCue.CoinOnWood)]
+    [InlineData(SoundCue.CoinIntoCatcher)]
+    public void The_takes_of_a_clink_ring_with_different_partials_not_only_at_another_pitch(SoundCue cue)
+    {
+        Assert.True(SoundSynth.VariantsOf(cue) >= 4);
+        var spectra = Enumerable.Range(0, SoundSynth.VariantsOf(cue)).Select(v => Spectrum(SoundSynth.Make(cue, v))).ToArray();
+        // The measure itself: a take played 7 % faster (what the pitch spread does) is all but the same to it.
+        float pitchOnly = ShiftedDistance(spectra[0], Spectrum(Faster(SoundSynth.Make(cue), 1.07f)));
+        Assert.True(pitchOnly < 0.02f, $"a pitch shift alone measures {pitchOnly:0.000}");
+        for (int i = 0; i < spectra.Length; i++)
+        {
+            for (int j = i + 1; j < spectra.Length; j++)
+            {
+                // However far one take is shifted in pitch (up to ±20 %), its partials do not fall on the other's.
+                float nearest = ShiftedDistance(spectra[i], spectra[j]);
+                Assert.True(nearest > 0.05f, $"takes {i} and {j} of {cue} differ only by {nearest:0.000} at the best pitch shift");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_run_of_takes_never_plays_one_twice_in_a_row_and_uses_them_all_alike()
+    {
+        var picker = new TakePicker(SoundSynth.ClinkVariants, 3);
+        var used = new int[SoundSynth.ClinkVariants];
+        int last = -1;
+        for (int i = 0; i < 6000; i++)
+        {
+            int t = picker.Next();
+            Assert.InRange(t, 0, SoundSynth.ClinkVariants - 1);
+            Assert.NotEqual(last, t);
+            used[t]++;
+            last = t;
+        }
+        Assert.All(used, n => Assert.InRange(n, 800, 1200));
+        var single = new TakePicker(1, 3);
+        Assert.Equal(0, single.Next());
+        Assert.Equal(0, single.Next());
+    }
+
+    // Bins a twelfth of a semitone wide from 700 Hz up: the strength of each over the first 60 ms (a Hann window),
+    // scaled to unit length.
+    private const int BinsPerOctave = 144;
+    private const float Lowest = 700f;
+
+    private static float[] Spectrum(float[] s)
+    {
+        int len = Math.Min(s.Length, SoundSynth.Rate * 60 / 1000);
+        var bins = new float[BinsPerOctave * 7 / 2];
+        for (int k = 0; k < bins.Length; k++)
+        {
+            double f = Lowest * Math.Pow(2, k / (double)BinsPerOctave), w = 2 * Math.PI * f / SoundSynth.Rate, re = 0, im = 0;
+            for (int i = 0; i < len; i++)
+            {
+                double x = s[i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / len));
+                re += x * Math.Cos(w * i);
+                im += x * Math.Sin(w * i);
+            }
+            bins[k] = (float)Math.Sqrt(re * re + im * im);
+        }
+        float norm = MathF.Sqrt(bins.Sum(b => b * b));
+        for (int k = 0; k < bins.Length; k++) bins[k] /= norm;
+        return bins;
+    }
+
+    private static float[] Faster(float[] s, float rate)
+    {
+        var o = new float[(int)((s.Length - 1) / rate)];
+        for (int i = 0; i < o.Length; i++)
+        {
+            float at = i * rate;
+            int k = (int)at;
+            o[i] = s[k] + (s[k + 1] - s[k]) * (at - k);
+        }
+        return o;
+    }
+
+    // One less the best match of two unit spectra (1 − their dot product) over shifts of one against the other.
+    private static float ShiftedDistance(float[] a, float[] b)
+    {
+        int most = (int)Math.Ceiling(Math.Log2(1.2) * BinsPerOctave);
+        float best = 0;
+        for (int shift = -most; shift <= most; shift++)
+        {
+            float dot = 0;
+            for (int k = 0; k < a.Length; k++)
+                if (k + shift >= 0 && k + shift < b.Length) dot += a[k] * b[k + shift];
+            best = MathF.Max(best, dot);
+        }
+        return 1 - best;
     }
 }

@@ -4,7 +4,7 @@ namespace Brassdrop.Desktop.Tests;
 /// window of its own and writes its screenshots into SHOTS, for the test that started it: "reward-tour" the reward
 /// screens (<see cref="RewardScreensTests"/>), "offline-tour" the payments of time away and the reset
 /// (<see cref="OfflineScreensTests"/>), "extras-tour" the statistics, export/import and key list
-/// (<see cref="ExtrasScreensTests"/>), "traps-tour" the mended traps (<see cref="TrapsScreensTests"/>), "interface-tour" the cards, a hover and a refused purchase
+/// (<see cref="ExtrasScreensTests"/>), "traps-tour" the mended traps (<see cref="TrapsScreensTests"/>), "occlusion-tour" the coins left out as hidden (<see cref="OcclusionTests"/>), "interface-tour" the cards, a hover and a refused purchase
 /// (<see cref="InterfaceScreensTests"/>), "look-tour" the reference pictures (<see cref="LookPictureTests"/>), "show-tour"
 /// coins falling into the catcher, to look at.
 /// A window size and "full" (fullscreen) or an interface scale look at other shapes. The test runner never calls it.</summary>
@@ -19,6 +19,7 @@ public static class TestProgram
         [OfflineTour.Command] = (s, d, _, _, _, _) => OfflineTour.Run(s, d),
         [ExtrasTour.Command] = (s, d, _, _, _, _) => ExtrasTour.Run(s, d),
         [TrapsTour.Command] = (s, d, _, _, _, _) => TrapsTour.Run(s, d),
+        [OcclusionTour.Command] = (s, d, _, _, _, _) => OcclusionTour.Run(s, d),
         [InterfaceTour.Command] = (s, d, w, h, full, scale) => InterfaceTour.Run(s, d, w, h, full, scale),
         [LookTour.Command] = (s, d, w, h, _, scale) => LookTour.Run(s, d, w, h, scale),
         [ShowTour.Command] = ShowTour.Run,

@@ -4,14 +4,18 @@ using Raylib_cs;
 
 namespace Brassdrop.Desktop.Audio;
 
-/// <summary>The sound device through raylib's audio: every cue synthesized once at start-up and loaded as a
-/// sound with a few aliases (voices that share its samples and play side by side); the rumble is a looping music
+/// <summary>The sound device through raylib's audio: every cue synthesized once at start-up (the clinks in several
+/// takes, played by turns) and each take loaded as a sound with a few aliases (voices that share its samples and
+/// play side by side); the rumble is a looping music
 /// stream fed from a WAV in memory. With no audio device this is never made: <see cref="Open"/> returns the
 /// silent service and the game plays on.</summary>
 internal sealed unsafe class RaylibSound : ISoundService, IDisposable
 {
-    private readonly Sound[] sources;
+    private readonly Sound[][] sources;
+    // Each cue's voices, take after take: take v holds slots v·n to v·n + n − 1.
     private readonly Sound[][] voices;
+    private readonly int[] voicesPerTake;
+    private readonly TakePicker[] takes;
     private readonly long[][] startedAt;
     private readonly float[] lengths;
     private long started;
@@ -72,34 +76,45 @@ internal sealed unsafe class RaylibSound : ISoundService, IDisposable
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         int n = SoundBoard.CueCount;
-        sources = new Sound[n];
+        sources = new Sound[n][];
         voices = new Sound[n][];
+        voicesPerTake = new int[n];
+        takes = new TakePicker[n];
         startedAt = new long[n][];
         lengths = new float[n];
         foreach (var cue in Enum.GetValues<SoundCue>())
         {
             int c = (int)cue;
-            var samples = SoundSynth.Make(cue);
-            lengths[c] = SoundSynth.IsLoop(cue) ? 0f : samples.Length / (float)SoundSynth.Rate;
+            var first = SoundSynth.Make(cue);
+            lengths[c] = SoundSynth.IsLoop(cue) ? 0f : first.Length / (float)SoundSynth.Rate;
+            sources[c] = [];
             voices[c] = [];
             startedAt[c] = [];
+            takes[c] = new TakePicker(1, 1);
             if (SoundSynth.IsLoop(cue))
             {
-                LoadLoop(samples);
+                LoadLoop(first);
                 continue;
             }
-            var pcm = new short[samples.Length];
-            for (int i = 0; i < pcm.Length; i++) pcm[i] = WaveFile.ToPcm(samples[i]);
-            fixed (short* data = pcm)
+            int count = VoicesOf(cue), takeCount = SoundSynth.VariantsOf(cue);
+            sources[c] = new Sound[takeCount];
+            voices[c] = new Sound[count * takeCount];
+            startedAt[c] = new long[count * takeCount];
+            voicesPerTake[c] = count;
+            takes[c] = new TakePicker(takeCount, (uint)(c + 1));
+            for (int t = 0; t < takeCount; t++)
             {
-                var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = SoundSynth.Rate, SampleSize = 16, Channels = 1, Data = data };
-                sources[c] = Raylib.LoadSoundFromWave(wave);
+                var samples = t == 0 ? first : SoundSynth.Make(cue, t);
+                var pcm = new short[samples.Length];
+                for (int i = 0; i < pcm.Length; i++) pcm[i] = WaveFile.ToPcm(samples[i]);
+                fixed (short* data = pcm)
+                {
+                    var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = SoundSynth.Rate, SampleSize = 16, Channels = 1, Data = data };
+                    sources[c][t] = Raylib.LoadSoundFromWave(wave);
+                }
+                voices[c][t * count] = sources[c][t];
+                for (int v = 1; v < count; v++) voices[c][t * count + v] = Raylib.LoadSoundAlias(sources[c][t]);
             }
-            int count = VoicesOf(cue);
-            voices[c] = new Sound[count];
-            startedAt[c] = new long[count];
-            voices[c][0] = sources[c];
-            for (int v = 1; v < count; v++) voices[c][v] = Raylib.LoadSoundAlias(sources[c]);
         }
         LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
     }
@@ -126,9 +141,11 @@ internal sealed unsafe class RaylibSound : ISoundService, IDisposable
         if ((uint)c >= (uint)voices.Length || voices[c].Length == 0) return;
         var pool = voices[c];
         var when = startedAt[c];
-        // A free voice, else the one that started longest ago (the board keeps this rare).
-        int pick = 0;
-        for (int v = 0; v < pool.Length; v++)
+        // Another take than last time, then a free voice of it, else its voice that started longest ago (the
+        // board keeps this rare).
+        int count = voicesPerTake[c], from = takes[c].Next() * count;
+        int pick = from;
+        for (int v = from; v < from + count; v++)
         {
             if (!Raylib.IsSoundPlaying(pool[v])) { pick = v; break; }
             if (when[v] < when[pick]) pick = v;
@@ -173,12 +190,36 @@ internal sealed unsafe class RaylibSound : ISoundService, IDisposable
     {
         for (int c = 0; c < voices.Length; c++)
         {
-            for (int v = 1; v < voices[c].Length; v++) Raylib.UnloadSoundAlias(voices[c][v]);
-            if (voices[c].Length > 0) Raylib.UnloadSound(sources[c]);
+            for (int v = 0; v < voices[c].Length; v++)
+                if (v % voicesPerTake[c] != 0) Raylib.UnloadSoundAlias(voices[c][v]);
+            foreach (var source in sources[c]) Raylib.UnloadSound(source);
         }
         if (loopLoaded) Raylib.UnloadMusicStream(loop);
         if (loopData != null) NativeMemory.Free(loopData);
         loopData = null;
         Raylib.CloseAudioDevice();
+    }
+}
+
+/// <summary>Which take of a cue plays next: any but the one played last, drawn from a small seeded generator, so a
+/// run of clinks never plays one sample twice in a row and never falls into a pattern the ear could follow.</summary>
+internal struct TakePicker(int count, uint seed)
+{
+    private uint state = seed * 2654435761u + 1;
+    private int last = -1;
+
+    public int Count => count;
+
+    public int Next()
+    {
+        if (count <= 1) return 0;
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        // One of the others: a draw over count − 1 takes, stepping over the last one.
+        int pick = (int)((state >> 8) % (uint)(last < 0 ? count : count - 1));
+        if (last >= 0 && pick >= last) pick++;
+        last = pick;
+        return pick;
     }
 }

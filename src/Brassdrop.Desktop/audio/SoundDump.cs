@@ -2,11 +2,13 @@ using Brassdrop.Platform;
 
 namespace Brassdrop.Desktop.Audio;
 
-/// <summary>`--dump-sounds DIR`: every synthesized cue as a WAV file, to listen to or to check as a waveform.</summary>
+/// <summary>`--dump-sounds DIR`: every synthesized cue (each take of the clinks) as a WAV file, to listen to or to
+/// check as a waveform.</summary>
 internal static class SoundDump
 {
-    /// <summary>The file name of a cue's sound: "coin-on-coin.wav".</summary>
-    public static string FileName(SoundCue cue)
+    /// <summary>The file name of a cue's sound: "coin-on-coin.wav" for its first take, "coin-on-coin-2.wav" for
+    /// the second.</summary>
+    public static string FileName(SoundCue cue, int variant = 0)
     {
         var name = cue.ToString();
         var sb = new System.Text.StringBuilder(name.Length + 8);
@@ -15,6 +17,7 @@ internal static class SoundDump
             if (char.IsUpper(name[i]) && i > 0) sb.Append('-');
             sb.Append(char.ToLowerInvariant(name[i]));
         }
+        if (variant > 0) sb.Append('-').Append(variant + 1);
         return sb.Append(".wav").ToString();
     }
 
@@ -26,10 +29,13 @@ internal static class SoundDump
             Directory.CreateDirectory(dir);
             foreach (var cue in Enum.GetValues<SoundCue>())
             {
-                var samples = SoundSynth.Make(cue);
-                var path = Path.Combine(dir, FileName(cue));
-                AtomicFile.WriteAllBytes(path, WaveFile.Encode(samples, SoundSynth.Rate));
-                output.WriteLine($"{path}  {samples.Length / (double)SoundSynth.Rate:0.000} s{(SoundSynth.IsLoop(cue) ? "  (loop)" : "")}");
+                for (int v = 0; v < SoundSynth.VariantsOf(cue); v++)
+                {
+                    var samples = SoundSynth.Make(cue, v);
+                    var path = Path.Combine(dir, FileName(cue, v));
+                    AtomicFile.WriteAllBytes(path, WaveFile.Encode(samples, SoundSynth.Rate));
+                    output.WriteLine($"{path}  {samples.Length / (double)SoundSynth.Rate:0.000} s{(SoundSynth.IsLoop(cue) ? "  (loop)" : "")}");
+                }
             }
             return 0;
         }

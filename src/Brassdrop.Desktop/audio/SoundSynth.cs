@@ -13,12 +13,20 @@ internal static class SoundSynth
     /// <summary>The cues that loop instead of playing once.</summary>
     public static bool IsLoop(SoundCue cue) => cue == SoundCue.PusherRumble;
 
-    /// <summary>The samples of a cue, -1 to 1.</summary>
-    public static float[] Make(SoundCue cue) => cue switch
+    /// <summary>How many differently made takes of each clink there are: a run of clinks plays them by turns, so
+    /// the ear never hears the same sample twice in a row.</summary>
+    public const int ClinkVariants = 6;
+
+    /// <summary>Takes of a cue: <see cref="ClinkVariants"/> for the coins' clinks, one for the rest.</summary>
+    public static int VariantsOf(SoundCue cue) =>
+        cue is SoundCue.CoinOnCoin or SoundCue.CoinOnWood or SoundCue.CoinIntoCatcher ? ClinkVariants : 1;
+
+    /// <summary>The samples of a cue's take <paramref name="variant"/> (0 to <see cref="VariantsOf"/> − 1), -1 to 1.</summary>
+    public static float[] Make(SoundCue cue, int variant = 0) => cue switch
     {
-        SoundCue.CoinOnCoin => CoinOnCoin(),
-        SoundCue.CoinOnWood => CoinOnWood(),
-        SoundCue.CoinIntoCatcher => IntoCatcher(),
+        SoundCue.CoinOnCoin => CoinOnCoin(Disc.Of(cue, variant)),
+        SoundCue.CoinOnWood => CoinOnWood(Disc.Of(cue, variant)),
+        SoundCue.CoinIntoCatcher => IntoCatcher(Disc.Of(cue, variant)),
         SoundCue.PusherRumble => Rumble(),
         SoundCue.Purchase => Purchase(),
         SoundCue.Refused => Refused(),
@@ -32,36 +40,73 @@ internal static class SoundSynth
 
     // ------------------------------------------------------------------ the cues
 
+    /// <summary>One take of a struck coin: its own modes (a coin of another alloy, thickness and wear rings at
+    /// other ratios), struck at another spot (which excites other modes), with its own strike noise and timing.
+    /// Take 0 is the plain disc.</summary>
+    private readonly struct Disc
+    {
+        public readonly float[] Modes, Amps, Decays;
+        public readonly float Pitch, Brightness, Gap, Second;
+        public readonly uint Seed;
+
+        private Disc(SoundCue cue, int variant)
+        {
+            Seed = (uint)(variant * 7919 + (int)cue * 131 + 11);
+            var n = new Noise(Seed);
+            Modes = new float[DiscModes.Length];
+            Amps = new float[DiscModes.Length];
+            Decays = new float[DiscModes.Length];
+            for (int m = 0; m < Modes.Length; m++)
+            {
+                // The lowest mode stays; the others move by up to ±14 %, each its own way, so the partials do not
+                // keep their ratios (a shifted pitch would).
+                float spread = variant == 0 || m == 0 ? 0f : (n.Unit() * 2f - 1f) * 0.14f;
+                Modes[m] = DiscModes[m] * (1f + spread);
+                // Where the coin is struck: some modes barely sound, others come forward.
+                Amps[m] = DiscAmps[m] * (variant == 0 ? 1f : 0.25f + 1.5f * n.Unit());
+                Decays[m] = DiscDecay[m] * (variant == 0 ? 1f : 0.7f + 0.6f * n.Unit());
+            }
+            Pitch = variant == 0 ? 1f : 0.9f + 0.2f * n.Unit();
+            Brightness = variant == 0 ? 0.9f : 0.55f + 0.45f * n.Unit();
+            Gap = variant == 0 ? 0.024f : 0.012f + 0.03f * n.Unit();
+            Second = variant == 0 ? 0.32f : 0.15f + 0.3f * n.Unit();
+        }
+
+        public static Disc Of(SoundCue cue, int variant) => new(cue, Math.Clamp(variant, 0, ClinkVariants - 1));
+    }
+
     // A struck disc rings at inharmonic modes; higher modes die faster. Two coins touching chatter once more.
-    private static float[] CoinOnCoin()
+    private static float[] CoinOnCoin(in Disc d)
     {
         var b = Buffer(0.38f);
-        var n = new Noise(11);
-        Clink(b, 0f, 2650f, 1f, 0.09f, ref n);
-        Clink(b, 0.024f, 2650f * 1.013f, 0.32f, 0.06f, ref n);
+        var n = new Noise(11 + d.Seed);
+        Clink(b, 0f, 2650f * d.Pitch, 1f, 0.09f, ref n, d);
+        Clink(b, d.Gap, 2650f * d.Pitch * 1.013f, d.Second, 0.06f, ref n, d);
         return Finish(b, 0.5f);
     }
 
     // A knock of the wooden playfield under a coin that rings faintly itself.
-    private static float[] CoinOnWood()
+    private static float[] CoinOnWood(in Disc d)
     {
         var b = Buffer(0.26f);
-        var n = new Noise(23);
-        Knock(b, 0f, 1f, ref n);
-        Clink(b, 0.002f, 2250f, 0.22f, 0.05f, ref n);
+        var n = new Noise(23 + d.Seed);
+        Knock(b, 0f, 1f, d.Pitch, ref n);
+        Clink(b, 0.002f, 2250f * d.Pitch, 0.22f, 0.05f, ref n, d);
         return Finish(b, 0.55f);
     }
 
     // A coin drops off the edge into the metal catcher: a clunk of the tray and a few bounces that settle.
-    private static float[] IntoCatcher()
+    private static float[] IntoCatcher(in Disc d)
     {
         var b = Buffer(0.62f);
-        var n = new Noise(37);
+        var n = new Noise(37 + d.Seed);
         Damped(b, 0f, 310f, 0.55f, 0.05f);
         Damped(b, 0f, 740f, 0.25f, 0.03f);
         float[] at = [0f, 0.085f, 0.145f, 0.19f, 0.222f];
         float[] amp = [1f, 0.55f, 0.36f, 0.22f, 0.13f];
-        for (int i = 0; i < at.Length; i++) Clink(b, at[i], 1850f * (1f + 0.02f * i), amp[i], 0.08f - 0.01f * i, ref n);
+        // Each take bounces to its own rhythm.
+        float stretch = 0.8f + 0.4f * (d.Gap - 0.012f) / 0.03f;
+        for (int i = 0; i < at.Length; i++) Clink(b, at[i] * stretch, 1850f * d.Pitch * (1f + 0.02f * i), amp[i], 0.08f - 0.01f * i, ref n, d);
         return Finish(b, 0.5f);
     }
 
@@ -222,19 +267,22 @@ internal static class SoundSynth
     private static readonly float[] DiscAmps = [1f, 0.62f, 0.45f, 0.3f, 0.2f, 0.12f];
     private static readonly float[] DiscDecay = [1f, 0.8f, 0.6f, 0.48f, 0.36f, 0.25f];
 
-    private static void Clink(float[] b, float at, float f0, float amp, float decay, ref Noise n)
+    private static void Clink(float[] b, float at, float f0, float amp, float decay, ref Noise n) => Clink(b, at, f0, amp, decay, ref n, Disc.Of(SoundCue.CoinOnCoin, 0));
+
+    private static void Clink(float[] b, float at, float f0, float amp, float decay, ref Noise n, in Disc d)
     {
-        for (int m = 0; m < DiscModes.Length; m++)
-            Damped(b, at, f0 * DiscModes[m], amp * DiscAmps[m], decay * DiscDecay[m], 6.283f * n.Unit());
+        for (int m = 0; m < d.Modes.Length; m++)
+            Damped(b, at, f0 * d.Modes[m], amp * d.Amps[m], decay * d.Decays[m], 6.283f * n.Unit());
         // The strike itself: a millisecond of bright noise.
-        NoiseBurst(b, at, 0.0015f, amp * 0.35f, 0.9f, ref n);
+        NoiseBurst(b, at, 0.0015f, amp * 0.35f, d.Brightness, ref n);
     }
 
-    private static void Knock(float[] b, float at, float amp, ref Noise n)
+    private static void Knock(float[] b, float at, float amp, float pitch, ref Noise n)
     {
-        Damped(b, at, 180f, amp, 0.028f);
-        Damped(b, at, 415f, amp * 0.6f, 0.016f);
-        Damped(b, at, 1130f, amp * 0.3f, 0.008f);
+        // The board sounds where the coin lands: its low modes shift a little with the spot.
+        Damped(b, at, 180f * pitch, amp, 0.028f);
+        Damped(b, at, 415f * (2f - pitch), amp * 0.6f, 0.016f);
+        Damped(b, at, 1130f * pitch, amp * 0.3f, 0.008f);
         NoiseBurst(b, at, 0.008f, amp * 0.4f, 0.25f, ref n);
     }
 

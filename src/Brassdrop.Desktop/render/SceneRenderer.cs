@@ -106,6 +106,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// ones only: deep in a big pile the shadows hardly show and their blending is the costly part.</summary>
     private const float ShadowRadius = 0.8f;
     private const int ShadowLimit = 600;
+    private static readonly Vector3 ShadowCenter = new(0, -0.4f, 0), ShadowHalf = new(0.72f, 0.01f, 0.72f);
+    private readonly OcclusionGrid occlusion = new();
+    private readonly CoinInstances instances = new();
 
     private readonly record struct Order(float Distance, int Index);
 
@@ -130,6 +133,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     /// <summary>Whether small objects get contact shadows.</summary>
     public bool Shadows { get; set; } = true;
+    /// <summary>Whether bodies resting out of the physics solve (<see cref="Rigidbody.IsFrozen"/>) are drawn tinted
+    /// ice blue, to see on the table which coins are frozen. Off, the drawing never asks.</summary>
+    public bool TintFrozen { get; set; }
+    /// <summary>Whether coins hidden under the caps of nearer coins are left out (<see cref="OcclusionGrid"/>).</summary>
+    public bool Occlusion { get; set; } = true;
+    /// <summary>Whether opaque coins are drawn as instances (<see cref="CoinInstances"/>) where the GL can; off,
+    /// they are packed into the vertex buffers with everything else.</summary>
+    public bool Instancing { get; set; } = true;
+    /// <summary>Coin parts drawn as instances in the last frame.</summary>
+    public int Instanced => instances.Drawn;
+    /// <summary>Coins and shadows the occlusion grid left out in the last frame.</summary>
+    public int Hidden { get; private set; }
     /// <summary>Stopwatch ticks of the last frame spent packing vertices and handing them to GL.</summary>
     public long PackTicks { get; private set; }
     public long SubmitTicks { get; private set; }
@@ -160,6 +175,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         vlLightColor = Raylib.GetShaderLocation(vertexLit, "lightColor");
         vlAmbient = Raylib.GetShaderLocation(vertexLit, "ambient");
         vlEye = Raylib.GetShaderLocation(vertexLit, "eye");
+        if (!instances.Load()) Raylib.TraceLog(TraceLogLevel.Warning, "coins are not drawn as instances here: the GL cannot (they are packed instead)");
     }
 
     /// <summary>The main camera of the running scene, found again only when the old one has gone.</summary>
@@ -185,7 +201,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cam = MainCamera(ctx);
         var bg = cam?.Background ?? new ColorRGBA(0.08f, 0.07f, 0.06f);
         Raylib.ClearBackground(ToColor(bg));
-        Drawn = Culled = Vertices = DrawCalls = 0;
+        Drawn = Culled = Hidden = Vertices = DrawCalls = 0;
         if (cam == null || width <= 0 || height <= 0) return;
         LoadShaders();
 
@@ -202,6 +218,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var b in batches) b.Used = 0;
+        occlusion.Begin(viewProj, eye, width, height);
+        instances.Begin();
+        bool instanced = Instancing && instances.Ready;
         var list = RenderList.Of(ctx);
         if (models.Length < list.Count)
         {
@@ -230,29 +249,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var shape = MeshShapes.For(r.Mesh);
             var center = model.Translation;
             float radius = shape.BoundingRadius * MaxAxis(model);
-            if (r.Mesh == MeshKind.Cylinder && radius * pixelsPerUnitAtOne < MathF.Sqrt(order[v].Distance) * 18f) shape = MeshShapes.CylinderFar;
+            var mats = r.Materials;
+            bool coin = r.Mesh == MeshKind.Cylinder;
+            // A hidden coin is not drawn, but its shadow is wider than it and is judged on its own.
+            bool hidden = coin && Occlusion && occlusion.Hides(model, Vector3.Zero, new Vector3(0.5f));
+            if (coin && radius * pixelsPerUnitAtOne < MathF.Sqrt(order[v].Distance) * 18f) shape = MeshShapes.CylinderFar;
             else if (r.Mesh == MeshKind.Box && radius > LargeRadius) shape = MeshShapes.BoxFine;
-            Drawn++;
             Matrix4x4.Invert(model, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
-            var mats = r.Materials;
-            for (int p = 0; p < shape.Parts.Length; p++)
+            bool tint = TintFrozen && r.GameObject.GetComponent<Rigidbody>() is { IsFrozen: true };
+            if (!hidden)
             {
-                if (mats.Length == 0) break;
-                var part = shape.Parts[p];
-                if (part.FacingNormal is Vector3 fn)
+                Drawn++;
+                bool opaque = Opaque(mats);
+                if (coin && Occlusion && opaque) occlusion.AddCap(model, shape == MeshShapes.CylinderFar ? MeshShapes.CylinderSidesFar : MeshShapes.CylinderSides);
+                for (int p = 0; p < shape.Parts.Length; p++)
                 {
-                    var onPart = Vector3.Transform(part.FacingPoint, model);
-                    if (Vector3.Dot(Vector3.TransformNormal(fn, normalMatrix), eye - onPart) <= 0) continue;
+                    if (mats.Length == 0) break;
+                    var part = shape.Parts[p];
+                    if (part.FacingNormal is Vector3 fn)
+                    {
+                        var onPart = Vector3.Transform(part.FacingPoint, model);
+                        if (Vector3.Dot(Vector3.TransformNormal(fn, normalMatrix), eye - onPart) <= 0) continue;
+                    }
+                    var m = mats[Math.Min(part.Slot, mats.Length - 1)];
+                    if (coin && instanced && opaque && m.Shader == ShaderKind.StandardLit)
+                        instances.Add(shape, p, TextureOf(m), model, normalMatrix, ColorOf(m, tint), ParamsOf(m));
+                    else Append(part, m, model, normalMatrix, radius > LargeRadius, tint: tint);
                 }
-                var m = mats[Math.Min(part.Slot, mats.Length - 1)];
-                Append(part, m, model, normalMatrix, radius > LargeRadius);
             }
-            if (Shadows && shadows < ShadowLimit && radius <= ShadowRadius && r.Mesh != MeshKind.Plane && mats.Length > 0 && mats[0].Color.A > 0.99f && ++shadows > 0)
+            // A hidden shadow still takes its place under the limit, so that leaving it out changes no other.
+            if (Shadows && shadows < ShadowLimit && radius <= ShadowRadius && r.Mesh != MeshKind.Plane && mats.Length > 0 && mats[0].Color.A > 0.99f
+                && ++shadows > 0 && !(Occlusion && occlusion.Hides(model, ShadowCenter, ShadowHalf)))
                 Append(MeshShapes.ShadowQuad.Parts[0], shadowMaterial, model, normalMatrix, false, shadow: true);
         }
 
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Hidden = occlusion.Hidden;
         PackTicks = t1 - t0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -284,6 +317,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DisableColorBlend();
         DrawBatches(transparent: false, large: false);
+        int vertices = Vertices;
+        DrawCalls += instances.Draw(viewProj, dir, lightColor, ambient, eye, ref vertices);
+        Vertices = vertices;
         DrawBatches(transparent: false, large: true);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -321,11 +357,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Append(MeshPart part, Material m, in Matrix4x4 model, in Matrix4x4 normalMatrix, bool large, bool shadow = false)
+    private uint TextureOf(Material m) => m.MainTexture != null ? textures.Get(m.MainTexture) : Rlgl.GetTextureIdDefault();
+
+    // F4's ice blue over a frozen body's own colour.
+    private static uint ColorOf(Material m, bool tint)
     {
         var c = m.Color;
-        bool transparent = shadow || c.A < 0.999f;
-        uint tex = m.MainTexture != null ? textures.Get(m.MainTexture) : Rlgl.GetTextureIdDefault();
+        if (tint) c = new ColorRGBA(c.R * 0.35f, c.G * 0.55f + 0.15f, c.B * 0.4f + 0.6f, c.A);
+        return Pack(c.R, c.G, c.B, c.A);
+    }
+
+    private static uint ParamsOf(Material m) => Pack(Math.Clamp(m.Metallic, 0, 1), 0, 0, 0);
+
+    private void Append(MeshPart part, Material m, in Matrix4x4 model, in Matrix4x4 normalMatrix, bool large, bool shadow = false, bool tint = false)
+    {
+        bool transparent = shadow || m.Color.A < 0.999f;
+        uint tex = TextureOf(m);
         var key = new BatchKey(m.Shader == ShaderKind.StandardLit, tex, transparent, large && !transparent);
         if (!batchByKey.TryGetValue(key, out var batch))
         {
@@ -334,8 +381,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batches.Add(batch);
         }
         var chunk = batch.Room(part.VertexCount, part.Indices.Length);
-        uint color = Pack(c.R, c.G, c.B, c.A);
-        uint param = Pack(Math.Clamp(m.Metallic, 0, 1), 0, 0, 0);
+        uint color = ColorOf(m, tint);
+        uint param = ParamsOf(m);
         int baseVertex = chunk.VertexCount;
         var pos = part.Positions;
         var nor = part.Normals;
@@ -357,7 +404,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         chunk.IndexCount += idx.Length;
     }
 
-    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    private static bool Opaque(Material[] mats)
+    {
+        if (mats.Length == 0) return false;
+        foreach (var m in mats) if (m.Color.A < 0.999f) return false;
+        return true;
+    }
+
+    internal static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     private static uint Pack(float r, float g, float b, float a) =>
         (uint)(Byte(r) | Byte(g) << 8 | Byte(b) << 16 | Byte(a) << 24);
@@ -413,6 +467,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var b in batches) foreach (var c in b.Chunks) c.Dispose();
         if (!shadersLoaded) return;
+        instances.Dispose();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(unlit);
         Raylib.UnloadShader(vertexLit);

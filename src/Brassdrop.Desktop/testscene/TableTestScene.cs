@@ -21,17 +21,24 @@ public static class TableTestScene
 
     private static readonly string[] Faces = ["coin-face-0", "coin-face-1", "coin-face-2", "coin-face-3", "coin-face-4"];
 
-    private static void Build(int coins)
+    /// <summary>The main camera at <paramref name="at"/>, looking down by <paramref name="down"/> degrees over the
+    /// table's dark room, and the table's light.</summary>
+    internal static void CameraAndLight(Vec3 at, float down)
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         var c = cam.AddComponent<Camera>();
         c.Background = new ColorRGBA(0.16f, 0.11f, 0.08f);
         c.FieldOfView = 60;
-        cam.Transform.Position = new Vec3(0, 9.5f, -8.5f);
-        cam.Transform.EulerAngles = new Vec3(52, 0, 0);
+        cam.Transform.Position = at;
+        cam.Transform.EulerAngles = new Vec3(down, 0, 0);
         var light = new GameObject("Directional Light");
         light.AddComponent<Light>();
         light.Transform.EulerAngles = new Vec3(50, -30, 0);
+    }
+
+    private static void Build(int coins)
+    {
+        CameraAndLight(new Vec3(0, 9.5f, -8.5f), 52);
 
         var wood = new Texture("wood", 256, 256);
         Box("Table", new Vec3(0, -0.25f, 0), new Vec3(6.4f, 0.5f, 11f), new Material(ShaderKind.StandardLit, new ColorRGBA(1, 0.95f, 0.9f), wood));

@@ -81,9 +81,13 @@ public sealed class TableSounds : Behaviour
             return;
         }
         float k = Math.Clamp(speed / 1.2f, 0f, 1f);
-        board.Loop(SoundCue.PusherRumble, 0.08f + 0.22f * MathF.Sqrt(k), 0.9f + 0.2f * k);
+        board.Loop(SoundCue.PusherRumble, RumbleVolume(k), 0.9f + 0.2f * k);
         rumbling = true;
     }
+
+    /// <summary>The rumble's volume at a pusher speed of <paramref name="k"/> (0 resting to 1 full speed): a bed
+    /// under the clinks, never over them (in a recording of play the loud clinks stand about 20 dB over it).</summary>
+    public static float RumbleVolume(float k) => 0.04f + 0.1f * MathF.Sqrt(Math.Clamp(k, 0f, 1f));
 
     protected override void OnApplicationPause(bool paused)
     {

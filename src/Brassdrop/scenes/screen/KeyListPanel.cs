@@ -14,6 +14,7 @@ internal sealed class KeyListPanel(ScreenBuild build) : ScreenKit(build)
         ("Esc", "KeyEsc", "key_esc"),
         ("F1", "KeyF1", "key_f1"),
         ("F3", "KeyF3", "key_f3"),
+        ("F4", "KeyF4", "key_f4"),
         ("F11", "KeyF11", "key_f11"),
         ("F12", "KeyF12", "key_f12"),
         ("M", KeyList.MuteRow, "key_m"),
