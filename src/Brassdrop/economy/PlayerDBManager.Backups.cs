@@ -76,6 +76,9 @@ public partial class PlayerDBManager
     {
         var state = backups.Check(name);
         if (state.Readable || (!state.Present && !missingToo)) return;
+        // A file this game has not written yet (no card pressed so far, no coin caught before the first quit) is not
+        // lost: only one that this game's backups hold is.
+        if (!state.Present && !backups.HeldSinceNewGame(name)) return;
         // Without a readable copy the file stays for the reader, which moves it aside and goes on without it.
         if (backups.Restore(name, state.Problem ?? "unreadable") != null) RestoredFromBackup.Add(name);
     }

@@ -14,6 +14,8 @@ public sealed class FitToPage : Behaviour
     public float Top = 140, Bottom = 50;
 
     private float builtHeight = -1;
+    // The layout of the last page fitted to its rows.
+    private (float Height, Vec2 HolderPosition, Vec2 HolderSize, float HolderDown)? lastFit;
     private Vec2 builtHolderPosition, builtHolderSize;
     // Rows above the holder (a heading moved into the title strip) by where they were built, kept in their place
     // against the box's top as the holder moves.
@@ -61,15 +63,19 @@ public sealed class FitToPage : Behaviour
         float builtTop = -(builtHolderPosition.Y + builtHolderSize.Y / 2);
         if (first > last || fixedPage)
         {
-            Set(box, builtHeight, builtHolderPosition, builtHolderSize, 0);
+            // A question laid out against the box's middle takes the box of the page it was opened from, so its
+            // answers stand where that page's rows stood: a double-click on the reset button lands on No.
+            if (lastFit is var (h, position, size, down)) Set(box, h, position, size, down);
+            else Set(box, builtHeight, builtHolderPosition, builtHolderSize, 0);
             return;
         }
         // The holder's top margin puts the first row right below the title; it keeps its margin below.
         float bottomMargin = builtHolderSize.Y * -0.5f + builtHolderPosition.Y;
         float topMargin = Top - first;
         float height = Top + (last - first) + Bottom;
-        Set(box, height, new Vec2(builtHolderPosition.X, (bottomMargin - topMargin) / 2), new Vec2(builtHolderSize.X, -(topMargin + bottomMargin)),
+        lastFit = (height, new Vec2(builtHolderPosition.X, (bottomMargin - topMargin) / 2), new Vec2(builtHolderSize.X, -(topMargin + bottomMargin)),
             topMargin - builtTop);
+        Set(box, lastFit.Value.Height, lastFit.Value.HolderPosition, lastFit.Value.HolderSize, lastFit.Value.HolderDown);
     }
 
     private void Set(RectTransform box, float height, Vec2 holderPosition, Vec2 holderSize, float holderDown)

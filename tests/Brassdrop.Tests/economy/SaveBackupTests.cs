@@ -170,6 +170,23 @@ public sealed class SaveBackupTests : IDisposable
     }
 
     [Fact]
+    public void A_save_file_a_returning_game_has_not_written_yet_is_not_counted_lost()
+    {
+        // A game quit two seconds after its first start, before any card was pressed or coin caught: a restart
+        // says nothing of the files it has not written.
+        game.Start();
+        game.Advance(2);
+        game.Stop();
+        var names = new[] { "ledger.vault", "CoinStates.dat", "UpgradesStates.dat" };
+        foreach (var name in names) File.Delete(game.PathOf(name));
+        foreach (var folder in Directory.GetDirectories(game.PathOf("backups")))
+            foreach (var name in names) File.Delete(Path.Combine(folder, name));
+        game.Start();
+        Assert.Empty(game.Wallet.RestoredFromBackup);
+        Assert.True(!game.Log.Lines.Any(l => l.Level == "error"), string.Join("; ", game.Log.Lines.Where(l => l.Level == "error").Select(l => l.Message)));
+    }
+
+    [Fact]
     public void A_damaged_value_takes_the_value_of_the_newest_backup_where_the_whole_file_is_valid()
     {
         EarlierGame();
