@@ -6,7 +6,7 @@ namespace Brassdrop.Desktop;
 /// plays on unchanged: the fixed-step clock turns the longer frames into as many physics steps as before.</summary>
 public sealed class FramePacer(int foregroundFps)
 {
-    public const int BackgroundFps = 15;
+    public const int BackgroundFps = 12;
 
     private readonly int foreground = foregroundFps;
 

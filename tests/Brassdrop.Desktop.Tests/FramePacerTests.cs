@@ -2,18 +2,18 @@ using Brassdrop.Platform;
 
 namespace Brassdrop.Desktop.Tests;
 
-/// <summary>A window in the background draws at most 15 frames a second unless the player keeps the full rate; the
+/// <summary>A window in the background draws 12 frames a second unless the player keeps the full rate; the
 /// game plays on at real time whatever the frame rate.</summary>
 public class FramePacerTests
 {
     [Theory]
     // display rate, focused, full rate kept in the background -> frames a second
     [InlineData(60, true, false, 60)]
-    [InlineData(60, false, false, 15)]
+    [InlineData(60, false, false, 12)]
     [InlineData(60, false, true, 60)]
-    [InlineData(144, false, false, 15)]
+    [InlineData(144, false, false, 12)]
     [InlineData(10, false, false, 10)]
-    [InlineData(0, false, false, 15)] // no cap in front (no vsync): still 15 behind
+    [InlineData(0, false, false, 12)] // no cap in front (no vsync): still 12 behind
     [InlineData(0, true, false, 0)]
     public void The_frame_rate_follows_the_focus_and_the_setting(int display, bool focused, bool full, int fps)
     {

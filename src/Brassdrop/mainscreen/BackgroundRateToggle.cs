@@ -3,7 +3,7 @@ using Brassdrop.Platform;
 namespace Brassdrop;
 
 /// <summary>The settings row "Full frame rate in the background": off (the default), a window that is not in front
-/// draws at most 15 frames a second while the game plays on unchanged; on, it draws at the full rate.</summary>
+/// draws 12 frames a second while the game plays on unchanged; on, it draws at the full rate.</summary>
 public sealed class BackgroundRateToggle : Behaviour
 {
     /// <summary>1: the window draws at the full rate in the background too.</summary>
