@@ -190,6 +190,8 @@ public static class FrameBench
     /// it costs in CPU time, per kind of thread (the GL driver's rasterisers, the physics workers, the rest).</summary>
     private static void RealTime(TextWriter output, string dir, int live, double seconds)
     {
+        // As the window plays: the physics on as few threads as keep up.
+        PhysicsWorld.AdaptiveThreads = true;
         var ctx = GameSession.Start(new EngineOptions { DataPath = dir, Log = new MemoryLog(), Seed = 1, Videos = new LocalVideoNetwork(LocalVideoSettings.InstantMode()) });
         using var host = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop frame bench");
         ctx.Scenes.LoadScene(0);
