@@ -24,6 +24,7 @@ internal sealed class SettingsPanel(ScreenBuild build) : ScreenKit(build)
         new SoundRow(Shared).Build(menu, 3);
         BuildSkipVideosRow(menu, 4);
         BuildBackgroundRateRow(menu, AdmobVideoAd.CanSkipVideos ? 5 : 4);
+        BuildReduceMotionRow(menu, AdmobVideoAd.CanSkipVideos ? 6 : 5);
 
         var help = new HowToPlayPage(Shared).Build(holder, panel.GameObject);
         var lang = new LanguagePage(Shared).Build(holder);
@@ -57,6 +58,17 @@ internal sealed class SettingsPanel(ScreenBuild build) : ScreenKit(build)
         full.On = S("checkbox-on");
         full.Off = S("checkbox-off");
         toggle.GameObject.GetComponent<Button>()!.OnClick.AddListener(full.Toggle);
+    }
+
+    /// <summary>The menu row that calms the screen's motion.</summary>
+    private void BuildReduceMotionRow(RectTransform menu, float row)
+    {
+        var (toggle, box) = CheckRow(menu, "ReduceMotionButton", T("settings_reduce_motion"), row);
+        var calm = toggle.GameObject.AddComponent<ReduceMotionToggle>();
+        calm.Box = box;
+        calm.On = S("checkbox-on");
+        calm.Off = S("checkbox-off");
+        toggle.GameObject.GetComponent<Button>()!.OnClick.AddListener(calm.Toggle);
     }
 
     /// <summary>A wide menu row with its label on the left and a check box on the right.</summary>
