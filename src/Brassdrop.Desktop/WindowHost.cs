@@ -308,9 +308,14 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsCursorOnScreen()) Context.Input.Leave();
     }
 
+    private readonly KeyRouter playKeys = new();
+    private readonly KeyRouter.RaylibKeys raylibKeys = new();
+
     private void ReadKeys()
     {
         TypeIntoField();
+        Context.Install();
+        playKeys.Read(raylibKeys, typing: EventSystem.Of(Context) is { Selected: { } edited } && edited.GetComponent<InputField>() is { IsFocused: true });
         // Esc closes the key list first when it shows, as it closes any other topmost panel.
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !KeyList.Hide(Context)) Context.Input.RequestBack();
         if (Raylib.IsKeyPressed(KeyboardKey.F1)) ToggleKeyList();
