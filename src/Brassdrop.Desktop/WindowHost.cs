@@ -328,9 +328,16 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsCursorOnScreen()) Context.Input.Leave();
     }
 
+    private readonly KeyRouter playKeys = new();
+    private readonly KeyRouter.RaylibKeys raylibKeys = new();
+
     private void ReadKeys()
     {
+        // Taken before the typed keys go in: the Enter that ends an edit is the field's, not a press.
+        bool typing = EventSystem.Of(Context) is { Selected: { } edited } && edited.GetComponent<InputField>() is { IsFocused: true };
         TypeIntoField();
+        Context.Install();
+        playKeys.Read(raylibKeys, typing);
         // Esc closes the key list first when it shows, as it closes any other topmost panel.
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !KeyList.Hide(Context)) Context.Input.RequestBack();
         if (Raylib.IsKeyPressed(KeyboardKey.F1)) ToggleKeyList();

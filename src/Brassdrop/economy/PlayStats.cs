@@ -24,11 +24,18 @@ public sealed class PlayStatsRecord
     public double PlaySeconds;
     /// <summary>Local date and time the counting began; null when unknown.</summary>
     public DateTime? FirstPlayed;
+    /// <summary>The charts' history: income, wallet and catches a minute of play, and coarser before the last day.</summary>
+    public PlayHistory History = new();
 
-    public PlayStatsRecord Clone() => (PlayStatsRecord)MemberwiseClone();
+    public PlayStatsRecord Clone()
+    {
+        var c = (PlayStatsRecord)MemberwiseClone();
+        c.History = History.Clone();
+        return c;
+    }
 
     private static readonly string[] Fields =
-        ["version", "coinsDropped", "coinsCaught", "coinsLost", "diamondsFound", "bestGathering", "totalEarned", "playSeconds", "firstPlayed"];
+        ["version", "coinsDropped", "coinsCaught", "coinsLost", "diamondsFound", "bestGathering", "totalEarned", "playSeconds", "firstPlayed", "history"];
 
     // The first day's text is made once: the file is written every few seconds of steady play.
     private string? firstText;
@@ -57,13 +64,15 @@ public sealed class PlayStatsRecord
         w.WriteNumber("totalEarned", TotalEarned);
         w.WriteNumber("playSeconds", PlaySeconds);
         if (FirstPlayed is DateTime first) w.WriteString("firstPlayed", FirstPlayedText(first));
+        w.WritePropertyName("history");
+        History.WriteTo(w);
         w.WriteEndObject();
     }
 
     public byte[] Encode()
     {
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) WriteTo(w);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions())) WriteTo(w);
         return buffer.WrittenSpan.ToArray();
     }
 
@@ -76,7 +85,7 @@ public sealed class PlayStatsRecord
         var r = new PlayStatsRecord();
         try
         {
-            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 4 });
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 6 });
             using var doc = JsonDocument.ParseValue(ref reader);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the root is not an object");
@@ -105,6 +114,7 @@ public sealed class PlayStatsRecord
                             throw new FormatException($"firstPlayed is not a date and time ({Shown(v)})");
                         r.FirstPlayed = first;
                         break;
+                    case "history": r.History = PlayHistory.Parse(v); break;
                 }
             }
             if (!seen.Contains("version")) throw new FormatException("there is no version");
@@ -150,8 +160,9 @@ public class PlayStats : Behaviour
     public static PlayStats? instance;
 
     public const string FileName = "stats.json";
-    /// <summary>The largest statistics file read; the game's own is a few hundred bytes.</summary>
-    public const int MaxFileBytes = 64 << 10;
+    /// <summary>The largest statistics file read; the game's own is at most a few hundred kilobytes (its history
+    /// at the full bound).</summary>
+    public const int MaxFileBytes = 1 << 20;
     /// <summary>The kind of the file in the log lines of a failed write.</summary>
     public const string FileKind = "statistics";
 
@@ -232,6 +243,11 @@ public class PlayStats : Behaviour
             dirty = true;
         }
         Collect();
+        if (!Engine.Current.Paused)
+        {
+            var wallet = PlayerDBManager.instance;
+            record.History.Advance(Engine.Time.DeltaTime, IsGone(wallet) ? 0 : wallet!.coins);
+        }
         if (dirty && Engine.Time.FrameTime >= nextSave) Save();
     }
 
@@ -243,6 +259,7 @@ public class PlayStats : Behaviour
         {
             record.CoinsDropped += Math.Max(0, dropped - seenDropped);
             record.CoinsCaught += Math.Max(0, TableStats.CoinsCaught - seenCaught);
+            record.History.Caught(Math.Max(0, TableStats.CoinsCaught - seenCaught));
             record.CoinsLost += Math.Max(0, TableStats.CoinsDestroyed - seenLost);
             record.DiamondsFound += Math.Max(0, TableStats.DiamondsCaught - seenDiamonds);
             seenDropped = dropped;
@@ -260,7 +277,7 @@ public class PlayStats : Behaviour
         Collect();
         nextSave = Engine.Time.FrameTime + savePeriod;
         buffer.Clear();
-        if (writer == null) writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        if (writer == null) writer = new Utf8JsonWriter(buffer, new JsonWriterOptions());
         else writer.Reset(buffer);
         record.WriteTo(writer);
         writer.Flush();
@@ -289,6 +306,7 @@ public class PlayStats : Behaviour
     {
         if (IsGone(instance) || !(amount > 0)) return;
         instance!.record.TotalEarned = Math.Min(PlayerDBManager.Cap, instance.record.TotalEarned + amount);
+        instance.record.History.Earned(amount);
         instance.dirty = true;
     }
 

@@ -28,6 +28,7 @@ public static class GameStatics
         boosterScript.Is3xbtnBooster = false;
         TableProbe.instance = null;
         CatchValues.instance = null;
+        KeyboardPlay.instance = null;
 
         // A per-language label refresh flagged by the last game.
         TextLang.isUpdate = false;

@@ -79,9 +79,19 @@ public partial class CanvasManager
         var coins = new List<GameObject>(GatherCoinCount);
         var motion = new List<CoinAnimStruct>(GatherCoinCount);
         var random = Engine.Random;
+        // Calmer motion: one coin at the burst point fades away over the same steps instead of twenty flying.
+        // It draws the same random numbers, so the game after it plays the same as with the flight.
+        bool calm = ReduceMotionToggle.Calm;
         for (int i = 0; i < GatherCoinCount; i++)
         {
             if (animationObj == null) break;
+            if (calm && i > 0)
+            {
+                random.Range(0f, 360f);
+                random.Range(1.2f, 4f);
+                random.Range(0f, 2f);
+                continue;
+            }
             var coin = Instantiate(animationObj);
             var t = coin.Transform;
             t.SetParent(animationParent, worldPositionStays: false);
@@ -93,9 +103,18 @@ public partial class CanvasManager
             motion.Add(new CoinAnimStruct(speed, angle));
         }
 
+        var fading = calm && coins.Count > 0 ? coins[0].GetComponent<Image>() : null;
+        int fadeSteps = BurstSteps + 1 + (int)MathF.Ceiling(FlightEnd / FlightStep), fadeStep = 0;
+
         // Burst: the coins spread out and grow from nothing to full size.
         for (int k = 0; k <= BurstSteps; k++)
         {
+            if (calm)
+            {
+                Fade(fading, fadeStep++, fadeSteps);
+                yield return Wait.PhysicsStep;
+                continue;
+            }
             float s = Facilities.MoveBezier(5, k / (float)BurstSteps, 0f, 1f);
             var records = CollectionsMarshal.AsSpan(motion);
             for (int i = 0; i < coins.Count; i++)
@@ -115,7 +134,8 @@ public partial class CanvasManager
         {
             var goal = goalAnchor;
             float s = Facilities.MoveSin(p * 1.5f, 1f, 0f);
-            for (int i = 0; i < coins.Count; i++)
+            if (calm) Fade(fading, fadeStep++, fadeSteps);
+            else for (int i = 0; i < coins.Count; i++)
             {
                 var t = coins[i].Transform;
                 var pos = t.Position;
@@ -136,6 +156,15 @@ public partial class CanvasManager
         motion.Clear();
     }
 
+    // The calm gathering's one coin: fully there, then fading out over the second half of the steps.
+    private static void Fade(Image? coin, int step, int steps)
+    {
+        if (coin == null || coin.Destroyed) return;
+        float a = Math.Clamp(2f - 2f * step / steps, 0f, 1f);
+        var c = coin.Color;
+        coin.Color = new ColorRGBA(c.R, c.G, c.B, a);
+    }
+
     /// <summary>The wallet label swells and whitens and returns; <paramref name="coinBuf"/> is paid into the wallet
     /// at the top of the pulse (its 11th physics step).</summary>
     public IEnumerator<Wait> CoinsAddAnimation(double coinBuf)
@@ -149,10 +178,12 @@ public partial class CanvasManager
         var label = WalletLabel();
         var defaultColor = label?.Color ?? ColorRGBA.White;
         bool credited = false;
+        // Calmer motion: the label only whitens and back, without swelling.
+        bool calm = ReduceMotionToggle.Calm;
         float q = 0f;
         do
         {
-            if (coinsTextObj != null)
+            if (coinsTextObj != null && !calm)
             {
                 float s = Facilities.MoveCos2(q, 1f, PulseScale);
                 coinsTextObj.Transform.LocalScale = new Vec3(s, s, s);

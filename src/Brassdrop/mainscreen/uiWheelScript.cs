@@ -33,6 +33,8 @@ public class uiWheelScript : Behaviour
 
     /// <summary>How long the winning sector's animation plays before the prize panel opens.</summary>
     public const float StopAnimationSeconds = 1f;
+    /// <summary>The winning sector's clips: a flashing one, and a single fade for calmer motion.</summary>
+    public const string WinClip = "win", CalmWinClip = "win-calm";
     /// <summary>Degrees between two pegs on the wheel's rim (sixteen of them), one tick each.</summary>
     public const float PegDegrees = 22.5f;
 
@@ -116,7 +118,12 @@ public class uiWheelScript : Behaviour
         string name = getFinalArea();
         var area = GameObject.Find(name);
         var animator = area?.GetComponentInChildren<AnimationPlayer>();
-        if (animator != null) animator.Enabled = true;
+        if (animator != null)
+        {
+            // Calmer motion: the sector brightens once instead of flashing.
+            animator.DefaultClip = ReduceMotionToggle.Calm && animator.GetClip(CalmWinClip) != null ? CalmWinClip : WinClip;
+            animator.Enabled = true;
+        }
         yield return Wait.Seconds(StopAnimationSeconds);
         updateScore();
         if (animator != null && !animator.Destroyed) animator.Enabled = false;

@@ -59,6 +59,7 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         build.Screen.animationObj = CanvasManager.GatherCoinTemplate();
 
         new NumberCheckPanel(build).Build();
+        KeyboardPlay.Build();
         new KeyListPanel(build).Build();
         // The welcome page's heading takes the settings title's slot, which it reads from the built settings.
         hints.BuildWelcomeHeading(root);

@@ -100,12 +100,13 @@ public class CatchValues : Behaviour
         f.Amount = value;
         f.Label.Value = "+$" + PlayerDBManager.FormatNumber(value);
         f.Label.GameObject.SetActive(true);
-        Place(f, 0f);
+        Place(f, 0f, ReduceMotionToggle.Calm);
     }
 
     protected override void Update()
     {
         float now = Engine.Time.Time;
+        bool calm = ReduceMotionToggle.Calm;
         foreach (var f in pool)
         {
             if (!f.Live) continue;
@@ -116,7 +117,7 @@ public class CatchValues : Behaviour
                 f.Label.GameObject.SetActive(false);
                 continue;
             }
-            Place(f, t);
+            Place(f, t, calm);
         }
     }
 
@@ -125,10 +126,10 @@ public class CatchValues : Behaviour
 
     public static float Lift(float c) => c + (1f - c) * Lighten;
 
-    private static void Place(Floater f, float t)
+    private static void Place(Floater f, float t, bool calm)
     {
-        // Rises fast, then slows; fades over the last half.
-        float up = 1f - (1f - t) * (1f - t);
+        // Rises fast, then slows; fades over the last half. Calmer motion keeps it where the coin fell.
+        float up = calm ? 0f : 1f - (1f - t) * (1f - t);
         f.Label.RectTransform.AnchoredPosition = f.From + new Vec2(0, Rise * up);
         float a = t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f;
         f.Label.Color = new ColorRGBA(f.Color.R, f.Color.G, f.Color.B, a);

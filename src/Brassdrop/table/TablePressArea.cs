@@ -22,7 +22,7 @@ public class TablePressArea : Behaviour
         var input = Engine.Input;
         var table = GameController.instance;
         if (IsGone(table)) return;
-        if (input.PressedThisFrame && !PressTakenByWidget() && OnTable(input.PointerPosition, out var hit))
+        if (input.PressedThisFrame && !keyHolding && !PressTakenByWidget() && OnTable(input.PointerPosition, out var hit))
         {
             holding = true;
             if (Mark != null) Mark.Show(hit.Point);
@@ -31,8 +31,30 @@ public class TablePressArea : Behaviour
         if (input.ReleasedThisFrame && holding)
         {
             holding = false;
-            table!.OnTappedScreenExit();
+            if (!keyHolding) table!.OnTappedScreenExit();
         }
+        HoldFromKey(table!);
+    }
+
+    private bool keyHolding, keyWasDown;
+
+    // Space held is a press at the pointer: it begins when the key goes down (not when a held key's pointer
+    // comes onto the table), through the same widget check and ray as the mouse's press, and ends when it is let go.
+    private void HoldFromKey(GameController table)
+    {
+        bool down = KeyboardPlay.instance is { Destroyed: false, TableHeld: true };
+        if (down && !keyWasDown && !holding && !EventSystem.IsPointerOverWidget && OnTable(Engine.Input.PointerPosition, out var hit))
+        {
+            keyHolding = true;
+            if (Mark != null) Mark.Show(hit.Point);
+            table.OnTappedScreenEnter();
+        }
+        else if (!down && keyHolding)
+        {
+            keyHolding = false;
+            if (!holding) table.OnTappedScreenExit();
+        }
+        keyWasDown = down;
     }
 
     /// <summary>Whether the interface took the current press (a button, a panel), so the table must not see it.</summary>

@@ -48,7 +48,18 @@ public class FlashObj : Behaviour
             }
         }
         foreach (var r in renderers) if (r != null && !r.Destroyed) r.Material.Color = flashColor;
-        yield return Wait.Seconds(0.1f);
+        if (ReduceMotionToggle.Calm)
+        {
+            // Calmer motion: the tint fades back over the flash's time instead of blinking off.
+            for (float t = 0f; t < 0.1f; t += Engine.Time.DeltaTime)
+            {
+                yield return Wait.Frame;
+                float k = Math.Clamp(t / 0.1f, 0f, 1f);
+                for (int i = 0; i < renderers.Length; i++)
+                    if (renderers[i] is { Destroyed: false } r) r.Material.Color = ColorRGBA.Lerp(flashColor, remembered[i], k);
+            }
+        }
+        else yield return Wait.Seconds(0.1f);
         for (int i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];

@@ -64,7 +64,8 @@ public sealed class RefusedShake : Behaviour
             shakeLeft = Math.Max(0, shakeLeft - dt);
             float t = ShakeSeconds - shakeLeft;
             // A swing that dies away to nothing at the end, so the card comes to rest in its place.
-            float x = shakeLeft <= 0 ? 0 : Amplitude * (shakeLeft / ShakeSeconds) * MathF.Sin(2 * MathF.PI * Frequency * t);
+            // Calmer motion: the card stays still and only the note says it.
+            float x = shakeLeft <= 0 || ReduceMotionToggle.Calm ? 0 : Amplitude * (shakeLeft / ShakeSeconds) * MathF.Sin(2 * MathF.PI * Frequency * t);
             Target.AnchoredPosition = new Vec2(home.X + x, home.Y);
         }
         if (noteLeft > 0)

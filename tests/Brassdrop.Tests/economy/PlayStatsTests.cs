@@ -137,6 +137,15 @@ public sealed class PlayStatsTests : IDisposable
         { "{\"version\": 1, \"firstPlayed\": \"yesterday\"}", "firstPlayed is not a date and time" },
         { "{\"version\": 1, \"coins\": 3}", "unknown field \"coins\"" },
         { "{\"version\": 1, \"version\": 1}", "\"version\" appears twice" },
+        { "{\"version\": 1, \"history\": []}", "history is not an object" },
+        { "{\"version\": 1, \"history\": {\"minutes\": [[1, 2]]}}", "not [income, wallet, caught]" },
+        { "{\"version\": 1, \"history\": {\"minutes\": [[-1, 2, 3]]}}", "holds an amount that is not from 0" },
+        { "{\"version\": 1, \"history\": {\"coarse\": [[1, 2, 1.5]]}}", "catch count that is not a count" },
+        { "{\"version\": 1, \"history\": {\"minuteSeconds\": 60}}", "history.minuteSeconds is a whole minute or more" },
+        { "{\"version\": 1, \"history\": {\"coarseMinutes\": 45}}", "history.coarseMinutes 45 is not a whole number of hours" },
+        { "{\"version\": 1, \"history\": {\"coarse\": [[1, 2, 3]], \"coarseFill\": 0}}", "history.coarseFill 0 is not from 1 to 60" },
+        { "{\"version\": 1, \"history\": {\"hours\": []}}", "unknown field \"history.hours\"" },
+        { "{\"version\": 1, \"history\": {\"minutes\": [" + string.Join(",", Enumerable.Repeat("[0,0,0]", PlayHistory.MaxMinutes + 1)) + "]}}", "history.minutes has more than 1440 points" },
     };
 
     [Theory]
@@ -161,6 +170,12 @@ public sealed class PlayStatsTests : IDisposable
             PlaySeconds = 3600.25,
             FirstPlayed = new DateTime(2025, 1, 31, 18, 4, 0),
         };
+        r.History.Earned(12.5);
+        r.History.Caught(3);
+        r.History.Advance(61.25, 1e9);
+        r.History.Earned(0.25);
+        for (int i = 0; i < PlayHistory.MaxMinutes + 90; i++) r.History.Advance(60, i);
+        Assert.NotEmpty(r.History.Coarse);
         var back = PlayStatsRecord.Parse(r.Encode());
         Assert.Equal(System.Text.Json.JsonSerializer.Serialize(r, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }),
             System.Text.Json.JsonSerializer.Serialize(back, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }));

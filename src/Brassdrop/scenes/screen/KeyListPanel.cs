@@ -8,9 +8,16 @@ internal sealed class KeyListPanel(ScreenBuild build) : ScreenKit(build)
     /// <summary>The root object of the key list; the window's F1 shows and hides it.</summary>
     public const string KeyListName = "KeyList";
 
-    // The keys of the window, each as a key cap and what it does; M only where the window mutes the sound.
+    // The keys of the window, each as a key cap and what it does: first the keys that play, then the window's
+    // own; M only where the window mutes the sound.
     private static readonly (string Key, string Name, string Text)[] Keys =
     [
+        ("Space", "KeySpace", "key_space"),
+        ("G", "KeyG", "key_g"),
+        ("Enter", "KeyEnter", "key_enter"),
+        ("1–8", "KeyCards", "key_cards"),
+        ("Tab", "KeyTab", "key_tab"),
+        (ArrowsCap, "KeyArrows", "key_arrows"),
         ("Esc", "KeyEsc", "key_esc"),
         ("F1", "KeyF1", "key_f1"),
         ("F3", "KeyF3", "key_f3"),
@@ -19,6 +26,9 @@ internal sealed class KeyListPanel(ScreenBuild build) : ScreenKit(build)
         ("F12", "KeyF12", "key_f12"),
         ("M", KeyList.MuteRow, "key_m"),
     ];
+
+    // The arrow keys' cap says "Arrows" in the list's language (the Latin face has no arrow signs).
+    private const string ArrowsCap = "key_arrows_cap";
 
     /// <summary>Height of one key's row in the list.</summary>
     internal const float KeyRowHeight = 96;
@@ -45,7 +55,7 @@ internal sealed class KeyListPanel(ScreenBuild build) : ScreenKit(build)
             capImg.CornerRadius = 14;
             capImg.OutlineWidth = 3;
             capImg.OutlineColor = Colors.TabOther;
-            Label(cap, "Key", key, 38, Colors.TextDark, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+            Label(cap, "Key", key == ArrowsCap ? T(key) : key, key == ArrowsCap ? 30 : 38, Colors.TextDark, TextAnchor.MiddleCenter, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
             Label(row, "Does", T(text), 34, White, TextAnchor.MiddleLeft, new(0, 0), new(1, 1), new(0, 0.5f), new(190, 0), new(-200, 0));
         }
         rootGo.SetActive(false);

@@ -10,9 +10,10 @@ internal sealed class SettingsExtras(ScreenBuild build) : ScreenKit(build)
 {
     public void Build(RectTransform menu, RectTransform holder)
     {
-        var stats = new StatisticsPanel(Shared).Build(holder);
+        var statistics = new StatisticsPanel(Shared);
+        var stats = statistics.Build(holder);
         var (saves, confirm) = new SavesPanel(Shared).BuildPages(holder);
-        foreach (var page in new[] { stats, saves, confirm })
+        foreach (var page in new[] { stats, saves, confirm, statistics.Charts! })
         {
             screen.SettingsPanels.Add(page);
             page.SetActive(false);
@@ -33,6 +34,8 @@ internal sealed class SettingsExtras(ScreenBuild build) : ScreenKit(build)
         // The holder is the box less 200 units (its title above, a margin below).
         if (holder.Parent is RectTransform box && box.SizeDelta.Y < hintTop + 60 + 20 + 200)
             box.SizeDelta = new Vec2(box.SizeDelta.X, hintTop + 60 + 20 + 200);
+        // A box taller than a short landscape column shrinks to fit it.
+        if (holder.Parent is RectTransform tall) tall.GameObject.AddComponent<FitInColumn>();
     }
 
     // The row below the lowest of the menu's rows (rows of 150 units from 130 below the top): buttons, and rows

@@ -27,7 +27,8 @@ internal sealed class SettingsPanel(ScreenBuild build) : ScreenKit(build)
         new SoundRow(Shared).Build(menu, 3);
         new SizeRow(Shared).Build(menu, 4);
         BuildSkipVideosRow(menu, 5);
-        BuildBackgroundRateRow(menu, AdmobVideoAd.CanSkipVideos ? 6 : 5);
+        PrefsRow<BackgroundRateToggle>(menu, "BackgroundRateButton", "settings_full_rate_background", AdmobVideoAd.CanSkipVideos ? 6 : 5);
+        PrefsRow<ReduceMotionToggle>(menu, "ReduceMotionButton", "settings_reduce_motion", AdmobVideoAd.CanSkipVideos ? 7 : 6);
 
         var help = new HowToPlayPage(Shared).Build(holder, panel.GameObject);
         var lang = new LanguagePage(Shared).Build(holder);
@@ -53,15 +54,15 @@ internal sealed class SettingsPanel(ScreenBuild build) : ScreenKit(build)
         toggle.GameObject.GetComponent<Button>()!.OnClick.AddListener(skip.Toggle);
     }
 
-    /// <summary>The menu row that keeps the full frame rate while the window is in the background.</summary>
-    private void BuildBackgroundRateRow(RectTransform menu, float row)
+    /// <summary>A menu row whose check box keeps an on/off pref: the full frame rate in the background, calmer motion.</summary>
+    private void PrefsRow<TToggle>(RectTransform menu, string name, string text, float row) where TToggle : PrefsCheckToggle, new()
     {
-        var (toggle, box) = CheckRow(menu, "BackgroundRateButton", T("settings_full_rate_background"), row);
-        var full = toggle.GameObject.AddComponent<BackgroundRateToggle>();
-        full.Box = box;
-        full.On = S("checkbox-on");
-        full.Off = S("checkbox-off");
-        toggle.GameObject.GetComponent<Button>()!.OnClick.AddListener(full.Toggle);
+        var (toggle, box) = CheckRow(menu, name, T(text), row);
+        var check = toggle.GameObject.AddComponent<TToggle>();
+        check.Box = box;
+        check.On = S("checkbox-on");
+        check.Off = S("checkbox-off");
+        toggle.GameObject.GetComponent<Button>()!.OnClick.AddListener(check.Toggle);
     }
 
     /// <summary>A wide menu row with its label on the left and a check box on the right.</summary>

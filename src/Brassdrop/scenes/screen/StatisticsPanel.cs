@@ -2,9 +2,12 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-/// <summary>The statistics page of the settings, and the keeper that counts what it shows.</summary>
+/// <summary>The statistics page of the settings with its charts page, and the keeper that counts what they show.</summary>
 internal sealed class StatisticsPanel(ScreenBuild build) : ScreenKit(build)
 {
+    /// <summary>The charts page, made with the statistics page; it joins the settings' pages after it.</summary>
+    public GameObject? Charts { get; private set; }
+
     public GameObject Build(RectTransform holder)
     {
         new GameObject("PlayStats").AddComponent<PlayStats>();
@@ -23,6 +26,23 @@ internal sealed class StatisticsPanel(ScreenBuild build) : ScreenKit(build)
         view.PlayTime = Line("PlayTime", "stats_play_time");
         view.FirstPlayed = Line("FirstPlayed", "stats_first_played");
         BackButton(page);
+
+        // The charts open from a button beside the back button, and their own back button returns here.
+        var charts = new ChartsPanel(Shared).Build(holder, () => Open(page.GameObject));
+        Charts = charts;
+        var open = WideButton(page, "ChartsButton", T("stats_charts"), 4.8f, Blue, () => Open(charts));
+        var back = page.Find("BackButton")!.GameObject.RectTransform;
+        foreach (var (b, side) in new[] { (back, -1), (open, 1) })
+        {
+            b.AnchoredPosition = new Vec2(side * 200, b.AnchoredPosition.Y);
+            b.SizeDelta = new Vec2(380, b.SizeDelta.Y);
+        }
         return page.GameObject;
+    }
+
+    private void Open(GameObject page)
+    {
+        int index = screen.SettingsPanels.IndexOf(page);
+        if (index >= 0) screen.SelectSettings(index);
     }
 }

@@ -77,14 +77,19 @@ internal sealed class WheelPanel(ScreenBuild build) : ScreenKit(build)
 
         // The winning sector flashes for the second before the prize panel opens.
         var anim = r.GameObject.AddComponent<AnimationPlayer>();
-        anim.AddClip(new AnimationClip("win", 0.18f)
+        anim.AddClip(new AnimationClip(uiWheelScript.WinClip, 0.18f)
         {
             Loop = true,
             PingPong = true,
             Color = (d.Color, ColorRGBA.White),
             Scale = (Vec3.One, new Vec3(1.06f, 1.06f, 1f)),
         });
-        anim.DefaultClip = "win";
+        anim.AddClip(new AnimationClip(uiWheelScript.CalmWinClip, uiWheelScript.StopAnimationSeconds * 0.6f)
+        {
+            Loop = false,
+            Color = (d.Color, ColorRGBA.Lerp(d.Color, ColorRGBA.White, 0.6f)),
+        });
+        anim.DefaultClip = uiWheelScript.WinClip;
         anim.Enabled = false;
 
         var area = new areaScript { multiplier = d.Multiplier, points = points };
