@@ -64,10 +64,10 @@ def distance(a, b):
 
 
 def band(x, rate, lo, hi):
-    spec = np.fft.rfft(x)
+    spectrum = np.fft.rfft(x)
     f = np.fft.rfftfreq(len(x), 1 / rate)
-    spec[(f < lo) | (f > hi)] = 0
-    return np.fft.irfft(spec, len(x))
+    spectrum[(f < lo) | (f > hi)] = 0
+    return np.fft.irfft(spectrum, len(x))
 
 
 def db(v):
