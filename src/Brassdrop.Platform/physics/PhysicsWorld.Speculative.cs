@@ -28,6 +28,16 @@ public sealed partial class PhysicsWorld
         /// <summary>The world's <see cref="PhysicsWorld.LandingSpeed"/>, read once per step.</summary>
         public float LandingSpeed = float.PositiveInfinity;
 
+        /// <summary>The bodies marked to land in this step, one each, so a step without any skips the look.</summary>
+        public readonly List<BodyEntry> Landings = new(256);
+        private readonly object landingGate = new();
+
+        private void AskLanding(BodyEntry e)
+        {
+            if (Interlocked.Exchange(ref e.Landing, 1) != 0) return;
+            lock (landingGate) Landings.Add(e);
+        }
+
         /// <summary>The narrow phase of a pair that closes fast: a touching pair as Jitter2's own narrow phase makes
         /// it, a pair still apart a contact ahead of the touch when the step can close its gap.</summary>
         private void SpeculativeNarrowPhase(RigidBodyShape a, RigidBodyShape b)
@@ -68,8 +78,8 @@ public sealed partial class PhysicsWorld
             // strike itself comes at that speed.
             if (closing > LandingSpeed && closing * 2f * StepLength >= gap)
             {
-                if (a.RigidBody.Tag is BodyEntry la && la.Moves) Volatile.Write(ref la.Landing, 1);
-                if (b.RigidBody.Tag is BodyEntry lb && lb.Moves) Volatile.Write(ref lb.Landing, 1);
+                if (a.RigidBody.Tag is BodyEntry la && la.Moves) AskLanding(la);
+                if (b.RigidBody.Tag is BodyEntry lb && lb.Moves) AskLanding(lb);
             }
             if (closing * StepLength < gap + AheadSlack) return;
             penetration = -gap;
@@ -146,14 +156,15 @@ public sealed partial class PhysicsWorld
     private void Land()
     {
         float s = LandingSpeed;
-        foreach (var e in list)
+        var landings = filters.Landings;
+        foreach (var e in landings)
         {
-            if (e.Landing == 0) continue;
             e.Landing = 0;
             if (!e.Moves) continue;
             var v = e.Body.Velocity;
             float speed = v.Length();
             if (speed > s) e.Body.Velocity = v * (s / speed);
         }
+        landings.Clear();
     }
 }
