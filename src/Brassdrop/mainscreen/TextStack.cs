@@ -15,7 +15,20 @@ public sealed class TextStack : Behaviour
     public RectTransform[] Below = [];
     public float After = 40;
 
-    private string measured = "";
+    private string?[] measured = [];
+
+    private bool Changed()
+    {
+        if (measured.Length != Lines.Length) measured = new string?[Lines.Length];
+        bool changed = false;
+        for (int i = 0; i < Lines.Length; i++)
+        {
+            if (string.Equals(measured[i], Lines[i].Value)) continue;
+            measured[i] = Lines[i].Value;
+            changed = true;
+        }
+        return changed;
+    }
 
     protected override void LateUpdate() => Stack();
 
@@ -23,10 +36,9 @@ public sealed class TextStack : Behaviour
     {
         var measure = Engine.CurrentOrNull?.TextMeasure;
         if (measure == null || Lines.Length == 0) return;
-        // Only when a text changed (a language switch): laying text out is not for every frame.
-        string key = string.Concat(Lines.Select(l => l.Value));
-        if (key == measured) return;
-        measured = key;
+        // Only when a text changed (a language switch): laying text out is not for every frame, nor is joining the
+        // texts to find out.
+        if (!Changed()) return;
         var list = RectTransform;
         float y = 0;
         foreach (var text in Lines)
