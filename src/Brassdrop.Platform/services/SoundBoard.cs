@@ -5,12 +5,15 @@ namespace Brassdrop.Platform;
 /// instead of a roar that clips. A device that fails is logged once and replaced by silence; the game goes on.</summary>
 public sealed class SoundBoard
 {
-    /// <summary>Voices sounding at once, all cues together.</summary>
-    public const int MaxVoices = 12;
     /// <summary>Voices of the table's clinks sounding at once.</summary>
     public const int MaxImpactVoices = 8;
     /// <summary>Voices of the catcher sounding at once: its own, so a ringing table never hides a catch.</summary>
     public const int CatcherVoices = 4;
+    /// <summary>Voices kept for the interface's cues (a purchase, a gathering, a refusal) beyond the table's and the
+    /// catcher's: a busy table with a full catcher must not silence a press.</summary>
+    public const int InterfaceVoices = 4;
+    /// <summary>Voices sounding at once, all cues together.</summary>
+    public const int MaxVoices = MaxImpactVoices + CatcherVoices + InterfaceVoices;
     /// <summary>New impact voices started at one instant (one physics step).</summary>
     public const int ImpactsPerInstant = 3;
     /// <summary>Voices of one interface cue sounding at once.</summary>

@@ -66,6 +66,22 @@ public class SoundBoardTests
         Assert.InRange(board.ActiveVoices, 0, SoundBoard.MaxVoices);
     }
 
+    [Fact]
+    public void Interface_cues_keep_their_own_voices_while_the_table_and_the_catcher_are_full()
+    {
+        var (board, _, clock, _) = Board();
+        for (int step = 0; step < 10; step++)
+        {
+            clock.TimeAsDouble = step * 0.02;
+            for (int i = 0; i < 10; i++) board.Play(SoundCue.CoinOnCoin);
+            board.Play(SoundCue.CoinIntoCatcher);
+        }
+        Assert.Equal(SoundBoard.MaxImpactVoices + SoundBoard.CatcherVoices, board.ActiveVoices);
+        Assert.True(board.Play(SoundCue.Gather), "a gathering was silenced by the table and the catcher");
+        Assert.True(board.Play(SoundCue.Purchase));
+        Assert.InRange(board.ActiveVoices, 0, SoundBoard.MaxVoices);
+    }
+
     [Theory]
     [InlineData(SoundCue.Refused, 0.1, false)]  // a held button's repeats do not buzz each time
     [InlineData(SoundCue.Refused, 0.3, true)]
