@@ -2,15 +2,6 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-/// <summary>One gathering on its way to the wallet: its amount and whether it has been paid.</summary>
-public sealed class GatherTicket
-{
-    internal GatherTicket(double amount) => Amount = amount;
-
-    public double Amount { get; }
-    public bool Credited { get; internal set; }
-}
-
 /// <summary>Lives on the main screen's object beside <see cref="CanvasManager"/>. The pool is zeroed at the press,
 /// while the wallet is paid only in the middle of the pulse a second later; in between the amount is the wallet's
 /// "on the way" part, saved with its coins (so a crash loses nothing) but not yet shown. Pausing or quitting in that
