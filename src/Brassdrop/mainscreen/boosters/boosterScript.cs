@@ -48,31 +48,32 @@ public class boosterScript : Behaviour
     }
 
     /// <summary>Starts the "x2" booster, or extends it by a minute.</summary>
-    public void _startBooster2x()
-    {
-        Is2xbtnBooster = true;
-        if (threexbtn != null) threexbtn.Interactable = false;
-        SetTableSpeed(Speed2x);
-        twoXbtnTag?.SetActive(false);
-        twoXbtnText?.SetActive(true);
-        if (BoosterText != null) BoosterText.Value = "x2";
-        GameSounds.BoosterStarted();
-        StartCountdownOnce();
-        Timer += Seconds2x;
-    }
+    public void _startBooster2x() => StartBooster(ref Is2xbtnBooster, threexbtn, Speed2x, twoXbtnTag, twoXbtnText, "x2", Seconds2x);
 
     /// <summary>Starts the "x3" booster, or extends it by two minutes.</summary>
-    public void _startBooster3x()
+    public void _startBooster3x() => StartBooster(ref Is3xbtnBooster, twoxbtn, Speed3x, threeXbtnTag, threeXbtnText, "x3", Seconds3x);
+
+    /// <summary>Starts the "x2" or the "x3" booster of the running game, when it has a booster controller.</summary>
+    public static void StartIfPresent(bool threeX)
     {
-        Is3xbtnBooster = true;
-        if (twoxbtn != null) twoxbtn.Interactable = false;
-        SetTableSpeed(Speed3x);
-        threeXbtnTag?.SetActive(false);
-        threeXbtnText?.SetActive(true);
-        if (BoosterText != null) BoosterText.Value = "x3";
+        if (IsGone(instance)) return;
+        if (threeX) instance!._startBooster3x();
+        else instance!._startBooster2x();
+    }
+
+    // A booster starts (or is extended): its flag, the other booster's button disabled, the table's speed, its
+    // button's running look, the display's label, the countdown and its seconds.
+    private void StartBooster(ref bool running, Button? otherButton, float speed, GameObject? tag, GameObject? text, string label, int seconds)
+    {
+        running = true;
+        if (otherButton != null) otherButton.Interactable = false;
+        SetTableSpeed(speed);
+        tag?.SetActive(false);
+        text?.SetActive(true);
+        if (BoosterText != null) BoosterText.Value = label;
         GameSounds.BoosterStarted();
         StartCountdownOnce();
-        Timer += Seconds3x;
+        Timer += seconds;
     }
 
     // There is at most one countdown: a start while one runs only adds its seconds.
