@@ -1,10 +1,11 @@
-using System.Globalization;
 using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-/// <summary>The main screen's controller: HUD labels, tabs, panels. Reached through <see cref="instance"/>.
-/// The reward features that live on the same object are in the other parts of this class.</summary>
+/// <summary>The main screen's controller, reached through <see cref="instance"/>. It holds the screen's objects and
+/// the amounts on offer, and hands each operation to the part of the screen that does it: the HUD and panels
+/// (hud/), gathering (gather/), time away (timeaway/), the bonus offer (bonus/), rewarded videos (videos/), the
+/// wheel's offer and prize (wheel/), the reset (reset/) and going back (keys/).</summary>
 public partial class CanvasManager : Behaviour
 {
     public static CanvasManager? instance;
@@ -51,8 +52,37 @@ public partial class CanvasManager : Behaviour
     public bool called;
     public float currCountdownValue = 10;
 
-    /// <summary>First bonus offer after start-up, then one every period, for the life of the screen.</summary>
-    public const float BonusFirstSeconds = 25f, BonusPeriodSeconds = 35f;
+    // ---- the parts of the screen, each with one job ----
+    private readonly HudLabels hud;
+    private readonly TutorialHold tutorialHold;
+    private readonly PanelSwitcher panels;
+    private readonly GatherFlight gather;
+    private readonly WalletPulse pulse;
+    private readonly TimeAwayPayments timeAway;
+    private readonly TimeWarpPurchase timeWarp;
+    private readonly BonusOffer bonus;
+    private readonly SpinOffer spinOffer;
+    private readonly WheelPrize wheelPrize;
+    private readonly VideoRewards videos;
+    private readonly GameReset reset;
+    private readonly BackKey back;
+
+    public CanvasManager()
+    {
+        hud = new HudLabels(this);
+        tutorialHold = new TutorialHold(this);
+        panels = new PanelSwitcher(this, tutorialHold);
+        pulse = new WalletPulse(this);
+        gather = new GatherFlight(this, pulse);
+        timeAway = new TimeAwayPayments(this);
+        timeWarp = new TimeWarpPurchase(this);
+        bonus = new BonusOffer(this);
+        spinOffer = new SpinOffer(this);
+        wheelPrize = new WheelPrize(this, spinOffer);
+        videos = new VideoRewards(this, gather, bonus, wheelPrize);
+        reset = new GameReset();
+        back = new BackKey(this);
+    }
 
     protected override void Awake()
     {
@@ -69,118 +99,21 @@ public partial class CanvasManager : Behaviour
     protected override void Update()
     {
         BonusCountdown();
-        BackOnRequest();
-        ResumeTutorialAfterPanel();
-        SpinOfferWhenFree();
+        back.OnRequest();
+        tutorialHold.ResumeAfterPanel();
+        spinOffer.WhenFree();
     }
 
     protected override void OnApplicationPause(bool paused) => TimeStampOnPause(paused);
 
     protected override void OnApplicationQuit() => TimeStampOnQuit();
 
-    // The features of the bonus offer and of the time away fill these in; until then they do nothing.
-    partial void PlayerBonusPanel();
-    partial void BonusCountdown();
-    partial void TimeStampOnPause(bool paused);
-    partial void TimeStampOnQuit();
+    protected override void OnDestroy() => reset.OnScreenGone();
 
-    // ---- HUD ----
-    /// <summary>Rewrites the wallet label from the wallet.</summary>
-    public void UpdateUICoins()
-    {
-        if (CoinsText != null && PlayerDBManager.instance is { } w) CoinsText.Value = "$" + w.CoinsString;
-    }
-
-    /// <summary>Rewrites both gathered-coins labels from the wallet.</summary>
-    public void UpdateGatherCoins()
-    {
-        if (PlayerDBManager.instance is not { } w) return;
-        string text = "$" + w.GatherCoinsString;
-        if (GatherCoinsText != null) GatherCoinsText.Value = text;
-        if (GatherCoinsPanelText != null) GatherCoinsPanelText.Value = text;
-    }
-
-    /// <summary>Rewrites the diamonds label from the wallet.</summary>
-    public void UpdateUIDiamond()
-    {
-        if (DiamondText != null && PlayerDBManager.instance is { } w) DiamondText.Value = w.diamonds.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>Rewrites the multiplier label from the wallet.</summary>
-    public void UpdateUIMultipliers()
-    {
-        if (MultiplierText != null && PlayerDBManager.instance is { } w) MultiplierText.Value = "x" + w.multipliers.ToString(CultureInfo.InvariantCulture);
-    }
-
-    // ---- tabs and panels ----
-    /// <summary>Shows the panel of tab <paramref name="tabNumber"/> alone and marks its tab.</summary>
-    public void SelectTab(int tabNumber)
-    {
-        if (tabNumber < 0 || tabNumber >= Panels.Count) return;
-        foreach (var p in Panels) p.SetActive(false);
-        Panels[tabNumber].SetActive(true);
-        ChangeTabColor(tabNumber);
-    }
-
-    internal void ChangeTabColor(int tabNumber)
-    {
-        foreach (var t in Tabs) SetImageColor(t, DarkGrey);
-        if (tabNumber >= 0 && tabNumber < Tabs.Count) SetImageColor(Tabs[tabNumber], LightGrey);
-    }
-
-    /// <summary>Shows settings sub-panel <paramref name="SettingsNumber"/> alone; the settings container is left as it is.</summary>
-    public void SelectSettings(int SettingsNumber)
-    {
-        if (SettingsNumber >= 0 && SettingsNumber < SettingsPanels.Count)
-        {
-            foreach (var p in SettingsPanels) p.SetActive(false);
-            SettingsPanels[SettingsNumber].SetActive(true);
-        }
-        PauseTutorial();
-    }
-
-    /// <summary>Opens or closes the gather panel, only when something has been gathered.</summary>
-    public void GatherPanelSwitcher()
-    {
-        if (PlayerDBManager.instance is not { } w || !(w.gatherCoins > 0) || GatherPanel == null) return;
-        PauseTutorial();
-        GatherPanel.SetActive(!GatherPanel.ActiveSelf);
-    }
-
-    /// <summary>Opens a web address in the system browser.</summary>
-    public void OpenURL(string url) => Engine.Web.Open(url);
-
-    /// <summary>The welcome-back check.</summary>
-    public void PopupShower() => WelcomeBackCheck();
-
-    partial void WelcomeBackCheck();
-
-    // The tutorial was paused for a panel opened over it; it goes on when that panel has closed.
-    private bool tutorialHeldByPanel;
-
-    /// <summary>Asks the tap tutorial to pause while a panel covers the screen; it resumes when the panel closes
-    /// (a pause for a video resumes when the video closes).</summary>
-    internal void PauseTutorial()
-    {
-        if (IsGone(Tutorial.me)) return;
-        Tutorial.me!.Stop();
-        tutorialHeldByPanel = true;
-    }
-
-    private void ResumeTutorialAfterPanel()
-    {
-        if (!tutorialHeldByPanel || IsShown(SettingsPanel) || IsShown(GatherPanel) || AdmobVideoAd.AVideoShows) return;
-        tutorialHeldByPanel = false;
-        if (!IsGone(Tutorial.me)) Tutorial.me!.Restart();
-    }
-
-    /// <summary>Whether the tap tutorial is in progress (its hints, then the hand waiting for a tap), or waits to
-    /// begin on a game that has not completed it (the first run's welcome page is still up).</summary>
-    internal static bool TutorialRunning => !IsGone(Tutorial.me) && (Tutorial.me!.isTutorial || Tutorial.me.WaitsToStart);
-
-    private static void SetImageColor(GameObject go, ColorRGBA color)
-    {
-        var image = go.GetComponent<Image>();
-        if (image != null) image.Color = color;
-    }
+    // Each is made by the feature that owns it (bonus/, timeaway/); a missing one fails the build.
+    private partial void PlayerBonusPanel();
+    private partial void BonusCountdown();
+    private partial void TimeStampOnPause(bool paused);
+    private partial void TimeStampOnQuit();
+    private partial void WelcomeBackCheck();
 }

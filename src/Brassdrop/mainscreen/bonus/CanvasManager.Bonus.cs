@@ -1,67 +1,33 @@
-using Brassdrop.Platform;
-
 namespace Brassdrop;
 
-// The bonus offer, its countdown bar, the multiplier steps that diamonds buy, and the booster test hook.
+// The bonus offer and its payment, the multiplier steps that diamonds buy, and the booster test hook.
 public partial class CanvasManager
 {
+    /// <summary>First bonus offer after start-up, then one every period, for the life of the screen.</summary>
+    public const float BonusFirstSeconds = BonusOffer.FirstSeconds, BonusPeriodSeconds = BonusOffer.PeriodSeconds;
     /// <summary>Seconds the bonus offer stays on screen.</summary>
-    public const float BonusOfferSeconds = 10f;
+    public const float BonusOfferSeconds = BonusOffer.OfferSeconds;
+    /// <summary>The prefs key set to 1 once the first bonus has been paid.</summary>
+    public const string FirstBonusKey = BonusOffer.FirstBonusKey;
+    /// <summary>The first bonus ever.</summary>
+    public const double FirstBonusCoins = BonusOffer.FirstBonusCoins;
 
-    // The offer: 10000 before the first bonus, later a fifth of the bonus accumulator, skipped while that is 0.
-    partial void PlayerBonusPanel()
-    {
-        double amount;
-        if (Engine.Prefs.GetInt(FirstBonusKey) == 0) amount = FirstBonusCoins;
-        else
-        {
-            var wallet = PlayerDBManager.instance;
-            amount = IsGone(wallet) ? 0 : wallet!.bonusGatherCoins / 5;
-            if (!(amount > 0)) return;
-        }
-        if (BonusPanelText != null) BonusPanelText.Value = " +" + PlayerDBManager.FormatNumber(amount);
-        BonusPanelGO?.SetActive(true);
-        if (BonusPanelYellowImage != null) BonusPanelYellowImage.FillAmount = 1;
-        called = true;
-        currCountdownValue = BonusOfferSeconds;
-        Invoke(BonusPanelDeactivator, BonusOfferSeconds);
-    }
+    private partial void PlayerBonusPanel() => bonus.Show();
 
-    // Every frame: the bar drains from full to empty over the offer's seconds.
-    partial void BonusCountdown()
-    {
-        if (!called || currCountdownValue < 0) return;
-        currCountdownValue -= Engine.Time.DeltaTime;
-        if (BonusPanelYellowImage != null) BonusPanelYellowImage.FillAmount = currCountdownValue / BonusOfferSeconds;
-        if (currCountdownValue == 0) called = false;
-    }
+    private partial void BonusCountdown() => bonus.Countdown();
+
+    /// <summary>Closes the bonus offer and stops its countdown.</summary>
+    public void BonusPanelDeactivator() => bonus.Close();
 
     /// <summary>The bonus offer's video button: the offer closes at once; the payment comes with the video's reward.</summary>
-    public void bonalpanelvideoAds() => BonusPanelDeactivator();
+    public void bonalpanelvideoAds() => bonus.Close();
 
-    /// <summary>A multiplier button: 2, 8 or 16 for 40, 140 or 240 diamonds, bought only with one diamond more than
-    /// the cost. The first step replaces the starting multiplier 1; later ones add to it.</summary>
-    public void multiplierFunc(int multiplier)
-    {
-        int cost = MultiplierStepCost(multiplier);
-        var wallet = PlayerDBManager.instance;
-        if (cost == 0 || IsGone(wallet) || wallet!.diamonds < cost + 1) return;
-        wallet.Diamonds = wallet.diamonds - cost;
-        wallet.Multipliers = wallet.multipliers == 1 ? multiplier : wallet.multipliers + multiplier;
-    }
+    /// <summary>A multiplier button: 2, 8 or 16 for 40, 140 or 240 diamonds.</summary>
+    public void multiplierFunc(int multiplier) => MultiplierSteps.Buy(multiplier);
 
     /// <summary>The diamonds a multiplier step costs; 0 for a step there is none of.</summary>
-    public static int MultiplierStepCost(int multiplier) => multiplier switch
-    {
-        2 => 40,
-        8 => 140,
-        16 => 240,
-        _ => 0,
-    };
+    public static int MultiplierStepCost(int multiplier) => MultiplierSteps.Cost(multiplier);
 
     /// <summary>Starts the 3x booster at once, without a video and without cost (a test button; not on the screen).</summary>
-    public void BoosterX3Testing()
-    {
-        if (!IsGone(boosterScript.instance)) boosterScript.instance!._startBooster3x();
-    }
+    public void BoosterX3Testing() => boosterScript.StartIfPresent(threeX: true);
 }
