@@ -14,7 +14,7 @@ public partial class PlayerDBManager
     /// <summary>The save files put back from a backup at this start; the main screen shows a short notice.</summary>
     public readonly List<string> RestoredFromBackup = new();
 
-    private static string PlayerFile => SaveLoadManager.PlayerFileName.TrimStart('/');
+    private static string PlayerFile => SaveSet.Player.FileName;
 
     /// <summary>What a backup holds: the five save files and the prefs, each with the check that tells a readable copy.</summary>
     public static readonly SaveSetFile[] BackupSet =

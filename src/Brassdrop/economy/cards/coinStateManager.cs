@@ -5,9 +5,6 @@ namespace Brassdrop;
 /// <summary>Keeps the coin-type cards' state and the live coins on the table. Reached through <see cref="instance"/>.</summary>
 public partial class coinStateManager : Behaviour
 {
-    public const string CardFileName = SaveSet.CoinStatesName;
-    public const string RealCoinFileName = SaveSet.RealCoinStateName;
-
     public static coinStateManager? instance;
 
     /// <summary>The coin-type cards in card order; a coin-type id is an index into this array.</summary>
@@ -59,7 +56,7 @@ public partial class coinStateManager : Behaviour
     {
         var list = new List<ItemState>(coinItems.Length);
         foreach (var card in coinItems) list.Add(new ItemState(card.CoinName, card.CoinValue, card.UpgradeCost));
-        SaveLoadManager.SaveList(list, CardFileName);
+        SaveLoadManager.SaveList(list, SaveSet.CoinStatesName);
     }
 
     /// <summary>Writes the coins lying on the table, in live-coin order; bodies already destroyed are left out.
@@ -79,7 +76,7 @@ public partial class coinStateManager : Behaviour
             var t = coin.Transform;
             w.Add(coin.coinID, t.Position, t.EulerAngles);
         }
-        SaveLoadManager.SaveEncoded(w.End(), RealCoinFileName);
+        SaveLoadManager.SaveEncoded(w.End(), SaveSet.RealCoinStateName);
     }
 
     private SaveFormat.CoinSnapshotEncoder? snapshot;

@@ -5,8 +5,6 @@ namespace Brassdrop;
 /// <summary>Keeps the table-upgrade cards' state. Reached through <see cref="instance"/>.</summary>
 public partial class upgradesStatesManager : Behaviour
 {
-    public const string CardFileName = SaveSet.UpgradesStatesName;
-
     public static upgradesStatesManager? instance;
 
     /// <summary>The table-upgrade cards in card order.</summary>
@@ -42,6 +40,6 @@ public partial class upgradesStatesManager : Behaviour
     {
         var list = new List<ItemState>(upgradesItem.Length);
         foreach (var card in upgradesItem) list.Add(new ItemState(card.Name, card.Value, card.UpgradeCost));
-        SaveLoadManager.SaveList(list, CardFileName);
+        SaveLoadManager.SaveList(list, SaveSet.UpgradesStatesName);
     }
 }

@@ -95,7 +95,7 @@ public static class SaveChecks
 
     public static PlayerDataBase Player(PlayerDataBase p, SaveRules rules, List<InvalidValue> invalid)
     {
-        const string file = "ledger.vault";
+        string file = SaveSet.Player.FileName;
         var b = rules.Backup;
         var g = b?.Value as PlayerDataBase;
         if (g == null) b = null;

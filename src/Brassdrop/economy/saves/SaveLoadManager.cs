@@ -9,13 +9,6 @@ namespace Brassdrop;
 /// error line each, and the file as it was is kept aside as a copy.</summary>
 public static class SaveLoadManager
 {
-    /// <summary>The player-database file, joined to the data directory as it stands.</summary>
-    public const string PlayerFileName = SaveSet.PlayerName;
-    public const string CoinOrderFile = SaveSet.CoinOrderName;
-    public const string CoinStatesFile = SaveSet.CoinStatesName;
-    public const string UpgradesStatesFile = SaveSet.UpgradesStatesName;
-    public const string RealCoinStateFile = SaveSet.RealCoinStateName;
-
     /// <summary>The five save files as the first run and the reset delete them, in that order.</summary>
     public static readonly string[] DeletionOrder = SaveSet.All.Select(f => "/" + f.FileName).ToArray();
 
@@ -30,7 +23,7 @@ public static class SaveLoadManager
             var dir = Engine.DataPath;
             if (!ReferenceEquals(dir, playerPathDir))
             {
-                playerPath = dir + PlayerFileName;
+                playerPath = dir + SaveSet.PlayerName;
                 playerPathDir = dir;
             }
             return playerPath!;

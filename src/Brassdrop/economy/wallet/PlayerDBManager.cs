@@ -269,7 +269,7 @@ public partial class PlayerDBManager : Behaviour
             foreach (var coin in GameObject.FindObjectsOfType<CoinGOPersonal>()) keeper.RealCoins.Add(coin);
         canvas?.SettingsPanel?.SetActive(true);
         canvas?.SelectSettings(1);
-        if (table != null) SaveLoadManager.SaveList(table.CoinsOrder, SaveLoadManager.CoinOrderFile);
+        if (table != null) SaveLoadManager.SaveList(table.CoinsOrder, SaveSet.CoinOrderName);
         Engine.Prefs.SetInt(FirstTimeKey, 1);
     }
 

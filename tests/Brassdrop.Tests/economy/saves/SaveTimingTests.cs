@@ -67,7 +67,7 @@ public class SaveTimingTests
         };
         game.Host.Step();
         Assert.Equal(1234, wallet.coins);
-        Assert.Equal(1234, SaveFormat.DecodePlayer(File.ReadAllBytes(game.PathOf(SaveLoadManager.PlayerFileName)))._coins);
+        Assert.Equal(1234, SaveFormat.DecodePlayer(File.ReadAllBytes(game.PathOf(SaveSet.PlayerName)))._coins);
     }
 
     [Theory]
