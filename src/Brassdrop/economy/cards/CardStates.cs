@@ -1,20 +1,35 @@
 namespace Brassdrop;
 
-/// <summary>The card-state files of both keepers: one <see cref="ItemState"/> per card, in card order.</summary>
-internal static class CardStates
+/// <summary>The card-state file of one keeper: one <see cref="ItemState"/> per card, in card order, made from a
+/// card by <paramref name="stateOf"/> and put back on it by <paramref name="restore"/>.</summary>
+internal sealed class CardStates<TCard>(SaveFile<List<ItemState>> file, Func<TCard, ItemState> stateOf, Action<TCard, ItemState> restore)
+    where TCard : class
 {
-    /// <summary>Hands each saved entry that has a card place to <paramref name="apply"/>. A missing or unreadable
-    /// file changes nothing; a shorter file leaves the remaining cards as the scene set them; an invalid value or
-    /// price leaves that card's new-game one (<paramref name="newGame"/>, the cards' values before the restore).
-    /// Returns whether values were replaced: the caller then saves the card states it now holds.</summary>
-    public static bool Restore(SaveFile<List<ItemState>> file, IReadOnlyList<ItemState?> newGame, Action<int, ItemState> apply)
+    private bool restored;
+
+    /// <summary>Puts the saved values and prices back on the cards, once. A missing or unreadable file changes
+    /// nothing; a shorter file leaves the remaining cards as the scene set them; an invalid value or price leaves
+    /// that card's new-game one (the card's values before the restore), and the file is then written again from
+    /// the cards, so the next start finds it sound.</summary>
+    public void Restore(TCard?[] cards)
     {
+        if (restored) return;
+        restored = true;
+        var newGame = cards.Select(c => c == null ? null : stateOf(c)).ToList();
         var rules = SaveRules.OfGame();
         rules = file == SaveSet.CoinStates ? rules with { CoinCards = newGame } : rules with { TableCards = newGame };
         var saved = SaveLoadManager.Read(file, rules, out bool repaired);
-        if (saved == null) return false;
+        if (saved == null) return;
         for (int i = 0; i < newGame.Count && i < saved.Count; i++)
-            if (saved[i] is { } entry) apply(i, entry);
-        return repaired;
+            if (saved[i] is { } entry && cards[i] is { } card) restore(card, entry);
+        if (repaired) Save(cards!);
+    }
+
+    /// <summary>Writes every card's name, value and price, in card order.</summary>
+    public void Save(TCard[] cards)
+    {
+        var list = new List<ItemState>(cards.Length);
+        foreach (var card in cards) list.Add(stateOf(card));
+        SaveLoadManager.SaveList(list, file.Name);
     }
 }

@@ -16,8 +16,6 @@ public partial class coinStateManager : Behaviour
     /// <summary>The arrow shown on revealed coin cards.</summary>
     public Sprite? arrowSprite;
 
-    private bool restored;
-
     protected override void Awake()
     {
         if (instance == null || instance.Destroyed) instance = this;
@@ -34,30 +32,16 @@ public partial class coinStateManager : Behaviour
         InvokeRepeating(SaveRealCoinState, RealCoinSaveSeconds, RealCoinSaveSeconds);
     }
 
+    private readonly CardStates<CoinUIPersonal> cards = new(SaveSet.CoinStates,
+        c => new ItemState(c.CoinName, c.CoinValue, c.UpgradeCost),
+        (c, saved) => { c.CoinValue = saved.Value; c.UpgradeCost = saved.UpgradeCost; });
+
     /// <summary>Puts the saved values and prices back on the cards, once. The cards call it too before they
     /// write their labels, so the restore is in place whichever start-up step runs first.</summary>
-    public void RestoreStates()
-    {
-        if (restored) return;
-        restored = true;
-        var newGame = coinItems.Select(c => c == null ? null : new ItemState(c.CoinName, c.CoinValue, c.UpgradeCost)).ToList();
-        bool repaired = CardStates.Restore(SaveSet.CoinStates, newGame, (i, entry) =>
-        {
-            if (coinItems[i] is not { } card) return;
-            card.CoinValue = entry.Value;
-            card.UpgradeCost = entry.UpgradeCost;
-        });
-        // The invalid values are gone from the cards; the file follows, so the next start finds it sound.
-        if (repaired) saveState();
-    }
+    public void RestoreStates() => cards.Restore(coinItems);
 
     /// <summary>Writes every coin card's name, value and price, in card order.</summary>
-    public void saveState()
-    {
-        var list = new List<ItemState>(coinItems.Length);
-        foreach (var card in coinItems) list.Add(new ItemState(card.CoinName, card.CoinValue, card.UpgradeCost));
-        SaveLoadManager.SaveList(list, SaveSet.CoinStatesName);
-    }
+    public void saveState() => cards.Save(coinItems);
 
     /// <summary>Writes the coins lying on the table, in live-coin order; bodies already destroyed are left out.
     /// Encoded in place, so the snapshot every few seconds allocates nothing.</summary>

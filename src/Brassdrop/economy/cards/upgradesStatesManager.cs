@@ -10,8 +10,6 @@ public partial class upgradesStatesManager : Behaviour
     /// <summary>The table-upgrade cards in card order.</summary>
     public upgradesScript[] upgradesItem = [];
 
-    private bool restored;
-
     protected override void Awake()
     {
         if (instance == null || instance.Destroyed) instance = this;
@@ -20,26 +18,13 @@ public partial class upgradesStatesManager : Behaviour
 
     protected override void Start() => RestoreStates();
 
+    private readonly CardStates<upgradesScript> cards = new(SaveSet.UpgradesStates,
+        c => new ItemState(c.Name, c.Value, c.UpgradeCost),
+        (c, saved) => { c.Value = saved.Value; c.UpgradeCost = saved.UpgradeCost; });
+
     /// <summary>Puts the saved values and prices back on the cards, once (the cards ask for it before their labels).</summary>
-    public void RestoreStates()
-    {
-        if (restored) return;
-        restored = true;
-        var newGame = upgradesItem.Select(c => c == null ? null : new ItemState(c.Name, c.Value, c.UpgradeCost)).ToList();
-        bool repaired = CardStates.Restore(SaveSet.UpgradesStates, newGame, (i, entry) =>
-        {
-            if (upgradesItem[i] is not { } card) return;
-            card.Value = entry.Value;
-            card.UpgradeCost = entry.UpgradeCost;
-        });
-        if (repaired) SaveState();
-    }
+    public void RestoreStates() => cards.Restore(upgradesItem);
 
     /// <summary>Writes every table card's name, value and price, in card order.</summary>
-    public void SaveState()
-    {
-        var list = new List<ItemState>(upgradesItem.Length);
-        foreach (var card in upgradesItem) list.Add(new ItemState(card.Name, card.Value, card.UpgradeCost));
-        SaveLoadManager.SaveList(list, SaveSet.UpgradesStatesName);
-    }
+    public void SaveState() => cards.Save(upgradesItem);
 }
