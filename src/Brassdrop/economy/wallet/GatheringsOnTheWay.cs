@@ -1,64 +1,44 @@
 namespace Brassdrop;
 
-// Coins on their way from the gathered pool to the wallet. A gathering pays the wallet about a second after the
-// press, in the middle of the wallet label's pulse; until then its amount is in neither `coins` nor `gatherCoins`.
-// It is saved with the wallet coins all the same (the player record's _coins holds coins + the amount on the way),
-// so a crash or a kill at any moment of a gathering loses nothing, while the label still counts up at the pulse.
-public partial class PlayerDBManager
+/// <summary>Coins on their way from the gathered pool to the wallet. A gathering pays the wallet about a second after
+/// the press, in the middle of the wallet label's pulse; until then its amount is in neither `coins` nor
+/// `gatherCoins`. It is saved with the wallet coins all the same (the player record's _coins holds coins + the amount
+/// on the way), so a crash or a kill at any moment of a gathering loses nothing, while the label still counts up at
+/// the pulse.</summary>
+public sealed class GatheringsOnTheWay
 {
-    private double coinsOnTheWay;
-    private int gatheringsOnTheWay;
+    private double amount;
+    private int gatherings;
 
-    /// <summary>Coins of gatherings that have left the pool and not yet been paid into <see cref="Coins"/>.</summary>
-    public double CoinsOnTheWay => coinsOnTheWay;
+    /// <summary>Coins of gatherings that have left the pool and not yet been paid into the wallet.</summary>
+    public double Amount => amount;
 
-    /// <summary>The gather press: the whole pool leaves for the wallet. One save holds the emptied pool and the
-    /// amount on its way, so the file never shows the amount twice or not at all. Returns the amount.</summary>
-    public double SendPoolOnTheWay()
+    /// <summary>A gathering of <paramref name="coins"/> sets off.</summary>
+    public void Add(double coins)
     {
-        double amount = gatherCoins;
-        gatherCoins = 0;
-        // As the GatherCoins property does, the bonus grows by the new pool, which is nothing.
-        AddOnTheWay(amount);
-        UpdatePlayerDataBase();
-        Canvas?.UpdateGatherCoins();
-        return amount;
+        amount = PlayerDBManager.Capped(amount + Sane(coins));
+        gatherings++;
     }
 
-    /// <summary>Sets an amount from elsewhere (a doubled gathering) on its way to the wallet, and saves.</summary>
-    public void SendOnTheWay(double amount)
+    /// <summary>A gathering arrives: its amount leaves the way. Returns what it pays into the wallet.</summary>
+    public double Arrive(double coins)
     {
-        AddOnTheWay(amount);
-        UpdatePlayerDataBase();
-    }
-
-    /// <summary>A gathering arrives: its amount moves from on-the-way into <see cref="Coins"/> in one save, and the
-    /// wallet label shows it.</summary>
-    public void ArriveFromTheWay(double amount)
-    {
-        amount = Sane(amount);
-        if (--gatheringsOnTheWay <= 0)
+        coins = Sane(coins);
+        if (--gatherings <= 0)
         {
-            gatheringsOnTheWay = 0;
-            coinsOnTheWay = 0; // exactly nothing, whatever the sums rounded to
+            gatherings = 0;
+            amount = 0; // exactly nothing, whatever the sums rounded to
         }
-        else coinsOnTheWay = Math.Max(0, coinsOnTheWay - amount);
-        PlayStats.Gathered(amount);
-        Coins = coins + amount;
+        else amount = Math.Max(0, amount - coins);
+        return coins;
     }
-
-    private void AddOnTheWay(double amount)
-    {
-        coinsOnTheWay = Capped(coinsOnTheWay + Sane(amount));
-        gatheringsOnTheWay++;
-    }
-
-    // A gathering never carries a negative or not-a-number amount into the saved coins.
-    private static double Sane(double amount) => amount > 0 ? Capped(amount) : 0;
 
     /// <summary>The wallet's own part of a saved _coins value.</summary>
-    private double WalletPartOf(double savedCoins) => coinsOnTheWay > 0 ? Math.Max(0, savedCoins - coinsOnTheWay) : savedCoins;
+    public double WalletPartOf(double savedCoins) => amount > 0 ? Math.Max(0, savedCoins - amount) : savedCoins;
 
-    /// <summary>What the player record saves as _coins: the wallet and whatever is on its way to it.</summary>
-    private double SavedCoins => coinsOnTheWay > 0 ? Capped(coins + coinsOnTheWay) : coins;
+    /// <summary>What the player record saves as _coins: the wallet's <paramref name="coins"/> and whatever is on its way to it.</summary>
+    public double SavedCoins(double coins) => amount > 0 ? PlayerDBManager.Capped(coins + amount) : coins;
+
+    // A gathering never carries a negative or not-a-number amount into the saved coins.
+    private static double Sane(double coins) => coins > 0 ? PlayerDBManager.Capped(coins) : 0;
 }
