@@ -51,7 +51,7 @@ public partial class coinStateManager : Behaviour
         if (PlayerDBManager.instance is { } wallet && !IsGone(wallet) && wallet.TableRestorePending) return;
         int live = 0;
         foreach (var coin in RealCoins) if (OnTable(coin)) live++;
-        var w = snapshot ??= new SaveFormat.CoinSnapshotEncoder();
+        var w = snapshot ??= new CoinSnapshotEncoder();
         // The list the file holds has the live-coin list's length as its capacity, as it always had.
         w.Begin(RealCoins.Count, live);
         foreach (var coin in RealCoins)
@@ -63,7 +63,7 @@ public partial class coinStateManager : Behaviour
         SaveLoadManager.SaveEncoded(w.End(), SaveSet.RealCoinStateName);
     }
 
-    private SaveFormat.CoinSnapshotEncoder? snapshot;
+    private CoinSnapshotEncoder? snapshot;
 
     private static bool OnTable(CoinGOPersonal coin) => !Component.IsGone(coin) && !coin.GameObject.Destroyed;
 

@@ -80,7 +80,7 @@ public class SaveTimingTests
     public void The_table_snapshot_is_byte_for_byte_the_list_the_general_writer_makes(int capacity, int coins)
     {
         var list = new List<CoinTransform>(capacity);
-        var encoder = new SaveFormat.CoinSnapshotEncoder();
+        var encoder = new CoinSnapshotEncoder();
         encoder.Begin(capacity, coins);
         for (int i = 0; i < coins; i++)
         {
