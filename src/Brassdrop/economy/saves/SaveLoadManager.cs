@@ -55,6 +55,22 @@ public static class SaveLoadManager
     private static string? listPathDir;
     private static readonly Dictionary<string, string> listPaths = new(StringComparer.Ordinal);
 
+    /// <summary>Deletes the file at <paramref name="path"/> if it exists, with any write of it still waiting for the
+    /// end of the frame (which must not bring the file back). A file that cannot be deleted is logged as an error,
+    /// "<paramref name="kind"/> PATH could not be deleted: why", and the game goes on.</summary>
+    public static void Delete(string path, string kind)
+    {
+        Engine.SaveWrites.Discard(path);
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"{kind} {path} could not be deleted: {e.Message}");
+        }
+    }
+
     /// <summary>Writes the player record as the player-database file, at the end of the frame (once however often
     /// the frame saved it; at once between frames). On a full or read-only disk the old file stays, the failure is
     /// logged (once, then now and then with a count) and the next save tries again.</summary>

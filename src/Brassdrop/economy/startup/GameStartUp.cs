@@ -20,20 +20,7 @@ internal static class GameStartUp
     /// <summary>Deletes the five save files (those that exist), as the reset does.</summary>
     public static void DeleteSaveFiles()
     {
-        foreach (var name in SaveLoadManager.DeletionOrder)
-        {
-            var path = Engine.DataPath + name;
-            // A save of this frame that has not been written yet must not bring the file back.
-            Engine.SaveWrites.Discard(path);
-            try
-            {
-                if (File.Exists(path)) File.Delete(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Engine.Log.Error($"save file {path} could not be deleted: {e.Message}");
-            }
-        }
+        foreach (var name in SaveLoadManager.DeletionOrder) SaveLoadManager.Delete(Engine.DataPath + name, "save file");
     }
 
     private static void ReturningRun(PlayerDBManager wallet)

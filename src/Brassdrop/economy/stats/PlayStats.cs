@@ -142,16 +142,7 @@ public class PlayStats : Behaviour
     public static void Clear()
     {
         if (!IsGone(instance)) instance!.path = "";
-        var file = Path.Combine(Engine.DataPath, FileName);
-        Engine.SaveWrites.Discard(file);
-        try
-        {
-            if (File.Exists(file)) File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"statistics file {file} could not be deleted: {e.Message}");
-        }
+        SaveLoadManager.Delete(Path.Combine(Engine.DataPath, FileName), "statistics file");
     }
 
     /// <summary>The wallet was paid <paramref name="amount"/> coins.</summary>
