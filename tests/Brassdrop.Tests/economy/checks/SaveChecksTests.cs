@@ -202,12 +202,7 @@ public sealed class SaveChecksTests
         var w = new NrbfWriter(ms);
         w.Header();
         w.BinaryLibrary(2, SaveFormat.LibraryName);
-        w.SystemClassWithMembersAndTypes(1, SaveFormat.ListTypeName<CoinTransform>(),
-        [
-            NrbfMember.Class("_items", "CoinTransform[]", 2),
-            NrbfMember.Of("_size", NrbfPrimitive.Int32),
-            NrbfMember.Of("_version", NrbfPrimitive.Int32),
-        ]);
+        w.SystemClassWithMembersAndTypes(1, SaveFormat.ListTypeName<CoinTransform>(), NrbfListMembers.Of("CoinTransform", 2));
         w.MemberReference(3);
         w.Int32(0);
         w.Int32(0);
