@@ -62,14 +62,6 @@ public static class SaveChecks
             var card = newGame != null && i < newGame.Count ? newGame[i] : null;
             // The same card in a backup where the whole file is valid is the better value to go back to.
             var good = saved != null && i < saved.Count && saved[i] is { } b && (s == null || b.Name == s.Name) ? saved[i] : null;
-            if (s != null && good != null && !(double.IsFinite(s.Value) && s.Value >= 0 && double.IsFinite(s.UpgradeCost) && s.UpgradeCost >= SaveLimits.MinPrice))
-            {
-                bool v = double.IsFinite(s.Value) && s.Value >= 0, c = double.IsFinite(s.UpgradeCost) && s.UpgradeCost >= SaveLimits.MinPrice;
-                if (!v) invalid.Add(new(file, $"[{i}].Value", Text(s.Value), double.IsFinite(s.Value) ? "a negative value" : "not a finite number", backup!.Using("value " + Text(good.Value))));
-                if (!c) invalid.Add(new(file, $"[{i}].UpgradeCost", Text(s.UpgradeCost), double.IsFinite(s.UpgradeCost) ? "a price under one coin" : "not a finite number", backup!.Using("price " + Text(good.UpgradeCost))));
-                result.Add(new ItemState(s.Name, v ? s.Value : good.Value, c ? s.UpgradeCost : good.UpgradeCost));
-                continue;
-            }
             if (s == null)
             {
                 result.Add(null!);
@@ -77,16 +69,22 @@ public static class SaveChecks
             }
             bool valueOk = double.IsFinite(s.Value) && s.Value >= 0;
             bool costOk = double.IsFinite(s.UpgradeCost) && s.UpgradeCost >= SaveLimits.MinPrice;
-            string keep = card != null ? "using the card's new-game " : "entry skipped";
+            if (valueOk && costOk)
+            {
+                result.Add(s);
+                continue;
+            }
+            // A refused value takes the backup's, else the card's new-game one; with neither the entry is left out.
+            var from = good ?? card;
+            string Instead(string what, double v) => good != null ? backup!.Using(what + Text(v))
+                : card != null ? "using the card's new-game " + what + Text(v) : "entry skipped";
             if (!valueOk)
                 invalid.Add(new(file, $"[{i}].Value", Text(s.Value), double.IsFinite(s.Value) ? "a negative value" : "not a finite number",
-                    card != null ? keep + "value " + Text(card.Value) : keep));
+                    Instead("value ", from?.Value ?? 0)));
             if (!costOk)
                 invalid.Add(new(file, $"[{i}].UpgradeCost", Text(s.UpgradeCost), double.IsFinite(s.UpgradeCost) ? "a price under one coin" : "not a finite number",
-                    card != null ? keep + "price " + Text(card.UpgradeCost) : keep));
-            if (valueOk && costOk) result.Add(s);
-            else if (card == null) result.Add(null!);
-            else result.Add(new ItemState(s.Name, valueOk ? s.Value : card.Value, costOk ? s.UpgradeCost : card.UpgradeCost));
+                    Instead("price ", from?.UpgradeCost ?? 0)));
+            result.Add(from == null ? null! : new ItemState(s.Name, valueOk ? s.Value : from.Value, costOk ? s.UpgradeCost : from.UpgradeCost));
         }
         return result;
     }
