@@ -55,6 +55,12 @@ public static class SaveLoadManager
     private static string? listPathDir;
     private static readonly Dictionary<string, string> listPaths = new(StringComparer.Ordinal);
 
+    /// <summary>Deletes the five save files (those that exist), as the reset does.</summary>
+    public static void DeleteSaveFiles()
+    {
+        foreach (var name in DeletionOrder) Delete(Engine.DataPath + name, "save file");
+    }
+
     /// <summary>Deletes the file at <paramref name="path"/> if it exists, with any write of it still waiting for the
     /// end of the frame (which must not bring the file back). A file that cannot be deleted is logged as an error,
     /// "<paramref name="kind"/> PATH could not be deleted: why", and the game goes on.</summary>

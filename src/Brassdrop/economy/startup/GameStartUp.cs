@@ -4,8 +4,7 @@ namespace Brassdrop;
 
 /// <summary>The game's start-up, run by the wallet one frame after every object of the scene has started: a
 /// returning run restores the coin order, the wallet, the table's sizes and its coins, and offers the welcome-back
-/// earnings a second later; a first run lays the coin bed, opens the settings and writes the coin order. Also the
-/// deletion of the save files that the reset does.</summary>
+/// earnings a second later; a first run lays the coin bed, opens the settings and writes the coin order.</summary>
 internal static class GameStartUp
 {
     /// <summary>Runs the returning or the first run, as the prefs say; true for a first run (a new game).</summary>
@@ -15,12 +14,6 @@ internal static class GameStartUp
         if (returning) ReturningRun(wallet);
         else FirstRun();
         return !returning;
-    }
-
-    /// <summary>Deletes the five save files (those that exist), as the reset does.</summary>
-    public static void DeleteSaveFiles()
-    {
-        foreach (var name in SaveLoadManager.DeletionOrder) SaveLoadManager.Delete(Engine.DataPath + name, "save file");
     }
 
     private static void ReturningRun(PlayerDBManager wallet)

@@ -204,7 +204,7 @@ public partial class PlayerDBManager : Behaviour
     protected override void Start() => StartRoutine(StartUp());
 
     /// <summary>Deletes the five save files (those that exist), as the reset does.</summary>
-    public static void DeleteSaveFiles() => GameStartUp.DeleteSaveFiles();
+    public static void DeleteSaveFiles() => SaveLoadManager.DeleteSaveFiles();
 
     // One frame after start-up, when every object of the scene has run its own start-up step.
     private IEnumerator<Wait> StartUp()
