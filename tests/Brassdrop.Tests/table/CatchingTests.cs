@@ -92,7 +92,7 @@ public class CatchingTests
         Assert.DoesNotContain(personal, g.Keeper.RealCoins);
         Assert.True(coin.Transform.Position.Y > -1f, "the coin was not removed as soon as it entered");
         g.Host.Pause();
-        var saved = SaveLoadManager.LoadList<CoinTransform>(SaveLoadManager.RealCoinStateFile)!;
+        var saved = SaveLoadManager.LoadList<CoinTransform>(SaveSet.RealCoinStateName)!;
         Assert.Equal([0], saved.Select(c => c.ID));
         Assert.False(stays.Destroyed);
     }

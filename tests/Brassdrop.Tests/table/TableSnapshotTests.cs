@@ -17,7 +17,7 @@ public class TableSnapshotTests
             var p = go.GetComponent<CoinGOPersonal>()!;
             g.Keeper.RealCoins.Add(p);
         }
-        string file = g.PathOf(SaveLoadManager.RealCoinStateFile);
+        string file = g.PathOf(SaveSet.RealCoinStateName);
         double start = g.Host.Time;
         Assert.True(g.Host.AdvanceUntil(() => File.Exists(file), coinStateManager.RealCoinSaveSeconds + 0.1), "no snapshot of the table without a pause or quit");
         Assert.True(g.Host.Time - start >= coinStateManager.RealCoinSaveSeconds - 0.1);
@@ -55,7 +55,7 @@ public class TableSnapshotTests
             g.Keeper.RealCoins.Add(go.GetComponent<CoinGOPersonal>()!);
         }
         g.Keeper.SaveRealCoinState();
-        string file = g.PathOf(SaveLoadManager.RealCoinStateFile);
+        string file = g.PathOf(SaveSet.RealCoinStateName);
         var saved = File.ReadAllBytes(file);
         g.Kill();
         GameStatics.Forget();

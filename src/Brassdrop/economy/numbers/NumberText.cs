@@ -2,12 +2,13 @@ using System.Globalization;
 
 namespace Brassdrop;
 
-// The short text of coin amounts: about three significant digits and a unit suffix (1.23k, 45.6m, 1.00aa).
-// The rounding is the game's own and differs from ordinary rounding at a few places (9999 → 10k, 10000 → 10.0k).
-public partial class PlayerDBManager
+/// <summary>The short text of coin amounts: about three significant digits and a unit suffix (1.23k, 45.6m, 1.00aa).
+/// The rounding is the game's own and differs from ordinary rounding at a few places (9999 → 10k, 10000 → 10.0k).
+/// The wallet shows every amount through it (<see cref="PlayerDBManager.FormatNumber"/>).</summary>
+public static class NumberText
 {
     /// <summary>The suffixes of the first five powers of 1000; above them come two-letter units aa, ab, ….</summary>
-    public static readonly Dictionary<int, string> units = new()
+    public static readonly Dictionary<int, string> Units = new()
     {
         [0] = "",
         [1] = "k",
@@ -17,7 +18,7 @@ public partial class PlayerDBManager
     };
 
     /// <summary>The character code of the letter a, the start of the two-letter units.</summary>
-    public static readonly int charA = 97;
+    public static readonly int CharA = 97;
 
     /// <summary>The short text of an amount. Amounts below 1 read "0"; an infinite amount reads "inf" (or
     /// "-inf") and a not-a-number one "NaN", which no finite amount can produce.</summary>
@@ -36,7 +37,7 @@ public partial class PlayerDBManager
         if (DecidingDigit(t) >= 5)
         {
             if (Math.Ceiling(m) == 1000) return FormatNumberSpecial(value);
-            return doubleLimiter(Parse(TwoDecimals(Math.Ceiling(a) / 100))) + suffix;
+            return DoubleLimiter(Parse(TwoDecimals(Math.Ceiling(a) / 100))) + suffix;
         }
         return RoundedDown(a, suffix);
     }
@@ -71,7 +72,7 @@ public partial class PlayerDBManager
     }
 
     /// <summary>Cuts the general text of a value to about three significant digits (123.45 → 123, 12.34 → 12.3).</summary>
-    public static string doubleLimiter(double value)
+    public static string DoubleLimiter(double value)
     {
         string s = General(value);
         if (s.Length >= 4 && s[3] == '.') return General(Math.Round(value, MidpointRounding.AwayFromZero));
@@ -88,7 +89,7 @@ public partial class PlayerDBManager
 
     private static string RoundedDown(double a, string suffix)
     {
-        string r = doubleLimiter(Parse(TwoDecimals(Math.Floor(a) / 100)));
+        string r = DoubleLimiter(Parse(TwoDecimals(Math.Floor(a) / 100)));
         return r.Length <= 1 ? r + ".00" + suffix : r + suffix;
     }
 
@@ -101,9 +102,9 @@ public partial class PlayerDBManager
 
     private static string UnitText(int k)
     {
-        if (units.TryGetValue(k, out var u)) return u;
-        int n = k - units.Count;
-        return new string([(char)(charA + n / 26), (char)(charA + n % 26)]);
+        if (Units.TryGetValue(k, out var u)) return u;
+        int n = k - Units.Count;
+        return new string([(char)(CharA + n / 26), (char)(CharA + n % 26)]);
     }
 
     // Shortest text with at most 15 significant digits, "." as the point, no grouping.

@@ -1,12 +1,13 @@
-using System.Collections;
 using Brassdrop.Platform;
 
 namespace Brassdrop;
 
 /// <summary>The wallet: coins, the gathered-coins pool, the bonus accumulator, diamonds, the multiplier and the
 /// table statistics. Every assignment saves the player record at once and refreshes the label that shows it.
-/// It also runs the game's start-up: on a first run the saves of an earlier game are moved into backups/, otherwise
-/// the saved game is restored.</summary>
+/// It also starts the game: at creation it decides the run (<see cref="RunDecision"/>: on a first run the saves of
+/// an earlier game are moved into backups/), one frame after start-up it runs the start-up (<see cref="GameStartUp"/>)
+/// and then takes the rotating backups (<see cref="GameBackups"/>). Gatherings on their way to the wallet are
+/// saved with its coins (<see cref="GatheringsOnTheWay"/>).</summary>
 public partial class PlayerDBManager : Behaviour
 {
     public static PlayerDBManager? instance;
@@ -31,8 +32,16 @@ public partial class PlayerDBManager : Behaviour
     public float coinProductionSpeed = 20;
     public int multipliers = 1;
 
+    /// <summary>Seconds of play between two backups of the save set (set in the scene; tests shorten it).</summary>
+    public float backupPeriod = 300f;
+
+    /// <summary>The save files put back from a backup at this start; the main screen shows a short notice.</summary>
+    public readonly List<string> RestoredFromBackup = new();
+
     // One record reused for every save: the wallet saves on every caught coin, so it should not allocate.
     private readonly PlayerDataBase scratch = new();
+
+    private readonly GatheringsOnTheWay onTheWay = new();
 
     public double Coins
     {
@@ -44,7 +53,7 @@ public partial class PlayerDBManager : Behaviour
             coins = value;
             // A negative amount is a faulty charge: keep what the file last held instead (less what it holds of
             // gatherings on their way, which are not in the wallet yet).
-            if (Refused(value)) coins = WalletPartOf(SaveLoadManager.Load()._coins);
+            if (Refused(value)) coins = onTheWay.WalletPartOf(SaveLoadManager.Load()._coins);
             if (coins > before) PlayStats.Earned(coins - before);
             UpdatePlayerDataBase();
             Canvas?.UpdateUICoins();
@@ -108,40 +117,23 @@ public partial class PlayerDBManager : Behaviour
         }
     }
 
-    public float PusherHeight
-    {
-        get => pusherHeight;
-        set { pusherHeight = value; UpdatePlayerDataBase(); }
-    }
+    public float PusherHeight { get => pusherHeight; set => SaveStat(ref pusherHeight, value); }
+    public float BlueWallsSpeed { get => blueWallsSpeed; set => SaveStat(ref blueWallsSpeed, value); }
+    public float BlueWallsHeight { get => blueWallsHeight; set => SaveStat(ref blueWallsHeight, value); }
+    public float BlueWallsWidth { get => blueWallsWidth; set => SaveStat(ref blueWallsWidth, value); }
+    public float CoinProductionSpeed { get => coinProductionSpeed; set => SaveStat(ref coinProductionSpeed, value); }
 
-    public float BlueWallsSpeed
+    // A table statistic changes the player record, not the table: the caller asks the table for the new size.
+    private void SaveStat(ref float stat, float value)
     {
-        get => blueWallsSpeed;
-        set { blueWallsSpeed = value; UpdatePlayerDataBase(); }
-    }
-
-    public float BlueWallsHeight
-    {
-        get => blueWallsHeight;
-        set { blueWallsHeight = value; UpdatePlayerDataBase(); }
-    }
-
-    public float BlueWallsWidth
-    {
-        get => blueWallsWidth;
-        set { blueWallsWidth = value; UpdatePlayerDataBase(); }
-    }
-
-    public float CoinProductionSpeed
-    {
-        get => coinProductionSpeed;
-        set { coinProductionSpeed = value; UpdatePlayerDataBase(); }
+        stat = value;
+        UpdatePlayerDataBase();
     }
 
     public string CoinsString => FormatNumber(coins);
     public string GatherCoinsString => FormatNumber(gatherCoins);
 
-    private static double Capped(double value) => value > Cap ? Cap : value;
+    internal static double Capped(double value) => value > Cap ? Cap : value;
 
     // Not-a-number is refused like a negative amount: it would poison every later sum.
     private static bool Refused(double value) => value < 0 || double.IsNaN(value);
@@ -150,7 +142,7 @@ public partial class PlayerDBManager : Behaviour
     public void UpdatePlayerDataBase()
     {
         var db = scratch;
-        db._coins = SavedCoins;
+        db._coins = onTheWay.SavedCoins(coins);
         db._gatherCoins = gatherCoins;
         db._bonusGatherCoins = bonusGatherCoins;
         db._diamonds = diamonds;
@@ -199,7 +191,7 @@ public partial class PlayerDBManager : Behaviour
             return;
         }
 
-        TableRestorePending = DecideRun();
+        TableRestorePending = RunDecision.Decide(RestoredFromBackup);
 
         Engine.LayerRules.IgnoreLayerCollision(8, 0);
         Engine.LayerRules.IgnoreLayerCollision(9, 8);
@@ -207,72 +199,70 @@ public partial class PlayerDBManager : Behaviour
 
     /// <summary>True on a returning run until the saved table has been laid out again: a pause or quit before that
     /// would save the not yet restored table (no coins) over the player's saved one.</summary>
-    public bool TableRestorePending { get; private set; }
+    public bool TableRestorePending { get; internal set; }
 
     protected override void Start() => StartRoutine(StartUp());
 
     /// <summary>Deletes the five save files (those that exist), as the reset does.</summary>
-    public static void DeleteSaveFiles()
-    {
-        foreach (var name in SaveLoadManager.DeletionOrder)
-        {
-            var path = Engine.DataPath + name;
-            // A save of this frame that has not been written yet must not bring the file back.
-            Engine.SaveWrites.Discard(path);
-            try
-            {
-                if (File.Exists(path)) File.Delete(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Engine.Log.Error($"save file {path} could not be deleted: {e.Message}");
-            }
-        }
-    }
+    public static void DeleteSaveFiles() => SaveLoadManager.DeleteSaveFiles();
 
     // One frame after start-up, when every object of the scene has run its own start-up step.
     private IEnumerator<Wait> StartUp()
     {
         yield return Wait.Frame;
-        bool returning = Engine.Prefs.GetInt(FirstTimeKey) == 1;
-        if (returning) ReturningRun();
-        else FirstRun();
-        StartBackups(newGame: !returning);
+        bool newGame = GameStartUp.Run(this);
+        GameBackups.TakeAtStartUp(newGame);
+        StartRoutine(GameBackups.Periodic(() => backupPeriod));
     }
 
-    private void ReturningRun()
+    // ---------------------------------------------------------------- gatherings on their way
+
+    /// <summary>Coins of gatherings that have left the pool and not yet been paid into <see cref="Coins"/>.</summary>
+    public double CoinsOnTheWay => onTheWay.Amount;
+
+    /// <summary>The gather press: the whole pool leaves for the wallet. One save holds the emptied pool and the
+    /// amount on its way, so the file never shows the amount twice or not at all. Returns the amount.</summary>
+    public double SendPoolOnTheWay()
     {
-        var table = Table;
-        var canvas = Canvas;
-        var order = SaveLoadManager.Read(SaveSet.CoinOrder, SaveRules.OfGame(), out bool orderRepaired);
-        // Without a saved coin order the table keeps the scene's, so the spawner always has a coin type.
-        if (table != null && order is { Count: > 0 }) table.CoinsOrder = order;
-        // Ids without a card were left out: the file is written again from the order in use.
-        if (table != null && orderRepaired) SaveLoadManager.SaveList(table.CoinsOrder, SaveSet.CoinOrderName);
-        canvas?.CoinsBed?.SetActive(false);
-        UpdatePlayerVariables();
-        table?.SetBlueWallsScale();
-        table?.SetPusherHeight();
-        // The restore writes the table back itself when it left coins out (or put them beyond the table).
-        TableRestorePending = false;
-        table?.RefreshCoinPos();
-        if (canvas != null) canvas.Invoke(canvas.PopupShower, 1f);
+        double amount = gatherCoins;
+        gatherCoins = 0;
+        // As the GatherCoins property does, the bonus grows by the new pool, which is nothing.
+        onTheWay.Add(amount);
+        UpdatePlayerDataBase();
+        Canvas?.UpdateGatherCoins();
+        return amount;
     }
 
-    private void FirstRun()
+    /// <summary>Sets an amount from elsewhere (a doubled gathering) on its way to the wallet, and saves.</summary>
+    public void SendOnTheWay(double amount)
     {
-        var table = Table;
-        var canvas = Canvas;
-        canvas?.CoinsBed?.SetActive(true);
-        var keeper = coinStateManager.instance;
-        if (keeper != null && !keeper.Destroyed)
-            foreach (var coin in GameObject.FindObjectsOfType<CoinGOPersonal>()) keeper.RealCoins.Add(coin);
-        canvas?.SettingsPanel?.SetActive(true);
-        canvas?.SelectSettings(1);
-        if (table != null) SaveLoadManager.SaveList(table.CoinsOrder, SaveLoadManager.CoinOrderFile);
-        Engine.Prefs.SetInt(FirstTimeKey, 1);
+        onTheWay.Add(amount);
+        UpdatePlayerDataBase();
     }
 
-    private static GameController? Table => IsGone(GameController.instance) ? null : GameController.instance;
-    private static CanvasManager? Canvas => IsGone(CanvasManager.instance) ? null : CanvasManager.instance;
+    /// <summary>A gathering arrives: its amount moves from on-the-way into <see cref="Coins"/> in one save, and the
+    /// wallet label shows it.</summary>
+    public void ArriveFromTheWay(double amount)
+    {
+        amount = onTheWay.Arrive(amount);
+        PlayStats.Gathered(amount);
+        Coins = coins + amount;
+    }
+
+    // ---------------------------------------------------------------- backups
+
+    /// <summary>What a backup holds (see <see cref="GameBackups.BackupSet"/>).</summary>
+    public static SaveSetFile[] BackupSet => GameBackups.BackupSet;
+
+    /// <summary>What the reset copies before it deletes (see <see cref="GameBackups.ResetSet"/>).</summary>
+    public static SaveSetFile[] ResetSet => GameBackups.ResetSet;
+
+    /// <summary>The backups of this game's data dir; whatever the game has saved and not written yet is written first.</summary>
+    public static SaveSetBackups Backups() => GameBackups.Of(GameBackups.BackupSet);
+
+    /// <summary>The backups of this game's data dir over the files of <paramref name="set"/>.</summary>
+    public static SaveSetBackups Backups(SaveSetFile[] set) => GameBackups.Of(set);
+
+    internal static GameController? Table => IsGone(GameController.instance) ? null : GameController.instance;
+    internal static CanvasManager? Canvas => IsGone(CanvasManager.instance) ? null : CanvasManager.instance;
 }

@@ -1,91 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
-using Brassdrop.Platform;
 
 namespace Brassdrop;
-
-/// <summary>What the checks need to know about the game the saves belong to. The running game takes it from its
-/// scene; <c>saves check</c> from the content files.</summary>
-/// <param name="CoinTypes">The number of coin-type cards (ids are 0 to this − 1); null when unknown.</param>
-/// <param name="CoinCards">Each coin card's new-game value and price, in card order; null when unknown.</param>
-/// <param name="TableCards">Each table card's new-game value and price, in card order; null when unknown.</param>
-public sealed record SaveRules(int? CoinTypes, IReadOnlyList<ItemState?>? CoinCards = null, IReadOnlyList<ItemState?>? TableCards = null)
-{
-    /// <summary>The same file as the newest backup that holds it with every value valid: a damaged value takes the
-    /// backup's before any new-game value or clamp. Null when there is none.</summary>
-    public BackupValues? Backup { get; init; }
-
-    /// <summary>The most saved coins the check lets through (the table restore takes them all and puts the ones past
-    /// <see cref="SaveLimits.MaxRestoredCoins"/> beyond the table itself).</summary>
-    public int RestoredCoins { get; init; } = SaveLimits.MaxRestoredCoins;
-
-    /// <summary>Nothing known: coin ids are only checked not to be negative.</summary>
-    public static readonly SaveRules Unknown = new(CoinTypes: null);
-
-    /// <summary>The running game's coin cards, from the coin keeper.</summary>
-    public static SaveRules OfGame()
-    {
-        var keeper = coinStateManager.instance;
-        return new SaveRules(Component.IsGone(keeper) ? null : keeper!.coinItems.Length);
-    }
-
-    /// <summary>The cards a new game gets, from content/economy.json; unknown when it cannot be read.</summary>
-    public static SaveRules OfContent(string contentDir)
-    {
-        var content = GameContent.Of(contentDir);
-        if (content.Refusal != null) return Unknown;
-        var economy = content.Economy;
-        return new SaveRules(economy.CoinTypes.Count,
-            economy.CoinTypes.Select(c => (ItemState?)new ItemState(c.Name, c.Value, c.Cost)).ToList(),
-            economy.TableUpgrades.Select(c => (ItemState?)new ItemState(c.Name, c.Value, c.Cost)).ToList());
-    }
-}
-
-/// <summary>A save file as a backup holds it (decoded, every value valid) and the backup's folder.</summary>
-public sealed record BackupValues(string Folder, object Value)
-{
-    /// <summary>What a replaced value's log line says is used instead.</summary>
-    public string Using(string value) => $"using {value} from the backup in {SaveSetBackups.FolderName}/{Folder}";
-}
-
-/// <summary>A table statistic's new-game value and the range a save may hold.</summary>
-public readonly record struct StatRange(float NewGame, float Min, float Max);
-
-/// <summary>The ranges the save checks allow. The table statistics reach, with every table card at its maximum
-/// (content/economy.json): wall speed 0.5 + 10 × 0.13 = 1.8, pusher height 9 × 0.036 = 0.324, wall height
-/// 4 × 0.363 = 1.452, wall width 5 × 0.1 = 0.5, production 20 + 40 = 60; the ranges leave room above that for
-/// a content change that raises a maximum. Below the new-game value a statistic only ever is when damaged.</summary>
-public static class SaveLimits
-{
-    /// <summary>The largest save file read (50 times a table of 2000 coins, and prefs.json).</summary>
-    public const long MaxFileBytes = 4L << 20;
-
-    /// <summary>The most coins a start-up re-creates on the table: as many as the table holds and still plays at
-    /// real time in the window. Measured with tools/restored-table.cs --window (software GL under Xvfb): 300 coins
-    /// 0.97 of real time, 600 0.95, 800 0.92, 1000 0.81, 2000 0.65; measure again when the physics gets cheaper.
-    /// The saved coins past it are credited as if they had fallen into the catcher.</summary>
-    public const int MaxRestoredCoins = 600;
-
-    public const int MaxDiamonds = 1_000_000_000;
-    public const int MaxMultiplier = 1_000_000;
-
-    /// <summary>No price of a card is below one coin.</summary>
-    public const double MinPrice = 1;
-
-    public static readonly StatRange PusherHeight = new(0f, 0f, 1f);
-    public static readonly StatRange BlueWallsSpeed = new(0.5f, 0.5f, 3f);
-    public static readonly StatRange BlueWallsHeight = new(0f, 0f, 3f);
-    // Wider than 1 the walls (8 units long at scale 1) would stick out of the 9.8-unit table.
-    public static readonly StatRange BlueWallsWidth = new(0f, 0f, 1f);
-    public static readonly StatRange CoinProductionSpeed = new(20f, 20f, 120f);
-
-    /// <summary>Where a saved coin may be: over the table or falling off it, up to the drop height (10) and
-    /// within the destroyers at the sides (|x| 3.4), the back (z 9) and below (y −6), with room to spare.</summary>
-    public const float CoinMaxAbsX = 6f, CoinMinY = -10f, CoinMaxY = 15f, CoinMinZ = -15f, CoinMaxZ = 15f;
-
-    /// <summary>Saved rotations are Euler angles in degrees, written between −180 and 360.</summary>
-    public const float MaxAbsRotation = 360f;
-}
 
 /// <summary>The validators of the save set: each takes a decoded file and returns what the game may use, with one
 /// <see cref="InvalidValue"/> per value it replaced or entry it left out.</summary>
@@ -95,7 +10,7 @@ public static class SaveChecks
 
     public static PlayerDataBase Player(PlayerDataBase p, SaveRules rules, List<InvalidValue> invalid)
     {
-        const string file = "ledger.vault";
+        string file = SaveSet.Player.FileName;
         var b = rules.Backup;
         var g = b?.Value as PlayerDataBase;
         if (g == null) b = null;
@@ -147,14 +62,6 @@ public static class SaveChecks
             var card = newGame != null && i < newGame.Count ? newGame[i] : null;
             // The same card in a backup where the whole file is valid is the better value to go back to.
             var good = saved != null && i < saved.Count && saved[i] is { } b && (s == null || b.Name == s.Name) ? saved[i] : null;
-            if (s != null && good != null && !(double.IsFinite(s.Value) && s.Value >= 0 && double.IsFinite(s.UpgradeCost) && s.UpgradeCost >= SaveLimits.MinPrice))
-            {
-                bool v = double.IsFinite(s.Value) && s.Value >= 0, c = double.IsFinite(s.UpgradeCost) && s.UpgradeCost >= SaveLimits.MinPrice;
-                if (!v) invalid.Add(new(file, $"[{i}].Value", Text(s.Value), double.IsFinite(s.Value) ? "a negative value" : "not a finite number", backup!.Using("value " + Text(good.Value))));
-                if (!c) invalid.Add(new(file, $"[{i}].UpgradeCost", Text(s.UpgradeCost), double.IsFinite(s.UpgradeCost) ? "a price under one coin" : "not a finite number", backup!.Using("price " + Text(good.UpgradeCost))));
-                result.Add(new ItemState(s.Name, v ? s.Value : good.Value, c ? s.UpgradeCost : good.UpgradeCost));
-                continue;
-            }
             if (s == null)
             {
                 result.Add(null!);
@@ -162,16 +69,22 @@ public static class SaveChecks
             }
             bool valueOk = double.IsFinite(s.Value) && s.Value >= 0;
             bool costOk = double.IsFinite(s.UpgradeCost) && s.UpgradeCost >= SaveLimits.MinPrice;
-            string keep = card != null ? "using the card's new-game " : "entry skipped";
+            if (valueOk && costOk)
+            {
+                result.Add(s);
+                continue;
+            }
+            // A refused value takes the backup's, else the card's new-game one; with neither the entry is left out.
+            var from = good ?? card;
+            string Instead(string what, double v) => good != null ? backup!.Using(what + Text(v))
+                : card != null ? "using the card's new-game " + what + Text(v) : "entry skipped";
             if (!valueOk)
                 invalid.Add(new(file, $"[{i}].Value", Text(s.Value), double.IsFinite(s.Value) ? "a negative value" : "not a finite number",
-                    card != null ? keep + "value " + Text(card.Value) : keep));
+                    Instead("value ", from?.Value ?? 0)));
             if (!costOk)
                 invalid.Add(new(file, $"[{i}].UpgradeCost", Text(s.UpgradeCost), double.IsFinite(s.UpgradeCost) ? "a price under one coin" : "not a finite number",
-                    card != null ? keep + "price " + Text(card.UpgradeCost) : keep));
-            if (valueOk && costOk) result.Add(s);
-            else if (card == null) result.Add(null!);
-            else result.Add(new ItemState(s.Name, valueOk ? s.Value : card.Value, costOk ? s.UpgradeCost : card.UpgradeCost));
+                    Instead("price ", from?.UpgradeCost ?? 0)));
+            result.Add(from == null ? null! : new ItemState(s.Name, valueOk ? s.Value : from.Value, costOk ? s.UpgradeCost : from.UpgradeCost));
         }
         return result;
     }

@@ -9,13 +9,6 @@ namespace Brassdrop;
 /// error line each, and the file as it was is kept aside as a copy.</summary>
 public static class SaveLoadManager
 {
-    /// <summary>The player-database file, joined to the data directory as it stands.</summary>
-    public const string PlayerFileName = SaveSet.PlayerName;
-    public const string CoinOrderFile = SaveSet.CoinOrderName;
-    public const string CoinStatesFile = SaveSet.CoinStatesName;
-    public const string UpgradesStatesFile = SaveSet.UpgradesStatesName;
-    public const string RealCoinStateFile = SaveSet.RealCoinStateName;
-
     /// <summary>The five save files as the first run and the reset delete them, in that order.</summary>
     public static readonly string[] DeletionOrder = SaveSet.All.Select(f => "/" + f.FileName).ToArray();
 
@@ -30,7 +23,7 @@ public static class SaveLoadManager
             var dir = Engine.DataPath;
             if (!ReferenceEquals(dir, playerPathDir))
             {
-                playerPath = dir + PlayerFileName;
+                playerPath = dir + SaveSet.PlayerName;
                 playerPathDir = dir;
             }
             return playerPath!;
@@ -61,6 +54,28 @@ public static class SaveLoadManager
 
     private static string? listPathDir;
     private static readonly Dictionary<string, string> listPaths = new(StringComparer.Ordinal);
+
+    /// <summary>Deletes the five save files (those that exist), as the reset does.</summary>
+    public static void DeleteSaveFiles()
+    {
+        foreach (var name in DeletionOrder) Delete(Engine.DataPath + name, "save file");
+    }
+
+    /// <summary>Deletes the file at <paramref name="path"/> if it exists, with any write of it still waiting for the
+    /// end of the frame (which must not bring the file back). A file that cannot be deleted is logged as an error,
+    /// "<paramref name="kind"/> PATH could not be deleted: why", and the game goes on.</summary>
+    public static void Delete(string path, string kind)
+    {
+        Engine.SaveWrites.Discard(path);
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"{kind} {path} could not be deleted: {e.Message}");
+        }
+    }
 
     /// <summary>Writes the player record as the player-database file, at the end of the frame (once however often
     /// the frame saved it; at once between frames). On a full or read-only disk the old file stays, the failure is

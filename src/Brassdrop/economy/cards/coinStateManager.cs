@@ -5,9 +5,6 @@ namespace Brassdrop;
 /// <summary>Keeps the coin-type cards' state and the live coins on the table. Reached through <see cref="instance"/>.</summary>
 public partial class coinStateManager : Behaviour
 {
-    public const string CardFileName = SaveSet.CoinStatesName;
-    public const string RealCoinFileName = SaveSet.RealCoinStateName;
-
     public static coinStateManager? instance;
 
     /// <summary>The coin-type cards in card order; a coin-type id is an index into this array.</summary>
@@ -18,8 +15,6 @@ public partial class coinStateManager : Behaviour
 
     /// <summary>The arrow shown on revealed coin cards.</summary>
     public Sprite? arrowSprite;
-
-    private bool restored;
 
     protected override void Awake()
     {
@@ -37,30 +32,16 @@ public partial class coinStateManager : Behaviour
         InvokeRepeating(SaveRealCoinState, RealCoinSaveSeconds, RealCoinSaveSeconds);
     }
 
+    private readonly CardStates<CoinUIPersonal> cards = new(SaveSet.CoinStates,
+        c => new ItemState(c.CoinName, c.CoinValue, c.UpgradeCost),
+        (c, saved) => { c.CoinValue = saved.Value; c.UpgradeCost = saved.UpgradeCost; });
+
     /// <summary>Puts the saved values and prices back on the cards, once. The cards call it too before they
     /// write their labels, so the restore is in place whichever start-up step runs first.</summary>
-    public void RestoreStates()
-    {
-        if (restored) return;
-        restored = true;
-        var newGame = coinItems.Select(c => c == null ? null : new ItemState(c.CoinName, c.CoinValue, c.UpgradeCost)).ToList();
-        bool repaired = CardStates.Restore(SaveSet.CoinStates, newGame, (i, entry) =>
-        {
-            if (coinItems[i] is not { } card) return;
-            card.CoinValue = entry.Value;
-            card.UpgradeCost = entry.UpgradeCost;
-        });
-        // The invalid values are gone from the cards; the file follows, so the next start finds it sound.
-        if (repaired) saveState();
-    }
+    public void RestoreStates() => cards.Restore(coinItems);
 
     /// <summary>Writes every coin card's name, value and price, in card order.</summary>
-    public void saveState()
-    {
-        var list = new List<ItemState>(coinItems.Length);
-        foreach (var card in coinItems) list.Add(new ItemState(card.CoinName, card.CoinValue, card.UpgradeCost));
-        SaveLoadManager.SaveList(list, CardFileName);
-    }
+    public void saveState() => cards.Save(coinItems);
 
     /// <summary>Writes the coins lying on the table, in live-coin order; bodies already destroyed are left out.
     /// Encoded in place, so the snapshot every few seconds allocates nothing.</summary>
@@ -70,7 +51,7 @@ public partial class coinStateManager : Behaviour
         if (PlayerDBManager.instance is { } wallet && !IsGone(wallet) && wallet.TableRestorePending) return;
         int live = 0;
         foreach (var coin in RealCoins) if (OnTable(coin)) live++;
-        var w = snapshot ??= new SaveFormat.CoinSnapshotEncoder();
+        var w = snapshot ??= new CoinSnapshotEncoder();
         // The list the file holds has the live-coin list's length as its capacity, as it always had.
         w.Begin(RealCoins.Count, live);
         foreach (var coin in RealCoins)
@@ -79,10 +60,10 @@ public partial class coinStateManager : Behaviour
             var t = coin.Transform;
             w.Add(coin.coinID, t.Position, t.EulerAngles);
         }
-        SaveLoadManager.SaveEncoded(w.End(), RealCoinFileName);
+        SaveLoadManager.SaveEncoded(w.End(), SaveSet.RealCoinStateName);
     }
 
-    private SaveFormat.CoinSnapshotEncoder? snapshot;
+    private CoinSnapshotEncoder? snapshot;
 
     private static bool OnTable(CoinGOPersonal coin) => !Component.IsGone(coin) && !coin.GameObject.Destroyed;
 

@@ -204,12 +204,7 @@ public class SaveFormatTests
         var w = new NrbfWriter(ms);
         w.Header(rootId: 11);
         w.BinaryLibrary(40, otherLibrary);
-        w.SystemClassWithMembersAndTypes(11, $"System.Collections.Generic.List`1[[ItemState, {otherLibrary}]]",
-        [
-            NrbfMember.Class("_items", "ItemState[]", 40),
-            NrbfMember.Of("_size", NrbfPrimitive.Int32),
-            NrbfMember.Of("_version", NrbfPrimitive.Int32),
-        ]);
+        w.SystemClassWithMembersAndTypes(11, $"System.Collections.Generic.List`1[[ItemState, {otherLibrary}]]", NrbfListMembers.Of("ItemState", 40));
         w.MemberReference(90);
         w.Int32(2);
         w.Int32(77);

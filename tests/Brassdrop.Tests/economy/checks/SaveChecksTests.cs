@@ -122,6 +122,37 @@ public sealed class SaveChecksTests
         Assert.Contains("= -1000000 is invalid (a price under one coin); using the card's new-game price 600", invalid[1].Line);
     }
 
+    // A backup where the whole file is valid holds the player's own value: it goes before the card's new-game one,
+    // but only for the same card (by name); a refused value with neither is left out.
+    [Fact]
+    public void Card_states_with_bad_values_take_a_valid_backups_values_of_the_same_card()
+    {
+        IReadOnlyList<ItemState?> newGame = [new("a", 1, 50), new("b", 8, 600), new("c", 40, 3000), new("d", 200, 3000)];
+        var backup = new BackupValues("20270101-120000", new List<ItemState> { new("a", 4, 90), new("b", 9, 700), new("x", 50, 4000) });
+        List<ItemState> saved =
+        [
+            new("a", double.NaN, 90),           // the backup's value
+            new("b", 9, -5),                    // the backup's price
+            new("c", -1, 3000),                 // the backup holds another card here: the card's new-game value
+            new("d", 1, 0),                     // past the backup's end: the card's new-game price
+            new("e", -1, 10),                   // neither: left out
+        ];
+        var invalid = new List<InvalidValue>();
+
+        var result = SaveChecks.CardStates("CoinStates.dat", saved, newGame, invalid, backup);
+
+        Assert.Equal([(4.0, 90.0), (9.0, 700.0), (40.0, 3000.0), (1.0, 3000.0)], result.Take(4).Select(r => (r.Value, r.UpgradeCost)));
+        Assert.Null(result[4]);
+        Assert.Equal(
+        [
+            "save file CoinStates.dat: [0].Value = NaN is invalid (not a finite number); using value 4 from the backup in backups/20270101-120000",
+            "save file CoinStates.dat: [1].UpgradeCost = -5 is invalid (a price under one coin); using price 700 from the backup in backups/20270101-120000",
+            "save file CoinStates.dat: [2].Value = -1 is invalid (a negative value); using the card's new-game value 40",
+            "save file CoinStates.dat: [3].UpgradeCost = 0 is invalid (a price under one coin); using the card's new-game price 3000",
+            "save file CoinStates.dat: [4].Value = -1 is invalid (a negative value); entry skipped",
+        ], invalid.Select(i => i.Line));
+    }
+
     static CoinTransform Coin(float x, float y = 0.05f, float z = 1, float ry = 0, int id = 0) => new(new Vec3(x, y, z), new Vec3(0, ry, 0), id);
 
     [Fact]
@@ -202,12 +233,7 @@ public sealed class SaveChecksTests
         var w = new NrbfWriter(ms);
         w.Header();
         w.BinaryLibrary(2, SaveFormat.LibraryName);
-        w.SystemClassWithMembersAndTypes(1, SaveFormat.ListTypeName<CoinTransform>(),
-        [
-            NrbfMember.Class("_items", "CoinTransform[]", 2),
-            NrbfMember.Of("_size", NrbfPrimitive.Int32),
-            NrbfMember.Of("_version", NrbfPrimitive.Int32),
-        ]);
+        w.SystemClassWithMembersAndTypes(1, SaveFormat.ListTypeName<CoinTransform>(), NrbfListMembers.Of("CoinTransform", 2));
         w.MemberReference(3);
         w.Int32(0);
         w.Int32(0);

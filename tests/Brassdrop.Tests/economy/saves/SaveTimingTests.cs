@@ -67,7 +67,7 @@ public class SaveTimingTests
         };
         game.Host.Step();
         Assert.Equal(1234, wallet.coins);
-        Assert.Equal(1234, SaveFormat.DecodePlayer(File.ReadAllBytes(game.PathOf(SaveLoadManager.PlayerFileName)))._coins);
+        Assert.Equal(1234, SaveFormat.DecodePlayer(File.ReadAllBytes(game.PathOf(SaveSet.PlayerName)))._coins);
     }
 
     [Theory]
@@ -80,7 +80,7 @@ public class SaveTimingTests
     public void The_table_snapshot_is_byte_for_byte_the_list_the_general_writer_makes(int capacity, int coins)
     {
         var list = new List<CoinTransform>(capacity);
-        var encoder = new SaveFormat.CoinSnapshotEncoder();
+        var encoder = new CoinSnapshotEncoder();
         encoder.Begin(capacity, coins);
         for (int i = 0; i < coins; i++)
         {
