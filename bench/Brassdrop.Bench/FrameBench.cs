@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Brassdrop.Desktop;
-using Brassdrop.Desktop.TestScene;
 using Brassdrop.Platform;
 
 namespace Brassdrop.Bench;
