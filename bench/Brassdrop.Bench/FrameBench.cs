@@ -44,10 +44,10 @@ public static class FrameBench
         }
         if (args.Contains("--game"))
         {
-            int live = (int)HeadlessBench.Option(args, "--live", 0);
+            int live = (int)BenchArgs.Number(args, "--live", 0);
             try
             {
-                if (live > 0) RealTime(output, dir, live, HeadlessBench.Option(args, "--seconds", 30));
+                if (live > 0) RealTime(output, dir, live, BenchArgs.Number(args, "--seconds", 30));
                 else Game(output, dir, frames);
             }
             finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
