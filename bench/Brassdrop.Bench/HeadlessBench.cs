@@ -16,10 +16,9 @@ public static class HeadlessBench
 {
     public static void Run(TextWriter output, string[] args)
     {
-        int ti = Array.IndexOf(args, "--threads");
-        if (ti >= 0 && ti + 1 < args.Length && int.TryParse(args[ti + 1], out var threads)) PhysicsWorld.Workers = threads;
+        BenchArgs.ApplyThreads(args);
         output.WriteLine($"machine load {Stats.LoadAverage()}; {Environment.ProcessorCount} cores; physics threads {PhysicsWorld.Workers}");
-        if (PhysicsBench.Counts(args) is { } levels)
+        if (BenchArgs.Numbers(args, "--coins") is { } levels)
         {
             bool compare = args.Contains("--compare");
             foreach (int coins in levels)
@@ -29,10 +28,10 @@ public static class HeadlessBench
                     // A B A B: the physics as before, then as now, each on a fresh table.
                     var a = new List<(double, double)>();
                     var b = new List<(double, double)>();
-                    for (int pair = 0; pair < (int)Option(args, "--runs", 3); pair++)
+                    for (int pair = 0; pair < (int)BenchArgs.Number(args, "--runs", 3); pair++)
                     {
-                        a.Add(TimedLevel(output, coins, Option(args, "--seconds", 60), 1, before: true));
-                        b.Add(TimedLevel(output, coins, Option(args, "--seconds", 60), 1, before: false));
+                        a.Add(TimedLevel(output, coins, BenchArgs.Number(args, "--seconds", 60), 1, before: true));
+                        b.Add(TimedLevel(output, coins, BenchArgs.Number(args, "--seconds", 60), 1, before: false));
                     }
                     if (a.Any(x => x.Item1 == 0) || b.Any(x => x.Item1 == 0)) return;
                     double fa = Median(a.Select(x => x.Item1)), fb = Median(b.Select(x => x.Item1));
@@ -40,11 +39,11 @@ public static class HeadlessBench
                     output.WriteLine($"headless with {coins} live coins, paired: before {fa:0.0}x and {ca:0.000} CPU-s per game s, " +
                         $"now {fb:0.0}x and {cb:0.000} CPU-s per game s; speed now / before {fb / fa:0.00}, CPU before / now {ca / cb:0.00}");
                 }
-                else TimedLevel(output, coins, Option(args, "--seconds", 60), (int)Option(args, "--runs", 3));
+                else TimedLevel(output, coins, BenchArgs.Number(args, "--seconds", 60), (int)BenchArgs.Number(args, "--runs", 3));
             }
             return;
         }
-        Autoplay(output, Option(args, "--seconds", 120), (int)Option(args, "--runs", 5));
+        Autoplay(output, BenchArgs.Number(args, "--seconds", 120), (int)BenchArgs.Number(args, "--runs", 5));
     }
 
     private static void Autoplay(TextWriter output, double seconds, int runs)
@@ -153,11 +152,5 @@ public static class HeadlessBench
             if (Count(s, "timedCoins") != timed) return $"{which} dropped {Count(s, "timedCoins")} timed coins, the cold run {timed}";
         }
         return null;
-    }
-
-    internal static double Option(string[] args, string name, double fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
     }
 }

@@ -27,22 +27,19 @@ public static class PhysicsBench
             if (substeps is int sub) w.Jitter.SubstepCount = sub;
             if (args.Contains("--no-aux")) w.Jitter.EnableAuxiliaryContactPoints = false;
             if (args.Contains("--no-skip")) w.SkipApartPairs = false;
-            int k = Array.IndexOf(args, "--iter");
-            if (k >= 0 && k + 1 < args.Length && args[k + 1].Split(',') is [var a, var b] && int.TryParse(a, out var ia) && int.TryParse(b, out var ib))
+            if (BenchArgs.After(args, "--iter")?.Split(',') is [var a, var b] && int.TryParse(a, out var ia) && int.TryParse(b, out var ib))
                 w.Jitter.SolverIterations = (ia, ib);
         };
-        int i = Array.IndexOf(args, "--sub");
-        if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var n)) substeps = n;
-        int ti = Array.IndexOf(args, "--threads");
-        if (ti >= 0 && ti + 1 < args.Length && int.TryParse(args[ti + 1], out var threads)) PhysicsWorld.Workers = threads;
+        if (int.TryParse(BenchArgs.After(args, "--sub"), out var n)) substeps = n;
+        BenchArgs.ApplyThreads(args);
         output.WriteLine($"physics threads: {PhysicsWorld.Workers} (Jitter2 would take {Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion}); machine load {Stats.LoadAverage()}");
         // A throwaway table first, so the first measured one runs on fully compiled code with warm worker threads.
         using (var warm = new BenchTable(500, Tuning))
             for (int w = 0; w < 300; w++) { warm.TopUp(500, 25); warm.Steps(1); }
-        var counts = Counts(args) ?? [250, 1000, 2000];
+        var counts = BenchArgs.Numbers(args, "--coins") ?? [250, 1000, 2000];
         if (args.Contains("--floor"))
         {
-            foreach (int coins in Counts(args) ?? [300, 1000]) FloorBench.Run(output, coins);
+            foreach (int coins in BenchArgs.Numbers(args, "--coins") ?? [300, 1000]) FloorBench.Run(output, coins);
             return;
         }
         if (args.Contains("--compare"))
@@ -52,7 +49,7 @@ public static class PhysicsBench
             foreach (int coins in counts) Compare(output, coins, what);
             return;
         }
-        if (ThreadList(args) is { } sweep)
+        if (BenchArgs.Numbers(args, "--sweep") is { } sweep)
         {
             foreach (int coins in counts) Sweep(output, coins, sweep);
             return;
@@ -97,15 +94,6 @@ public static class PhysicsBench
                 $"{table.ToppedUp} dropped, {table.World.ActiveDynamicCount} awake and {table.World.FrozenCount} frozen at the end; per step {apart / 400} pairs proven apart, {narrow / 400} to Jitter2's narrow phase, {ahead / 400.0:0.0} contacts made ahead): " +
                 $"{Stats.Summary(samples, "ms")}; inside Jitter2 {Stats.Summary(solver, "ms")}");
         }
-    }
-
-    /// <summary>"--sweep 1,2,4,13": the physics thread counts to compare.</summary>
-    private static int[]? ThreadList(string[] args)
-    {
-        int i = Array.IndexOf(args, "--sweep");
-        if (i < 0 || i + 1 >= args.Length) return null;
-        var list = args[i + 1].Split(',').Select(p => int.TryParse(p, out var n) ? n : 0).Where(n => n > 0).ToArray();
-        return list.Length > 0 ? list : null;
     }
 
     /// <summary>One table stepped with each thread count in turn, in rounds of 50 steps (A B C A B C ...), so the
@@ -208,16 +196,5 @@ public static class PhysicsBench
         double ca = cpu[0] / (rounds * perRound), cb = cpu[1] / (rounds * perRound);
         output.WriteLine($"physics step, {coins} live coins, before (A): {Stats.Summary(wall[0], "ms")}, CPU {ca:0.000} ms per step; " +
             $"now (B): {Stats.Summary(wall[1], "ms")}, CPU {cb:0.000} ms per step; A / B step {ma / mb:0.00}, CPU {ca / cb:0.00}");
-    }
-
-    /// <summary>"--coins 250,1000": the live-coin levels to time.</summary>
-    internal static int[]? Counts(string[] args)
-    {
-        int i = Array.IndexOf(args, "--coins");
-        if (i < 0 || i + 1 >= args.Length) return null;
-        var parts = args[i + 1].Split(',');
-        var list = new List<int>();
-        foreach (var p in parts) if (int.TryParse(p, out var n) && n > 0) list.Add(n);
-        return list.Count > 0 ? list.ToArray() : null;
     }
 }

@@ -12,8 +12,7 @@ public static class SaveBench
 {
     public static void Run(TextWriter output, string[] args)
     {
-        int at = Array.IndexOf(args, "--dir");
-        string root = at >= 0 && at + 1 < args.Length ? args[at + 1] : Path.GetTempPath();
+        string root = BenchArgs.After(args, "--dir") ?? Path.GetTempPath();
         const int warmup = 500, rounds = 10, perRound = 500;
         bool flush = AtomicFile.FlushToDisk;
         output.WriteLine($"machine load {Stats.LoadAverage()}; data dir under {root}");

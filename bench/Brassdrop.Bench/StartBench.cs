@@ -19,19 +19,16 @@ public static partial class StartBench
             output.WriteLine("start: skipped, no X display (run under xvfb-run -s \"-noreset\")");
             return;
         }
-        int x = Array.IndexOf(args, "--exe");
-        var exe = x >= 0 && x + 1 < args.Length ? Path.GetFullPath(args[x + 1]) : DesktopBuild();
+        var exe = BenchArgs.After(args, "--exe") is { } given ? Path.GetFullPath(given) : DesktopBuild();
         if (!File.Exists(exe))
         {
             output.WriteLine($"start: no executable at {exe}");
             Environment.ExitCode = 1;
             return;
         }
-        int runs = (int)HeadlessBench.Option(args, "--runs", 9);
-        int e = Array.IndexOf(args, "--env");
-        string? variable = e >= 0 && e + 1 < args.Length && args[e + 1].Contains('=') ? args[e + 1] : null;
-        int xb = Array.IndexOf(args, "--exe-b");
-        string? exeB = xb >= 0 && xb + 1 < args.Length ? Path.GetFullPath(args[xb + 1]) : null;
+        int runs = (int)BenchArgs.Number(args, "--runs", 9);
+        string? variable = BenchArgs.After(args, "--env") is { } env && env.Contains('=') ? env : null;
+        string? exeB = BenchArgs.After(args, "--exe-b") is { } other ? Path.GetFullPath(other) : null;
         string? variant = variable ?? exeB;
         output.WriteLine($"machine load {Stats.LoadAverage()}; {runs} starts{(variant != null ? $" each of A (plain) and B ({variant}), alternating" : "")}");
         var a = new List<double>();

@@ -18,13 +18,13 @@ public static class TableRunBench
         // The probe reads this once, when the first table is built.
         if (args.Contains("--notes")) Environment.SetEnvironmentVariable("BRASSDROP_KNOCK_NOTES", "1");
         if (args.Contains("--no-freeze")) PhysicsWorld.FreezingByDefault = false;
-        string mode = Arg(args, "--mode") ?? "auto";
-        double seconds = double.TryParse(Arg(args, "--seconds"), out var s) ? s : 120;
-        int seed = int.TryParse(Arg(args, "--seed"), out var sd) ? sd : 1;
-        double rate = double.TryParse(Arg(args, "--rate"), out var r) ? r : 30;
-        int cap = int.TryParse(Arg(args, "--cap"), out var c) ? c : int.MaxValue;
+        string mode = BenchArgs.After(args, "--mode") ?? "auto";
+        double seconds = double.TryParse(BenchArgs.After(args, "--seconds"), out var s) ? s : 120;
+        int seed = int.TryParse(BenchArgs.After(args, "--seed"), out var sd) ? sd : 1;
+        double rate = double.TryParse(BenchArgs.After(args, "--rate"), out var r) ? r : 30;
+        int cap = int.TryParse(BenchArgs.After(args, "--cap"), out var c) ? c : int.MaxValue;
         // --data-dir keeps the game's files (to open the table afterwards in the window); otherwise a temp dir.
-        string? keep = Arg(args, "--data-dir");
+        string? keep = BenchArgs.After(args, "--data-dir");
         var dir = keep ?? Path.Combine(Path.GetTempPath(), "bd-tablerun-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -58,12 +58,6 @@ public static class TableRunBench
             output.WriteLine($"  x {g.Key.Item1,3} z {g.Key.Item2,3}: {g.Count()} (oldest {g.Max(a => a.Age):0} s, y {g.Average(a => a.Position.Y):0.00})");
         foreach (var a in ages.Where(a => a.Age > 300).OrderBy(a => a.Position.X))
             output.WriteLine(FormattableString.Invariant($"  older than 5 min: ({a.Position.X:0.00}, {a.Position.Y:0.00}, {a.Position.Z:0.00}) {a.Age:0} s"));
-    }
-
-    private static string? Arg(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     /// <summary>A player tapping the table as fast as a finger goes: a press and a release every

@@ -55,7 +55,7 @@ public static class Cli
     /// <paramref name="window"/> (tests pass their own), given the options and the checked data dir.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<CliOptions, string, int>? window = null)
     {
-        var tree = new CommandTree(window ?? WindowHost.Run);
+        var tree = new CommandTree(window ?? WindowGame.Run);
         var result = tree.Root.Parse(args, tree.Configuration);
         if (result.Action is not CliKit.HelpText)
         {

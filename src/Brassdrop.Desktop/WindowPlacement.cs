@@ -1,13 +1,5 @@
 namespace Brassdrop.Desktop;
 
-/// <summary>A window's place on the desktop in screen coordinates: top-left corner and size.</summary>
-public readonly record struct WindowRect(int X, int Y, int Width, int Height)
-{
-    public int CenterX => X + Width / 2;
-    public int CenterY => Y + Height / 2;
-    public bool Contains(int x, int y) => x >= X && x < X + Width && y >= Y && y < Y + Height;
-}
-
 /// <summary>Where the window opens, worked out from the monitor alone so that it can be tested: the portrait
 /// window of 540×960, grown to three quarters of a tall monitor's height, never over 90 % of it (a title bar
 /// and a panel still fit), centred. On a landscape monitor too small for a portrait window whose cards read
@@ -55,35 +47,5 @@ public static class WindowPlacement
         for (int i = 0; i < monitors.Count; i++)
             if (monitors[i].Contains(saved.CenterX, saved.CenterY)) return i;
         return 0;
-    }
-}
-
-/// <summary>The window's size, place and fullscreen kept in the prefs between runs, under keys of the window's own.</summary>
-public static class WindowMemory
-{
-    public const string XKey = "WindowX", YKey = "WindowY", WidthKey = "WindowWidth", HeightKey = "WindowHeight",
-        FullscreenKey = "WindowFullscreen";
-
-    /// <summary>The remembered window (null when none or a size is missing) and whether it was fullscreen.</summary>
-    public static (WindowRect? Window, bool Fullscreen) Load(Platform.PrefsStore prefs)
-    {
-        bool full = prefs.GetInt(FullscreenKey) == 1;
-        if (!prefs.HasKey(WidthKey) || !prefs.HasKey(HeightKey)) return (null, full);
-        return (new WindowRect(prefs.GetInt(XKey), prefs.GetInt(YKey), prefs.GetInt(WidthKey), prefs.GetInt(HeightKey)), full);
-    }
-
-    /// <summary>Writes what changed (each key rewrites the prefs file).</summary>
-    public static void Save(Platform.PrefsStore prefs, WindowRect window, bool fullscreen)
-    {
-        SetIfChanged(prefs, XKey, window.X);
-        SetIfChanged(prefs, YKey, window.Y);
-        SetIfChanged(prefs, WidthKey, window.Width);
-        SetIfChanged(prefs, HeightKey, window.Height);
-        SetIfChanged(prefs, FullscreenKey, fullscreen ? 1 : 0);
-    }
-
-    private static void SetIfChanged(Platform.PrefsStore prefs, string key, int value)
-    {
-        if (!prefs.HasKey(key) || prefs.GetInt(key, value + 1) != value) prefs.SetInt(key, value);
     }
 }

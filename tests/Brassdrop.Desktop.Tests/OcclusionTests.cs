@@ -1,4 +1,4 @@
-using Brassdrop.Desktop.TestScene;
+using Brassdrop.Bench;
 using Brassdrop.Platform;
 
 namespace Brassdrop.Desktop.Tests;

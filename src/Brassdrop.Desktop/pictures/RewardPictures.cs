@@ -3,11 +3,12 @@ using static Brassdrop.Desktop.Pictures.PixelCanvas;
 
 namespace Brassdrop.Desktop.Pictures;
 
-// The pictures of the rewarded features: the lucky wheel's rim, sectors, hub and pointer, the tick a finished
-// video shows and the settings' check box.
-internal static partial class PictureBook
+/// <summary>The pictures of the rewarded features: the lucky wheel's rim, sectors, hub and pointer, the tick a
+/// finished video shows and the settings' check box.</summary>
+internal static class RewardPictures
 {
-    private static Func<Picture>? RewardPicture(string n) => n switch
+    /// <summary>The picture of one of these names (lower case), or null.</summary>
+    public static Func<Picture>? For(string n) => n switch
     {
         "wheel-rim" => WheelRim,
         "wheel-sector" => WheelSector,
@@ -40,7 +41,7 @@ internal static partial class PictureBook
             c.Fill(Circle(x, y, 7.5f), Shade(brass, 0.5f));
             c.Fill(Circle(x - 1, y - 1, 5.5f), i % 2 == 0 ? Hex(0xFFF4C2) : Hex(0xFFD36B));
         }
-        return Done(c);
+        return Picture.Of(c);
     }
 
     /// <summary>One eighth of the disc, pointing up from the centre, white so that the sector's colour tints it:
@@ -65,7 +66,7 @@ internal static partial class PictureBook
             if (r > 0.9f) k = MathF.Min(1f, k + (r - 0.9f) * 1.5f);
             return new Vector4(k, k, k, 1f);
         });
-        return Done(c);
+        return Picture.Of(c);
     }
 
     private static Picture WheelHub()
@@ -77,7 +78,7 @@ internal static partial class PictureBook
         c.Fill(Circle(64, 64, 60), Metal(Shade(gold, 0.7f), 64, 64, 60));
         c.Fill(Circle(64, 64, 50), Metal(gold, 64, 64, 50));
         c.Fill(Polygon(Star(64, 64, 34, 15, 5)), Shade(gold, 1.3f));
-        return Done(c);
+        return Picture.Of(c);
     }
 
     /// <summary>The pointer over the top of the wheel, its tip down into the winning sector.</summary>
@@ -90,7 +91,7 @@ internal static partial class PictureBook
         c.Fill(shape, Hex(0xFFFFFF));
         c.Fill((x, y) => shape(x, y) + 7, Vertical(Hex(0xFF6B5E), Hex(0xB8281E), 8, 150));
         c.Fill(Circle(64, 50, 16), Metal(Hex(0xF2C23A), 64, 50, 16));
-        return Done(c);
+        return Picture.Of(c);
     }
 
     /// <summary>A green disc with a white tick.</summary>
@@ -100,7 +101,7 @@ internal static partial class PictureBook
         var c = new PixelCanvas(S, S);
         c.Fill(Circle(64, 64, 60), Vertical(Hex(0x6BE07A), Hex(0x23A03A), 4, 124));
         c.Fill(Union(Segment(new(34, 66), new(56, 88), 9), Segment(new(56, 88), new(96, 42), 9)), Hex(0xFFFFFF));
-        return Done(c);
+        return Picture.Of(c);
     }
 
     private static Picture CheckBox(bool on)
@@ -111,6 +112,6 @@ internal static partial class PictureBook
         if (on) c.Fill(RoundRect(12, 12, 84, 84, 12), Vertical(Hex(0x6BE07A), Hex(0x23A03A), 12, 84));
         else c.Fill(RoundRect(12, 12, 84, 84, 12), Hex(0x1B2333));
         if (on) c.Fill(Union(Segment(new(28, 50), new(43, 65), 7), Segment(new(43, 65), new(70, 33), 7)), Hex(0xFFFFFF));
-        return Done(c);
+        return Picture.Of(c);
     }
 }

@@ -71,7 +71,7 @@ internal sealed unsafe class CoinInstances : IDisposable
     private readonly List<List> lists = new();
     private readonly int[] inputLocation = new int[InstanceInputs.Length];
     private Shader shader;
-    private int viewProj, lightDir, lightColor, ambient, eye;
+    private LitUniforms uniforms;
 
     /// <summary>Whether instanced drawing works here; false until <see cref="Load"/> found it does.</summary>
     public bool Ready { get; private set; }
@@ -92,11 +92,7 @@ internal sealed unsafe class CoinInstances : IDisposable
             fixed (byte* n = name) inputLocation[i] = Rlgl.GetLocationAttrib(shader.Id, (sbyte*)n);
             if (inputLocation[i] < 0) return false;
         }
-        viewProj = Raylib.GetShaderLocation(shader, "viewProj");
-        lightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        lightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        ambient = Raylib.GetShaderLocation(shader, "ambient");
-        eye = Raylib.GetShaderLocation(shader, "eye");
+        uniforms = new LitUniforms(shader);
         Ready = true;
         return true;
     }
@@ -130,7 +126,7 @@ internal sealed unsafe class CoinInstances : IDisposable
     }
 
     /// <summary>Draws this frame's lists (depth test and culling as the caller set them); returns the draw calls.</summary>
-    public int Draw(in Matrix4x4 viewProjection, Vector3 light, Vector3 lightRgb, Vector3 ambientRgb, Vector3 eyeAt, ref int vertices)
+    public int Draw(in LightFrame frame, ref int vertices)
     {
         int calls = 0;
         bool begun = false;
@@ -141,11 +137,7 @@ internal sealed unsafe class CoinInstances : IDisposable
             {
                 begun = true;
                 Rlgl.EnableShader(shader.Id);
-                Rlgl.SetUniformMatrix(viewProj, viewProjection);
-                SceneRenderer.SetVec3(lightDir, light);
-                SceneRenderer.SetVec3(lightColor, lightRgb);
-                SceneRenderer.SetVec3(ambient, ambientRgb);
-                SceneRenderer.SetVec3(eye, eyeAt);
+                uniforms.Set(frame);
             }
             var buffers = Buffers(list.Shape);
             Prepare(list, buffers);

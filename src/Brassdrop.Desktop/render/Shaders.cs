@@ -5,14 +5,7 @@ namespace Brassdrop.Desktop.Render;
 /// metallic sheen, kept short because software GL runs it for every pixel.</summary>
 internal static class Shaders
 {
-    public const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in vec4 vertexTangent;
-        """ + Outputs + """
+    public const string Vertex = PackedInputs + Outputs + """
         void main()
         {
             fragPos = vertexPosition;
@@ -23,6 +16,21 @@ internal static class Shaders
             // The matrix arrives in row-vector order (System.Numerics), so the vector goes on the left.
             gl_Position = vec4(vertexPosition, 1.0) * viewProj;
         }
+        """;
+
+    // What every vertex stage reads of a shape's vertex: its position, picture coordinates and normal.
+    private const string ShapeInputs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+
+        """;
+
+    // A packed vertex carries its colour too, and its metal in the tangent's x.
+    private const string PackedInputs = ShapeInputs + """
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
         """;
 
     // What every vertex stage hands on to the fragment stage.
@@ -39,11 +47,7 @@ internal static class Shaders
 
     /// <summary>The vertex stage of instanced coins: the shape's vertices in its own unit space, moved by each
     /// instance's pose (the model matrix's columns, and the normal matrix's for the normals).</summary>
-    public const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
+    public const string InstancedVertex = ShapeInputs + """
         in vec4 instanceColumn0;
         in vec4 instanceColumn1;
         in vec4 instanceColumn2;
@@ -108,7 +112,8 @@ internal static class Shaders
 
         """;
 
-    public const string Lit = """
+    // What every fragment stage reads: the vertex stage's outputs and the picture.
+    private const string FragmentInputs = """
         #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
@@ -117,7 +122,10 @@ internal static class Shaders
         in float fragMetal;
         uniform sampler2D texture0;
         out vec4 finalColor;
-        """ + Shading + """
+
+        """;
+
+    public const string Lit = FragmentInputs + Shading + """
         void main()
         {
             vec4 tex = texture(texture0, fragUV);
@@ -141,14 +149,7 @@ internal static class Shaders
 
     /// <summary>The lit shader worked out per vertex, for the big flat table parts that cover most of the
     /// screen: software GL then only interpolates a colour across them.</summary>
-    public const string VertexLit = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in vec4 vertexTangent;
-        """ + Outputs + Shading + """
+    public const string VertexLit = PackedInputs + Outputs + Shading + """
         void main()
         {
             float m = vertexTangent.x;
@@ -161,15 +162,7 @@ internal static class Shaders
         }
         """;
 
-    public const string Unlit = """
-        #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec2 fragUV;
-        in vec4 fragColor;
-        in float fragMetal;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
+    public const string Unlit = FragmentInputs + """
         void main()
         {
             finalColor = texture(texture0, fragUV) * fragColor;

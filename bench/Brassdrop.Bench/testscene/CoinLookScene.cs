@@ -1,6 +1,6 @@
 using Brassdrop.Platform;
 
-namespace Brassdrop.Desktop.TestScene;
+namespace Brassdrop.Bench;
 
 /// <summary>A board of the game's eight coin types for judging how the coins look: one row a type, painted as the
 /// spawner paints them, each coin tipped further towards the eye from left to right (flat to past edge-on), all

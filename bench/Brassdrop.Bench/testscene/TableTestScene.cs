@@ -1,6 +1,6 @@
 using Brassdrop.Platform;
 
-namespace Brassdrop.Desktop.TestScene;
+namespace Brassdrop.Bench;
 
 /// <summary>A stand-alone table for measuring and eyeballing the renderer: a wooden table with a brass pusher
 /// and blue walls, a bed of coins of several types, diamonds and question boxes. No physics and no game code;

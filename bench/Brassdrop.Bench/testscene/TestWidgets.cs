@@ -1,6 +1,6 @@
 using Brassdrop.Platform;
 
-namespace Brassdrop.Desktop.TestScene;
+namespace Brassdrop.Bench;
 
 /// <summary>Interface for the renderer's own test scenes: a HUD strip over the table, and a sheet of every
 /// picture the window draws, for looking them over.</summary>
