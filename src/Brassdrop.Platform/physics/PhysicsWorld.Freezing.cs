@@ -43,6 +43,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether new worlds start with <see cref="Freezing"/> on (a bench may turn it off for a whole game).</summary>
     public static bool FreezingByDefault { get; set; } = true;
 
+    /// <summary>A frozen body within this of a body that is removed or moved by code wakes: it may lean on it.</summary>
+    private const float LeanMargin = 0.05f;
+
     /// <summary>Bodies woken from the frozen state so far, and frozen so far (diagnostics).</summary>
     public long Thaws { get; private set; }
     public long Freezes { get; private set; }

@@ -87,6 +87,27 @@ public sealed partial class PhysicsWorld
             Bump(CountAhead);
             World!.RegisterContact(a.ShapeId, b.ShapeId, ba, bb, in pointA, in pointB, in normal);
         }
+
+        // A strike: the contact points close along the normal (which points from A to B) fast enough to touch
+        // within this step. Velocities are the last step's, before this step's solver stops the bodies.
+        private void Strike(RigidBodyShape shapeA, RigidBodyShape shapeB, BodyEntry ea, BodyEntry eb, in JVector point, in JVector normal, float penetration)
+        {
+            var a = shapeA.RigidBody!;
+            var b = shapeB.RigidBody!;
+            JVector va = ea.Kind == BodyKind.Static ? JVector.Zero : a.Velocity + JVector.Cross(a.AngularVelocity, point - a.Position);
+            JVector vb = eb.Kind == BodyKind.Static ? JVector.Zero : b.Velocity + JVector.Cross(b.AngularVelocity, point - b.Position);
+            float closing = JVector.Dot(va - vb, normal);
+            if (closing < impacts.MinSpeed || closing * StepLength < -penetration) return;
+            long step = impacts.Step;
+            // Only moving bodies rest between strikes: the table itself is struck by every coin that lands.
+            bool aMoves = ea.Kind == BodyKind.Dynamic, bMoves = eb.Kind == BodyKind.Dynamic;
+            if (aMoves && step - Volatile.Read(ref ea.LastStrike) < impacts.CooldownSteps) return;
+            if (bMoves && step - Volatile.Read(ref eb.LastStrike) < impacts.CooldownSteps) return;
+            if (!owners.TryGetValue(shapeA, out var ca) || !owners.TryGetValue(shapeB, out var cb)) return;
+            if (aMoves) Volatile.Write(ref ea.LastStrike, step);
+            if (bMoves) Volatile.Write(ref eb.LastStrike, step);
+            impacts.Record(ca, cb, closing, Rigidbody.V(point));
+        }
     }
 
     // Jitter2 hands a pair to the pair filter only while the two bounding boxes meet, and a fast coin's box meets
