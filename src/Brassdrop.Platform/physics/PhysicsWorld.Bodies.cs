@@ -103,7 +103,7 @@ public sealed partial class PhysicsWorld
         if (e == null)
         {
             var body = world.CreateRigidBody();
-            BodyInternals.Presize(body);
+            Pools.Presize(body);
             e = new BodyEntry { Go = go, Body = body };
             body.Tag = e;
             e.Index = list.Count;
@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld
         else
         {
             Thaw(e);
-            foreach (var (s, _) in e.Shapes) filters.Forget(s);
+            foreach (var (s, _) in e.Shapes) pairFilter.Forget(s);
             e.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
             e.Shapes.Clear();
         }
@@ -142,7 +142,7 @@ public sealed partial class PhysicsWorld
             rb.Apply(e.Body);
             rb.body = e.Body;
             e.Speculates = e.Kind == BodyKind.Dynamic && rb.ContinuousCollision;
-            if (e.Speculates && filters.Speculative) e.Body.EnableCcd = false;
+            if (e.Speculates && pairFilter.Speculative) e.Body.EnableCcd = false;
         }
         else
         {
@@ -158,7 +158,7 @@ public sealed partial class PhysicsWorld
             shape = new TransformedShape(shape, Collider.J(c.Center * e.Scale));
         e.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         e.Shapes.Add((shape, c));
-        filters.Remember(shape, c);
+        pairFilter.Remember(shape, c);
         if (c.IsTrigger) e.HasTrigger = true;
     }
 
@@ -179,7 +179,7 @@ public sealed partial class PhysicsWorld
         kinematics.Remove(e);
         // What leaned on it must not hang in the air.
         if (frozenList.Count > 0 && e.Shapes.Count > 0) ThawNear(BoxOf(e), LeanMargin);
-        foreach (var (s, _) in e.Shapes) filters.Forget(s);
+        foreach (var (s, _) in e.Shapes) pairFilter.Forget(s);
         if (e.Rb != null) e.Rb.body = null;
         world.Remove(e.Body);
         entries.Remove(e.Go);
@@ -194,7 +194,7 @@ public sealed partial class PhysicsWorld
     private void Rescale(BodyEntry e, Vec3 s)
     {
         e.Scale = s;
-        foreach (var (sh, _) in e.Shapes) filters.Forget(sh);
+        foreach (var (sh, _) in e.Shapes) pairFilter.Forget(sh);
         e.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var cs = e.Shapes.ConvertAll(x => x.Collider);
         e.Shapes.Clear();

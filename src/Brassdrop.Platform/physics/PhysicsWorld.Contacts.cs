@@ -16,7 +16,7 @@ namespace Brassdrop.Platform;
 // contact its own sweeps would have made, found before the solve instead of after it.
 public sealed partial class PhysicsWorld
 {
-    private sealed partial class Filters
+    private sealed partial class PairFilter
     {
         /// <summary>Whether pairs of a body with continuous collision that close fast get their contacts ahead of the
         /// touch (on; off gives Jitter2's own sweeps where a body's <c>EnableCcd</c> is set).</summary>
@@ -162,7 +162,7 @@ public sealed partial class PhysicsWorld
                     if (!JBoundingBox.Disjoint(in box, in otherBox)) continue;
                     var key = shape.ShapeId < other.ShapeId ? (shape.ShapeId, other.ShapeId) : (other.ShapeId, shape.ShapeId);
                     if (!sweptPairs.Add(key)) continue;
-                    filters.Filter(shape, other);
+                    pairFilter.Filter(shape, other);
                 }
             }
         }
@@ -177,7 +177,7 @@ public sealed partial class PhysicsWorld
     private void Land()
     {
         float s = LandingSpeed;
-        var landings = filters.Landings;
+        var landings = pairFilter.Landings;
         foreach (var e in landings)
         {
             e.Landing = 0;

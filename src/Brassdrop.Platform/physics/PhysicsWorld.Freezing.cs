@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<BodyEntry> kinematics = new(8);
     // Room for every coin a full table holds, so freezing one never grows the list in a frame.
-    private readonly List<BodyEntry> frozenList = new(BodyInternals.PooledContacts);
+    private readonly List<BodyEntry> frozenList = new(Pools.PooledContacts);
 
     private void Freeze(BodyEntry e)
     {
@@ -184,7 +184,7 @@ public sealed partial class PhysicsWorld
             if (AllNeighboursStill(e.Body)) Freeze(e);
     }
 
-    private readonly List<BodyEntry> candidates = new(BodyInternals.PooledContacts);
+    private readonly List<BodyEntry> candidates = new(Pools.PooledContacts);
 
     private static bool AllNeighboursStill(RigidBody b)
     {
@@ -214,7 +214,7 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private sealed partial class Filters
+    private sealed partial class PairFilter
     {
         /// <summary>The world's <see cref="WakeSpeed"/>, read once per step.</summary>
         public float WakeSpeed;

@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>The layer rules in the broad phase; trigger overlaps recorded (and their contacts dropped) in the
     /// narrow phase. Both run on worker threads during a multithreaded step.</summary>
-    private sealed partial class Filters(LayerRules rules, ImpactReport impacts) : IBroadPhaseFilter, INarrowPhaseFilter
+    private sealed partial class PairFilter(LayerRules rules, ImpactReport impacts) : IBroadPhaseFilter, INarrowPhaseFilter
     {
         /// <summary>The length of the step being run, for the strikes' touch-within-the-step test.</summary>
         public float StepLength;
@@ -41,8 +41,6 @@ public sealed partial class PhysicsWorld
 
         // Written on the main thread between steps only; read concurrently during a step.
         private readonly Dictionary<RigidBodyShape, Collider> owners = new(ReferenceEqualityComparer.Instance);
-        private readonly object gate = new();
-        public List<(Collider Trigger, Collider Other)> Overlaps = new(256);
 
         public void Remember(RigidBodyShape s, Collider c) => owners[s] = c;
         public void Forget(RigidBodyShape s) => owners.Remove(s);
@@ -147,20 +145,7 @@ public sealed partial class PhysicsWorld
             if (impacts.Enabled && ea != null && eb != null && !ea.HasTrigger && !eb.HasTrigger)
                 Strike(shapeA, shapeB, ea, eb, pointA, normal, penetration);
             if ((ea == null || !ea.HasTrigger) && (eb == null || !eb.HasTrigger)) return true;
-            owners.TryGetValue(shapeA, out var ca);
-            owners.TryGetValue(shapeB, out var cb);
-            bool ta = ca != null && ca.IsTrigger, tb = cb != null && cb.IsTrigger;
-            if (!ta && !tb) return true;
-            // Speculative contacts of shapes that do not touch yet are no entry.
-            if (penetration >= 0f && ca != null && cb != null)
-            {
-                lock (gate)
-                {
-                    if (ta) Overlaps.Add((ca, cb));
-                    if (tb) Overlaps.Add((cb, ca));
-                }
-            }
-            return false;
+            return !TriggerContact(shapeA, shapeB, penetration);
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Brassdrop.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    private static class BodyInternals
+    private static class Pools
     {
         [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalContacts")]
         private static extern ref HashSet<Arbiter> Contacts(RigidBody body);

@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
                         e.Body.SetActivationState(true);
                         e.LastPos = p; e.LastRot = r;
                     }
-                    if (e.Rb is { ContinuousCollision: true } && !filters.Speculative) SweepIfFast(e);
+                    if (e.Rb is { ContinuousCollision: true } && !pairFilter.Speculative) SweepIfFast(e);
                     break;
                 case BodyKind.Kinematic:
                     {
@@ -95,18 +95,18 @@ public sealed partial class PhysicsWorld
                     break;
             }
         }
-        filters.BeginStep();
-        filters.StepLength = dt;
+        pairFilter.BeginStep();
+        pairFilter.StepLength = dt;
         // Contacts ahead of the touch take pairs from half the sweep threshold on, the speed at which a body's
         // sweeps were switched on (a step can add to a speed before the contact is needed).
-        filters.CcdSpeed = filters.Speculative ? 0.5f * world.CcdVelocityThreshold : world.CcdVelocityThreshold;
-        filters.EnableAuxiliary = world.EnableAuxiliaryContactPoints;
-        filters.WakeSpeed = WakeSpeed;
-        filters.LandingSpeed = LandingSpeed;
+        pairFilter.CcdSpeed = pairFilter.Speculative ? 0.5f * world.CcdVelocityThreshold : world.CcdVelocityThreshold;
+        pairFilter.EnableAuxiliary = world.EnableAuxiliaryContactPoints;
+        pairFilter.WakeSpeed = WakeSpeed;
+        pairFilter.LandingSpeed = LandingSpeed;
         Impacts.BeginStep();
         long j0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
-        if (filters.Speculative && dt > 0) ContactsAheadOfBoxes(dt);
+        if (pairFilter.Speculative && dt > 0) ContactsAheadOfBoxes(dt);
         if (dt > 0) world.Step(dt, StepInParallel);
         SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         Impacts.EndStep();
@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld
                 e.LastRot = t.Rotation;
             }
         }
-        if (filters.Speculative && LandingSpeed < float.PositiveInfinity) Land();
+        if (pairFilter.Speculative && LandingSpeed < float.PositiveInfinity) Land();
         UpdateFreezing(dt);
         LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         PickThreads(LastStepTicks);

@@ -6,6 +6,32 @@ namespace Brassdrop.Platform;
 
 public sealed partial class PhysicsWorld
 {
+    private sealed partial class PairFilter
+    {
+        private readonly object gate = new();
+        public List<(Collider Trigger, Collider Other)> Overlaps = new(256);
+
+        /// <summary>From the narrow phase's threads: whether a contact of a body with a trigger shape belongs to a
+        /// trigger, and is dropped; a touching one is recorded as an overlap.</summary>
+        private bool TriggerContact(RigidBodyShape shapeA, RigidBodyShape shapeB, float penetration)
+        {
+            owners.TryGetValue(shapeA, out var ca);
+            owners.TryGetValue(shapeB, out var cb);
+            bool ta = ca != null && ca.IsTrigger, tb = cb != null && cb.IsTrigger;
+            if (!ta && !tb) return false;
+            // Speculative contacts of shapes that do not touch yet are no entry.
+            if (penetration >= 0f && ca != null && cb != null)
+            {
+                lock (gate)
+                {
+                    if (ta) Overlaps.Add((ca, cb));
+                    if (tb) Overlaps.Add((cb, ca));
+                }
+            }
+            return true;
+        }
+    }
+
     // Made with room for a busy catcher, so a step with more overlaps than any before does not grow them.
     private const int OverlapRoom = 256;
     private HashSet<(Collider, Collider)> lastOverlaps = new(OverlapRoom), nowOverlaps = new(OverlapRoom);
@@ -18,7 +44,7 @@ public sealed partial class PhysicsWorld
     public void DispatchTriggers()
     {
         nowOverlaps.Clear();
-        foreach (var pair in filters.Overlaps) nowOverlaps.Add(pair);
+        foreach (var pair in pairFilter.Overlaps) nowOverlaps.Add(pair);
         // A body asleep in a trigger (or just woken, before its contacts are rebuilt) is not reported by the
         // narrow phase; it is still inside while the two bounding boxes meet, and must not enter again.
         foreach (var pair in lastOverlaps)

@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 {
     private readonly EngineContext ctx;
     private readonly World world;
-    private readonly Filters filters;
+    private readonly PairFilter pairFilter;
 
     /// <summary>Threads that step the physics, the caller included (Jitter2's pool is one per process). Measured on
     /// the real table (BENCHMARKS.md, paired rounds on one table): 4 threads give 1.7× a single thread's speed at
@@ -43,10 +43,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             // touch, a coin dropped flat keeps wobbling on its rim for seconds.
             EnableAuxiliaryContactPoints = true,
         };
-        BodyInternals.Prewarm(world, ctx.Log);
-        filters = new Filters(ctx.LayerRules, Impacts) { World = world };
-        world.BroadPhaseFilter = filters;
-        world.NarrowPhaseFilter = filters;
+        Pools.Prewarm(world, ctx.Log);
+        pairFilter = new PairFilter(ctx.LayerRules, Impacts) { World = world };
+        world.BroadPhaseFilter = pairFilter;
+        world.NarrowPhaseFilter = pairFilter;
     }
 
     /// <summary>The world of a game, made on first use.</summary>
@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public ImpactReport Impacts { get; } = new();
 
     /// <summary>Whether a shape of the world underneath belongs to a trigger volume (diagnostics, benches).</summary>
-    public bool IsTrigger(RigidBodyShape shape) => filters.Owner(shape) is { IsTrigger: true };
+    public bool IsTrigger(RigidBodyShape shape) => pairFilter.Owner(shape) is { IsTrigger: true };
 
     /// <summary>The Jitter2 world underneath (settings, diagnostics).</summary>
     public World Jitter => world;
@@ -83,36 +83,36 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public int BodyCount => list.Count;
 
     /// <summary>Whether pairs proven apart by a separating-axis test skip the narrow phase (on by default).</summary>
-    public bool SkipApartPairs { get => filters.SkipApart; set => filters.SkipApart = value; }
+    public bool SkipApartPairs { get => pairFilter.SkipApart; set => pairFilter.SkipApart = value; }
 
     /// <summary>Whether the fast pairs of bodies that ask for continuous collision get contacts ahead of the touch,
     /// found with the pair's distance before the solve (on by default), instead of Jitter2's sweeps of each fast body
     /// after it (off: the bodies' <c>EnableCcd</c> is switched on while they move fast, as before).</summary>
     public bool ContactsAhead
     {
-        get => filters.Speculative;
+        get => pairFilter.Speculative;
         set
         {
-            if (filters.Speculative == value) return;
-            filters.Speculative = value;
+            if (pairFilter.Speculative == value) return;
+            pairFilter.Speculative = value;
             if (value) foreach (var e in list) if (e.Speculates) e.Body.EnableCcd = false;
         }
     }
 
     /// <summary>Whether the later rounds of continuous contacts sweep only pairs with a body that met one in this
     /// step (on by default; the play is the same either way, off only to compare).</summary>
-    public bool SkipResweeps { get => filters.SkipResweeps; set => filters.SkipResweeps = value; }
+    public bool SkipResweeps { get => pairFilter.SkipResweeps; set => pairFilter.SkipResweeps = value; }
 
     /// <summary>Whether continuous-contact candidates closing slower than the sweep threshold are left out before the
     /// separating test (on by default; the play is the same either way, off only to compare).</summary>
-    public bool SkipSlowSweeps { get => filters.SkipSlowSweeps; set => filters.SkipSlowSweeps = value; }
+    public bool SkipSlowSweeps { get => pairFilter.SkipSlowSweeps; set => pairFilter.SkipSlowSweeps = value; }
 
     /// <summary>Sweeps of the last step left out, their outcome known: in the later rounds of continuous contacts,
     /// and for candidates too slow to sweep.</summary>
-    public (long Resweeps, long Slow) LastSweepsSkipped => (filters.Count(Filters.CountResweep), filters.Count(Filters.CountSlow));
+    public (long Resweeps, long Slow) LastSweepsSkipped => (pairFilter.Count(PairFilter.CountResweep), pairFilter.Count(PairFilter.CountSlow));
 
     /// <summary>Pairs of the last step proven apart before the narrow phase, and pairs handed to it.</summary>
-    public (long Apart, long Narrow) LastPairs => (filters.Count(Filters.CountApart), filters.Count(Filters.CountNarrow));
+    public (long Apart, long Narrow) LastPairs => (pairFilter.Count(PairFilter.CountApart), pairFilter.Count(PairFilter.CountNarrow));
 
     /// <summary>Dynamic bodies resting out of the solve (<see cref="Rigidbody.IsFrozen"/>).</summary>
     public int FrozenCount { get; private set; }
@@ -121,7 +121,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Of the last step: fast pairs judged by the contacts ahead of the touch, contacts made ahead, and of
     /// those the ones whose gap the separating axis gave.</summary>
     public (long Pairs, long Ahead, long ByAxis) LastContactsAhead =>
-        (filters.Count(Filters.CountSpeculative), filters.Count(Filters.CountAhead), filters.Count(Filters.CountAxis));
+        (pairFilter.Count(PairFilter.CountSpeculative), pairFilter.Count(PairFilter.CountAhead), pairFilter.Count(PairFilter.CountAxis));
     public int ActiveDynamicCount { get { int n = 0; foreach (var e in list) if (e.Kind == BodyKind.Dynamic && e.Body.IsActive) n++; return n; } }
 
     /// <summary>Ticks spent in the last <see cref="Step"/> (diagnostics).</summary>
@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     /// <summary>Bytes allocated inside Jitter2 on the stepping thread so far (its step, and the broad phase's re-filing
     /// of a body whose continuous collision is switched): it fills its pools and tables ahead
-    /// (<see cref="BodyInternals.Prewarm"/>), and allocates only when one of them grows past that.</summary>
+    /// (<see cref="Pools.Prewarm"/>), and allocates only when one of them grows past that.</summary>
     public long SolverAllocatedBytes { get; private set; }
 
     /// <summary>Bodies built or rebuilt so far (a frame that builds one allocates for it).</summary>
@@ -159,10 +159,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         FlushDirty();
         if (direction.LengthSquared() < 1e-12f) return false;
         var dir = Vec3.Normalize(direction);
-        var pre = hitTriggers ? null : skipTriggers ??= p => p is not RigidBodyShape s || filters.Owner(s) is not { IsTrigger: true };
+        var pre = hitTriggers ? null : skipTriggers ??= p => p is not RigidBodyShape s || pairFilter.Owner(s) is not { IsTrigger: true };
         if (!world.DynamicTree.RayCast(Collider.J(origin), Collider.J(dir), maxDistance, pre, null, out var proxy, out var normal, out var lambda))
             return false;
-        if (proxy is not RigidBodyShape shape || filters.Owner(shape) is not Collider c) return false;
+        if (proxy is not RigidBodyShape shape || pairFilter.Owner(shape) is not Collider c) return false;
         hit = new RaycastHit(c, origin + dir * lambda, Rigidbody.V(normal), lambda);
         return true;
     }
@@ -189,7 +189,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         FrozenCount = 0;
         dirty.Clear();
         dirtyOrder.Clear();
-        filters.Clear();
+        pairFilter.Clear();
         Impacts.Clear();
         ClearPairs();
     }
