@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(Collider c)
     {
-        // Taken out at once, so a destroyed coin never collides or triggers again.
+        // Taken out at once, so a destroyed disc never collides or triggers again.
         Rebuild(c.GameObject);
         if (dirty.Remove(c.GameObject)) dirtyOrder.Remove(c.GameObject);
     }

@@ -6,7 +6,7 @@ using System.Runtime.CompilerServices;
 
 namespace Brassdrop.Platform;
 
-// A thin coin falling at 14 u/s moves 0.28 a step, more than its own thickness: between two steps it can pass the
+// A thin disc falling at 14 u/s moves 0.28 a step, more than its own thickness: between two steps it can pass the
 // point where it would have touched, and the discrete narrow phase then finds it deep in whatever it met, pushed out
 // of the wrong side. Jitter2's continuous collision sweeps every fast body through the world to find the moment it
 // touches, which in a dense pile costs three to four times the rest of the step. A contact made ahead of the touch
@@ -58,8 +58,8 @@ public sealed partial class PhysicsWorld
                 else World!.RegisterContact(a.ShapeId, b.ShapeId, ba, bb, in pointA, in pointB, in normal);
                 return;
             }
-            // The separating axis of a coin and a coin or a box: exact for faces that face each other (a coin
-            // falling flat onto a coin, where Jitter2's distance query can stop on a wrong side of the simplex), a
+            // The separating axis of a disc and a disc or a box: exact for faces that face each other (a disc
+            // falling flat onto a disc, where Jitter2's distance query can stop on a wrong side of the simplex), a
             // lower bound of the distance otherwise, which makes the contact only the more careful. Other shapes
             // get Jitter2's distance query.
             float gap;
@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld
             float closing = JVector.Dot(va - vb, normal);
             if (closing < impacts.MinSpeed || closing * StepLength < -penetration) return;
             long step = impacts.Step;
-            // Only moving bodies rest between strikes: the table itself is struck by every coin that lands.
+            // Only moving bodies rest between strikes: a static floor is struck by every body that lands on it.
             bool aMoves = ea.Kind == BodyKind.Dynamic, bMoves = eb.Kind == BodyKind.Dynamic;
             if (aMoves && step - Volatile.Read(ref ea.LastStrike) < impacts.CooldownSteps) return;
             if (bMoves && step - Volatile.Read(ref eb.LastStrike) < impacts.CooldownSteps) return;
@@ -110,7 +110,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Jitter2 hands a pair to the pair filter only while the two bounding boxes meet, and a fast coin's box meets
+    // Jitter2 hands a pair to the pair filter only while the two bounding boxes meet, and a fast disc's box meets
     // what it will strike only a step too late. So before each step, each body fast enough for contacts ahead looks
     // for what its box will sweep over in the step, and the pairs whose boxes do not meet yet go through the same
     // pair filter at once (their contacts registered before the step, which Jitter2 solves with the rest).
@@ -169,8 +169,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A body that closed on something faster than this (units/s) meets it at this speed: after the step
-    /// that brings it within a hair of what it will strike, its velocity is scaled down to it. A coin falling onto a
-    /// pile strikes it at a few units a second instead of fourteen, which a stack of coins under it can take within
+    /// that brings it within a hair of what it will strike, its velocity is scaled down to it. A disc falling onto a
+    /// pile strikes it at a few units a second instead of fourteen, which a stack of discs under it can take within
     /// the solver's iterations; the last hair of its fall is all that slows, too little to see.</summary>
     public float LandingSpeed { get; set; } = float.PositiveInfinity;
 

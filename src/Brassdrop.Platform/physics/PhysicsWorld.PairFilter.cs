@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld
                 if (ccdRoundsTaken >= 2 && SkipResweeps && ea.CcdTouched != ccdStep && eb.CcdTouched != ccdStep) { Bump(CountResweep); return false; }
             }
             // Jitter2 sweeps only pairs closing at its threshold speed or faster; most candidates of a fast body are
-            // coins of the pile moving with it, told apart by the same test that proves pairs apart.
+            // discs of the pile moving with it, told apart by the same test that proves pairs apart.
             sweeping &= SkipSlowSweeps;
             bool speculative = Speculative && (ea.Speculates || eb.Speculates);
             if (SkipApart || sweeping || speculative)

@@ -8,7 +8,7 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>A body that asks for continuous collision gets it while it moves fast enough to need it: Jitter2
     /// gives continuous contacts only to pairs at its threshold speed or faster, but a body with them switched on
-    /// widens its broad-phase box all the time, and a still pile of such coins met six times the pairs it needed.
+    /// widens its broad-phase box all the time, and a still pile of such discs met six times the pairs it needed.
     /// Half the threshold leaves room for what a step can add to its speed.</summary>
     private void SweepIfFast(BodyEntry e)
     {
@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
     }
 
-    /// <summary>Whether the body touches a kinematic body that is moving: a coin riding the pusher can be kicked off
+    /// <summary>Whether the body touches a kinematic body that is moving: a disc riding a moving part can be kicked off
     /// its edge within a step, faster than its speed before the step showed.</summary>
     private static bool OnMovingPart(RigidBody b)
     {

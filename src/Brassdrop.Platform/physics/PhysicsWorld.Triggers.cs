@@ -32,12 +32,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Made with room for a busy catcher, so a step with more overlaps than any before does not grow them.
+    // Made with room for a busy trigger volume, so a step with more overlaps than any before does not grow them.
     private const int OverlapRoom = 256;
     private HashSet<(Collider, Collider)> lastOverlaps = new(OverlapRoom), nowOverlaps = new(OverlapRoom);
     private readonly List<(Collider Trigger, Collider Other)> enters = new(OverlapRoom);
 
-    /// <summary>Trigger entries so far (an entry is news to the game: a catch, a coin reaching a destroyer).</summary>
+    /// <summary>Trigger entries so far (an entry is news to the game: a body reaching a trigger volume).</summary>
     public long TriggerEnters { get; private set; }
 
     /// <summary>Sends OnTriggerEnter to the components of both objects for every overlap that is new in this step.</summary>

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     /// <summary>Threads that step the physics, the caller included (Jitter2's pool is one per process). Measured on
     /// the real table (BENCHMARKS.md, paired rounds on one table): 4 threads give 1.7× a single thread's speed at
-    /// 300 coins and 2.0× at 1000, within 10–15 % of the best count, for two thirds of its CPU time; every core
+    /// 300 discs and 2.0× at 1000, within 10–15 % of the best count, for two thirds of its CPU time; every core
     /// (13 workers) adds a few per cent of speed for half as much CPU again. A bench may set another count.</summary>
     public static int Workers { get; set; } = Math.Clamp(Environment.ProcessorCount, 1, 4);
 
@@ -34,13 +34,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         world = new World
         {
             Gravity = new JVector(0, -9.81f, 0),
-            // One substep at 50 Hz: thin coins falling from height 10 neither tunnel nor jitter (speculative
+            // One substep at 50 Hz: thin discs falling from height 10 neither tunnel nor jitter (speculative
             // contacts), and stacks stay put; a second substep nearly doubles the step cost for no visible gain.
             SubstepCount = 1,
             SolverIterations = (6, 2),
             AllowDeactivation = true,
             // Kept on although it costs a third of the narrow phase: without the extra points made on first
-            // touch, a coin dropped flat keeps wobbling on its rim for seconds.
+            // touch, a disc dropped flat keeps wobbling on its rim for seconds.
             EnableAuxiliaryContactPoints = true,
         };
         Pools.Prewarm(world, ctx.Log);
