@@ -34,6 +34,6 @@ public static class Engine
     /// <summary>Puts every waiting change (held save files, prefs) on disk now.</summary>
     public static void FlushWrites() => Current.FlushWrites();
 
-    public static void Destroy(GameObject go, float delay = 0f) => Current.Destroy(go, delay);
-    public static void Destroy(Component c) => Current.DestroyComponent(c);
+    public static void Destroy(GameObject go, float delay = 0f) => Current.Lifecycle.Destroy(go, delay);
+    public static void Destroy(Component c) => Current.Lifecycle.DestroyComponent(c);
 }
