@@ -1,0 +1,21 @@
+using System.Text.Json.Nodes;
+
+namespace Brassdrop.Platform;
+
+/// <summary>The keys and values of a prefs file, by section.</summary>
+public sealed class PrefsValues
+{
+    public Dictionary<string, int> Ints { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, float> Floats { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, string> Strings { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Every key and value in one object (no key is in two sections), ints, then floats, then strings.</summary>
+    public JsonObject ToJson()
+    {
+        var root = new JsonObject();
+        foreach (var (k, v) in Ints.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
+        foreach (var (k, v) in Floats.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
+        foreach (var (k, v) in Strings.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
+        return root;
+    }
+}
