@@ -66,28 +66,13 @@ public sealed partial class SaveSetBackups
             log.Error($"backup: {f.Name} is left out, it is unreadable ({state.Problem}); the older copies are kept");
         if (good.Count == 0) return null;
 
-        // Written into a hidden folder first and renamed at the end, so a kill never leaves half a backup.
         RemoveIncomplete();
-        var temp = Path.Combine(Root, ".incomplete-" + Environment.ProcessId);
-        try
+        return WriteFolder(good.Select(x => (x.File.Name, x.State.Bytes!)), newGame ? NewGameSuffix : "", name =>
         {
-            AtomicFile.RemoveEntry(temp);
-            Directory.CreateDirectory(temp);
-            foreach (var (f, state) in good) AtomicFile.WriteAllBytes(Path.Combine(temp, f.Name), state.Bytes);
-            var name = NewFolderName(newGame ? NewGameSuffix : "");
-            Directory.Move(temp, Path.Combine(Root, name));
             log.Info($"backup of the save set in {FolderName}/{name}: {string.Join(", ", good.Select(x => x.File.Name))}");
             // A file that is unreadable or gone now keeps its newest good copy, however old: it may be the game's only one.
             Prune(found.Where(x => !x.State.Readable).Select(x => x.File.Name).ToList());
-            return name;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"backup of the save set into {Root} failed: {e.Message}");
-            try { AtomicFile.RemoveEntry(temp); }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
-            return null;
-        }
+        }, (_, e) => $"backup of the save set into {Root} failed: {e.Message}");
     }
 
     /// <summary>Copies every file of the set that is there, as it is (a damaged one too: the copy is for the player
@@ -113,6 +98,21 @@ public sealed partial class SaveSetBackups
         }
         if (copies.Count == 0 && moves.Count == 0) return "";
 
+        return WriteFolder(copies, ResetSuffix, folder =>
+        {
+            foreach (var name in moves) AtomicFile.MoveEntry(Path.Combine(dataDir, name), Path.Combine(Root, folder, name));
+            log.Info($"before the reset the save set was copied into {FolderName}/{folder}: " +
+                string.Join(", ", copies.Select(c => c.Name).Concat(moves)));
+        }, (folder, e) => $"the copy of the save set into {(folder != null ? Path.Combine(Root, folder) : Root)} before the reset failed: {e.Message}");
+    }
+
+    /// <summary>Writes <paramref name="copies"/> into a hidden folder and renames it to a new backup folder ending in
+    /// <paramref name="suffix"/>, so a kill never leaves half a backup; then <paramref name="done"/> runs with the
+    /// folder's name. Returns the name, or null when the disk refused any of it: logged in the words of
+    /// <paramref name="failed"/> (given the folder's name once it has one), the hidden folder removed.</summary>
+    private string? WriteFolder(IEnumerable<(string Name, byte[] Bytes)> copies, string suffix, Action<string> done,
+        Func<string?, Exception, string> failed)
+    {
         var temp = Path.Combine(Root, ".incomplete-" + Environment.ProcessId);
         string? folder = null;
         try
@@ -120,16 +120,14 @@ public sealed partial class SaveSetBackups
             AtomicFile.RemoveEntry(temp);
             Directory.CreateDirectory(temp);
             foreach (var (name, bytes) in copies) AtomicFile.WriteAllBytes(Path.Combine(temp, name), bytes);
-            folder = NewFolderName(ResetSuffix);
+            folder = NewFolderName(suffix);
             Directory.Move(temp, Path.Combine(Root, folder));
-            foreach (var name in moves) AtomicFile.MoveEntry(Path.Combine(dataDir, name), Path.Combine(Root, folder, name));
-            log.Info($"before the reset the save set was copied into {FolderName}/{folder}: " +
-                string.Join(", ", copies.Select(c => c.Name).Concat(moves)));
+            done(folder);
             return folder;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"the copy of the save set into {(folder != null ? Path.Combine(Root, folder) : Root)} before the reset failed: {e.Message}");
+            log.Error(failed(folder, e));
             try { AtomicFile.RemoveEntry(temp); }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             return null;
