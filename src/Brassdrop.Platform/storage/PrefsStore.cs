@@ -132,14 +132,7 @@ public sealed class PrefsStore
     }
 
     /// <summary>All keys and values, for the save inspector.</summary>
-    public JsonObject ToJson()
-    {
-        var root = new JsonObject();
-        foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
-        foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
-        foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
-        return root;
-    }
+    public JsonObject ToJson() => PrefsValues.ToJson(ints, floats, strings);
 
     private void Persist()
     {

@@ -10,12 +10,15 @@ public sealed class PrefsValues
     public Dictionary<string, string> Strings { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Every key and value in one object (no key is in two sections), ints, then floats, then strings.</summary>
-    public JsonObject ToJson()
+    public JsonObject ToJson() => ToJson(Ints, Floats, Strings);
+
+    /// <summary>The three sections' keys and values in one object, each section's keys in ordinal order.</summary>
+    internal static JsonObject ToJson(Dictionary<string, int> ints, Dictionary<string, float> floats, Dictionary<string, string> strings)
     {
         var root = new JsonObject();
-        foreach (var (k, v) in Ints.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
-        foreach (var (k, v) in Floats.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
-        foreach (var (k, v) in Strings.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
+        foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
+        foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
+        foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
         return root;
     }
 }
