@@ -25,7 +25,7 @@ public sealed record EngineOptions
 /// trigger-enter notifications → routines waiting for a physics step); then the frame (interface events →
 /// per-frame callbacks → routines waiting for a frame, seconds or a condition → due timers → late callbacks →
 /// delayed destruction); a requested scene load happens last.</summary>
-public sealed partial class EngineContext
+public sealed class EngineContext
 {
     public EngineContext(EngineOptions o)
     {
@@ -48,6 +48,7 @@ public sealed partial class EngineContext
         ContentPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(o.ContentPath ?? DefaultContentPath));
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
+        Lifecycle = new ComponentLifecycle(this);
         Sound = new SoundBoard(o.Sound, Log, Clock);
         if (Videos is LocalVideoNetwork local) local.Attach(this);
     }
@@ -79,6 +80,8 @@ public sealed partial class EngineContext
     public InputState Input { get; } = new();
     /// <summary>The physics world, once the game has made one.</summary>
     public IPhysicsSystem? Physics { get; set; }
+    /// <summary>The 3D physics world, made on first use (colliders make it when they wake).</summary>
+    public PhysicsWorld PhysicsWorld => PhysicsWorld.Of(this);
     /// <summary>The per-layer collision rules every physics world of this game follows.</summary>
     public LayerRules LayerRules { get; } = new();
     /// <summary>Systems run at fixed places of the frame (the interface event system).</summary>
@@ -89,6 +92,16 @@ public sealed partial class EngineContext
     public bool QuitSent { get; private set; }
 
     internal bool InTick { get; private set; }
+
+    /// <summary>Where the components are awoken, started, called each frame and step, and destroyed.</summary>
+    internal ComponentLifecycle Lifecycle { get; }
+
+    /// <summary>Live behaviours (diagnostics).</summary>
+    public int BehaviourCount => Lifecycle.BehaviourCount;
+
+    /// <summary>Objects made, destroyed, activated or deactivated so far: a frame that leaves it alone changed
+    /// nothing in the scene (the steady-frame allocation check reads it).</summary>
+    public long SceneChanges => Lifecycle.SceneChanges;
 
     /// <summary>Makes this the running game.</summary>
     public EngineContext Install()
@@ -110,7 +123,7 @@ public sealed partial class EngineContext
         {
             Clock.FrameCount++;
             Input.BeginFrame();
-            RunPendingStarts();
+            Lifecycle.RunPendingStarts();
 
             Clock.FrameTime += dt;
             int steps = 0;
@@ -130,12 +143,12 @@ public sealed partial class EngineContext
                 try { s.BeforeUpdate(this); }
                 catch (Exception e) { Log.Error($"{s.GetType().Name} failed: {e}"); }
             }
-            RunPendingStarts();
-            updates.Run(static b => b.Update());
+            Lifecycle.RunPendingStarts();
+            Lifecycle.RunUpdates();
             Scheduler.ResumeFrameWaiters();
             Scheduler.RunTimers();
-            lates.Run(static b => b.LateUpdate());
-            ProcessDelayedDestroys();
+            Lifecycle.RunLateUpdates();
+            Lifecycle.ProcessDelayedDestroys();
         }
         finally
         {
@@ -155,8 +168,8 @@ public sealed partial class EngineContext
         Clock.PhysicsSteps++;
         try
         {
-            RunPendingStarts();
-            fixeds.Run(static b => b.FixedUpdate());
+            Lifecycle.RunPendingStarts();
+            Lifecycle.RunFixedUpdates();
             if (Physics != null)
             {
                 Physics.Step(GameClock.FixedStep);
@@ -178,7 +191,7 @@ public sealed partial class EngineContext
         if (Paused == paused) return;
         Paused = paused;
         SaveWrites.Hold();
-        try { Broadcast(b => b.OnApplicationPause(paused)); }
+        try { Lifecycle.Broadcast(b => b.OnApplicationPause(paused)); }
         finally { WriteNow(); }
     }
 
@@ -188,7 +201,7 @@ public sealed partial class EngineContext
         if (QuitSent) return;
         QuitSent = true;
         SaveWrites.Hold();
-        try { Broadcast(static b => b.OnApplicationQuit()); }
+        try { Lifecycle.Broadcast(static b => b.OnApplicationQuit()); }
         finally { WriteNow(); }
         // A last try for whatever a full disk kept from being saved.
         SaveWrites.RetryNow();
@@ -208,21 +221,4 @@ public sealed partial class EngineContext
         SaveWrites.WriteHeld();
         Prefs.Flush();
     }
-
-    private void Broadcast(Action<Behaviour> call)
-    {
-        var snapshot = new List<Behaviour>(all.Count);
-        foreach (var b in all.Items) if (b != null && b.awoken && !b.Destroyed && b.GameObject.ActiveInHierarchy) snapshot.Add(b);
-        foreach (var b in snapshot) if (!b.Destroyed) Guard(call, b);
-    }
-
-    // ---------------------------------------------------------------- helpers
-
-    private void Guard<T>(Action<T> call, T arg)
-    {
-        try { call(arg); }
-        catch (Exception e) { Log.Error($"{Describe(arg)} failed: {e}"); }
-    }
-
-    private static string Describe(object? o) => o is Behaviour b && !b.Destroyed ? $"{b.GetType().Name} on \"{b.Name}\"" : o?.GetType().Name ?? "?";
 }

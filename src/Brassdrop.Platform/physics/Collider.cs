@@ -58,7 +58,7 @@ public sealed class BoxCollider : Collider
         new BoxShape(Math.Max(1e-4f, Size.X * MathF.Abs(s.X)), Math.Max(1e-4f, Size.Y * MathF.Abs(s.Y)), Math.Max(1e-4f, Size.Z * MathF.Abs(s.Z)));
 }
 
-/// <summary>A cylinder standing on the object's own y axis: coins are flat cylinders.</summary>
+/// <summary>A cylinder standing on the object's own y axis: a thin one is a disc.</summary>
 public sealed class CylinderCollider : Collider
 {
     private float radius = 0.5f, height = 1f;

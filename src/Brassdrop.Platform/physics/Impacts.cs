@@ -9,7 +9,7 @@ public readonly record struct Impact(Collider A, Collider B, float Speed, Vec3 P
 /// <summary>The strikes of the last physics step, for sounds: recorded from the narrow phase (on its worker
 /// threads) into a fixed buffer, so a step allocates nothing. Only a contact that closes faster than
 /// <see cref="MinSpeed"/> and touches within the step counts; a body that struck is not counted again for
-/// <see cref="CooldownSteps"/> steps, so a coin rattling in a pile is one strike, not fifty. Off until asked for.</summary>
+/// <see cref="CooldownSteps"/> steps, so a disc rattling in a pile is one strike, not fifty. Off until asked for.</summary>
 public sealed class ImpactReport
 {
     /// <summary>Strikes kept per step; more in one step are counted in <see cref="Overflow"/> and dropped.</summary>

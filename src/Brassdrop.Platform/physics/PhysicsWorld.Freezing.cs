@@ -4,11 +4,11 @@ using Jitter2.LinearMath;
 namespace Brassdrop.Platform;
 
 // Jitter2 puts a body to sleep by islands: bodies that touch, directly or through others, sleep together when all of
-// them are still. A pile that touches a moving kinematic body is one island that never sleeps, and every coin in it
+// them are still. A pile that touches a moving kinematic body is one island that never sleeps, and every disc in it
 // costs the solver and the narrow phase every step, though most lie still far from anything that moves. So a body
 // that allows it rests out of the solve on its own: still for a while, touching no kinematic body and out of every
 // kinematic body's reach, it becomes a static body in Jitter2 where it lies (so it looks exactly as it did), and
-// bodies that land on it or lean on it meet it as they would meet the playfield. It is woken, a dynamic body again,
+// bodies that land on it or lean on it meet it as they would meet the floor. It is woken, a dynamic body again,
 // by a moving body touching it, by a kinematic body coming within reach, by code moving it or setting its velocity,
 // and by the removal or teleport of a body it may lean on.
 public sealed partial class PhysicsWorld
@@ -43,13 +43,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether new worlds start with <see cref="Freezing"/> on (a bench may turn it off for a whole game).</summary>
     public static bool FreezingByDefault { get; set; } = true;
 
+    /// <summary>A frozen body within this of a body that is removed or moved by code wakes: it may lean on it.</summary>
+    private const float LeanMargin = 0.05f;
+
     /// <summary>Bodies woken from the frozen state so far, and frozen so far (diagnostics).</summary>
     public long Thaws { get; private set; }
     public long Freezes { get; private set; }
 
     private readonly List<BodyEntry> kinematics = new(8);
-    // Room for every coin a full table holds, so freezing one never grows the list in a frame.
-    private readonly List<BodyEntry> frozenList = new(BodyInternals.PooledContacts);
+    // Room for as many bodies as the pools are filled for, so freezing one never grows the list in a frame.
+    private readonly List<BodyEntry> frozenList = new(Pools.PooledContacts);
 
     private void Freeze(BodyEntry e)
     {
@@ -174,14 +177,14 @@ public sealed partial class PhysicsWorld
             e.FreezeCandidate = true;
             candidates.Add(e);
         }
-        // A still heap freezes together, never from below a coin that still moves: frozen coins under moving ones
+        // A still heap freezes together, never from below a disc that still moves: frozen discs under moving ones
         // would take their weight with no give, and when one of them wakes its contacts start from nothing under
         // the whole weight above.
         foreach (var e in candidates)
             if (AllNeighboursStill(e.Body)) Freeze(e);
     }
 
-    private readonly List<BodyEntry> candidates = new(BodyInternals.PooledContacts);
+    private readonly List<BodyEntry> candidates = new(Pools.PooledContacts);
 
     private static bool AllNeighboursStill(RigidBody b)
     {
@@ -211,16 +214,16 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private sealed partial class Filters
+    private sealed partial class PairFilter
     {
         /// <summary>The world's <see cref="WakeSpeed"/>, read once per step.</summary>
         public float WakeSpeed;
 
         /// <summary>From the narrow phase's threads: a frozen body touched by a body that moves fast enough at the
         /// contact wakes after the step. A body that pushes into it slower than the landing speed (2 u/s at most) passes
-        /// through this one step's contact (false): against a body that cannot give way, a coin shoved by the pusher
-        /// would be wedged down into the playfield; a hair into the frozen one, it meets it awake the next step.
-        /// A faster one, a coin landing, meets it as it meets the playfield.</summary>
+        /// through this one step's contact (false): against a body that cannot give way, a disc shoved by a kinematic body
+        /// would be wedged down into the floor; a hair into the frozen one, it meets it awake the next step.
+        /// A faster one, a disc landing, meets it as it meets the floor.</summary>
         private bool AskWake(BodyEntry ea, BodyEntry eb, RigidBody a, RigidBody b, in JVector pointA, in JVector pointB, in JVector normal)
         {
             if (ea.Frozen && eb.Moves) return Ask(ea, b, pointB, WakeSpeed, -normal, LandingSpeed);

@@ -52,7 +52,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            GameObject.Context?.OnEnabledChanged(this);
+            GameObject.Context?.Lifecycle.OnEnabledChanged(this);
         }
     }
 
@@ -132,9 +132,9 @@ public sealed class Template(string name, Func<GameObject> build)
     public string Name { get; } = name;
 
     /// <summary>Builds the tree; its components get their creation and enable steps once it is complete.</summary>
-    public GameObject Instantiate() => Engine.Current.BuildObject(build);
+    public GameObject Instantiate() => Engine.Current.Lifecycle.BuildObject(build);
 
-    public GameObject Instantiate(Vec3 position, Quat rotation) => Engine.Current.BuildObject(build, position, rotation);
+    public GameObject Instantiate(Vec3 position, Quat rotation) => Engine.Current.Lifecycle.BuildObject(build, position, rotation);
 
     /// <summary>The pose the template gives a fresh object (built once, detached, and cached).</summary>
     public (Vec3 Position, Quat Rotation) Pose => pose ??= ReadPose();

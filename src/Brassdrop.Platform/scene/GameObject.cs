@@ -13,7 +13,7 @@ public sealed class GameObject
         Name = name;
         Transform = ui ? new RectTransform(this) : new Transform(this);
         Context = Engine.CurrentOrNull;
-        Context?.Register(this);
+        Context?.Lifecycle.Register(this);
     }
 
     public string Name { get; set; }
@@ -53,7 +53,7 @@ public sealed class GameObject
         if (Destroyed) throw new InvalidOperationException($"cannot add a component to destroyed {Name}");
         c.Bind(this);
         components.Add(c);
-        Context?.OnComponentAdded(c);
+        Context?.Lifecycle.OnComponentAdded(c);
     }
 
     internal void RemoveComponent(Component c) => components.Remove(c);
@@ -111,30 +111,30 @@ public sealed class GameObject
         bool before = ActiveInHierarchy;
         activeSelf = value;
         bool after = ActiveInHierarchy;
-        if (before != after) Context?.OnActiveChanged(this, after);
+        if (before != after) Context?.Lifecycle.OnActiveChanged(this, after);
     }
 
     internal void OnParentChanged(bool wasActive)
     {
         bool now = ActiveInHierarchy;
-        if (wasActive != now) Context?.OnActiveChanged(this, now);
+        if (wasActive != now) Context?.Lifecycle.OnActiveChanged(this, now);
     }
 
     // ---- finding ----
     /// <summary>The first active object with this name in the running scene, or null.</summary>
-    public static GameObject? Find(string name) => Engine.Current.FindObject(o => o.Name == name && o.ActiveInHierarchy);
+    public static GameObject? Find(string name) => Engine.Current.Scenes.FindObject(o => o.Name == name && o.ActiveInHierarchy);
 
     /// <summary>The first active object with this tag, or null.</summary>
-    public static GameObject? FindWithTag(string tag) => Engine.Current.FindObject(o => o.Tag == tag && o.ActiveInHierarchy);
+    public static GameObject? FindWithTag(string tag) => Engine.Current.Scenes.FindObject(o => o.Tag == tag && o.ActiveInHierarchy);
 
     /// <summary>Every active object with this tag.</summary>
-    public static List<GameObject> FindGameObjectsWithTag(string tag) => Engine.Current.FindObjects(o => o.Tag == tag && o.ActiveInHierarchy);
+    public static List<GameObject> FindGameObjectsWithTag(string tag) => Engine.Current.Scenes.FindObjects(o => o.Tag == tag && o.ActiveInHierarchy);
 
     /// <summary>Every live component of type T in the running scene (inactive objects too when asked).</summary>
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in Engine.Current.FindObjects(o => !o.Destroyed && (includeInactive || o.ActiveInHierarchy)))
+        foreach (var o in Engine.Current.Scenes.FindObjects(o => !o.Destroyed && (includeInactive || o.ActiveInHierarchy)))
             o.GetComponents(list);
         return list;
     }

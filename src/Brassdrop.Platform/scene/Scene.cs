@@ -74,6 +74,25 @@ public sealed class SceneManager
     /// <summary>Adds a scene to the end of the list; its index is its position.</summary>
     public void Register(string name, Action<Scene> build) => list.Add((name, build));
 
+    /// <summary>The first live object of the active scene that matches.</summary>
+    internal GameObject? FindObject(Func<GameObject, bool> match)
+    {
+        var s = Active;
+        if (s == null) return null;
+        foreach (var o in s.objects) if (o != null && !o.Destroyed && match(o)) return o;
+        return null;
+    }
+
+    /// <summary>Every live object of the active scene that matches.</summary>
+    internal List<GameObject> FindObjects(Func<GameObject, bool> match)
+    {
+        var found = new List<GameObject>();
+        var s = Active;
+        if (s == null) return found;
+        foreach (var o in s.objects) if (o != null && !o.Destroyed && match(o)) found.Add(o);
+        return found;
+    }
+
     public int IndexOf(string name) => list.FindIndex(s => s.Name == name);
     public string NameAt(int index) => list[index].Name;
 
@@ -127,7 +146,7 @@ public sealed class SceneManager
         // What the old scene saves as it goes is written before the new one looks at the files (a first run
         // moves the earlier game's files away at creation).
         ctx.SaveWrites.Hold();
-        try { ctx.UnloadActiveScene(); }
+        try { ctx.Lifecycle.UnloadActiveScene(); }
         finally { ctx.WriteNow(); }
         // A scene that is replaced (the reset) takes its unsaved files with it: no retry may bring back a save
         // file the new scene deletes.
@@ -137,7 +156,7 @@ public sealed class SceneManager
         Loads++;
         ctx.Log.Info($"scene \"{name}\" loaded");
         ctx.SaveWrites.Hold();
-        try { ctx.BuildScene(scene, build); }
+        try { ctx.Lifecycle.BuildScene(scene, build); }
         finally { ctx.WriteNow(); }
     }
 }

@@ -3,8 +3,8 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Brassdrop.Platform;
 
-/// <summary>Whole-file writes that never leave a half-written file behind, and the corrupt-file quarantine.</summary>
-public static partial class AtomicFile
+/// <summary>Whole-file writes that never leave a half-written file behind.</summary>
+public static class AtomicFile
 {
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>: writes a temp file in the same
     /// directory (forced to disk when <see cref="FlushToDisk"/> is set) and renames it over the target. A failure leaves the old file intact.</summary>
@@ -68,48 +68,48 @@ public static partial class AtomicFile
         for (int attempt = 0; fd < 0; attempt++)
         {
             FillRandomSuffix(temp.Slice(prefix, SuffixChars));
-            fd = Posix.open(ref temp[0], Posix.CreateFlags, Posix.CreateMode);
+            fd = LibC.open(ref temp[0], LibC.CreateFlags, LibC.CreateMode);
             if (fd >= 0) break;
             int errno = Marshal.GetLastPInvokeError();
-            if (errno == Posix.ENOENT)
+            if (errno == LibC.ENOENT)
             {
                 // The directory went away since the last write (a player tidying up): make it again.
                 Directory.CreateDirectory(names.Dir);
-                fd = Posix.open(ref temp[0], Posix.CreateFlags, Posix.CreateMode);
+                fd = LibC.open(ref temp[0], LibC.CreateFlags, LibC.CreateMode);
                 if (fd >= 0) break;
                 errno = Marshal.GetLastPInvokeError();
             }
-            if (errno is Posix.EEXIST or Posix.ELOOP && attempt < TempAttempts) continue;
-            throw Posix.Failure(errno, names.TempPath + "*");
+            if (errno is LibC.EEXIST or LibC.ELOOP && attempt < TempAttempts) continue;
+            throw LibC.Failure(errno, names.TempPath + "*");
         }
         int failed = 0;
         int written = 0;
         while (written < bytes.Length)
         {
-            nint n = Posix.write(fd, ref MemoryMarshal.GetReference(bytes[written..]), bytes.Length - written);
+            nint n = LibC.write(fd, ref MemoryMarshal.GetReference(bytes[written..]), bytes.Length - written);
             if (n < 0)
             {
                 int errno = Marshal.GetLastPInvokeError();
-                if (errno == Posix.EINTR) continue;
+                if (errno == LibC.EINTR) continue;
                 failed = errno;
                 break;
             }
             written += (int)n;
         }
-        if (failed == 0 && FlushToDisk && Posix.fsync(fd) != 0) failed = Marshal.GetLastPInvokeError();
+        if (failed == 0 && FlushToDisk && LibC.fsync(fd) != 0) failed = Marshal.GetLastPInvokeError();
         // A full disk may only show when the file is closed.
-        if (Posix.close(fd) != 0 && failed == 0) failed = Marshal.GetLastPInvokeError();
-        if (failed == 0 && Posix.rename(ref temp[0], ref names.Target[0]) != 0) failed = Marshal.GetLastPInvokeError();
+        if (LibC.close(fd) != 0 && failed == 0) failed = Marshal.GetLastPInvokeError();
+        if (failed == 0 && LibC.rename(ref temp[0], ref names.Target[0]) != 0) failed = Marshal.GetLastPInvokeError();
         if (failed == 0) return;
-        Posix.unlink(ref temp[0]);
-        throw Posix.Failure(failed, failed == Posix.ENOENT ? path : names.TempPath + "*");
+        LibC.unlink(ref temp[0]);
+        throw LibC.Failure(failed, failed == LibC.ENOENT ? path : names.TempPath + "*");
     }
 
     /// <summary>How many random temp names a write tries before it gives up (each taken by something else).</summary>
     private const int TempAttempts = 8;
 
     /// <summary>Hex characters of the random tail of a temp name.</summary>
-    private const int SuffixChars = 16;
+    internal const int SuffixChars = 16;
 
     private static void FillRandomSuffix(Span<byte> into)
     {
@@ -160,51 +160,6 @@ public static partial class AtomicFile
         }
     }
 
-    private static class Posix
-    {
-        public const int O_WRONLY = 0x1, O_CREAT = 0x40, O_EXCL = 0x80, O_CLOEXEC = 0x80000;
-        // O_NOFOLLOW is 0x8000 on the ARM ports and 0x20000 on x86 (O_EXCL alone already refuses a link).
-        public static readonly int O_NOFOLLOW = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
-        public static readonly int CreateFlags = O_WRONLY | O_CREAT | O_EXCL | O_NOFOLLOW | O_CLOEXEC;
-        // Read and write for everyone, less the umask: what .NET gives a file it creates.
-        public const int CreateMode = 0x1B6;
-        public const int EPERM = 1, ENOENT = 2, EINTR = 4, EACCES = 13, EEXIST = 17, ENAMETOOLONG = 36, ELOOP = 40;
-
-        /// <summary>The exception .NET's own file calls throw for <paramref name="errno"/>: a missing folder, no
-        /// access, or an I/O error (a full or read-only disk) carrying the system's message.</summary>
-        public static Exception Failure(int errno, string path)
-        {
-            string message = $"{Marshal.GetPInvokeErrorMessage(errno)} : '{path}'";
-            return errno switch
-            {
-                ENOENT => new DirectoryNotFoundException(message),
-                EACCES or EPERM => new UnauthorizedAccessException(message),
-                ENAMETOOLONG => new PathTooLongException(message),
-                _ => new IOException(message, errno),
-            };
-        }
-
-#pragma warning disable SYSLIB1054 // plain imports with blittable arguments: nothing is marshalled or allocated
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open(ref byte path, int flags, int mode);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern nint write(int fd, ref byte buffer, nint count);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int rename(ref byte from, ref byte to);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int unlink(ref byte path);
-#pragma warning restore SYSLIB1054
-    }
-
     // The player record is rewritten on every caught coin, so the fixed part of each target's temp name is made
     // once and its directory is created with it, not looked up on every write.
     private static readonly Dictionary<string, string> tempPaths = new();
@@ -229,48 +184,6 @@ public static partial class AtomicFile
     /// <summary>A temp file this old is left from a write that never finished: a write takes milliseconds.</summary>
     public static readonly TimeSpan StaleTempAge = TimeSpan.FromSeconds(10);
 
-    /// <summary>Removes what is at the temp names in <paramref name="dir"/>: every link, FIFO or other non-file (put
-    /// there by someone else; never followed), and every temp file a killed game left (one whose process no longer
-    /// runs, or older than <see cref="StaleTempAge"/>, of any pid, this game's own too), so they do not pile up on a
-    /// disk that may be nearly full. A directory is left alone: no write ever goes into one. Never throws.</summary>
-    public static int RemoveStaleTemps(string dir)
-    {
-        int removed = 0;
-        try
-        {
-            foreach (var entry in new DirectoryInfo(dir).EnumerateFileSystemInfos(".*" + TempMark + "*"))
-            {
-                if (entry is DirectoryInfo && entry.LinkTarget == null) continue;
-                if (entry is FileInfo { LinkTarget: null } file && (file.Attributes & FileAttributes.Device) == 0
-                    && IsRecent(file) && OwnerMayRun(file.Name)) continue;
-                try { File.Delete(entry.FullName); removed++; }
-                catch (IOException) { }
-                catch (UnauthorizedAccessException) { }
-            }
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return removed;
-    }
-
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "A file's age: its write time is on the machine's clock")]
-    private static bool IsRecent(FileInfo f)
-    {
-        try { return DateTime.UtcNow - f.LastWriteTimeUtc < StaleTempAge; }
-        catch (IOException) { return false; }
-    }
-
-    // A temp name of the old kind ends in its writer's pid: a dead writer's file goes at once. A random tail may be
-    // any running game's write in progress, so only its age tells.
-    private static bool OwnerMayRun(string name)
-    {
-        int cut = name.LastIndexOf(TempMark, StringComparison.Ordinal);
-        var tail = name.AsSpan(cut + TempMark.Length);
-        if (tail.Length == SuffixChars || !int.TryParse(tail, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid))
-            return true;
-        return Directory.Exists("/proc/" + pid) || !Directory.Exists("/proc/self");
-    }
-
     /// <summary>Writes through a stream callback, with the same all-or-nothing guarantee.</summary>
     public static void Write(string path, Action<Stream> write)
     {
@@ -285,43 +198,26 @@ public static partial class AtomicFile
     /// data out before a rename that replaces another file).</summary>
     public static bool FlushToDisk { get; set; }
 
-    /// <summary>Moves an unreadable file aside as NAME.corrupt-&lt;stamp&gt; so the player keeps a copy.
-    /// Returns the new path, or null when the file could not be moved.</summary>
-    public static string? MoveAside(string path, DateTime? nowUtc = null)
-    {
-        // Also a directory, a FIFO, a device node or a link in the file's place: the entry itself is renamed.
-        if (!Exists(path)) return null;
-        var target = AsideName(path, nowUtc);
-        try
-        {
-            MoveEntry(path, target);
-            return target;
-        }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
-    }
+    /// <summary>Removes the temp files killed games left and whatever else is at a temp name in <paramref name="dir"/>
+    /// (<see cref="StaleTemps.Remove"/>). Never throws.</summary>
+    public static int RemoveStaleTemps(string dir) => StaleTemps.Remove(dir);
 
-    /// <summary>Removes whatever is at <paramref name="path"/>: a link (to a file or a directory) is removed itself,
-    /// never followed; a directory with everything in it; nothing there is fine.</summary>
-    public static void RemoveEntry(string path)
-    {
-        var info = new FileInfo(path);
-        if (info.LinkTarget != null || info.Exists) File.Delete(path);
-        else if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
-    }
-
-    /// <summary>Whether <paramref name="path"/> is a link (to anything, or to nothing).</summary>
-    public static bool IsLink(string path)
-    {
-        try { return new FileInfo(path).LinkTarget != null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
-    }
-
-    /// <summary>Renames whatever is at <paramref name="path"/> to <paramref name="target"/> (same file system):
-    /// a directory is moved whole, a link is moved, not what it points to.</summary>
-    public static void MoveEntry(string path, string target)
-    {
-        if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, target);
-        else File.Move(path, target);
-    }
+    // What is at a name, and the bounded read: where they were first looked for.
+    /// <inheritdoc cref="FileEntries.Exists"/>
+    public static bool Exists(string path) => FileEntries.Exists(path);
+    /// <inheritdoc cref="FileEntries.IsLink"/>
+    public static bool IsLink(string path) => FileEntries.IsLink(path);
+    /// <inheritdoc cref="FileEntries.RemoveEntry"/>
+    public static void RemoveEntry(string path) => FileEntries.RemoveEntry(path);
+    /// <inheritdoc cref="FileEntries.MoveEntry"/>
+    public static void MoveEntry(string path, string target) => FileEntries.MoveEntry(path, target);
+    /// <inheritdoc cref="FileEntries.MoveAside"/>
+    public static string? MoveAside(string path, DateTime? nowUtc = null) => FileEntries.MoveAside(path, nowUtc);
+    /// <inheritdoc cref="FileEntries.CopyAside"/>
+    public static string? CopyAside(string path, DateTime? nowUtc = null) => FileEntries.CopyAside(path, nowUtc);
+    /// <inheritdoc cref="FileEntries.AsideName"/>
+    public static string AsideName(string path, DateTime? nowUtc) => FileEntries.AsideName(path, nowUtc);
+    /// <inheritdoc cref="RegularFile.TryReadAllBytes"/>
+    public static bool TryReadAllBytes(string path, long maxBytes, out byte[] bytes, out string reason) =>
+        RegularFile.TryReadAllBytes(path, maxBytes, out bytes, out reason);
 }

@@ -1,5 +1,3 @@
-using System.Buffers;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Brassdrop.Platform;
@@ -18,8 +16,6 @@ public sealed class PrefsStore
 
     /// <summary>The prefs file is written at most this often (seconds of play) while a game runs.</summary>
     public const double WriteEverySeconds = 2;
-
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
@@ -98,7 +94,7 @@ public sealed class PrefsStore
 
     public void SetString(string key, string value)
     {
-        if (!IsValidUtf16(value))
+        if (!PrefsFile.IsValidUtf16(value))
         {
             log.Error($"prefs key \"{key}\" was not set: the text holds a lone UTF-16 surrogate");
             return;
@@ -136,14 +132,7 @@ public sealed class PrefsStore
     }
 
     /// <summary>All keys and values, for the save inspector.</summary>
-    public JsonObject ToJson()
-    {
-        var root = new JsonObject();
-        foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
-        foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
-        foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
-        return root;
-    }
+    public JsonObject ToJson() => PrefsValues.ToJson(ints, floats, strings);
 
     private void Persist()
     {
@@ -174,43 +163,12 @@ public sealed class PrefsStore
         }
     }
 
-    // The file's text is made in one reused buffer, with the keys of each section in ordinal order (sorted once per
-    // change of the key set): the question-box countdown changes a key every second, and that costs no allocation.
-    private readonly ArrayBufferWriter<byte> buffer = new(512);
-    private Utf8JsonWriter? writer;
-    private string[]? intKeys, floatKeys, stringKeys;
+    private readonly PrefsEncoder encoder = new();
 
-    private void KeysChanged() => intKeys = floatKeys = stringKeys = null;
+    private void KeysChanged() => encoder.KeysChanged();
 
-    /// <summary>The prefs file's bytes for the keys held now: indented JSON, the same text a
-    /// <see cref="JsonSerializer"/> makes of the three sections (valid until the next change).</summary>
-    internal ReadOnlySpan<byte> Encode()
-    {
-        buffer.ResetWrittenCount();
-        if (writer == null) writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
-        else writer.Reset(buffer);
-        var w = writer;
-        w.WriteStartObject();
-        w.WriteStartObject("int");
-        foreach (var k in intKeys ??= Sorted(ints.Keys)) w.WriteNumber(k, ints[k]);
-        w.WriteEndObject();
-        w.WriteStartObject("float");
-        foreach (var k in floatKeys ??= Sorted(floats.Keys)) w.WriteNumber(k, floats[k]);
-        w.WriteEndObject();
-        w.WriteStartObject("string");
-        foreach (var k in stringKeys ??= Sorted(strings.Keys)) w.WriteString(k, strings[k]);
-        w.WriteEndObject();
-        w.WriteEndObject();
-        w.Flush();
-        return buffer.WrittenSpan;
-    }
-
-    private static string[] Sorted(IEnumerable<string> keys)
-    {
-        var a = keys.ToArray();
-        Array.Sort(a, StringComparer.Ordinal);
-        return a;
-    }
+    /// <summary>The prefs file's bytes for the keys held now (valid until the next change).</summary>
+    internal ReadOnlySpan<byte> Encode() => encoder.Encode(ints, floats, strings);
 
     private void Load()
     {
@@ -230,149 +188,9 @@ public sealed class PrefsStore
         log.Error($"prefs file {path} is unreadable ({problem}); moved aside as {(aside != null ? Path.GetFileName(aside) : "(could not move)")}; starting with empty prefs");
     }
 
-    /// <summary>The prefs file at <paramref name="path"/>, read without touching it (the save inspector uses this).
-    /// Null with a null <paramref name="problem"/> when there is no file; null with the reason when it is there but
-    /// unreadable: not a regular file, over <see cref="MaxFileBytes"/>, or not exactly what the store writes.</summary>
-    public static PrefsValues? TryRead(string path, out string? problem)
-    {
-        var bytes = RegularFile.TryReadAll(path, MaxFileBytes, out problem);
-        if (bytes == null) return null;
-        try
-        {
-            return Parse(bytes);
-        }
-        catch (FormatException e)
-        {
-            problem = e.Message;
-            return null;
-        }
-    }
+    /// <inheritdoc cref="PrefsFile.TryRead"/>
+    public static PrefsValues? TryRead(string path, out string? problem) => PrefsFile.TryRead(path, out problem);
 
-    /// <summary>Reads the prefs file format: an object of up to three sections "int", "float" and "string", each
-    /// an object of key → value. Anything else (bad JSON, a repeated key, a key in two sections, a value of the wrong
-    /// type, text that is not valid Unicode) throws a <see cref="FormatException"/> that says what is wrong.</summary>
-    public static PrefsValues Parse(ReadOnlySpan<byte> bytes)
-    {
-        // A UTF-8 byte order mark in front is still the same JSON text (an editor may add one): skip it.
-        if (bytes.StartsWith(Utf8Bom)) bytes = bytes[3..];
-        var values = new PrefsValues();
-        try
-        {
-            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 8 });
-            using var doc = JsonDocument.ParseValue(ref reader);
-            if (reader.BytesConsumed != bytes.Length && !IsWhiteSpace(bytes[(int)reader.BytesConsumed..]))
-                throw new FormatException("text after the end of the JSON value");
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"the root is {Article(root.ValueKind)}, not an object");
-            var sections = new HashSet<string>(StringComparer.Ordinal);
-            var keys = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var section in root.EnumerateObject())
-            {
-                string name = section.Name;
-                if (!sections.Add(name)) throw new FormatException($"the section \"{name}\" appears twice");
-                if (name is not ("int" or "float" or "string")) throw new FormatException($"unknown section \"{name}\"");
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                    throw new FormatException($"the section \"{name}\" is {Article(section.Value.ValueKind)}, not an object");
-                foreach (var entry in section.Value.EnumerateObject())
-                {
-                    string key = entry.Name;
-                    if (!keys.Add(key)) throw new FormatException($"the key \"{key}\" appears twice");
-                    var v = entry.Value;
-                    switch (name)
-                    {
-                        case "int":
-                            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i))
-                                throw new FormatException($"\"{key}\" in \"int\" is not a 32-bit integer ({Shown(v)})");
-                            values.Ints[key] = i;
-                            break;
-                        case "float":
-                            if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f))
-                                throw new FormatException($"\"{key}\" in \"float\" is not a finite number ({Shown(v)})");
-                            values.Floats[key] = f;
-                            break;
-                        default:
-                            if (v.ValueKind != JsonValueKind.String)
-                                throw new FormatException($"\"{key}\" in \"string\" is not a string ({Shown(v)})");
-                            var text = v.GetString()!;
-                            // A lone surrogate escape reads, but could never be written back.
-                            if (!IsValidUtf16(text)) throw new FormatException($"\"{key}\" in \"string\" holds a lone UTF-16 surrogate");
-                            values.Strings[key] = text;
-                            break;
-                    }
-                }
-            }
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException("not valid JSON: " + e.Message, e);
-        }
-        catch (InvalidOperationException e)
-        {
-            // A name or text with invalid UTF-8 bytes or a lone surrogate escape.
-            throw new FormatException("text that is not valid Unicode: " + e.Message, e);
-        }
-        return values;
-    }
-
-    private static bool IsWhiteSpace(ReadOnlySpan<byte> rest)
-    {
-        foreach (var b in rest) if (b is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) return false;
-        return true;
-    }
-
-    private static string Article(JsonValueKind kind) => kind switch
-    {
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        JsonValueKind.Null => "null",
-        _ => "an object",
-    };
-
-    // The raw JSON of a refused value, cut short: enough for the log line to say what was found.
-    private static string Shown(JsonElement v)
-    {
-        var raw = v.GetRawText();
-        return raw.Length <= 40 ? raw : raw[..40] + "…";
-    }
-
-    internal static bool IsValidUtf16(string s)
-    {
-        for (int i = 0; i < s.Length; i++)
-        {
-            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
-            else if (char.IsSurrogate(s[i])) return false;
-        }
-        return true;
-    }
-}
-
-/// <summary>How the prefs file was found when the store started.</summary>
-public enum PrefsFileState
-{
-    /// <summary>There was no prefs file (also when the store lives only in memory).</summary>
-    Missing,
-    /// <summary>The file was read.</summary>
-    Read,
-    /// <summary>The file was there but could not be read; it was moved aside and the store started empty.</summary>
-    Unreadable,
-}
-
-/// <summary>The keys and values of a prefs file, by section.</summary>
-public sealed class PrefsValues
-{
-    public Dictionary<string, int> Ints { get; } = new(StringComparer.Ordinal);
-    public Dictionary<string, float> Floats { get; } = new(StringComparer.Ordinal);
-    public Dictionary<string, string> Strings { get; } = new(StringComparer.Ordinal);
-
-    /// <summary>Every key and value in one object (no key is in two sections), ints, then floats, then strings.</summary>
-    public JsonObject ToJson()
-    {
-        var root = new JsonObject();
-        foreach (var (k, v) in Ints.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
-        foreach (var (k, v) in Floats.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
-        foreach (var (k, v) in Strings.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
-        return root;
-    }
+    /// <inheritdoc cref="PrefsFile.Parse"/>
+    public static PrefsValues Parse(ReadOnlySpan<byte> bytes) => PrefsFile.Parse(bytes);
 }

@@ -1,6 +1,9 @@
 namespace Brassdrop.Platform;
 
-public sealed partial class EngineContext
+/// <summary>The life of a game's components: each is awoken and enabled when its object is made active (after the
+/// whole build of a scene or a template), started before its first frame, called on the per-frame and per-step
+/// lists while enabled, disabled with its object, and destroyed at once or after a delay.</summary>
+internal sealed class ComponentLifecycle(EngineContext ctx)
 {
     private readonly CallList updates = new(0), fixeds = new(1), lates = new(2), all = new(3);
     private readonly List<Behaviour> pendingAwake = new();
@@ -18,8 +21,8 @@ public sealed partial class EngineContext
     internal void Register(GameObject go)
     {
         SceneChanges++;
-        Scenes.Active ??= new Scene("Untitled", -1);
-        Scenes.Active.Add(go);
+        ctx.Scenes.Active ??= new Scene("Untitled", -1);
+        ctx.Scenes.Active.Add(go);
     }
 
     internal void OnComponentAdded(Component c)
@@ -34,7 +37,7 @@ public sealed partial class EngineContext
     {
         buildDepth++;
         try { build(scene); }
-        catch (Exception e) { Log.Error($"building scene \"{scene.Name}\" failed: {e}"); }
+        catch (Exception e) { ctx.Log.Error($"building scene \"{scene.Name}\" failed: {e}"); }
         finally { buildDepth--; }
         if (buildDepth == 0) AwakePending();
     }
@@ -93,7 +96,7 @@ public sealed partial class EngineContext
         Guard(static x => x.OnDisable(), b);
     }
 
-    private void RunPendingStarts()
+    internal void RunPendingStarts()
     {
         while (pendingStart.Count > 0)
         {
@@ -129,7 +132,7 @@ public sealed partial class EngineContext
             else
             {
                 Disable(b);
-                Scheduler.StopAll(b);
+                ctx.Scheduler.StopAll(b);
             }
         }
         for (int i = 0; i < go.Transform.ChildCount; i++)
@@ -144,7 +147,7 @@ public sealed partial class EngineContext
     internal void Destroy(GameObject go, float delay)
     {
         if (go.Destroyed) return;
-        if (delay > 0f) delayedDestroys.Add((go, Clock.FrameTime + delay));
+        if (delay > 0f) delayedDestroys.Add((go, ctx.Clock.FrameTime + delay));
         else DestroyNow(go);
     }
 
@@ -157,7 +160,7 @@ public sealed partial class EngineContext
         for (int i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(go.Transform.GetChild(i).GameObject);
         go.Transform.Parent?.DetachChild(go.Transform);
         go.Transform.ClearParentOnDestroy();
-        Scenes.Active?.Remove(go);
+        ctx.Scenes.Active?.Remove(go);
     }
 
     internal void DestroyComponent(Component c)
@@ -172,7 +175,7 @@ public sealed partial class EngineContext
         if (c is Behaviour b)
         {
             Disable(b);
-            Scheduler.StopAll(b);
+            ctx.Scheduler.StopAll(b);
             b.Destroyed = true;
             all.Remove(b);
             if (b.awoken) Guard(static x => x.OnDestroy(), b);
@@ -180,10 +183,10 @@ public sealed partial class EngineContext
         c.Destroyed = true;
     }
 
-    private void ProcessDelayedDestroys()
+    internal void ProcessDelayedDestroys()
     {
         if (delayedDestroys.Count == 0) return;
-        double now = Clock.FrameTime + 1e-7;
+        double now = ctx.Clock.FrameTime + 1e-7;
         for (int i = 0; i < delayedDestroys.Count; i++)
         {
             var (go, due) = delayedDestroys[i];
@@ -196,91 +199,36 @@ public sealed partial class EngineContext
     /// <summary>Destroys every object of the current scene and forgets its routines, timers and bodies.</summary>
     internal void UnloadActiveScene()
     {
-        var scene = Scenes.Active;
+        var scene = ctx.Scenes.Active;
         if (scene == null) return;
         foreach (var root in scene.Roots.ToList()) DestroyNow(root);
         foreach (var o in scene.objects.ToList()) if (o != null) DestroyNow(o);
-        Scheduler.Clear();
-        Physics?.Clear();
+        ctx.Scheduler.Clear();
+        ctx.Physics?.Clear();
         pendingStart.Clear();
         pendingAwake.Clear();
         delayedDestroys.Clear();
-        Scenes.Active = null;
+        ctx.Scenes.Active = null;
     }
 
-    // ---------------------------------------------------------------- finding
+    /// <summary>The per-frame, per-step and late callbacks of the enabled components, in the order they were enabled.</summary>
+    internal void RunUpdates() => updates.Run(static b => b.Update());
+    internal void RunFixedUpdates() => fixeds.Run(static b => b.FixedUpdate());
+    internal void RunLateUpdates() => lates.Run(static b => b.LateUpdate());
 
-    internal GameObject? FindObject(Func<GameObject, bool> match)
+    /// <summary>Calls every awoken component of an active object (application notifications).</summary>
+    internal void Broadcast(Action<Behaviour> call)
     {
-        var s = Scenes.Active;
-        if (s == null) return null;
-        foreach (var o in s.objects) if (o != null && !o.Destroyed && match(o)) return o;
-        return null;
+        var snapshot = new List<Behaviour>(all.Count);
+        foreach (var b in all.Items) if (b != null && b.awoken && !b.Destroyed && b.GameObject.ActiveInHierarchy) snapshot.Add(b);
+        foreach (var b in snapshot) if (!b.Destroyed) Guard(call, b);
     }
 
-    internal List<GameObject> FindObjects(Func<GameObject, bool> match)
+    private void Guard<T>(Action<T> call, T arg)
     {
-        var list = new List<GameObject>();
-        var s = Scenes.Active;
-        if (s == null) return list;
-        foreach (var o in s.objects) if (o != null && !o.Destroyed && match(o)) list.Add(o);
-        return list;
+        try { call(arg); }
+        catch (Exception e) { ctx.Log.Error($"{Describe(arg)} failed: {e}"); }
     }
 
-    /// <summary>A list of behaviours that is safe to change while it is being run: removal leaves a hole that is
-    /// filled in after the pass, additions during a pass wait for the next one.</summary>
-    private sealed class CallList(int slot)
-    {
-        private readonly List<Behaviour?> items = new();
-        private int holes;
-        public List<Behaviour?> Items => items;
-        public int Count => items.Count - holes;
-
-        public void Add(Behaviour b)
-        {
-            b.slots[slot] = items.Count;
-            items.Add(b);
-        }
-
-        public void Remove(Behaviour b)
-        {
-            int i = b.slots[slot];
-            if (i < 0 || i >= items.Count || items[i] != b) return;
-            items[i] = null;
-            b.slots[slot] = -1;
-            holes++;
-            if (!running && holes > 32 && holes > items.Count / 4) Compact();
-        }
-
-        private bool running;
-
-        public void Run(Action<Behaviour> call)
-        {
-            running = true;
-            int n = items.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var b = items[i];
-                if (b == null || b.Destroyed) continue;
-                try { call(b); }
-                catch (Exception e) { Engine.Current.Log.Error($"{b.GetType().Name} on \"{b.Name}\" failed: {e}"); }
-            }
-            running = false;
-            if (holes > 0) Compact();
-        }
-
-        private void Compact()
-        {
-            int w = 0;
-            for (int r = 0; r < items.Count; r++)
-            {
-                var b = items[r];
-                if (b == null) continue;
-                b.slots[slot] = w;
-                items[w++] = b;
-            }
-            items.RemoveRange(w, items.Count - w);
-            holes = 0;
-        }
-    }
+    private static string Describe(object? o) => o is Behaviour b && !b.Destroyed ? $"{b.GetType().Name} on \"{b.Name}\"" : o?.GetType().Name ?? "?";
 }

@@ -1,17 +1,4 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
-
 namespace Brassdrop.Platform;
-
-/// <summary>One file of the save set: its name in the data dir, the largest size read, and a check that throws
-/// when the bytes of a copy cannot be read.</summary>
-public sealed record SaveSetFile(string Name, int MaxBytes, Action<byte[]> Check);
-
-/// <summary>A file of the save set as it was found: missing, readable (with its bytes), or there but unreadable.</summary>
-public readonly record struct SaveFileState(bool Present, byte[]? Bytes, string? Problem)
-{
-    public bool Readable => Bytes != null;
-}
 
 /// <summary>The backups of the save set in DATA/backups/. A rotating backup is a folder "yyyyMMdd-HHmmss" holding
 /// a copy of every file of the set that could be read at that moment (an unreadable file never takes the place
@@ -19,7 +6,7 @@ public readonly record struct SaveFileState(bool Present, byte[]? Bytes, string?
 /// restore never looks past it, so a damaged file is never replaced by one of an earlier game. A first run moves
 /// the earlier game's files into a "-firstrun" folder and a reset copies them into a "-reset" folder; neither is
 /// ever pruned or restored from.</summary>
-public sealed partial class SaveSetBackups
+public sealed class SaveSetBackups
 {
     public const string FolderName = "backups";
     /// <summary>How many rotating backups are kept.</summary>
@@ -46,7 +33,10 @@ public sealed partial class SaveSetBackups
         this.log = log;
         this.now = now;
         this.keep = Math.Max(1, keep);
+        folders = new BackupFolders(Root, now);
     }
+
+    private readonly BackupFolders folders;
 
     /// <summary>DATA/backups.</summary>
     public string Root => Path.Combine(dataDir, FolderName);
@@ -66,28 +56,13 @@ public sealed partial class SaveSetBackups
             log.Error($"backup: {f.Name} is left out, it is unreadable ({state.Problem}); the older copies are kept");
         if (good.Count == 0) return null;
 
-        // Written into a hidden folder first and renamed at the end, so a kill never leaves half a backup.
-        RemoveIncomplete();
-        var temp = Path.Combine(Root, ".incomplete-" + Environment.ProcessId);
-        try
+        folders.RemoveIncomplete();
+        return WriteFolder(good.Select(x => (x.File.Name, x.State.Bytes!)), newGame ? NewGameSuffix : "", name =>
         {
-            AtomicFile.RemoveEntry(temp);
-            Directory.CreateDirectory(temp);
-            foreach (var (f, state) in good) AtomicFile.WriteAllBytes(Path.Combine(temp, f.Name), state.Bytes);
-            var name = NewFolderName(newGame ? NewGameSuffix : "");
-            Directory.Move(temp, Path.Combine(Root, name));
             log.Info($"backup of the save set in {FolderName}/{name}: {string.Join(", ", good.Select(x => x.File.Name))}");
             // A file that is unreadable or gone now keeps its newest good copy, however old: it may be the game's only one.
             Prune(found.Where(x => !x.State.Readable).Select(x => x.File.Name).ToList());
-            return name;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"backup of the save set into {Root} failed: {e.Message}");
-            try { AtomicFile.RemoveEntry(temp); }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
-            return null;
-        }
+        }, (_, e) => $"backup of the save set into {Root} failed: {e.Message}");
     }
 
     /// <summary>Copies every file of the set that is there, as it is (a damaged one too: the copy is for the player
@@ -113,6 +88,21 @@ public sealed partial class SaveSetBackups
         }
         if (copies.Count == 0 && moves.Count == 0) return "";
 
+        return WriteFolder(copies, ResetSuffix, folder =>
+        {
+            foreach (var name in moves) AtomicFile.MoveEntry(Path.Combine(dataDir, name), Path.Combine(Root, folder, name));
+            log.Info($"before the reset the save set was copied into {FolderName}/{folder}: " +
+                string.Join(", ", copies.Select(c => c.Name).Concat(moves)));
+        }, (folder, e) => $"the copy of the save set into {(folder != null ? Path.Combine(Root, folder) : Root)} before the reset failed: {e.Message}");
+    }
+
+    /// <summary>Writes <paramref name="copies"/> into a hidden folder and renames it to a new backup folder ending in
+    /// <paramref name="suffix"/>, so a kill never leaves half a backup; then <paramref name="done"/> runs with the
+    /// folder's name. Returns the name, or null when the disk refused any of it: logged in the words of
+    /// <paramref name="failed"/> (given the folder's name once it has one), the hidden folder removed.</summary>
+    private string? WriteFolder(IEnumerable<(string Name, byte[] Bytes)> copies, string suffix, Action<string> done,
+        Func<string?, Exception, string> failed)
+    {
         var temp = Path.Combine(Root, ".incomplete-" + Environment.ProcessId);
         string? folder = null;
         try
@@ -120,47 +110,22 @@ public sealed partial class SaveSetBackups
             AtomicFile.RemoveEntry(temp);
             Directory.CreateDirectory(temp);
             foreach (var (name, bytes) in copies) AtomicFile.WriteAllBytes(Path.Combine(temp, name), bytes);
-            folder = NewFolderName(ResetSuffix);
+            folder = folders.NewName(suffix);
             Directory.Move(temp, Path.Combine(Root, folder));
-            foreach (var name in moves) AtomicFile.MoveEntry(Path.Combine(dataDir, name), Path.Combine(Root, folder, name));
-            log.Info($"before the reset the save set was copied into {FolderName}/{folder}: " +
-                string.Join(", ", copies.Select(c => c.Name).Concat(moves)));
+            done(folder);
             return folder;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"the copy of the save set into {(folder != null ? Path.Combine(Root, folder) : Root)} before the reset failed: {e.Message}");
+            log.Error(failed(folder, e));
             try { AtomicFile.RemoveEntry(temp); }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             return null;
         }
     }
 
-    // The half-made backups of games that were killed while they wrote one (their process is gone); a link at such
-    // a name is removed, never followed. Never throws.
-    private void RemoveIncomplete()
-    {
-        if (!Directory.Exists("/proc/self")) return;
-        try
-        {
-            if (!Directory.Exists(Root)) return;
-            foreach (var entry in Directory.EnumerateFileSystemEntries(Root, ".incomplete-*"))
-            {
-                var tail = Path.GetFileName(entry).AsSpan(".incomplete-".Length);
-                if (int.TryParse(tail, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
-                    && pid != Environment.ProcessId && Directory.Exists("/proc/" + pid) && !AtomicFile.IsLink(entry)) continue;
-                if (pid == Environment.ProcessId && !AtomicFile.IsLink(entry)) continue;
-                AtomicFile.RemoveEntry(entry);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
     /// <summary>The rotating backups, oldest first (folder names).</summary>
-    public IReadOnlyList<string> Rotating() => Folders().Where(f => !Kept(f.Kind)).Select(f => f.Name).ToList();
-
-    // Folders of an earlier game: never pruned, never restored from.
-    private static bool Kept(string kind) => kind is FirstRunSuffix or ResetSuffix;
+    public IReadOnlyList<string> Rotating() => folders.List().Where(f => !BackupFolders.Kept(f.Kind)).Select(f => f.Name).ToList();
 
     /// <summary>The bytes of the newest readable copy of <paramref name="name"/> in this game's rotating backups,
     /// and the folder it is in; null when there is none.</summary>
@@ -174,7 +139,7 @@ public sealed partial class SaveSetBackups
     public IEnumerable<(byte[] Bytes, string Folder)> ReadableCopies(string name)
     {
         var entry = Entry(name);
-        foreach (var folder in Folders().Where(f => !Kept(f.Kind)).Reverse())
+        foreach (var folder in folders.List().Where(f => !BackupFolders.Kept(f.Kind)).Reverse())
         {
             var copy = Check(Path.Combine(Root, folder.Name, name), entry);
             if (copy.Readable) yield return (copy.Bytes!, folder.Name);
@@ -187,9 +152,9 @@ public sealed partial class SaveSetBackups
     public bool HeldSinceNewGame(string name)
     {
         var entry = Entry(name);
-        foreach (var folder in Enumerable.Reverse(Folders()))
+        foreach (var folder in Enumerable.Reverse(folders.List()))
         {
-            if (Kept(folder.Kind)) return false;
+            if (BackupFolders.Kept(folder.Kind)) return false;
             if (Check(Path.Combine(Root, folder.Name, name), entry).Readable) return true;
             if (folder.Kind == NewGameSuffix) return false;
         }
@@ -273,7 +238,7 @@ public sealed partial class SaveSetBackups
         string folder;
         try
         {
-            folder = NewFolderName(suffix);
+            folder = folders.NewName(suffix);
             Directory.CreateDirectory(Path.Combine(Root, folder));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -319,7 +284,7 @@ public sealed partial class SaveSetBackups
     // Keeps the newest ones, and also the newest readable copy left of a file that is unreadable or missing now.
     private void Prune(List<string> unreadableNow)
     {
-        var rotating = Folders().Where(f => !Kept(f.Kind)).ToList();
+        var rotating = folders.List().Where(f => !BackupFolders.Kept(f.Kind)).ToList();
         var keepAlso = new HashSet<string>();
         foreach (var name in unreadableNow)
             if (NewestReadable(name) is { } copy) keepAlso.Add(copy.Folder);
@@ -337,37 +302,7 @@ public sealed partial class SaveSetBackups
         }
     }
 
-    private readonly record struct Folder(string Name, string Stamp, int Number, string Kind);
-
-    [GeneratedRegex(@"^(\d{8}-\d{6})(?:-(\d{1,6}))?(-newgame|-firstrun|-reset)?$")]
-    private static partial Regex FolderPattern();
-
-    // Every backup folder, oldest first: by stamp, then by the number that tells apart folders of the same second.
-    private List<Folder> Folders()
-    {
-        if (!Directory.Exists(Root)) return [];
-        var list = new List<Folder>();
-        foreach (var dir in Directory.EnumerateDirectories(Root))
-        {
-            var name = Path.GetFileName(dir);
-            var m = FolderPattern().Match(name);
-            if (!m.Success) continue;
-            int number = m.Groups[2].Success ? int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) : 1;
-            list.Add(new Folder(name, m.Groups[1].Value, number, m.Groups[3].Value));
-        }
-        list.Sort((a, b) => a.Stamp != b.Stamp ? string.CompareOrdinal(a.Stamp, b.Stamp) : a.Number.CompareTo(b.Number));
-        return list;
-    }
-
-    // A stamp from the engine's date, with a number after it when that second already has a folder of any kind.
-    internal string NewFolderName(string suffix)
-    {
-        var stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (int n = 1; ; n++)
-        {
-            var head = n == 1 ? stamp : stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (new[] { "", NewGameSuffix, FirstRunSuffix, ResetSuffix, ImportSuffix }.Any(s => AtomicFile.Exists(Path.Combine(Root, head + s)))) continue;
-            return head + suffix;
-        }
-    }
+    /// <summary>A new backup folder's name: a stamp from the engine's date, with a number after it when that second
+    /// already has a folder of any kind.</summary>
+    internal string NewFolderName(string suffix) => folders.NewName(suffix);
 }

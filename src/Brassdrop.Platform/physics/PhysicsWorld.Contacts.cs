@@ -6,7 +6,7 @@ using System.Runtime.CompilerServices;
 
 namespace Brassdrop.Platform;
 
-// A thin coin falling at 14 u/s moves 0.28 a step, more than its own thickness: between two steps it can pass the
+// A thin disc falling at 14 u/s moves 0.28 a step, more than its own thickness: between two steps it can pass the
 // point where it would have touched, and the discrete narrow phase then finds it deep in whatever it met, pushed out
 // of the wrong side. Jitter2's continuous collision sweeps every fast body through the world to find the moment it
 // touches, which in a dense pile costs three to four times the rest of the step. A contact made ahead of the touch
@@ -16,7 +16,7 @@ namespace Brassdrop.Platform;
 // contact its own sweeps would have made, found before the solve instead of after it.
 public sealed partial class PhysicsWorld
 {
-    private sealed partial class Filters
+    private sealed partial class PairFilter
     {
         /// <summary>Whether pairs of a body with continuous collision that close fast get their contacts ahead of the
         /// touch (on; off gives Jitter2's own sweeps where a body's <c>EnableCcd</c> is set).</summary>
@@ -58,8 +58,8 @@ public sealed partial class PhysicsWorld
                 else World!.RegisterContact(a.ShapeId, b.ShapeId, ba, bb, in pointA, in pointB, in normal);
                 return;
             }
-            // The separating axis of a coin and a coin or a box: exact for faces that face each other (a coin
-            // falling flat onto a coin, where Jitter2's distance query can stop on a wrong side of the simplex), a
+            // The separating axis of a disc and a disc or a box: exact for faces that face each other (a disc
+            // falling flat onto a disc, where Jitter2's distance query can stop on a wrong side of the simplex), a
             // lower bound of the distance otherwise, which makes the contact only the more careful. Other shapes
             // get Jitter2's distance query.
             float gap;
@@ -87,9 +87,30 @@ public sealed partial class PhysicsWorld
             Bump(CountAhead);
             World!.RegisterContact(a.ShapeId, b.ShapeId, ba, bb, in pointA, in pointB, in normal);
         }
+
+        // A strike: the contact points close along the normal (which points from A to B) fast enough to touch
+        // within this step. Velocities are the last step's, before this step's solver stops the bodies.
+        private void Strike(RigidBodyShape shapeA, RigidBodyShape shapeB, BodyEntry ea, BodyEntry eb, in JVector point, in JVector normal, float penetration)
+        {
+            var a = shapeA.RigidBody!;
+            var b = shapeB.RigidBody!;
+            JVector va = ea.Kind == BodyKind.Static ? JVector.Zero : a.Velocity + JVector.Cross(a.AngularVelocity, point - a.Position);
+            JVector vb = eb.Kind == BodyKind.Static ? JVector.Zero : b.Velocity + JVector.Cross(b.AngularVelocity, point - b.Position);
+            float closing = JVector.Dot(va - vb, normal);
+            if (closing < impacts.MinSpeed || closing * StepLength < -penetration) return;
+            long step = impacts.Step;
+            // Only moving bodies rest between strikes: a static floor is struck by every body that lands on it.
+            bool aMoves = ea.Kind == BodyKind.Dynamic, bMoves = eb.Kind == BodyKind.Dynamic;
+            if (aMoves && step - Volatile.Read(ref ea.LastStrike) < impacts.CooldownSteps) return;
+            if (bMoves && step - Volatile.Read(ref eb.LastStrike) < impacts.CooldownSteps) return;
+            if (!owners.TryGetValue(shapeA, out var ca) || !owners.TryGetValue(shapeB, out var cb)) return;
+            if (aMoves) Volatile.Write(ref ea.LastStrike, step);
+            if (bMoves) Volatile.Write(ref eb.LastStrike, step);
+            impacts.Record(ca, cb, closing, Rigidbody.V(point));
+        }
     }
 
-    // Jitter2 hands a pair to the pair filter only while the two bounding boxes meet, and a fast coin's box meets
+    // Jitter2 hands a pair to the pair filter only while the two bounding boxes meet, and a fast disc's box meets
     // what it will strike only a step too late. So before each step, each body fast enough for contacts ahead looks
     // for what its box will sweep over in the step, and the pairs whose boxes do not meet yet go through the same
     // pair filter at once (their contacts registered before the step, which Jitter2 solves with the rest).
@@ -141,22 +162,22 @@ public sealed partial class PhysicsWorld
                     if (!JBoundingBox.Disjoint(in box, in otherBox)) continue;
                     var key = shape.ShapeId < other.ShapeId ? (shape.ShapeId, other.ShapeId) : (other.ShapeId, shape.ShapeId);
                     if (!sweptPairs.Add(key)) continue;
-                    filters.Filter(shape, other);
+                    pairFilter.Filter(shape, other);
                 }
             }
         }
     }
 
     /// <summary>A body that closed on something faster than this (units/s) meets it at this speed: after the step
-    /// that brings it within a hair of what it will strike, its velocity is scaled down to it. A coin falling onto a
-    /// pile strikes it at a few units a second instead of fourteen, which a stack of coins under it can take within
+    /// that brings it within a hair of what it will strike, its velocity is scaled down to it. A disc falling onto a
+    /// pile strikes it at a few units a second instead of fourteen, which a stack of discs under it can take within
     /// the solver's iterations; the last hair of its fall is all that slows, too little to see.</summary>
     public float LandingSpeed { get; set; } = float.PositiveInfinity;
 
     private void Land()
     {
         float s = LandingSpeed;
-        var landings = filters.Landings;
+        var landings = pairFilter.Landings;
         foreach (var e in landings)
         {
             e.Landing = 0;

@@ -3,11 +3,11 @@ using Jitter2.LinearMath;
 
 namespace Brassdrop.Platform;
 
-// Most pairs the broad phase hands over only have overlapping bounding boxes: coins lying side by side in the
-// carpet, a coin above the one it will land on. A few separating-axis tests prove such a pair apart for a fraction
+// Most pairs the broad phase hands over only have overlapping bounding boxes: discs lying side by side in a
+// layer, a disc above the one it will land on. A few separating-axis tests prove such a pair apart for a fraction
 // of what the general narrow phase (MPR on support maps) costs. Convex shapes whose projections onto any one axis
 // do not meet cannot touch, so the narrow phase would have found no contact either: skipping it changes nothing.
-// Except for the continuous contacts of fast bodies, made for pairs still apart: a coin falling onto the playfield
+// Except for the continuous contacts of fast bodies, made for pairs still apart: a disc falling onto the floor
 // is apart from it until the step that carries it in, so such a pair must be apart by more than the step can close.
 public sealed partial class PhysicsWorld
 {
@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
 
     private enum SolidKind : byte { None, Cylinder, Box }
 
-    /// <summary>A coin or a box in world space, as far as the separation test needs it.</summary>
+    /// <summary>A cylinder or a box in world space, as far as the separation test needs it.</summary>
     private struct Solid
     {
         public SolidKind Kind;
@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
     /// continuous contacts (false when unsure, or for shapes it does not know). Jitter2 gives a pair continuous
     /// contacts when one body has them switched on and the two move at <paramref name="ccdSpeed"/> or faster
     /// (spins included) over a step of <paramref name="stepLength"/> seconds: for such a pair the gap must exceed how
-    /// far the two can close it in the step, since a fast coin a hair above the playfield is stopped there by the
+    /// far the two can close it in the step, since a fast disc a hair above the floor is stopped there by the
     /// very contact a skip would lose. Any other pair touches only where the shapes overlap now.</summary>
     internal static bool Apart(RigidBodyShape a, RigidBodyShape b, float stepLength = 0f, float ccdSpeed = 0f) =>
         Judge(a, b, stepLength, ccdSpeed, sweeping: false, a.RigidBody!.EnableCcd || b.RigidBody!.EnableCcd) == PairVerdict.Apart;
@@ -140,7 +140,7 @@ public sealed partial class PhysicsWorld
         return m.Step > 0f ? PairVerdict.Closing : PairVerdict.Unsure;
     }
 
-    /// <summary>The axis that parts two coins or boxes most, among those the apart test tries, pointing from A to B,
+    /// <summary>The axis that parts two cylinders or boxes most, among those the apart test tries, pointing from A to B,
     /// with the gap along it (a lower bound of their distance, exact for faces that face each other), and the point
     /// on the line along that axis where a contact between them belongs: through the middle of the smaller shape.
     /// False when the shapes are not both known or no axis parts them.</summary>
