@@ -10,7 +10,7 @@ internal static class SoundDump
     /// the second.</summary>
     public static string FileName(SoundCue cue, int variant = 0)
     {
-        var name = cue.ToString();
+        var name = cue.Name;
         var sb = new System.Text.StringBuilder(name.Length + 8);
         for (int i = 0; i < name.Length; i++)
         {
@@ -27,7 +27,7 @@ internal static class SoundDump
         try
         {
             Directory.CreateDirectory(dir);
-            foreach (var cue in Enum.GetValues<SoundCue>())
+            foreach (var cue in Cues.All)
             {
                 for (int v = 0; v < SoundSynth.VariantsOf(cue); v++)
                 {

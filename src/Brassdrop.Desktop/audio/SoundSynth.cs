@@ -11,7 +11,7 @@ internal static class SoundSynth
     public const int Rate = 44100;
 
     /// <summary>The cues that loop instead of playing once.</summary>
-    public static bool IsLoop(SoundCue cue) => cue == SoundCue.PusherRumble;
+    public static bool IsLoop(SoundCue cue) => cue == Cues.PusherRumble;
 
     /// <summary>How many differently made takes of each clink there are: a run of clinks plays them by turns, so
     /// the ear never hears the same sample twice in a row.</summary>
@@ -19,24 +19,24 @@ internal static class SoundSynth
 
     /// <summary>Takes of a cue: <see cref="ClinkVariants"/> for the coins' clinks, one for the rest.</summary>
     public static int VariantsOf(SoundCue cue) =>
-        cue is SoundCue.CoinOnCoin or SoundCue.CoinOnWood or SoundCue.CoinIntoCatcher ? ClinkVariants : 1;
+        cue == Cues.CoinOnCoin || cue == Cues.CoinOnWood || cue == Cues.CoinIntoCatcher ? ClinkVariants : 1;
 
     /// <summary>The samples of a cue's take <paramref name="variant"/> (0 to <see cref="VariantsOf"/> − 1), -1 to 1.</summary>
-    public static float[] Make(SoundCue cue, int variant = 0) => cue switch
+    public static float[] Make(SoundCue cue, int variant = 0)
     {
-        SoundCue.CoinOnCoin => CoinOnCoin(Disc.Of(cue, variant)),
-        SoundCue.CoinOnWood => CoinOnWood(Disc.Of(cue, variant)),
-        SoundCue.CoinIntoCatcher => IntoCatcher(Disc.Of(cue, variant)),
-        SoundCue.PusherRumble => Rumble(),
-        SoundCue.Purchase => Purchase(),
-        SoundCue.Refused => Refused(),
-        SoundCue.Gather => Gather(),
-        SoundCue.Diamond => Diamond(),
-        SoundCue.WheelTick => WheelTick(),
-        SoundCue.WheelWin => WheelWin(),
-        SoundCue.BoosterStart => BoosterStart(),
-        _ => new float[Rate / 10],
-    };
+        if (cue == Cues.CoinOnCoin) return CoinOnCoin(Disc.Of(cue, variant));
+        if (cue == Cues.CoinOnWood) return CoinOnWood(Disc.Of(cue, variant));
+        if (cue == Cues.CoinIntoCatcher) return IntoCatcher(Disc.Of(cue, variant));
+        if (cue == Cues.PusherRumble) return Rumble();
+        if (cue == Cues.Purchase) return Purchase();
+        if (cue == Cues.Refused) return Refused();
+        if (cue == Cues.Gather) return Gather();
+        if (cue == Cues.Diamond) return Diamond();
+        if (cue == Cues.WheelTick) return WheelTick();
+        if (cue == Cues.WheelWin) return WheelWin();
+        if (cue == Cues.BoosterStart) return BoosterStart();
+        return new float[Rate / 10];
+    }
 
     // ------------------------------------------------------------------ the cues
 
@@ -51,7 +51,7 @@ internal static class SoundSynth
 
         private Disc(SoundCue cue, int variant)
         {
-            Seed = (uint)(variant * 7919 + (int)cue * 131 + 11);
+            Seed = (uint)(variant * 7919 + cue.Id * 131 + 11);
             var n = new Noise(Seed);
             Modes = new float[DiscModes.Length];
             Amps = new float[DiscModes.Length];
@@ -267,7 +267,7 @@ internal static class SoundSynth
     private static readonly float[] DiscAmps = [1f, 0.62f, 0.45f, 0.3f, 0.2f, 0.12f];
     private static readonly float[] DiscDecay = [1f, 0.8f, 0.6f, 0.48f, 0.36f, 0.25f];
 
-    private static void Clink(float[] b, float at, float f0, float amp, float decay, ref Noise n) => Clink(b, at, f0, amp, decay, ref n, Disc.Of(SoundCue.CoinOnCoin, 0));
+    private static void Clink(float[] b, float at, float f0, float amp, float decay, ref Noise n) => Clink(b, at, f0, amp, decay, ref n, Disc.Of(Cues.CoinOnCoin, 0));
 
     private static void Clink(float[] b, float at, float f0, float amp, float decay, ref Noise n, in Disc d)
     {
