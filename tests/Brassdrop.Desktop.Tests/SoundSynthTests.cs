@@ -26,14 +26,14 @@ public class SoundSynthTests
     {
         var cue = Cues.Rules.Named(name);
         var s = SoundSynth.Make(cue, take);
-        Assert.InRange(s.Length / (float)SoundSynth.Rate, 0.03f, 2.5f);
+        Assert.InRange(s.Length / (float)Synth.Rate, 0.03f, 2.5f);
         float peak = s.Max(MathF.Abs);
         // Well under full scale: several voices add up before the device clips.
         Assert.InRange(peak, 0.2f, 0.6f);
         Assert.All(s, x => Assert.True(float.IsFinite(x)));
         Assert.True(Rms(s) > 0.02f, "nearly silent");
         // No click: the first and last samples sit at zero and the first and last half-millisecond stay quiet.
-        int edge = SoundSynth.Rate / 2000;
+        int edge = Synth.Rate / 2000;
         Assert.InRange(MathF.Abs(s[0]), 0f, 0.01f);
         Assert.InRange(MathF.Abs(s[^1]), 0f, 0.01f);
         if (!SoundSynth.IsLoop(cue))
@@ -83,7 +83,7 @@ public class SoundSynthTests
             Assert.Contains($"coin-on-coin-{SoundSynth.ClinkVariants}.wav", files);
             var bytes = File.ReadAllBytes(Path.Combine(dir, "coin-on-coin.wav"));
             Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
-            Assert.Equal(SoundSynth.Rate, BitConverter.ToInt32(bytes, 24));
+            Assert.Equal(Synth.Rate, BitConverter.ToInt32(bytes, 24));
             Assert.Equal(SoundSynth.Make(Cues.CoinOnCoin).Length * 2, BitConverter.ToInt32(bytes, 40));
         }
         finally
@@ -142,11 +142,11 @@ public class SoundSynthTests
 
     private static float[] Spectrum(float[] s)
     {
-        int len = Math.Min(s.Length, SoundSynth.Rate * 60 / 1000);
+        int len = Math.Min(s.Length, Synth.Rate * 60 / 1000);
         var bins = new float[BinsPerOctave * 7 / 2];
         for (int k = 0; k < bins.Length; k++)
         {
-            double f = Lowest * Math.Pow(2, k / (double)BinsPerOctave), w = 2 * Math.PI * f / SoundSynth.Rate, re = 0, im = 0;
+            double f = Lowest * Math.Pow(2, k / (double)BinsPerOctave), w = 2 * Math.PI * f / Synth.Rate, re = 0, im = 0;
             for (int i = 0; i < len; i++)
             {
                 double x = s[i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / len));

@@ -81,7 +81,7 @@ internal sealed unsafe class RaylibSound : ISoundService, IDisposable
         {
             int c = cue.Id;
             var first = SoundSynth.Make(cue);
-            lengths[c] = SoundSynth.IsLoop(cue) ? 0f : first.Length / (float)SoundSynth.Rate;
+            lengths[c] = SoundSynth.IsLoop(cue) ? 0f : first.Length / (float)Synth.Rate;
             sources[c] = [];
             voices[c] = [];
             startedAt[c] = [];
@@ -104,7 +104,7 @@ internal sealed unsafe class RaylibSound : ISoundService, IDisposable
                 for (int i = 0; i < pcm.Length; i++) pcm[i] = WaveFile.ToPcm(samples[i]);
                 fixed (short* data = pcm)
                 {
-                    var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = SoundSynth.Rate, SampleSize = 16, Channels = 1, Data = data };
+                    var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = Synth.Rate, SampleSize = 16, Channels = 1, Data = data };
                     sources[c][t] = Raylib.LoadSoundFromWave(wave);
                 }
                 voices[c][t * count] = sources[c][t];
@@ -117,7 +117,7 @@ internal sealed unsafe class RaylibSound : ISoundService, IDisposable
     private void LoadLoop(float[] samples)
     {
         // raylib reads a music stream from this memory while it plays, so it lives outside the managed heap.
-        var wav = WaveFile.Encode(samples, SoundSynth.Rate);
+        var wav = WaveFile.Encode(samples, Synth.Rate);
         loopData = (byte*)NativeMemory.Alloc((nuint)wav.Length);
         wav.CopyTo(new Span<byte>(loopData, wav.Length));
         sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };

@@ -33,8 +33,8 @@ internal static class SoundDump
                 {
                     var samples = SoundSynth.Make(cue, v);
                     var path = Path.Combine(dir, FileName(cue, v));
-                    AtomicFile.WriteAllBytes(path, WaveFile.Encode(samples, SoundSynth.Rate));
-                    output.WriteLine($"{path}  {samples.Length / (double)SoundSynth.Rate:0.000} s{(SoundSynth.IsLoop(cue) ? "  (loop)" : "")}");
+                    AtomicFile.WriteAllBytes(path, WaveFile.Encode(samples, Synth.Rate));
+                    output.WriteLine($"{path}  {samples.Length / (double)Synth.Rate:0.000} s{(SoundSynth.IsLoop(cue) ? "  (loop)" : "")}");
                 }
             }
             return 0;
