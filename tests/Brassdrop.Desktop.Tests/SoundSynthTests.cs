@@ -5,11 +5,11 @@ namespace Brassdrop.Desktop.Tests;
 
 public class SoundSynthTests
 {
-    public static TheoryData<SoundCue, int> Takes()
+    public static TheoryData<string, int> Takes()
     {
-        var data = new TheoryData<SoundCue, int>();
-        foreach (var cue in Enum.GetValues<SoundCue>())
-            for (int v = 0; v < SoundSynth.VariantsOf(cue); v++) data.Add(cue, v);
+        var data = new TheoryData<string, int>();
+        foreach (var cue in Cues.All)
+            for (int v = 0; v < SoundSynth.VariantsOf(cue); v++) data.Add(cue.Name, v);
         return data;
     }
 
@@ -22,17 +22,18 @@ public class SoundSynthTests
 
     [Theory]
     [MemberData(nameof(Takes))]
-    public void Every_sound_is_made_with_headroom_and_starts_and_ends_without_a_click(SoundCue cue, int take)
+    public void Every_sound_is_made_with_headroom_and_starts_and_ends_without_a_click(string name, int take)
     {
+        var cue = Cues.Rules.Named(name);
         var s = SoundSynth.Make(cue, take);
-        Assert.InRange(s.Length / (float)SoundSynth.Rate, 0.03f, 2.5f);
+        Assert.InRange(s.Length / (float)Synth.Rate, 0.03f, 2.5f);
         float peak = s.Max(MathF.Abs);
         // Well under full scale: several voices add up before the device clips.
         Assert.InRange(peak, 0.2f, 0.6f);
         Assert.All(s, x => Assert.True(float.IsFinite(x)));
         Assert.True(Rms(s) > 0.02f, "nearly silent");
         // No click: the first and last samples sit at zero and the first and last half-millisecond stay quiet.
-        int edge = SoundSynth.Rate / 2000;
+        int edge = Synth.Rate / 2000;
         Assert.InRange(MathF.Abs(s[0]), 0f, 0.01f);
         Assert.InRange(MathF.Abs(s[^1]), 0f, 0.01f);
         if (!SoundSynth.IsLoop(cue))
@@ -49,7 +50,7 @@ public class SoundSynthTests
     [Fact]
     public void The_rumble_loops_without_a_seam()
     {
-        var s = SoundSynth.Make(SoundCue.PusherRumble);
+        var s = SoundSynth.Make(Cues.PusherRumble);
         float step = 0;
         for (int i = 1; i < s.Length; i++) step = MathF.Max(step, MathF.Abs(s[i] - s[i - 1]));
         // Going round from the last sample to the first is no bigger a step than any inside the loop.
@@ -64,7 +65,7 @@ public class SoundSynthTests
     [Fact]
     public void The_same_sounds_are_made_on_every_start()
     {
-        foreach (var cue in Enum.GetValues<SoundCue>())
+        foreach (var cue in Cues.All)
             for (int v = 0; v < SoundSynth.VariantsOf(cue); v++) Assert.Equal(SoundSynth.Make(cue, v), SoundSynth.Make(cue, v));
     }
 
@@ -77,13 +78,13 @@ public class SoundSynthTests
             var output = new StringWriter();
             Assert.Equal(0, SoundDump.Run(dir, output, new StringWriter()));
             var files = Directory.GetFiles(dir, "*.wav").Select(Path.GetFileName).Order().ToArray();
-            Assert.Equal(Enum.GetValues<SoundCue>().Sum(SoundSynth.VariantsOf), files.Length);
+            Assert.Equal(Cues.All.Sum(SoundSynth.VariantsOf), files.Length);
             Assert.Contains("coin-on-coin.wav", files);
             Assert.Contains($"coin-on-coin-{SoundSynth.ClinkVariants}.wav", files);
             var bytes = File.ReadAllBytes(Path.Combine(dir, "coin-on-coin.wav"));
             Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
-            Assert.Equal(SoundSynth.Rate, BitConverter.ToInt32(bytes, 24));
-            Assert.Equal(SoundSynth.Make(SoundCue.CoinOnCoin).Length * 2, BitConverter.ToInt32(bytes, 40));
+            Assert.Equal(Synth.Rate, BitConverter.ToInt32(bytes, 24));
+            Assert.Equal(SoundSynth.Make(Cues.CoinOnCoin).Length * 2, BitConverter.ToInt32(bytes, 40));
         }
         finally
         {
@@ -92,11 +93,12 @@ public class SoundSynthTests
     }
 
     [Theory]
-    [InlineData(SoundCue.CoinOnCoin)]
-    [InlineData(SoundCue.CoinOnWood)]
-    [InlineData(SoundCue.CoinIntoCatcher)]
-    public void The_takes_of_a_clink_ring_with_different_partials_not_only_at_another_pitch(SoundCue cue)
+    [InlineData(nameof(Cues.CoinOnCoin))]
+    [InlineData(nameof(Cues.CoinOnWood))]
+    [InlineData(nameof(Cues.CoinIntoCatcher))]
+    public void The_takes_of_a_clink_ring_with_different_partials_not_only_at_another_pitch(string name)
     {
+        var cue = Cues.Rules.Named(name);
         Assert.True(SoundSynth.VariantsOf(cue) >= 4);
         var spectra = Enumerable.Range(0, SoundSynth.VariantsOf(cue)).Select(v => Spectrum(SoundSynth.Make(cue, v))).ToArray();
         // The measure itself: a take played 7 % faster (what the pitch spread does) is all but the same to it.
@@ -140,11 +142,11 @@ public class SoundSynthTests
 
     private static float[] Spectrum(float[] s)
     {
-        int len = Math.Min(s.Length, SoundSynth.Rate * 60 / 1000);
+        int len = Math.Min(s.Length, Synth.Rate * 60 / 1000);
         var bins = new float[BinsPerOctave * 7 / 2];
         for (int k = 0; k < bins.Length; k++)
         {
-            double f = Lowest * Math.Pow(2, k / (double)BinsPerOctave), w = 2 * Math.PI * f / SoundSynth.Rate, re = 0, im = 0;
+            double f = Lowest * Math.Pow(2, k / (double)BinsPerOctave), w = 2 * Math.PI * f / Synth.Rate, re = 0, im = 0;
             for (int i = 0; i < len; i++)
             {
                 double x = s[i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / len));

@@ -88,7 +88,7 @@ public static class TableTestScene
             go.Transform.Position = new Vec3(-1.5f + i * 1.4f, 0.25f + coins / 80 * 0.09f, -1.5f + i * 0.7f);
             go.Transform.EulerAngles = new Vec3(0, i * 20, 0);
             var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = MeshKind.Gem;
+            r.Mesh = Meshes.Gem;
             r.Size = new Vec3(0.55f, 0.45f, 0.55f);
             r.Materials = [gem];
         }

@@ -40,7 +40,7 @@ internal sealed unsafe class RaylibSound : ISoundService, IDisposable
                 return SilentSound.Instance;
             }
             var s = new RaylibSound();
-            log.Info($"sound: {Enum.GetValues<SoundCue>().Length} sounds made in {s.LoadMilliseconds:0} ms");
+            log.Info($"sound: {Cues.All.Count} sounds made in {s.LoadMilliseconds:0} ms");
             return s;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException or OutOfMemoryException)
@@ -63,30 +63,25 @@ internal sealed unsafe class RaylibSound : ISoundService, IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static void IgnoreAlsaLine(nint file, int line, nint function, int error, nint format) { }
 
-    /// <summary>Voices of each cue: many for the table's clinks, a few for the rest.</summary>
-    private static int VoicesOf(SoundCue cue) => cue switch
-    {
-        SoundCue.CoinOnCoin or SoundCue.CoinOnWood => SoundBoard.MaxImpactVoices,
-        SoundCue.CoinIntoCatcher => SoundBoard.CatcherVoices,
-        SoundCue.WheelTick => 3,
-        _ => SoundBoard.VoicesPerCue,
-    };
+    /// <summary>Voices of each cue: as many as the board lets sound at once (many for the table's clinks, a few for
+    /// the rest), and three for the wheel's ticks.</summary>
+    private static int VoicesOf(SoundCue cue) => cue == Cues.WheelTick ? 3 : Cues.Rules.RuleOf(cue).Voices;
 
     private RaylibSound()
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        int n = SoundBoard.CueCount;
+        int n = Cues.All.Count;
         sources = new Sound[n][];
         voices = new Sound[n][];
         voicesPerTake = new int[n];
         takes = new TakePicker[n];
         startedAt = new long[n][];
         lengths = new float[n];
-        foreach (var cue in Enum.GetValues<SoundCue>())
+        foreach (var cue in Cues.All)
         {
-            int c = (int)cue;
+            int c = cue.Id;
             var first = SoundSynth.Make(cue);
-            lengths[c] = SoundSynth.IsLoop(cue) ? 0f : first.Length / (float)SoundSynth.Rate;
+            lengths[c] = SoundSynth.IsLoop(cue) ? 0f : first.Length / (float)Synth.Rate;
             sources[c] = [];
             voices[c] = [];
             startedAt[c] = [];
@@ -109,7 +104,7 @@ internal sealed unsafe class RaylibSound : ISoundService, IDisposable
                 for (int i = 0; i < pcm.Length; i++) pcm[i] = WaveFile.ToPcm(samples[i]);
                 fixed (short* data = pcm)
                 {
-                    var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = SoundSynth.Rate, SampleSize = 16, Channels = 1, Data = data };
+                    var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = Synth.Rate, SampleSize = 16, Channels = 1, Data = data };
                     sources[c][t] = Raylib.LoadSoundFromWave(wave);
                 }
                 voices[c][t * count] = sources[c][t];
@@ -122,7 +117,7 @@ internal sealed unsafe class RaylibSound : ISoundService, IDisposable
     private void LoadLoop(float[] samples)
     {
         // raylib reads a music stream from this memory while it plays, so it lives outside the managed heap.
-        var wav = WaveFile.Encode(samples, SoundSynth.Rate);
+        var wav = WaveFile.Encode(samples, Synth.Rate);
         loopData = (byte*)NativeMemory.Alloc((nuint)wav.Length);
         wav.CopyTo(new Span<byte>(loopData, wav.Length));
         sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
@@ -133,11 +128,11 @@ internal sealed unsafe class RaylibSound : ISoundService, IDisposable
 
     public bool Plays => true;
 
-    public float LengthOf(SoundCue cue) => (uint)cue < (uint)lengths.Length ? lengths[(int)cue] : 0f;
+    public float LengthOf(SoundCue cue) => (uint)cue.Id < (uint)lengths.Length ? lengths[cue.Id] : 0f;
 
     public void Play(SoundCue cue, float volume, float pitch, float pan)
     {
-        int c = (int)cue;
+        int c = cue.Id;
         if ((uint)c >= (uint)voices.Length || voices[c].Length == 0) return;
         var pool = voices[c];
         var when = startedAt[c];

@@ -10,7 +10,7 @@ internal static class SoundDump
     /// the second.</summary>
     public static string FileName(SoundCue cue, int variant = 0)
     {
-        var name = cue.ToString();
+        var name = cue.Name;
         var sb = new System.Text.StringBuilder(name.Length + 8);
         for (int i = 0; i < name.Length; i++)
         {
@@ -27,14 +27,14 @@ internal static class SoundDump
         try
         {
             Directory.CreateDirectory(dir);
-            foreach (var cue in Enum.GetValues<SoundCue>())
+            foreach (var cue in Cues.All)
             {
                 for (int v = 0; v < SoundSynth.VariantsOf(cue); v++)
                 {
                     var samples = SoundSynth.Make(cue, v);
                     var path = Path.Combine(dir, FileName(cue, v));
-                    AtomicFile.WriteAllBytes(path, WaveFile.Encode(samples, SoundSynth.Rate));
-                    output.WriteLine($"{path}  {samples.Length / (double)SoundSynth.Rate:0.000} s{(SoundSynth.IsLoop(cue) ? "  (loop)" : "")}");
+                    AtomicFile.WriteAllBytes(path, WaveFile.Encode(samples, Synth.Rate));
+                    output.WriteLine($"{path}  {samples.Length / (double)Synth.Rate:0.000} s{(SoundSynth.IsLoop(cue) ? "  (loop)" : "")}");
                 }
             }
             return 0;

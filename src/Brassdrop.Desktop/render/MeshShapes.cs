@@ -18,12 +18,12 @@ internal sealed class MeshPart
     public Vector3? FacingNormal;
     public Vector3 FacingPoint;
 
-    public MeshPart(List<Vector3> p, List<Vector3> n, List<Vector2> uv, List<ushort> idx)
+    public MeshPart(MeshData d)
     {
-        Positions = p.ToArray();
-        Normals = n.ToArray();
-        Uvs = uv.ToArray();
-        Indices = idx.ToArray();
+        Positions = d.Positions;
+        Normals = d.Normals;
+        Uvs = d.Uvs;
+        Indices = d.Indices;
     }
 
     public int VertexCount => Positions.Length;
@@ -36,8 +36,9 @@ internal sealed class MeshShape(MeshPart[] parts, float radius)
     public readonly float BoundingRadius = radius;
 }
 
-/// <summary>The unit shapes every renderer draws, built once. Sizes are 1 along each axis and centred, so a
-/// renderer's Size and its object's scale stretch them. Triangles wind counter-clockwise seen from outside.</summary>
+/// <summary>The unit shapes every renderer draws, built once: the primitives here, a shape the game registered
+/// from its data at its first draw. Sizes are 1 along each axis and centred, so a renderer's Size and its object's
+/// scale stretch them. Triangles wind counter-clockwise seen from outside.</summary>
 internal static class MeshShapes
 {
     /// <summary>Sides of a coin: few enough for software GL, enough that a coin still reads as round.</summary>
@@ -51,52 +52,30 @@ internal static class MeshShapes
     public static readonly MeshShape BoxFine = BuildBox(6);
     public static readonly MeshShape Cylinder = BuildCylinder(CylinderSides);
     public static readonly MeshShape CylinderFar = BuildCylinder(CylinderSidesFar);
-    public static readonly MeshShape Gem = BuildGem();
     public static readonly MeshShape Sphere = BuildSphere(12, 8);
     public static readonly MeshShape Plane = BuildPlane();
     /// <summary>A square a little wider than the unit shapes, just above their base, that carries the soft
     /// contact shadow: the part under the object is hidden by it, the rim darkens whatever it rests on.</summary>
     public static readonly MeshShape ShadowQuad = BuildShadowQuad(0.72f, -0.4f);
 
-    public static MeshShape For(MeshKind kind) => kind switch
+    // The registered shapes by their kind's id, made at their first draw.
+    private static MeshShape?[] registered = [];
+
+    public static MeshShape For(MeshKind kind)
     {
-        MeshKind.Box => Box,
-        MeshKind.Cylinder => Cylinder,
-        MeshKind.Gem => Gem,
-        MeshKind.Sphere => Sphere,
-        MeshKind.Plane => Plane,
-        _ => Box,
-    };
-
-    private sealed class Builder
-    {
-        public readonly List<Vector3> P = new();
-        public readonly List<Vector3> N = new();
-        public readonly List<Vector2> T = new();
-        public readonly List<ushort> I = new();
-
-        public int Vertex(Vector3 p, Vector3 n, Vector2 uv)
-        {
-            P.Add(p); N.Add(n); T.Add(uv);
-            return P.Count - 1;
-        }
-
-        public void Tri(int a, int b, int c) { I.Add((ushort)a); I.Add((ushort)b); I.Add((ushort)c); }
-
-        /// <summary>A flat triangle that faces away from the centre.</summary>
-        public void FlatTri(Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc)
-        {
-            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-            if (Vector3.Dot(n, a + b + c) < 0) { (b, c) = (c, b); (ub, uc) = (uc, ub); n = -n; }
-            Tri(Vertex(a, n, ua), Vertex(b, n, ub), Vertex(c, n, uc));
-        }
-
-        public MeshPart Done() => new(P, N, T, I);
+        if (kind == MeshKind.Cylinder) return Cylinder;
+        if (kind == MeshKind.Box) return Box;
+        if (kind == MeshKind.Plane) return Plane;
+        if (kind == MeshKind.Sphere) return Sphere;
+        if (kind.Data is not { } data) return Box;
+        if (kind.Id < registered.Length && registered[kind.Id] is { } made) return made;
+        if (kind.Id >= registered.Length) Array.Resize(ref registered, kind.Id + 1);
+        return registered[kind.Id] = new MeshShape([new MeshPart(data)], kind.BoundingRadius);
     }
 
     private static MeshShape BuildBox(int cells = 1)
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         Vector3[] normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in normals)
         {
@@ -104,7 +83,7 @@ internal static class MeshShapes
             var up = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
             var u = Vector3.Cross(n, up);
             var v = Vector3.Cross(u, n);
-            int first = b.P.Count;
+            int first = b.Count;
             for (int y = 0; y <= cells; y++)
             {
                 for (int x = 0; x <= cells; x++)
@@ -123,12 +102,12 @@ internal static class MeshShapes
                 }
             }
         }
-        return new MeshShape([b.Done()], MathF.Sqrt(3) / 2);
+        return new MeshShape([new MeshPart(b.Build())], MathF.Sqrt(3) / 2);
     }
 
     private static MeshShape BuildCylinder(int sides)
     {
-        var rim = new Builder();
+        var rim = new MeshBuilder();
         for (int i = 0; i <= sides; i++)
         {
             float a = i * MathF.Tau / sides;
@@ -144,10 +123,10 @@ internal static class MeshShapes
             rim.Tri(a, c + 1, c);
         }
         var parts = new MeshPart[3];
-        parts[0] = rim.Done();
+        parts[0] = new MeshPart(rim.Build());
         for (int s = 0; s < 2; s++)
         {
-            var caps = new Builder();
+            var caps = new MeshBuilder();
             float y = s == 0 ? 0.5f : -0.5f;
             var n = new Vector3(0, s == 0 ? 1 : -1, 0);
             for (int i = 0; i < sides; i++)
@@ -163,7 +142,7 @@ internal static class MeshShapes
                 if (s == 0) caps.Tri(0, i + 1, i);
                 else caps.Tri(0, i, i + 1);
             }
-            var part = caps.Done();
+            var part = new MeshPart(caps.Build());
             part.Slot = 1;
             part.FacingNormal = n;
             part.FacingPoint = new Vector3(0, y, 0);
@@ -172,37 +151,9 @@ internal static class MeshShapes
         return new MeshShape(parts, MathF.Sqrt(0.5f));
     }
 
-    private static MeshShape BuildGem()
-    {
-        // A brilliant cut: a flat table on top, an eight-sided crown down to the girdle, a pavilion to a point.
-        var b = new Builder();
-        const int n = 8;
-        float tableR = 0.26f, girdleR = 0.5f, tableY = 0.5f, girdleY = 0.18f, tipY = -0.5f;
-        Vector3 Ring(float r, float y, int i, float shift = 0) =>
-            new(MathF.Cos((i + shift) * MathF.Tau / n) * r, y, MathF.Sin((i + shift) * MathF.Tau / n) * r);
-        Vector2 Uv(Vector3 p) => new(0.5f + p.X, 0.5f - p.Z);
-        var top = new Vector3(0, tableY, 0);
-        for (int i = 0; i < n; i++)
-        {
-            var t0 = Ring(tableR, tableY, i, 0.5f);
-            var t1 = Ring(tableR, tableY, i + 1, 0.5f);
-            var g0 = Ring(girdleR, girdleY, i);
-            var g1 = Ring(girdleR, girdleY, i + 1);
-            var gm = Ring(girdleR, girdleY, i, 0.5f) * new Vector3(1.02f, 1, 1.02f);
-            b.FlatTri(top, t0, t1, Uv(top), Uv(t0), Uv(t1));
-            b.FlatTri(t0, g0, gm, Uv(t0), Uv(g0), Uv(gm));
-            b.FlatTri(t0, gm, t1, Uv(t0), Uv(gm), Uv(t1));
-            b.FlatTri(t1, gm, g1, Uv(t1), Uv(gm), Uv(g1));
-            var tip = new Vector3(0, tipY, 0);
-            b.FlatTri(g0, tip, gm, Uv(g0), Uv(tip), Uv(gm));
-            b.FlatTri(gm, tip, g1, Uv(gm), Uv(tip), Uv(g1));
-        }
-        return new MeshShape([b.Done()], 0.72f);
-    }
-
     private static MeshShape BuildSphere(int seg, int rings)
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         for (int r = 0; r <= rings; r++)
         {
             float phi = r * MathF.PI / rings;
@@ -222,12 +173,12 @@ internal static class MeshShapes
                 if (r < rings - 1) b.Tri(a + 1, c + 1, c);
             }
         }
-        return new MeshShape([b.Done()], 0.5f);
+        return new MeshShape([new MeshPart(b.Build())], 0.5f);
     }
 
     private static MeshShape BuildPlane()
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         var n = Vector3.UnitY;
         int i0 = b.Vertex(new(-0.5f, 0, -0.5f), n, new(0, 1));
         int i1 = b.Vertex(new(0.5f, 0, -0.5f), n, new(1, 1));
@@ -235,12 +186,12 @@ internal static class MeshShapes
         int i3 = b.Vertex(new(-0.5f, 0, 0.5f), n, new(0, 0));
         b.Tri(i0, i2, i1);
         b.Tri(i0, i3, i2);
-        return new MeshShape([b.Done()], MathF.Sqrt(0.5f));
+        return new MeshShape([new MeshPart(b.Build())], MathF.Sqrt(0.5f));
     }
 
     private static MeshShape BuildShadowQuad(float half, float y)
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         var n = Vector3.UnitY;
         int i0 = b.Vertex(new(-half, y, -half), n, new(0, 1));
         int i1 = b.Vertex(new(half, y, -half), n, new(1, 1));
@@ -248,6 +199,6 @@ internal static class MeshShapes
         int i3 = b.Vertex(new(-half, y, half), n, new(0, 0));
         b.Tri(i0, i2, i1);
         b.Tri(i0, i3, i2);
-        return new MeshShape([b.Done()], half * 1.5f);
+        return new MeshShape([new MeshPart(b.Build())], half * 1.5f);
     }
 }

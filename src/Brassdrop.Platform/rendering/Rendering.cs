@@ -44,8 +44,39 @@ public sealed class Material(ShaderKind shader, ColorRGBA color, Texture? mainTe
     public Material Clone() => new(Shader, Color, MainTexture) { Metallic = Metallic };
 }
 
-/// <summary>The shapes the renderer knows. Material slot 0 is the side, slot 1 the caps (cylinder) or unused.</summary>
-public enum MeshKind { Box, Cylinder, Gem, Sphere, Plane }
+/// <summary>A shape a renderer draws: a primitive every device makes itself, or a shape the game registers with
+/// its triangles. Material slot 0 is the side, slot 1 the caps (cylinder) or unused.</summary>
+public sealed class MeshKind
+{
+    private static int count;
+
+    public static readonly MeshKind Box = new("Box", null, 0f);
+    public static readonly MeshKind Cylinder = new("Cylinder", null, 0f);
+    public static readonly MeshKind Sphere = new("Sphere", null, 0f);
+    public static readonly MeshKind Plane = new("Plane", null, 0f);
+
+    private MeshKind(string name, MeshData? data, float boundingRadius)
+    {
+        Id = Interlocked.Increment(ref count) - 1;
+        Name = name;
+        Data = data;
+        BoundingRadius = boundingRadius;
+    }
+
+    /// <summary>The kind's place among all kinds made, for what a device keeps per kind.</summary>
+    public int Id { get; }
+    public string Name { get; }
+    /// <summary>The triangles of a registered shape; null for a primitive.</summary>
+    public MeshData? Data { get; }
+    /// <summary>The radius of a registered shape's bounding sphere at unit size; 0 for a primitive.</summary>
+    public float BoundingRadius { get; }
+
+    /// <summary>A new shape drawn from <paramref name="data"/>, inside a sphere of <paramref name="boundingRadius"/>.
+    /// Made once (a static field) and set on any number of renderers.</summary>
+    public static MeshKind Register(string name, MeshData data, float boundingRadius) => new(name, data, boundingRadius);
+
+    public override string ToString() => Name;
+}
 
 /// <summary>Draws a mesh with its materials at the object's pose.</summary>
 public sealed class MeshRenderer : Behaviour

@@ -1,31 +1,13 @@
 namespace Brassdrop.Platform;
 
-/// <summary>The sounds the game asks for. The device makes each one (the window synthesizes them at start-up);
-/// the game only names them.</summary>
-public enum SoundCue
+/// <summary>A sound the game asks for: its place in the game's <see cref="SoundRules"/> and its name. The device
+/// makes each one (the window synthesizes them at start-up); the game only names them.</summary>
+public readonly record struct SoundCue(int Id, string Name)
 {
-    /// <summary>A coin strikes another coin (or a metal part of the table).</summary>
-    CoinOnCoin,
-    /// <summary>A coin lands on the wooden playfield.</summary>
-    CoinOnWood,
-    /// <summary>A coin falls off the front edge into the catcher.</summary>
-    CoinIntoCatcher,
-    /// <summary>The pusher's low rumble, a loop whose volume follows the pusher's speed.</summary>
-    PusherRumble,
-    /// <summary>A card was bought or upgraded.</summary>
-    Purchase,
-    /// <summary>A press on a card the wallet cannot pay for.</summary>
-    Refused,
-    /// <summary>The gathered coins pour into the wallet.</summary>
-    Gather,
-    /// <summary>A diamond was caught.</summary>
-    Diamond,
-    /// <summary>The wheel passes a segment while it spins.</summary>
-    WheelTick,
-    /// <summary>The wheel stops on a prize.</summary>
-    WheelWin,
-    /// <summary>A 2x or 3x booster begins.</summary>
-    BoosterStart,
+    public override string ToString() => Name;
+
+    /// <summary>The cue's place in its table, for arrays kept per cue.</summary>
+    public static explicit operator int(SoundCue cue) => cue.Id;
 }
 
 /// <summary>A sound device: plays the cues it has made. The window's opens the audio device; the headless host's

@@ -1,37 +1,26 @@
 namespace Brassdrop.Platform;
 
-/// <summary>What the game plays through: volume and mute (kept in the prefs once bound), and the voice limit
+/// <summary>What the game plays through: volume and mute (kept in the prefs once bound), and the voice limits
 /// between the game and the device, so that fifty coins striking in one physics step come out as a few clinks
-/// instead of a roar that clips. A device that fails is logged once and replaced by silence; the game goes on.</summary>
+/// instead of a roar that clips. The limits are the game's, given as <see cref="SoundRules"/>; until they are
+/// registered no cue plays. A device that fails is logged once and replaced by silence; the game goes on.</summary>
 public sealed class SoundBoard
 {
-    /// <summary>Voices of the table's clinks sounding at once.</summary>
-    public const int MaxImpactVoices = 8;
-    /// <summary>Voices of the catcher sounding at once: its own, so a ringing table never hides a catch.</summary>
-    public const int CatcherVoices = 4;
-    /// <summary>Voices kept for the interface's cues (a purchase, a gathering, a refusal) beyond the table's and the
-    /// catcher's: a busy table with a full catcher must not silence a press.</summary>
-    public const int InterfaceVoices = 4;
-    /// <summary>Voices sounding at once, all cues together.</summary>
-    public const int MaxVoices = MaxImpactVoices + CatcherVoices + InterfaceVoices;
-    /// <summary>New impact voices started at one instant (one physics step).</summary>
-    public const int ImpactsPerInstant = 3;
-    /// <summary>Voices of one interface cue sounding at once.</summary>
-    public const int VoicesPerCue = 2;
     public const float DefaultVolume = 0.8f;
-
-    public static readonly int CueCount = Enum.GetValues<SoundCue>().Length;
 
     private ISoundService device;
     private readonly ILog log;
     private readonly GameClock clock;
-    private readonly SoundCue[] voiceCue = new SoundCue[MaxVoices];
-    private readonly double[] voiceEnd = new double[MaxVoices];
+    // The rules by cue id, read on every start.
+    private SoundRule[] rules = [];
+    private int[] voiceCue = [];
+    private double[] voiceEnd = [];
     private int voices;
-    private double instant = double.NaN;
-    private int impactsThisInstant;
-    private readonly double[] lastPlayed;
-    private readonly float[] loopVolume, loopPitch;
+    // Per group: the instant its last start was counted at and the starts counted then.
+    private double[] instant = [];
+    private int[] startsThisInstant = [];
+    private double[] lastPlayed = [];
+    private float[] loopVolume = [], loopPitch = [];
     private float volume = DefaultVolume;
     private bool muted;
     private PrefsStore? prefs;
@@ -42,13 +31,27 @@ public sealed class SoundBoard
         this.device = device ?? SilentSound.Instance;
         this.log = log;
         this.clock = clock;
-        lastPlayed = new double[CueCount];
-        Array.Fill(lastPlayed, double.NegativeInfinity);
-        loopVolume = new float[CueCount];
-        loopPitch = new float[CueCount];
-        Requested = new int[CueCount];
-        Played = new int[CueCount];
         ApplyMaster();
+    }
+
+    /// <summary>Plays the cues of <paramref name="table"/> by its rules from now on; what sounded before is forgotten.</summary>
+    public void Register(SoundRules table)
+    {
+        int n = table.Cues.Count, groups = table.Groups.Count;
+        rules = new SoundRule[n];
+        foreach (var cue in table.Cues) rules[cue.Id] = table.RuleOf(cue);
+        instant = new double[groups];
+        Array.Fill(instant, double.NaN);
+        startsThisInstant = new int[groups];
+        voiceCue = new int[table.MaxVoices];
+        voiceEnd = new double[table.MaxVoices];
+        voices = 0;
+        lastPlayed = new double[n];
+        Array.Fill(lastPlayed, double.NegativeInfinity);
+        loopVolume = new float[n];
+        loopPitch = new float[n];
+        Requested = new int[n];
+        Played = new int[n];
     }
 
     /// <summary>The device the board plays on (silent after a failure).</summary>
@@ -89,9 +92,9 @@ public sealed class SoundBoard
     /// <summary>Raised after the volume or mute changed (by the settings, the M key or a restore from the prefs).</summary>
     public event Action? Changed;
 
-    /// <summary>Times each cue was asked for and started on the device (diagnostics and tests).</summary>
-    public int[] Requested { get; }
-    public int[] Played { get; }
+    /// <summary>Times each cue was asked for and started on the device, by cue id (diagnostics and tests).</summary>
+    public int[] Requested { get; private set; } = [];
+    public int[] Played { get; private set; } = [];
     /// <summary>Voices sounding now, and the most there ever were at once.</summary>
     public int ActiveVoices { get { Expire(clock.TimeAsDouble); return voices; } }
     public int PeakVoices { get; private set; }
@@ -125,40 +128,27 @@ public sealed class SoundBoard
         Changed?.Invoke();
     }
 
-    private static bool IsImpact(SoundCue cue) => cue is SoundCue.CoinOnCoin or SoundCue.CoinOnWood;
-
-    private static int VoicesOf(SoundCue cue) => cue == SoundCue.CoinIntoCatcher ? CatcherVoices : VoicesPerCue;
-
-    // The shortest time between two starts of one cue: a held card button repeats fast, and a buzz per repeat is noise.
-    private static double MinGap(SoundCue cue) => cue switch
-    {
-        SoundCue.CoinOnCoin or SoundCue.CoinOnWood => 0,
-        SoundCue.CoinIntoCatcher => 0.03,
-        SoundCue.WheelTick => 0.03,
-        SoundCue.Purchase => 0.07,
-        SoundCue.Refused => 0.25,
-        _ => 0.1,
-    };
-
     /// <summary>Starts one voice unless a limit says no: false when it was not started (silent, muted, too many
-    /// voices, too soon after the last one).</summary>
+    /// voices, too soon after the last one, a cue the rules do not hold).</summary>
     public bool Play(SoundCue cue, float cueVolume = 1f, float pitch = 1f, float pan = 0f)
     {
-        int c = (int)cue;
-        if ((uint)c >= (uint)CueCount) return false;
+        int c = cue.Id;
+        if ((uint)c >= (uint)rules.Length) return false;
         Requested[c]++;
         if (!Audible || !(cueVolume > 0f)) return false;
         double now = clock.TimeAsDouble;
         Expire(now);
-        if (now - lastPlayed[c] < MinGap(cue)) return false;
-        if (voices >= MaxVoices) return false;
-        if (IsImpact(cue))
+        var rule = rules[c];
+        if (now - lastPlayed[c] < rule.MinGap) return false;
+        if (voices >= voiceCue.Length) return false;
+        if (rule.Group is { } group)
         {
-            if (now != instant) { instant = now; impactsThisInstant = 0; }
-            if (impactsThisInstant >= ImpactsPerInstant || CountVoices(impacts: true, cue) >= MaxImpactVoices) return false;
-            impactsThisInstant++;
+            int g = group.Id;
+            if (now != instant[g]) { instant[g] = now; startsThisInstant[g] = 0; }
+            if (startsThisInstant[g] >= group.StartsPerInstant || CountVoices(c, g) >= group.Voices) return false;
+            startsThisInstant[g]++;
         }
-        else if (CountVoices(impacts: false, cue) >= VoicesOf(cue)) return false;
+        else if (CountVoices(c, -1) >= rule.Voices) return false;
 
         pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f;
         pan = float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f;
@@ -166,7 +156,7 @@ public sealed class SoundBoard
         try { device.Play(cue, Math.Clamp(cueVolume, 0f, 1f), pitch, pan); }
         catch (Exception e) { Fail(e); return false; }
         float length = SafeLength(cue);
-        voiceCue[voices] = cue;
+        voiceCue[voices] = c;
         voiceEnd[voices] = now + (length > 0 ? length / pitch : 0.1);
         voices++;
         if (voices > PeakVoices) PeakVoices = voices;
@@ -178,8 +168,8 @@ public sealed class SoundBoard
     /// <summary>Keeps a loop at this volume and pitch (volume 0 stops it); the device hears only real changes.</summary>
     public void Loop(SoundCue cue, float loopVol, float pitch = 1f)
     {
-        int c = (int)cue;
-        if ((uint)c >= (uint)CueCount) return;
+        int c = cue.Id;
+        if ((uint)c >= (uint)loopVolume.Length) return;
         float v = float.IsFinite(loopVol) ? Math.Clamp(loopVol, 0f, 1f) : 0f;
         float p = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f;
         if (!device.Plays) return;
@@ -191,11 +181,12 @@ public sealed class SoundBoard
         catch (Exception e) { Fail(e); }
     }
 
-    private int CountVoices(bool impacts, SoundCue cue)
+    // Voices sounding of group g's cues, or of cue c alone when it has no group.
+    private int CountVoices(int c, int g)
     {
         int n = 0;
         for (int i = 0; i < voices; i++)
-            if (impacts ? IsImpact(voiceCue[i]) : voiceCue[i] == cue) n++;
+            if (g >= 0 ? rules[voiceCue[i]].Group?.Id == g : voiceCue[i] == c) n++;
         return n;
     }
 

@@ -25,6 +25,7 @@ public static class GameSession
         var ctx = new EngineContext(Options(devices, interactive)).Install();
         // The scene data is read and checked once, here; a game without its economy, look or table does not start.
         if (GameContent.Of(ctx.ContentPath, ctx.Log).Refusal is { } refusal) throw new GameContentException(refusal);
+        ctx.Sound.Register(Cues.Rules);
         // Volume and mute are the player's, kept in the prefs across restarts.
         ctx.Sound.Bind(ctx.Prefs, GameSounds.VolumeKey, GameSounds.MutedKey);
         return ctx;

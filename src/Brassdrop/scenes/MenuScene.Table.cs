@@ -102,7 +102,7 @@ public static class TableBuilder
         gc.diamond_minZ = l.ItemDrop.MinZ;
         gc.diamond_maxZ = l.ItemDrop.MaxZ;
         gc.CoinTemplate = CoinTemplate(l.Coin);
-        gc.DiamondTemplate = ItemTemplate("Diamond", "diamond", MeshKind.Gem, l.Diamond, 0.2f);
+        gc.DiamondTemplate = ItemTemplate("Diamond", "diamond", Meshes.Gem, l.Diamond, 0.2f);
         gc.QuestionBoxTemplate = ItemTemplate("QuestionBox", "question", MeshKind.Box, l.QuestionBox, 0.6f);
         var press = controllerGo.AddComponent<TablePressArea>();
         var markGo = new GameObject("PressMark");

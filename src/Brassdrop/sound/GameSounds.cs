@@ -16,28 +16,28 @@ public static class GameSounds
     private static SoundBoard? Board => Engine.CurrentOrNull?.Sound;
 
     /// <summary>A coin of type <paramref name="coinId"/> fell into the catcher.</summary>
-    public static void CoinCaught(int coinId) => Board?.Play(SoundCue.CoinIntoCatcher, 0.75f, CoinPitch(coinId));
+    public static void CoinCaught(int coinId) => Board?.Play(Cues.CoinIntoCatcher, 0.75f, CoinPitch(coinId));
 
     /// <summary>A diamond fell into the catcher.</summary>
-    public static void DiamondCaught() => Board?.Play(SoundCue.Diamond, 0.9f);
+    public static void DiamondCaught() => Board?.Play(Cues.Diamond, 0.9f);
 
     /// <summary>A card was bought or upgraded.</summary>
-    public static void Bought() => Board?.Play(SoundCue.Purchase, 0.8f);
+    public static void Bought() => Board?.Play(Cues.Purchase, 0.8f);
 
     /// <summary>A card press the wallet could not pay for.</summary>
-    public static void Refused() => Board?.Play(SoundCue.Refused, 0.8f);
+    public static void Refused() => Board?.Play(Cues.Refused, 0.8f);
 
     /// <summary>The gathered coins start flying into the wallet.</summary>
-    public static void Gathered() => Board?.Play(SoundCue.Gather, 0.85f);
+    public static void Gathered() => Board?.Play(Cues.Gather, 0.85f);
 
     /// <summary>The spinning wheel passed a segment; <paramref name="speed"/> 0 to 1 makes fast ticks a little
     /// higher and louder.</summary>
     public static void WheelTick(float speed = 1f) =>
-        Board?.Play(SoundCue.WheelTick, 0.45f + 0.35f * Math.Clamp(speed, 0f, 1f), 0.92f + 0.16f * Math.Clamp(speed, 0f, 1f));
+        Board?.Play(Cues.WheelTick, 0.45f + 0.35f * Math.Clamp(speed, 0f, 1f), 0.92f + 0.16f * Math.Clamp(speed, 0f, 1f));
 
     /// <summary>The wheel stopped on its prize.</summary>
-    public static void WheelWin() => Board?.Play(SoundCue.WheelWin, 0.9f);
+    public static void WheelWin() => Board?.Play(Cues.WheelWin, 0.9f);
 
     /// <summary>A 2x or 3x booster began.</summary>
-    public static void BoosterStarted() => Board?.Play(SoundCue.BoosterStart, 0.85f);
+    public static void BoosterStarted() => Board?.Play(Cues.BoosterStart, 0.85f);
 }

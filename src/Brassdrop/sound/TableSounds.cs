@@ -8,7 +8,7 @@ namespace Brassdrop;
 public sealed class TableSounds : Behaviour
 {
     /// <summary>Strikes of one step tried as clinks, strongest first (the board starts at most its own limit).</summary>
-    public const int ClinksPerStep = SoundBoard.ImpactsPerInstant;
+    public const int ClinksPerStep = Cues.ImpactsPerInstant;
 
     // Its own generator: the pitch of a clink must never change what the game's shared one draws next.
     private readonly GameRandom random = new(1709);
@@ -48,9 +48,9 @@ public sealed class TableSounds : Behaviour
         float pitch = GameSounds.CoinPitch(type) * (0.96f + 0.08f * random.Value) * (1f + 0.04f * hard);
         float pan = Math.Clamp(s.Point.X / 3f, -1f, 1f) * 0.7f;
         SoundCue cue;
-        if (bCoin && aCoin) cue = SoundCue.CoinOnCoin;
-        else if (IsMetal(other)) { cue = SoundCue.CoinOnCoin; pitch *= 0.8f; volume *= 0.8f; }
-        else cue = SoundCue.CoinOnWood;
+        if (bCoin && aCoin) cue = Cues.CoinOnCoin;
+        else if (IsMetal(other)) { cue = Cues.CoinOnCoin; pitch *= 0.8f; volume *= 0.8f; }
+        else cue = Cues.CoinOnWood;
         board.Play(cue, volume, pitch, pan);
         return true;
     }
@@ -77,11 +77,11 @@ public sealed class TableSounds : Behaviour
         havePusher = true;
         if (!board.Audible)
         {
-            if (rumbling) { board.Loop(SoundCue.PusherRumble, 0f); rumbling = false; }
+            if (rumbling) { board.Loop(Cues.PusherRumble, 0f); rumbling = false; }
             return;
         }
         float k = Math.Clamp(speed / 1.2f, 0f, 1f);
-        board.Loop(SoundCue.PusherRumble, RumbleVolume(k), 0.9f + 0.2f * k);
+        board.Loop(Cues.PusherRumble, RumbleVolume(k), 0.9f + 0.2f * k);
         rumbling = true;
     }
 
@@ -99,7 +99,7 @@ public sealed class TableSounds : Behaviour
     private void Quiet()
     {
         if (!rumbling) return;
-        Engine.CurrentOrNull?.Sound.Loop(SoundCue.PusherRumble, 0f);
+        Engine.CurrentOrNull?.Sound.Loop(Cues.PusherRumble, 0f);
         rumbling = false;
     }
 }

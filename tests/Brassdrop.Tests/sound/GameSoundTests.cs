@@ -5,7 +5,7 @@ namespace Brassdrop.Tests.Sound;
 
 public class GameSoundTests
 {
-    private static bool IsTable(SoundCue c) => c is SoundCue.CoinOnCoin or SoundCue.CoinOnWood;
+    private static bool IsTable(SoundCue c) => c == Cues.CoinOnCoin || c == Cues.CoinOnWood;
 
     [Fact]
     public void A_scripted_minute_sounds_its_drops_catches_purchases_and_gathering_within_the_voice_limit()
@@ -28,41 +28,41 @@ public class GameSoundTests
             coin.Transform.Position = new Vec3(0, 0.2f, -2.3f);
             host.AdvanceUntil(() => TableStats.CoinsCaught > 0, 3);
         }
-        int clinks = sound.Count(SoundCue.CoinOnWood) + sound.Count(SoundCue.CoinOnCoin);
+        int clinks = sound.Count(Cues.CoinOnWood) + sound.Count(Cues.CoinOnCoin);
         Assert.True(clinks >= 10, $"only {clinks} clinks for {TableStats.TimedDropped + TableStats.TappedDropped} dropped coins");
-        Assert.True(sound.Count(SoundCue.CoinIntoCatcher) >= 1, "no catch sounded");
-        Assert.Contains(sound.Voices, v => v.Cue == SoundCue.CoinOnCoin);
+        Assert.True(sound.Count(Cues.CoinIntoCatcher) >= 1, "no catch sounded");
+        Assert.Contains(sound.Voices, v => v.Cue == Cues.CoinOnCoin);
 
         // A purchase the wallet pays ($300 buys a Copper upgrade at $50), then one it cannot ($600 Bronze).
-        int before = sound.Count(SoundCue.Purchase);
+        int before = sound.Count(Cues.Purchase);
         host.Click("CoinCard0");
-        Assert.Equal(before + 1, sound.Count(SoundCue.Purchase));
+        Assert.Equal(before + 1, sound.Count(Cues.Purchase));
         host.Advance(0.5);
         host.Click("CoinCard1");
-        Assert.True(sound.Count(SoundCue.Refused) == 1,
-            $"{sound.Count(SoundCue.Refused)} refusals at {host.Time:0.0} s with ${game.Wallet.coins} in the wallet and {sound.Count(SoundCue.Purchase) - before} purchases");
-        Assert.Equal(before + 1, sound.Count(SoundCue.Purchase));
+        Assert.True(sound.Count(Cues.Refused) == 1,
+            $"{sound.Count(Cues.Refused)} refusals at {host.Time:0.0} s with ${game.Wallet.coins} in the wallet and {sound.Count(Cues.Purchase) - before} purchases");
+        Assert.Equal(before + 1, sound.Count(Cues.Purchase));
 
         // The gathering pours what was caught into the wallet.
         host.Click("GatherPanelButton");
         host.Click("GatherCoinsButton");
-        Assert.True(sound.Count(SoundCue.Gather) == 1, $"{sound.Count(SoundCue.Gather)} gatherings sounded at {host.Time:0.0} s");
+        Assert.True(sound.Count(Cues.Gather) == 1, $"{sound.Count(Cues.Gather)} gatherings sounded at {host.Time:0.0} s");
         host.Advance(60 - host.Time % 60);
 
         // Clinks vary with the strike and the coin: not one pitch and one loudness for all.
-        var table = sound.Voices.Where(v => v.Cue is SoundCue.CoinOnWood or SoundCue.CoinOnCoin).ToList();
+        var table = sound.Voices.Where(v => v.Cue == Cues.CoinOnWood || v.Cue == Cues.CoinOnCoin).ToList();
         Assert.True(table.Select(v => v.Volume).Distinct().Count() > 5);
         Assert.True(table.Select(v => v.Pitch).Distinct().Count() > 5);
         Assert.All(sound.Voices, v => Assert.InRange(v.Volume, 0.01f, 1f));
 
         // Within the limits, however the coins fell: no more voices at once than the board allows.
-        Assert.InRange(sound.MostAtOnce(), 1, SoundBoard.MaxVoices);
-        Assert.InRange(sound.MostAtOnce(IsTable), 1, SoundBoard.MaxImpactVoices);
-        Assert.InRange(sound.MostAtOnce(c => c == SoundCue.CoinIntoCatcher), 1, SoundBoard.CatcherVoices);
+        Assert.InRange(sound.MostAtOnce(), 1, Cues.MaxVoices);
+        Assert.InRange(sound.MostAtOnce(IsTable), 1, Cues.MaxImpactVoices);
+        Assert.InRange(sound.MostAtOnce(c => c == Cues.CoinIntoCatcher), 1, Cues.CatcherVoices);
         foreach (var step in sound.Voices.Where(v => IsTable(v.Cue)).GroupBy(v => v.At))
-            Assert.InRange(step.Count(), 1, SoundBoard.ImpactsPerInstant);
+            Assert.InRange(step.Count(), 1, Cues.ImpactsPerInstant);
         // The pusher rumbles while it moves.
-        Assert.Contains(sound.Loops, l => l.Cue == SoundCue.PusherRumble && l.Volume > 0);
+        Assert.Contains(sound.Loops, l => l.Cue == Cues.PusherRumble && l.Volume > 0);
     }
 
     [Fact]
@@ -102,6 +102,26 @@ public class GameSoundTests
         Assert.False(game.Host.Context.Sound.Muted);
     }
 
+    [Theory]
+    [InlineData(nameof(Cues.Refused), 0.1, false)]  // a held card button repeats faster than its refusal sounds
+    [InlineData(nameof(Cues.Refused), 0.3, true)]
+    [InlineData(nameof(Cues.Purchase), 0.05, false)]
+    [InlineData(nameof(Cues.Purchase), 0.08, true)]
+    [InlineData(nameof(Cues.CoinIntoCatcher), 0.02, false)]
+    [InlineData(nameof(Cues.CoinIntoCatcher), 0.04, true)]
+    [InlineData(nameof(Cues.WheelTick), 0.04, true)]  // a fast wheel still ticks at each peg
+    [InlineData(nameof(Cues.CoinOnWood), 0, true)]    // clinks of one step are held by their count alone
+    public void The_game_s_cues_are_held_apart_by_their_least_gap(string name, double after, bool again)
+    {
+        // A game with no scene: nothing but the test plays.
+        using var host = GameSession.Headless(scenes: _ => { }, sound: new RecordingSound());
+        var board = host.Context.Sound;
+        var cue = Cues.Rules.Named(name);
+        Assert.True(board.Play(cue));
+        if (after > 0) host.Step((float)after);
+        Assert.Equal(again, board.Play(cue));
+    }
+
     [Fact]
     public void A_silent_game_asks_the_physics_for_no_strikes()
     {
@@ -137,14 +157,14 @@ public class RewardSoundTests
             turned += (last - now + 360f) % 360f;
             last = now;
         }
-        var ticks = sound.Voices.Where(v => v.Cue == SoundCue.WheelTick).ToList();
+        var ticks = sound.Voices.Where(v => v.Cue == Cues.WheelTick).ToList();
         // One tick a peg (sixteen to a turn), unless two pegs pass within the board's least gap.
         Assert.InRange(ticks.Count, (int)(turned / uiWheelScript.PegDegrees * 0.6f), (int)(turned / uiWheelScript.PegDegrees) + 1);
         // Fast ticks ring higher than the last slow ones.
         Assert.True(ticks.Take(ticks.Count / 2).Max(t => t.Pitch) > ticks[^1].Pitch);
-        Assert.Equal(0, sound.Count(SoundCue.WheelWin));
+        Assert.Equal(0, sound.Count(Cues.WheelWin));
         g.Until(() => wheel.ASpanel!.ActiveSelf, "the prize is shown");
-        Assert.Equal(1, sound.Count(SoundCue.WheelWin));
+        Assert.Equal(1, sound.Count(Cues.WheelWin));
     }
 
     [Fact]
@@ -155,6 +175,6 @@ public class RewardSoundTests
         g.Game.Sound = sound;
         g.Start();
         g.Booster._startBooster2x();
-        Assert.Equal(1, sound.Count(SoundCue.BoosterStart));
+        Assert.Equal(1, sound.Count(Cues.BoosterStart));
     }
 }

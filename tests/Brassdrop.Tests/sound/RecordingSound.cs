@@ -9,14 +9,12 @@ public sealed class RecordingSound : ISoundService
     public readonly record struct Voice(SoundCue Cue, double At, float Volume, float Pitch, float Pan);
 
     /// <summary>How long each voice lasts at pitch 1, as the window's sounds roughly do.</summary>
-    public static float Length(SoundCue cue) => cue switch
-    {
-        SoundCue.PusherRumble => 0f,
-        SoundCue.WheelTick => 0.05f,
-        SoundCue.CoinOnCoin or SoundCue.CoinOnWood => 0.35f,
-        SoundCue.Gather => 1.6f,
-        _ => 0.7f,
-    };
+    public static float Length(SoundCue cue) =>
+        cue == Cues.PusherRumble ? 0f
+        : cue == Cues.WheelTick ? 0.05f
+        : cue == Cues.CoinOnCoin || cue == Cues.CoinOnWood ? 0.35f
+        : cue == Cues.Gather ? 1.6f
+        : 0.7f;
 
     public readonly List<Voice> Voices = new();
     public readonly List<(SoundCue Cue, float Volume, float Pitch)> Loops = new();

@@ -50,8 +50,8 @@ public sealed class RefusedPurchaseTests : IDisposable
 
         Assert.True(shake.IsShaking);
         Assert.True(shake.NoteShown);
-        Assert.Equal(1, sound.Count(SoundCue.Refused));
-        Assert.Equal(0, sound.Count(SoundCue.Purchase));
+        Assert.Equal(1, sound.Count(Cues.Refused));
+        Assert.Equal(0, sound.Count(Cues.Purchase));
         // The card swings to both sides while it shakes.
         float left = 0, right = 0;
         while (shake.IsShaking)
@@ -69,7 +69,7 @@ public sealed class RefusedPurchaseTests : IDisposable
         Assert.Equal(coins, game.Wallet.coins);
         Assert.Equal(numbers, CardNumbers(button));
         Assert.Equal(onDisk._coins, game.OnDisk()._coins);
-        Assert.Equal(1, sound.Count(SoundCue.Refused));
+        Assert.Equal(1, sound.Count(Cues.Refused));
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class RefusedPurchaseTests : IDisposable
         game.Host.Advance(1.0);
         Assert.True(game.Log.Lines.Count(l => l.Message == "OnClickLoop") >= 4);
         Assert.True(shake.IsShaking);
-        Assert.Equal(1, sound.Count(SoundCue.Refused));
+        Assert.Equal(1, sound.Count(Cues.Refused));
         game.Host.PointerUp();
         game.Host.Advance(0.6);
 
@@ -92,7 +92,7 @@ public sealed class RefusedPurchaseTests : IDisposable
         Assert.Equal(300, game.Wallet.coins);
         // A later refusal, after the card came to rest, is heard again.
         game.Host.Click("CoinCard1");
-        Assert.Equal(2, sound.Count(SoundCue.Refused));
+        Assert.Equal(2, sound.Count(Cues.Refused));
     }
 
     [Fact]
@@ -104,14 +104,14 @@ public sealed class RefusedPurchaseTests : IDisposable
         var shake = copper.GetComponent<RefusedShake>()!;
 
         game.Host.Click("CoinCard0");
-        Assert.Equal(1, sound.Count(SoundCue.Purchase));
+        Assert.Equal(1, sound.Count(Cues.Purchase));
         Assert.False(shake.IsShaking);
 
         // A maxed card refuses with the sound alone: the wallet is not what stops it.
         copper.CoinValue = copper.Max;
         game.Host.Step();
         game.Host.Click("CoinCard0");
-        Assert.Equal(1, sound.Count(SoundCue.Refused));
+        Assert.Equal(1, sound.Count(Cues.Refused));
         Assert.False(shake.IsShaking);
         Assert.False(shake.NoteShown);
     }
