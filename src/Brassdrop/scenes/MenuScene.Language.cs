@@ -8,7 +8,7 @@ public static partial class MenuScene
     /// shows words takes the heading font.</summary>
     private static readonly HashSet<string> BodyLabels = ["Desc", "Rule", "Note"];
 
-    static partial void BuildLanguage(Scene scene)
+    private static partial void BuildLanguage(Scene scene)
     {
         var content = LanguageContent.Load();
         HelpButton.HelpHost = content.HelpHost;

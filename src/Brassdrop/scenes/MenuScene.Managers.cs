@@ -4,7 +4,7 @@ namespace Brassdrop;
 
 public static partial class MenuScene
 {
-    static partial void BuildManagers(Scene scene)
+    private static partial void BuildManagers(Scene scene)
     {
         var wallet = new GameObject("PlayerDBManager");
         wallet.AddComponent<PlayerDBManager>();

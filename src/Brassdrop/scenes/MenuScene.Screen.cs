@@ -4,7 +4,7 @@ namespace Brassdrop;
 
 public static partial class MenuScene
 {
-    static partial void BuildMainScreen(Scene scene) => new MainScreenBuilder(scene, ScreenContent.Load()).Build();
+    private static partial void BuildMainScreen(Scene scene) => new MainScreenBuilder(scene, ScreenContent.Load()).Build();
 }
 
 /// <summary>Builds the main screen from content/, one builder per panel (scenes/screen/): the HUD across the top,

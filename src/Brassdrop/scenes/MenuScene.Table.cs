@@ -8,7 +8,7 @@ public static partial class MenuScene
     /// moving parts and its trigger volumes stay on layer 0. Layer 8 (ignores 0 and 9) is for effect bodies.</summary>
     public const int ItemLayer = 9;
 
-    static partial void BuildTable(Scene scene) => TableBuilder.Build(TableLayout.Load());
+    private static partial void BuildTable(Scene scene) => TableBuilder.Build(TableLayout.Load());
 }
 
 /// <summary>Builds the pusher table from its layout: the playfield, the pusher and walls, the catcher and the
