@@ -2,13 +2,16 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-public static partial class MenuScene
+/// <summary>The language manager, the font switcher and the per-language labels over what the other builders made:
+/// the labels made from a text-table key follow the table, coin names follow their cards, and every label that
+/// shows words takes the language's fonts.</summary>
+public static class LanguageBuilder
 {
     /// <summary>Labels that show running text take the normal font of a language; every other label that
     /// shows words takes the heading font.</summary>
     private static readonly HashSet<string> BodyLabels = ["Desc", "Rule", "Note"];
 
-    private static partial void BuildLanguage(Scene scene)
+    public static void Build(Scene scene)
     {
         var content = LanguageContent.Load();
         HelpButton.HelpHost = content.HelpHost;

@@ -2,11 +2,6 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-public static partial class MenuScene
-{
-    private static partial void BuildMainScreen(Scene scene) => new MainScreenBuilder(scene, ScreenContent.Load()).Build();
-}
-
 /// <summary>Builds the main screen from content/, one builder per panel (scenes/screen/): the HUD across the top,
 /// the card panels with their tab bar along the bottom, the reward features' panels, the gather and settings
 /// panels; plus the two card keepers and the flasher, the video holder and the booster controller. The order of the calls is the order of the objects in the scene, and so the

@@ -2,9 +2,10 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-public static partial class MenuScene
+/// <summary>The managers of their own made first in the scene: the wallet and the table's sounds.</summary>
+public static class ManagersBuilder
 {
-    private static partial void BuildManagers(Scene scene)
+    public static void Build()
     {
         var wallet = new GameObject("PlayerDBManager");
         wallet.AddComponent<PlayerDBManager>();

@@ -2,15 +2,6 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-public static partial class MenuScene
-{
-    /// <summary>Physics layer of the table's items (coins, diamonds, question boxes). The table itself, its
-    /// moving parts and its trigger volumes stay on layer 0. Layer 8 (ignores 0 and 9) is for effect bodies.</summary>
-    public const int ItemLayer = 9;
-
-    private static partial void BuildTable(Scene scene) => TableBuilder.Build(TableLayout.Load());
-}
-
 /// <summary>Builds the pusher table from its layout: the playfield, the pusher and walls, the catcher and the
 /// destroyers, the item templates, the coin bed, and the controller that runs it.</summary>
 public static class TableBuilder
@@ -101,7 +92,7 @@ public static class TableBuilder
         gc.diamond_maxX = l.ItemDrop.MaxX;
         gc.diamond_minZ = l.ItemDrop.MinZ;
         gc.diamond_maxZ = l.ItemDrop.MaxZ;
-        gc.CoinTemplate = CoinTemplate(l.Coin);
+        gc.CoinTemplate = CoinBody.Template(l.Coin);
         gc.DiamondTemplate = ItemTemplate("Diamond", "diamond", MeshKind.Gem, l.Diamond, 0.2f);
         gc.QuestionBoxTemplate = ItemTemplate("QuestionBox", "question", MeshKind.Box, l.QuestionBox, 0.6f);
         var press = controllerGo.AddComponent<TablePressArea>();
@@ -161,40 +152,6 @@ public static class TableBuilder
         return go;
     }
 
-    /// <summary>Settings that let coins drop, stack and be shoved without jitter, and come to rest soon.</summary>
-    private static void CoinBody(GameObject go, TableLayout.CoinData c)
-    {
-        var cyl = go.AddComponent<CylinderCollider>();
-        cyl.Radius = c.Radius;
-        cyl.Height = c.Height;
-        var rb = go.AddComponent<Rigidbody>();
-        rb.Mass = c.Mass;
-        rb.Friction = c.Friction;
-        rb.LinearDamping = c.LinearDamping;
-        rb.AngularDamping = c.AngularDamping;
-        rb.ContinuousCollision = c.Ccd;
-        rb.Freezable = c.Freeze;
-        rb.SleepLinearSpeed = 0.08f;
-        rb.SleepAngularSpeed = 0.25f;
-        rb.SleepTime = 0.5f;
-    }
-
-    public static GameObject MakeCoin(TableLayout.CoinData c, string name = "Coin")
-    {
-        var go = new GameObject(name) { Tag = "coin", Layer = MenuScene.ItemLayer };
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.Mesh = MeshKind.Cylinder;
-        mr.Size = new Vec3(c.Radius * 2, c.Height, c.Radius * 2);
-        mr.Materials =
-        [
-            new Material(ShaderKind.StandardLit, ColorRGBA.FromHex("#d4a93a")) { Metallic = 0.8f },
-            new Material(ShaderKind.UnlitTextured, ColorRGBA.White),
-        ];
-        CoinBody(go, c);
-        go.AddComponent<CoinGOPersonal>();
-        return go;
-    }
-
     // The corners of the table's own blocks (the cabinet around it is floor), which a view beside the panels keeps in sight.
     private static Vec3[] ViewBox(TableLayout l)
     {
@@ -209,13 +166,6 @@ public static class TableBuilder
         }
         return [.. points];
     }
-
-    private static Template CoinTemplate(TableLayout.CoinData c) => new("Coin", () =>
-    {
-        var go = MakeCoin(c);
-        go.Transform.Position = new Vec3(0, 10, 4.65f);
-        return go;
-    });
 
     private static Template ItemTemplate(string name, string tag, MeshKind mesh, TableLayout.ItemData d, float metallic) => new(name, () =>
     {
@@ -239,32 +189,8 @@ public static class TableBuilder
 
     private static GameObject BuildCoinBed(TableLayout.BedData b, TableLayout.CoinData c)
     {
-        var bed = CoinHeap.Build(b, c, MakeCoin); // a natural heap, laid in scenes/CoinHeap.cs
+        var bed = CoinHeap.Build(b, c, CoinBody.Make); // a natural heap, laid in scenes/CoinHeap.cs
         bed.SetActive(false);
         return bed;
-    }
-}
-
-/// <summary>Paints the coin bed's coins with their cards and hands the bed to the main screen (whose first run
-/// shows it) unless the screen already has one.</summary>
-public class CoinsBedLink : Behaviour
-{
-    public GameObject? Bed;
-
-    protected override void Start()
-    {
-        if (Bed == null) return;
-        var keeper = coinStateManager.instance;
-        if (!IsGone(keeper))
-        {
-            foreach (var coin in Bed.GetComponentsInChildren<CoinGOPersonal>(includeInactive: true))
-            {
-                int id = coin.coinID;
-                if (id >= 0 && id < keeper!.coinItems.Length && !IsGone(keeper.coinItems[id]))
-                    GameController.PaintCoin(coin.GameObject, keeper.coinItems[id]);
-            }
-        }
-        var canvas = CanvasManager.instance;
-        if (!IsGone(canvas) && canvas!.CoinsBed == null) canvas.CoinsBed = Bed;
     }
 }
