@@ -36,7 +36,7 @@ public static class CoinBody
     /// <summary>A coin of the plain look, before it is painted with its card.</summary>
     public static GameObject Make(TableLayout.CoinData c, string name = "Coin")
     {
-        var go = new GameObject(name) { Tag = "coin", Layer = MenuScene.ItemLayer };
+        var go = new GameObject(name) { Tag = ItemTags.Coin, Layer = PhysicsLayers.Items };
         var mr = go.AddComponent<MeshRenderer>();
         mr.Mesh = MeshKind.Cylinder;
         mr.Size = new Vec3(c.Radius * 2, c.Height, c.Radius * 2);

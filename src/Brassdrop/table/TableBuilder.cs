@@ -93,8 +93,8 @@ public static class TableBuilder
         gc.diamond_minZ = l.ItemDrop.MinZ;
         gc.diamond_maxZ = l.ItemDrop.MaxZ;
         gc.CoinTemplate = CoinBody.Template(l.Coin);
-        gc.DiamondTemplate = ItemTemplate("Diamond", "diamond", MeshKind.Gem, l.Diamond, 0.2f);
-        gc.QuestionBoxTemplate = ItemTemplate("QuestionBox", "question", MeshKind.Box, l.QuestionBox, 0.6f);
+        gc.DiamondTemplate = ItemTemplate("Diamond", ItemTags.Diamond, MeshKind.Gem, l.Diamond, 0.2f);
+        gc.QuestionBoxTemplate = ItemTemplate("QuestionBox", ItemTags.Question, MeshKind.Box, l.QuestionBox, 0.6f);
         var press = controllerGo.AddComponent<TablePressArea>();
         var markGo = new GameObject("PressMark");
         var markMesh = markGo.AddComponent<MeshRenderer>();
@@ -169,7 +169,7 @@ public static class TableBuilder
 
     private static Template ItemTemplate(string name, string tag, MeshKind mesh, TableLayout.ItemData d, float metallic) => new(name, () =>
     {
-        var go = new GameObject(name) { Tag = tag, Layer = MenuScene.ItemLayer };
+        var go = new GameObject(name) { Tag = tag, Layer = PhysicsLayers.Items };
         go.Transform.Position = new Vec3(0, 10, 1);
         var size = TableLayout.V(d.Size);
         var mr = go.AddComponent<MeshRenderer>();

@@ -176,7 +176,7 @@ public class TableProbe : Behaviour
     /// just before left through it.</summary>
     public void Left(GameObject coin, CoinExit exit)
     {
-        if (!coin.CompareTag("coin")) return;
+        if (!coin.CompareTag(ItemTags.Coin)) return;
         if (!tracks.TryGetValue(coin, out var t))
         {
             t = new Track { Born = Engine.Time.TimeAsDouble, Last = coin.Transform.Position };
