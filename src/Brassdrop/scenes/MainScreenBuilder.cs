@@ -11,8 +11,8 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
     public void Build()
     {
         var build = new ScreenBuild(scene, content);
-        var boosters = new BoosterPanel(build);
-        var cards = new CardPanels(build, boosters);
+        var boosters = new BoostersBuilder(build);
+        var cards = new CardPanelsBuilder(build, boosters);
         cards.BuildKeepers();
 
         var canvas = Ui.Canvas("Canvas");
@@ -33,19 +33,19 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         back.Color = build.Colors.Hud;
         backdrop.GameObject.AddComponent<ColumnBackdrop>();
         cards.Build(root);
-        new TabBar(build).Build(root);
-        new HudPanel(build, boosters).Build(root);
+        new TabBarBuilder(build).Build(root);
+        new HudBuilder(build, boosters).Build(root);
         // The tutorial's hints lie over the table and the HUD and under every popup.
-        var hints = new TutorialHints(build);
+        var hints = new TutorialHintsBuilder(build);
         hints.Build(root);
-        new BonusOfferPanel(build).Build(root);
-        new WheelPanel(build).Build(root);
-        new TimePaymentPanels(build).Build(root);
-        new GatherPanel(build).Build(root);
-        new SettingsPanel(build).Build(root);
-        new SaveNoticePanel(build).Build(root);
-        new SavesPanel(build).BuildImportNotice(root);
-        new VideoOverlay(build).Build();
+        new BonusOfferPanelBuilder(build).Build(root);
+        new WheelPanelBuilder(build).Build(root);
+        new TimePaymentPanelsBuilder(build).Build(root);
+        new GatherPanelBuilder(build).Build(root);
+        new SettingsPanelBuilder(build).Build(root);
+        new SaveNoticeBuilder(build).Build(root);
+        new SavesPageBuilder(build).BuildImportNotice(root);
+        new VideoOverlayBuilder(build).Build();
         boosters.BuildController();
 
         // The flying coins of a gathering, over every panel.
@@ -53,9 +53,9 @@ internal sealed class MainScreenBuilder(Scene scene, ScreenContent content)
         build.Screen.animationParent = animationParent;
         build.Screen.animationObj = CanvasManager.GatherCoinTemplate();
 
-        new NumberCheckPanel(build).Build();
+        new NumberCheckPanelBuilder(build).Build();
         KeyboardPlay.Build();
-        new KeyListPanel(build).Build();
+        new KeyListPanelBuilder(build).Build();
         // The welcome page's heading takes the settings title's slot, which it reads from the built settings.
         hints.BuildWelcomeHeading(root);
     }

@@ -7,7 +7,7 @@ namespace Brassdrop;
 /// back half, every coin turned its own way and the upper ones a little tilted. No coin cuts into another, so the heap settles without
 /// a jolt when the bed comes alive. Laid from a fixed seed of its own: every new game starts with the same heap,
 /// and the game's shared generator is not touched.</summary>
-public static class CoinHeap
+public static class CoinHeapBuilder
 {
     public const int Seed = 4217;
     /// <summary>Coins of the two layers of the mound; the bottom layer is as many as its carpet holds.</summary>

@@ -189,7 +189,7 @@ public static class TableBuilder
 
     private static GameObject BuildCoinBed(TableLayout.BedData b, TableLayout.CoinData c)
     {
-        var bed = CoinHeap.Build(b, c, CoinBody.Make); // a natural heap, laid in scenes/CoinHeap.cs
+        var bed = CoinHeapBuilder.Build(b, c, CoinBody.Make); // a natural heap, laid in table/CoinHeapBuilder.cs
         bed.SetActive(false);
         return bed;
     }

@@ -4,7 +4,7 @@ namespace Brassdrop;
 
 // The bonus offer below the HUD: the amount, the video button that takes it, and the bar that drains while the
 // offer lasts.
-internal sealed class BonusOfferPanel(ScreenBuild build) : ScreenKit(build)
+internal sealed class BonusOfferPanelBuilder(ScreenBuild build) : ScreenKit(build)
 {
     public void Build(RectTransform root)
     {

@@ -4,7 +4,7 @@ namespace Brassdrop;
 
 // The boosters: the "x2" and "x3" cards of the Boosters tab, the running booster's display in the HUD and the
 // controller that runs them, each built where it belongs in the screen.
-internal sealed class BoosterPanel(ScreenBuild build) : ScreenKit(build)
+internal sealed class BoostersBuilder(ScreenBuild build) : ScreenKit(build)
 {
     /// <summary>A booster's video button, with what it shows while its booster is idle (the tag) and while it runs.</summary>
     private readonly record struct BoosterButton(Button? Button, GameObject? Tag, GameObject? Active);

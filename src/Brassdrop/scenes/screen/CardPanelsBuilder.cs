@@ -5,7 +5,7 @@ namespace Brassdrop;
 /// <summary>The panels of the tab bar, one per tab, along the bottom above it: the coin-type cards, the table
 /// cards, the diamond shop and the boosters; only the first is shown at the start. The two keepers that list the
 /// cards and the flasher of the table cards are made with them.</summary>
-internal sealed class CardPanels(ScreenBuild build, BoosterPanel boosters) : ScreenKit(build)
+internal sealed class CardPanelsBuilder(ScreenBuild build, BoostersBuilder boosters) : ScreenKit(build)
 {
     private coinStateManager coinKeeper = null!;
     private upgradesStatesManager upgradeKeeper = null!;
@@ -23,11 +23,11 @@ internal sealed class CardPanels(ScreenBuild build, BoosterPanel boosters) : Scr
     {
         var area = Rect(root, "Panels", new(0, 0), new(1, 0), new(0.5f, 0), new(0, look.Layout.TabBarHeight), new(0, look.Layout.PanelHeight));
         var coinPanel = Panel(area, "CoinPanel", "coins_title");
-        coinKeeper.coinItems = new CoinCardsPanel(Shared).Build(coinPanel);
+        coinKeeper.coinItems = new CoinCardsBuilder(Shared).Build(coinPanel);
         var upgradePanel = Panel(area, "UpgradePanel", "upgrades_title");
-        upgradeKeeper.upgradesItem = new TableCardsPanel(Shared).Build(upgradePanel);
+        upgradeKeeper.upgradesItem = new TableCardsBuilder(Shared).Build(upgradePanel);
         var diamondPanel = Panel(area, "DiamondPanel", "diamonds_title");
-        new DiamondShopPanel(Shared).Build(diamondPanel);
+        new DiamondShopBuilder(Shared).Build(diamondPanel);
         var boosterPanel = Panel(area, "BoosterPanel", "boosters_title");
         boosters.BuildShop(boosterPanel);
         screen.Panels = [coinPanel.GameObject, upgradePanel.GameObject, diamondPanel.GameObject, boosterPanel.GameObject];

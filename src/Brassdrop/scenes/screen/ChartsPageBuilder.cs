@@ -4,7 +4,7 @@ namespace Brassdrop;
 
 /// <summary>The statistics' charts page: income per minute with the wallet, and coins caught per minute, each a
 /// bar chart on a card with its axes' numbers; two buttons switch between the last hour and the whole game.</summary>
-internal sealed class ChartsPanel(ScreenBuild build) : ScreenKit(build)
+internal sealed class ChartsPageBuilder(ScreenBuild build) : ScreenKit(build)
 {
     /// <summary>Room beside a plot for the axes' numbers, and below it for the time line, in canvas units.</summary>
     private const float AxisWidth = 150, TimeLine = 56;

@@ -4,7 +4,7 @@ namespace Brassdrop;
 
 /// <summary>The coin-type cards of the first tab, one per coin type of the economy in a grid, each with its look
 /// that shows whether it is locked, can be bought now, or is bought.</summary>
-internal sealed class CoinCardsPanel(ScreenBuild build) : ScreenKit(build)
+internal sealed class CoinCardsBuilder(ScreenBuild build) : ScreenKit(build)
 {
     public CoinUIPersonal[] Build(RectTransform panel)
     {

@@ -4,7 +4,7 @@ using Brassdrop.Platform;
 namespace Brassdrop;
 
 // The Diamonds tab: a free diamond for a video, the three multiplier steps and the three time warps that diamonds buy.
-internal sealed class DiamondShopPanel(ScreenBuild build) : ScreenKit(build)
+internal sealed class DiamondShopBuilder(ScreenBuild build) : ScreenKit(build)
 {
     public void Build(RectTransform panel)
     {

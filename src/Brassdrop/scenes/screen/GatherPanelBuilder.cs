@@ -4,7 +4,7 @@ namespace Brassdrop;
 
 /// <summary>The gather panel the HUD's collect button opens: the gathered amount, the button that gathers it and
 /// the one that gathers it doubled after a video.</summary>
-internal sealed class GatherPanel(ScreenBuild build) : ScreenKit(build)
+internal sealed class GatherPanelBuilder(ScreenBuild build) : ScreenKit(build)
 {
     public void Build(RectTransform root)
     {

@@ -4,7 +4,7 @@ namespace Brassdrop;
 
 /// <summary>The settings' how-to-play page, which a first run opens: a welcome, the rules one label each, the button
 /// to the help page on the web for the stored language, and the OK that closes the settings.</summary>
-internal sealed class HowToPlayPage(ScreenBuild build) : ScreenKit(build)
+internal sealed class HowToPlayPageBuilder(ScreenBuild build) : ScreenKit(build)
 {
     public RectTransform Build(RectTransform holder, GameObject settings)
     {

@@ -5,7 +5,7 @@ namespace Brassdrop;
 /// <summary>The HUD across the top: wallet coins with the landing marker of the gathering, diamonds, the multiplier,
 /// the settings button, the gathered coins with the button that opens the gather panel, the running booster and
 /// the notice that the disk takes no saves.</summary>
-internal sealed class HudPanel(ScreenBuild build, BoosterPanel boosters) : ScreenKit(build)
+internal sealed class HudBuilder(ScreenBuild build, BoostersBuilder boosters) : ScreenKit(build)
 {
     public void Build(RectTransform root)
     {

@@ -4,7 +4,7 @@ namespace Brassdrop;
 
 /// <summary>The settings' language page: a heading, a note of the current language in its own words, one button per
 /// language showing its own name in that language's font (the current one marked), and the way back to the menu.</summary>
-internal sealed class LanguagePage(ScreenBuild build) : ScreenKit(build)
+internal sealed class LanguagePageBuilder(ScreenBuild build) : ScreenKit(build)
 {
     public RectTransform Build(RectTransform holder)
     {

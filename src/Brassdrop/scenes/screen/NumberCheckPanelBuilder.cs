@@ -2,7 +2,7 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-internal sealed class NumberCheckPanel(ScreenBuild build) : ScreenKit(build)
+internal sealed class NumberCheckPanelBuilder(ScreenBuild build) : ScreenKit(build)
 {
     /// <summary>The root object of the number-check panel; the window's F3 overlay shows and hides it.</summary>
     public const string NumberCheckName = "NumberCheck";
@@ -49,31 +49,5 @@ internal sealed class NumberCheckPanel(ScreenBuild build) : ScreenKit(build)
         check.OutputText = output;
         press.OnClick.AddListener(check.ConvertText);
         rootGo.SetActive(false);
-    }
-}
-
-/// <summary>Shows the running scene's number-check panel while the window's F3 overlay shows, and hides it
-/// otherwise, also in a scene that loads while the overlay is up. A scene without the panel is left alone.</summary>
-public sealed class NumberCheckSwitch
-{
-    private Scene? scene;
-    private bool shown;
-
-    /// <summary>Called every frame with whether the overlay shows; acts only when that or the scene changed.</summary>
-    public void Follow(EngineContext ctx, bool overlayShown)
-    {
-        var active = ctx.Scenes.Active;
-        if (active == scene && overlayShown == shown) return;
-        scene = active;
-        shown = overlayShown;
-        if (active != null && PanelOf(active) is { } panel) panel.SetActive(overlayShown);
-    }
-
-    /// <summary>The number-check panel's root object in a scene, shown or not; null when it has none.</summary>
-    public static GameObject? PanelOf(Scene scene)
-    {
-        foreach (var root in scene.Roots)
-            if (root.Name == NumberCheckPanel.NumberCheckName && !root.Destroyed) return root;
-        return null;
     }
 }

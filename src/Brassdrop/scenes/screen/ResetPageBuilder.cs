@@ -4,7 +4,7 @@ namespace Brassdrop;
 
 /// <summary>The settings' reset page: the question, the no that goes back to the menu (where the menu's reset button
 /// was) and the yes under it that resets (and only it); under the two buttons, where the saves are kept and the notice that a reset was not done.</summary>
-internal sealed class ResetPage(ScreenBuild build) : ScreenKit(build)
+internal sealed class ResetPageBuilder(ScreenBuild build) : ScreenKit(build)
 {
     public RectTransform Build(RectTransform holder, RectTransform menu)
     {

@@ -3,7 +3,7 @@ using Brassdrop.Platform;
 namespace Brassdrop;
 
 /// <summary>The notice under the HUD that a damaged save was put back from a backup; shown for a few seconds.</summary>
-internal sealed class SaveNoticePanel(ScreenBuild build) : ScreenKit(build)
+internal sealed class SaveNoticeBuilder(ScreenBuild build) : ScreenKit(build)
 {
     public void Build(RectTransform root)
     {

@@ -3,7 +3,7 @@ using Brassdrop.Platform;
 namespace Brassdrop;
 
 /// <summary>The export and import page of the settings and the question before an import; the notice after one.</summary>
-internal sealed class SavesPanel(ScreenBuild build) : ScreenKit(build)
+internal sealed class SavesPageBuilder(ScreenBuild build) : ScreenKit(build)
 {
     public (GameObject Page, GameObject Confirm) BuildPages(RectTransform holder)
     {

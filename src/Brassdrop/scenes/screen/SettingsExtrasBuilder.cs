@@ -6,13 +6,13 @@ namespace Brassdrop;
 /// pages they open. The pages join the end of the settings' page list; each button opens its page by what it
 /// is, not by a number, so pages other features add keep theirs. The buttons take the row below the menu's
 /// last one, and the settings box grows when they would not fit.</summary>
-internal sealed class SettingsExtras(ScreenBuild build) : ScreenKit(build)
+internal sealed class SettingsExtrasBuilder(ScreenBuild build) : ScreenKit(build)
 {
     public void Build(RectTransform menu, RectTransform holder)
     {
-        var statistics = new StatisticsPanel(Shared);
+        var statistics = new StatisticsPageBuilder(Shared);
         var stats = statistics.Build(holder);
-        var (saves, confirm) = new SavesPanel(Shared).BuildPages(holder);
+        var (saves, confirm) = new SavesPageBuilder(Shared).BuildPages(holder);
         foreach (var page in new[] { stats, saves, confirm, statistics.Charts! })
         {
             screen.SettingsPanels.Add(page);

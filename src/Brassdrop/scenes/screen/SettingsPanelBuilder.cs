@@ -5,7 +5,7 @@ namespace Brassdrop;
 /// <summary>The settings over the screen: a menu page and the pages it opens, one shown at a time (the screen's
 /// <see cref="CanvasManager.SettingsPanels"/>, in this order): 0 the menu, 1 how to play (what a first run opens),
 /// 2 the language choice, 3 the reset question.</summary>
-internal sealed class SettingsPanel(ScreenBuild build) : ScreenKit(build)
+internal sealed class SettingsPanelBuilder(ScreenBuild build) : ScreenKit(build)
 {
     public void Build(RectTransform root)
     {
@@ -24,19 +24,19 @@ internal sealed class SettingsPanel(ScreenBuild build) : ScreenKit(build)
         WideButton(menu, "LanguageButton", T("settings_language"), 0, Blue, () => screen.SelectSettings(2));
         WideButton(menu, "HowToPlayButton", T("settings_help"), 1, Blue, () => screen.SelectSettings(1));
         WideButton(menu, "ResetButton", T("settings_reset"), 2, Red, () => screen.SelectSettings(3));
-        new SoundRow(Shared).Build(menu, 3);
-        new SizeRow(Shared).Build(menu, 4);
+        new SoundRowBuilder(Shared).Build(menu, 3);
+        new SizeRowBuilder(Shared).Build(menu, 4);
         BuildSkipVideosRow(menu, 5);
         PrefsRow<BackgroundRateToggle>(menu, "BackgroundRateButton", "settings_full_rate_background", AdmobVideoAd.CanSkipVideos ? 6 : 5);
         PrefsRow<ReduceMotionToggle>(menu, "ReduceMotionButton", "settings_reduce_motion", AdmobVideoAd.CanSkipVideos ? 7 : 6);
 
-        var help = new HowToPlayPage(Shared).Build(holder, panel.GameObject);
-        var lang = new LanguagePage(Shared).Build(holder);
-        var reset = new ResetPage(Shared).Build(holder, menu);
+        var help = new HowToPlayPageBuilder(Shared).Build(holder, panel.GameObject);
+        var lang = new LanguagePageBuilder(Shared).Build(holder);
+        var reset = new ResetPageBuilder(Shared).Build(holder, menu);
 
         screen.SettingsPanels = [menu.GameObject, help.GameObject, lang.GameObject, reset.GameObject];
         // The statistics and saves pages join the end of the list.
-        new SettingsExtras(Shared).Build(menu, holder);
+        new SettingsExtrasBuilder(Shared).Build(menu, holder);
         foreach (var page in screen.SettingsPanels) page.AddComponent<RefitOnShow>().Box = fit;
         for (int i = 1; i < screen.SettingsPanels.Count; i++) screen.SettingsPanels[i].SetActive(false);
         panel.GameObject.SetActive(false);

@@ -5,7 +5,7 @@ namespace Brassdrop;
 /// <summary>The interface size row of the settings menu, below the sound's: a small and a large letter on the
 /// "-" and "+" buttons and the scale between them, in steps of a tenth. Letters and digits only, like the sound
 /// row, so no language needs words for it.</summary>
-internal sealed class SizeRow(ScreenBuild build) : ScreenKit(build)
+internal sealed class SizeRowBuilder(ScreenBuild build) : ScreenKit(build)
 {
     public void Build(RectTransform menu, float row)
     {

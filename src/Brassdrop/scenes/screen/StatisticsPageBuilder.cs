@@ -3,7 +3,7 @@ using Brassdrop.Platform;
 namespace Brassdrop;
 
 /// <summary>The statistics page of the settings with its charts page, and the keeper that counts what they show.</summary>
-internal sealed class StatisticsPanel(ScreenBuild build) : ScreenKit(build)
+internal sealed class StatisticsPageBuilder(ScreenBuild build) : ScreenKit(build)
 {
     /// <summary>The charts page, made with the statistics page; it joins the settings' pages after it.</summary>
     public GameObject? Charts { get; private set; }
@@ -28,7 +28,7 @@ internal sealed class StatisticsPanel(ScreenBuild build) : ScreenKit(build)
         BackButton(page);
 
         // The charts open from a button beside the back button, and their own back button returns here.
-        var charts = new ChartsPanel(Shared).Build(holder, () => Open(page.GameObject));
+        var charts = new ChartsPageBuilder(Shared).Build(holder, () => Open(page.GameObject));
         Charts = charts;
         var open = WideButton(page, "ChartsButton", T("stats_charts"), 4.8f, Blue, () => Open(charts));
         var back = page.Find("BackButton")!.GameObject.RectTransform;

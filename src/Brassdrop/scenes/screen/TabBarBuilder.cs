@@ -2,9 +2,9 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-/// <summary>The tab bar along the bottom: one tab per panel of <see cref="CardPanels"/>, from content/screen.json;
+/// <summary>The tab bar along the bottom: one tab per panel of <see cref="CardPanelsBuilder"/>, from content/screen.json;
 /// a tab shows its panel and marks itself in the selected colour.</summary>
-internal sealed class TabBar(ScreenBuild build) : ScreenKit(build)
+internal sealed class TabBarBuilder(ScreenBuild build) : ScreenKit(build)
 {
     public void Build(RectTransform root)
     {

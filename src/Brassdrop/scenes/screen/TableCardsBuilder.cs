@@ -5,7 +5,7 @@ namespace Brassdrop;
 /// <summary>The table-upgrade cards of the second tab, one to a row so that each title and description reads on
 /// a line of its own: each with its level, price and upgrade button (held, it keeps upgrading), and the table parts
 /// it flashes after an upgrade.</summary>
-internal sealed class TableCardsPanel(ScreenBuild build) : ScreenKit(build)
+internal sealed class TableCardsBuilder(ScreenBuild build) : ScreenKit(build)
 {
     public upgradesScript[] Build(RectTransform panel)
     {

@@ -4,7 +4,7 @@ namespace Brassdrop;
 
 // The three payments made from time: the welcome-back popup, the time-warp result and the date-change payment.
 // Each offers its amount once or doubled after a video and stays open until one of the two is pressed.
-internal sealed class TimePaymentPanels(ScreenBuild build) : ScreenKit(build)
+internal sealed class TimePaymentPanelsBuilder(ScreenBuild build) : ScreenKit(build)
 {
     public void Build(RectTransform root)
     {

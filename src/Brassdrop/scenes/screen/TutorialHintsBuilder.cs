@@ -3,7 +3,7 @@ using Brassdrop.Platform;
 namespace Brassdrop;
 
 /// <summary>The tap tutorial's hints over the main screen, and the heading of the welcome page a first run opens.</summary>
-internal sealed class TutorialHints(ScreenBuild build) : ScreenKit(build)
+internal sealed class TutorialHintsBuilder(ScreenBuild build) : ScreenKit(build)
 {
     /// <summary>The root of the tutorial's hints; it carries the <see cref="Tutorial"/>.</summary>
     public const string TutorialName = "Tutorial";

@@ -3,7 +3,7 @@ using Brassdrop.Platform;
 namespace Brassdrop;
 
 // The video holder, and the full-screen video of the local video stand-in on a canvas of its own above the main screen.
-internal sealed class VideoOverlay(ScreenBuild build) : ScreenKit(build)
+internal sealed class VideoOverlayBuilder(ScreenBuild build) : ScreenKit(build)
 {
     /// <summary>Above the main screen's canvas, so a video covers every panel.</summary>
     public const int VideoCanvasOrder = 50;

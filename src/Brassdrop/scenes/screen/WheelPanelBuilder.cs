@@ -4,7 +4,7 @@ namespace Brassdrop;
 
 // The lucky wheel: the wheel screen with its eight sectors, the pointer and the prize panel, and the offer to watch
 // a video for a spin that a caught question box opens over it.
-internal sealed class WheelPanel(ScreenBuild build) : ScreenKit(build)
+internal sealed class WheelPanelBuilder(ScreenBuild build) : ScreenKit(build)
 {
     /// <summary>Diameter of the disc in canvas units.</summary>
     private const float WheelSize = 760;
