@@ -18,7 +18,7 @@ public class CoinsBedLink : Behaviour
             {
                 int id = coin.coinID;
                 if (id >= 0 && id < keeper!.coinItems.Length && !IsGone(keeper.coinItems[id]))
-                    GameController.PaintCoin(coin.GameObject, keeper.coinItems[id]);
+                    CoinMint.Paint(coin.GameObject, keeper.coinItems[id]);
             }
         }
         var canvas = CanvasManager.instance;
