@@ -94,7 +94,7 @@ internal sealed class BenchTable : IDisposable
         if (TableStats.CoinsCaught <= 0) return "no coin was caught";
         if (ToppedUp <= 0) return "no coin was dropped to keep the level";
         if (LowestBeforeTopUp < target * 9 / 10) return $"the table fell to {LowestBeforeTopUp} live coins of {target}";
-        foreach (var go in GameObject.FindGameObjectsWithTag("coin"))
+        foreach (var go in GameObject.FindGameObjectsWithTag(ItemTags.Coin))
             if (go.Transform.Position.Y < Brassdrop.Desktop.Commands.HeadlessRun.LostBelowY) return $"{go.Name} fell past every catcher";
         return null;
     }

@@ -129,7 +129,7 @@ internal static class OcclusionTour
             {
                 var go = GameController.instance!.CoinTemplate!.Instantiate();
                 var cards = coinStateManager.instance!.coinItems;
-                GameController.PaintCoin(go, cards[(wave + i) % cards.Length]);
+                CoinMint.Paint(go, cards[(wave + i) % cards.Length]);
                 go.Transform.Position = new Vec3(table.CenterX - 1f + 2f * rng.NextSingle(), 1.5f + 3f * rng.NextSingle(), table.Rails.FrontZ + 1.5f + 2f * rng.NextSingle());
                 go.Transform.EulerAngles = new Vec3(rng.Next(360), rng.Next(360), rng.Next(360));
                 coinStateManager.instance!.RealCoins.Add(go.GetComponent<CoinGOPersonal>()!);

@@ -176,7 +176,7 @@ public static class HeadlessRun
     {
         if (ctx.Scenes.Active?.Name != GameScenes.Menu) return 0;
         int lost = 0;
-        foreach (var tag in (string[])["coin", "diamond", "question"])
+        foreach (var tag in ItemTags.All)
         {
             foreach (var go in GameObject.FindGameObjectsWithTag(tag))
             {

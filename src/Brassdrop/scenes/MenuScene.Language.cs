@@ -4,54 +4,5 @@ namespace Brassdrop;
 
 public static partial class MenuScene
 {
-    /// <summary>Labels that show running text take the normal font of a language; every other label that
-    /// shows words takes the heading font.</summary>
-    private static readonly HashSet<string> BodyLabels = ["Desc", "Rule", "Note"];
-
-    static partial void BuildLanguage(Scene scene)
-    {
-        var content = LanguageContent.Load();
-        HelpButton.HelpHost = content.HelpHost;
-
-        var manager = new GameObject("LocalizationManager").AddComponent<LocalizationManager>();
-        TextTables.Fill(manager);
-        var fonts = new GameObject("FontManager").AddComponent<FontManager>();
-        content.Fonts.ApplyTo(fonts);
-
-        var objects = SceneTree.Objects(scene).ToList();
-        // The labels the screen builder made from a table key follow the table.
-        foreach (var keys in objects.Select(o => o.GetComponent<ScreenTextKeys>()).OfType<ScreenTextKeys>())
-        {
-            for (int i = 0; i < keys.Labels.Count; i++)
-            {
-                var go = keys.Labels[i].GameObject;
-                var localized = go.GetComponent<LocalizedText>() ?? go.AddComponent<LocalizedText>();
-                localized.key = keys.Keys[i];
-                manager.textsToLocalize.Add(localized);
-            }
-        }
-        // Coin names are the cards' own (their saved states are filed under them); the label shows the table's.
-        foreach (var keeper in objects.Select(o => o.GetComponent<coinStateManager>()).OfType<coinStateManager>())
-        {
-            foreach (var card in keeper.coinItems)
-            {
-                if (card?.coinNameText == null) continue;
-                var name = card.coinNameText.GameObject.AddComponent<LocalizedCoinName>();
-                name.card = card;
-                name.key = LocalizedCoinName.KeyOf(card.CoinName);
-            }
-        }
-
-        // A label that shows words follows the language's fonts; numbers, amounts and the language buttons'
-        // own names keep the font the scene gave them.
-        foreach (var label in objects.Select(o => o.GetComponent<Text>()).OfType<Text>())
-        {
-            var go = label.GameObject;
-            bool words = go.GetComponent<LocalizedText>() != null || go.GetComponent<TextLang>() != null
-                || go.GetComponent<LocalizedCoinName>() != null;
-            if (!words) fonts.IgnoredTextComponents.Add(label);
-            else if (BodyLabels.Contains(go.Name)) fonts.TextComponents.Add(label);
-            else fonts.HeadingTextComponents.Add(label);
-        }
-    }
+    private static partial void BuildLanguage(Scene scene) => LanguageBuilder.Build(scene);
 }

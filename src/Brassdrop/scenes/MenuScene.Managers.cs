@@ -4,10 +4,5 @@ namespace Brassdrop;
 
 public static partial class MenuScene
 {
-    static partial void BuildManagers(Scene scene)
-    {
-        var wallet = new GameObject("PlayerDBManager");
-        wallet.AddComponent<PlayerDBManager>();
-        new GameObject("TableSounds").AddComponent<TableSounds>();
-    }
+    private static partial void BuildManagers(Scene scene) => ManagersBuilder.Build();
 }

@@ -17,16 +17,16 @@ public static partial class MenuScene
     }
 
     /// <summary>The wallet (economy/). The state keepers and the flash are made with the card panels they serve.</summary>
-    static partial void BuildManagers(Scene scene);
+    private static partial void BuildManagers(Scene scene);
 
     /// <summary>The pusher table: playfield, pusher, walls, catcher, destroyers, templates (table/).</summary>
-    static partial void BuildTable(Scene scene);
+    private static partial void BuildTable(Scene scene);
 
     /// <summary>The canvas: HUD, tabs, card panels with their keepers, settings, gather panel (mainscreen/, upgrades/).</summary>
-    static partial void BuildMainScreen(Scene scene);
+    private static partial void BuildMainScreen(Scene scene);
 
     /// <summary>The language manager, the font switcher and the per-language labels over what the others built (language/).</summary>
-    static partial void BuildLanguage(Scene scene);
+    private static partial void BuildLanguage(Scene scene);
 
     private static void BuildCameraAndLight(Scene scene)
     {

@@ -37,7 +37,7 @@ public sealed class TableSounds : Behaviour
     {
         var a = s.A.GameObject;
         var b = s.B.GameObject;
-        bool aCoin = a.CompareTag("coin"), bCoin = b.CompareTag("coin");
+        bool aCoin = a.CompareTag(ItemTags.Coin), bCoin = b.CompareTag(ItemTags.Coin);
         if (!aCoin && !bCoin) return false;
         var coin = aCoin ? a : b;
         var other = aCoin ? b : a;

@@ -10,11 +10,11 @@ public class CoinCatcher : Behaviour
         var item = other.GameObject;
         switch (item.Tag)
         {
-            case "coin":
+            case ItemTags.Coin:
                 if (!IsGone(TableProbe.instance)) TableProbe.instance!.Left(item, CoinExit.Catcher);
                 CreditCoin(item);
                 break;
-            case "diamond":
+            case ItemTags.Diamond:
                 {
                     var wallet = PlayerDBManager.instance;
                     if (!IsGone(wallet)) wallet!.Diamonds = wallet.diamonds + 1;
@@ -22,7 +22,7 @@ public class CoinCatcher : Behaviour
                     GameSounds.DiamondCaught();
                     break;
                 }
-            case "question":
+            case ItemTags.Question:
                 if (!IsGone(CanvasManager.instance)) CanvasManager.instance!.WatchtoSpinPanel();
                 TableStats.QuestionBoxesCaught++;
                 break;

@@ -17,7 +17,7 @@ public class Destroyer : Behaviour
         var keeper = coinStateManager.instance;
         if (personal != null && !IsGone(keeper)) keeper!.RealCoins.Remove(personal);
         TableStats.DestroyedBy[Name] = TableStats.DestroyedBy.GetValueOrDefault(Name) + 1;
-        if (item.CompareTag("coin")) TableStats.CoinsDestroyed++;
+        if (item.CompareTag(ItemTags.Coin)) TableStats.CoinsDestroyed++;
         else TableStats.OthersDestroyed++;
         Destroy(item);
     }

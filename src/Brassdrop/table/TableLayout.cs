@@ -134,7 +134,7 @@ public sealed class TableLayout
         public float MaxZ { get; set; } = 4.3f;
         public float Step { get; set; } = 0.62f;
         public float Y { get; set; } = 0.05f;
-        /// <summary>How far the heap keeps in from the bed's sides; unset, <see cref="CoinHeap.SideInset"/>.</summary>
+        /// <summary>How far the heap keeps in from the bed's sides; unset, <see cref="CoinHeapBuilder.SideInset"/>.</summary>
         public float? SideInset { get; set; }
     }
 

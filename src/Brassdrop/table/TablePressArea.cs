@@ -67,6 +67,6 @@ public class TablePressArea : Behaviour
         var ctx = Engine.Current;
         if (!PhysicsWorld.Of(ctx).RaycastFromScreen(screen, 50f, out hit, hitTriggers: false)) return false;
         var go = hit.Collider.GameObject;
-        return go.GetComponent<PressSurface>() != null || go.CompareTag("coin") || go.CompareTag("diamond") || go.CompareTag("question");
+        return go.GetComponent<PressSurface>() != null || go.CompareTag(ItemTags.Coin) || go.CompareTag(ItemTags.Diamond) || go.CompareTag(ItemTags.Question);
     }
 }

@@ -3,21 +3,6 @@ using Brassdrop.Platform;
 
 namespace Brassdrop;
 
-/// <summary>Where a coin left the table.</summary>
-public enum CoinExit
-{
-    /// <summary>Over the front edge into the catcher.</summary>
-    Catcher,
-    /// <summary>Over a side edge into a gutter.</summary>
-    Gutter,
-    /// <summary>Its centre got inside a rail, a wall, the pusher or a board: it was crushed through it.</summary>
-    ThroughSolid,
-    /// <summary>It sank into or fell through the playfield.</summary>
-    BelowTable,
-    /// <summary>Piled over the back onto the pusher, or off the back of the table.</summary>
-    OverBack,
-}
-
 /// <summary>Watches every live coin after each physics step: a coin whose centre gets inside a solid part of the
 /// table, or below the playfield's top over the playfield, is noted at once; where each coin leaves the table is
 /// counted in <see cref="TableStats"/>. A coin that passed through something counts as leaving that way, whatever
@@ -45,19 +30,6 @@ public class TableProbe : Behaviour
     /// <summary>A coin inside a part for this many steps in a row (0.5 s) is stuck in it, not just knocked into it.</summary>
     public const int StuckSteps = 25;
 
-    private sealed class Solid
-    {
-        public required BoxCollider Box;
-        public Transform T => Box.Transform;
-        public Vec3 Size => Box.Size;
-        /// <summary>Moved by code (pusher, walls): only the coin's present centre is tested against its present pose.</summary>
-        public bool Moving;
-        /// <summary>The playfield: a coin inside it is below the table rather than through a part.</summary>
-        public bool Floor;
-        // World bounds, refreshed for moving parts every step.
-        public Vec3 Min, Max;
-    }
-
     private sealed class Track
     {
         public double Born;
@@ -69,7 +41,7 @@ public class TableProbe : Behaviour
         public string? LastInsideName;
     }
 
-    private readonly List<Solid> solids = new();
+    private readonly TableSolids solids = new();
     // Room for a busy table ahead, and the tracks of coins gone are used again: a frame's watch makes nothing.
     private readonly Dictionary<GameObject, Track> tracks = new(2048, ReferenceEqualityComparer.Instance);
     private readonly List<GameObject> purge = new(256);
@@ -93,9 +65,7 @@ public class TableProbe : Behaviour
     /// <paramref name="floor"/> for the playfield.</summary>
     public void AddSolid(BoxCollider box, bool moving = false, bool floor = false)
     {
-        var s = new Solid { Box = box, Moving = moving, Floor = floor };
-        Bounds(s);
-        solids.Add(s);
+        solids.Add(box, moving, floor);
     }
 
     /// <summary>Age in seconds of every live coin (the seconds since the probe first saw it).</summary>
@@ -132,9 +102,9 @@ public class TableProbe : Behaviour
     /// <summary>The part (or the playfield) that holds <paramref name="coin"/>'s centre now, or none.</summary>
     public string? InsideNow(GameObject coin)
     {
-        foreach (var s in solids) Bounds(s);
+        solids.Refresh();
         var p = coin.Transform.Position;
-        return Inside(p, p)?.T.Name;
+        return solids.Inside(p, p)?.T.Name;
     }
 
     /// <summary>Position and age in seconds at game time <paramref name="now"/> of every live coin.</summary>
@@ -153,7 +123,7 @@ public class TableProbe : Behaviour
         if (IsGone(keeper)) return;
         steps++;
         // Rail pieces are refitted when a wall grows, so every part's bounds are taken afresh.
-        foreach (var s in solids) Bounds(s);
+        solids.Refresh();
         double now = Engine.Time.TimeAsDouble;
         foreach (var c in keeper!.RealCoins)
         {
@@ -176,7 +146,7 @@ public class TableProbe : Behaviour
     /// just before left through it.</summary>
     public void Left(GameObject coin, CoinExit exit)
     {
-        if (!coin.CompareTag("coin")) return;
+        if (!coin.CompareTag(ItemTags.Coin)) return;
         if (!tracks.TryGetValue(coin, out var t))
         {
             t = new Track { Born = Engine.Time.TimeAsDouble, Last = coin.Transform.Position };
@@ -203,7 +173,7 @@ public class TableProbe : Behaviour
 
     private void Check(GameObject go, Track t, Vec3 p)
     {
-        var inside = Inside(t.Last, p);
+        var inside = solids.Inside(t.Last, p);
         if (inside == null)
         {
             t.InsideSince = -1;
@@ -229,62 +199,7 @@ public class TableProbe : Behaviour
         if (inside.Floor && p.Y < inside.Min.Y + Margin) Leave(go, t, CoinExit.BelowTable);
     }
 
-    /// <summary>The part whose box (shrunk by <see cref="Margin"/>) holds the coin's centre, or that the centre's
-    /// path since the last step crossed (fixed parts only); none if the coin is clear.</summary>
-    private Solid? Inside(Vec3 last, Vec3 p)
-    {
-        foreach (var s in solids)
-        {
-            if (!s.Box.IsActiveAndEnabled) continue;
-            var a = s.Moving ? p : last;
-            // Cheap rejection on the world bounds of the step's path.
-            if (MathF.Max(a.X, p.X) < s.Min.X || MathF.Min(a.X, p.X) > s.Max.X) continue;
-            if (MathF.Max(a.Y, p.Y) < s.Min.Y || MathF.Min(a.Y, p.Y) > s.Max.Y) continue;
-            if (MathF.Max(a.Z, p.Z) < s.Min.Z || MathF.Min(a.Z, p.Z) > s.Max.Z) continue;
-            if (SegmentInside(s, a, p)) return s;
-        }
-        return null;
-    }
-
     private static string Fmt(Vec3 v) => FormattableString.Invariant($"({v.X:0.###}, {v.Y:0.###}, {v.Z:0.###})");
-
-    /// <summary>Whether the segment a→b passes through the solid's box shrunk by <see cref="Margin"/> (slab test in
-    /// the box's own axes).</summary>
-    private static bool SegmentInside(Solid s, Vec3 a, Vec3 b)
-    {
-        var inv = Quat.Inverse(s.T.Rotation);
-        var centre = s.T.Position;
-        var la = Vec3.Transform(a - centre, inv);
-        var lb = Vec3.Transform(b - centre, inv);
-        var sc = s.T.LossyScale;
-        var half = new Vec3(MathF.Abs(s.Size.X * sc.X), MathF.Abs(s.Size.Y * sc.Y), MathF.Abs(s.Size.Z * sc.Z)) * 0.5f - new Vec3(Margin);
-        if (half.X <= 0 || half.Y <= 0 || half.Z <= 0) return false;
-        float t0 = 0, t1 = 1;
-        return Slab(la.X, lb.X, half.X, ref t0, ref t1) && Slab(la.Y, lb.Y, half.Y, ref t0, ref t1) && Slab(la.Z, lb.Z, half.Z, ref t0, ref t1);
-    }
-
-    private static bool Slab(float a, float b, float h, ref float t0, ref float t1)
-    {
-        float d = b - a;
-        if (MathF.Abs(d) < 1e-9f) return a > -h && a < h;
-        float u = (-h - a) / d, v = (h - a) / d;
-        if (u > v) (u, v) = (v, u);
-        t0 = MathF.Max(t0, u);
-        t1 = MathF.Min(t1, v);
-        return t0 < t1;
-    }
-
-    private static void Bounds(Solid s)
-    {
-        var sc = s.T.LossyScale;
-        var h = new Vec3(MathF.Abs(s.Size.X * sc.X), MathF.Abs(s.Size.Y * sc.Y), MathF.Abs(s.Size.Z * sc.Z)) * 0.5f;
-        var r = s.T.Rotation;
-        // Extent of the turned box along each world axis.
-        var ex = Vec3.Abs(Vec3.Transform(new Vec3(h.X, 0, 0), r)) + Vec3.Abs(Vec3.Transform(new Vec3(0, h.Y, 0), r)) + Vec3.Abs(Vec3.Transform(new Vec3(0, 0, h.Z), r));
-        var c = s.T.Position;
-        s.Min = c - ex;
-        s.Max = c + ex;
-    }
 
     /// <summary>Forgets coins that are gone from the world.</summary>
     private void Purge()

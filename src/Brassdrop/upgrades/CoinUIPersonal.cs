@@ -109,16 +109,7 @@ public partial class CoinUIPersonal : Behaviour
     public void updateColor()
     {
         if (isTutorial) return;
-        var wallet = PlayerDBManager.instance;
-        double coins = wallet != null ? wallet.coins : 0;
-        bool canPay = !(UpgradeCost > coins);
-        if (backingImage != null) backingImage.Color = canPay ? Upgradeble : unUpgradeble;
-        if (upgradeArrow != null) upgradeArrow.Color = canPay ? arrowUpgradeble : arrowUnUpgradable;
-        if (CoinValue >= Max)
-        {
-            if (backingImage != null) backingImage.Color = unUpgradeble;
-            upgradeArrow?.GameObject.SetActive(false);
-        }
+        UpgradeButtonColors.Paint(UpgradeCost, CoinValue >= Max, backingImage, upgradeArrow, Upgradeble, unUpgradeble, arrowUpgradeble, arrowUnUpgradable);
     }
 
     /// <summary>Shows a secret card's face and name, and the revealed arrow.</summary>

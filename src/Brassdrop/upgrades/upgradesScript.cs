@@ -77,18 +77,9 @@ public class upgradesScript : Behaviour
 
     public void updateColor()
     {
-        var wallet = PlayerDBManager.instance;
-        double coins = wallet != null ? wallet.coins : 0;
         // The image on the arrow's parent is the button's backing.
         if (backing == null || backing.Destroyed) backing = upgradeArrow?.Transform.Parent?.GameObject.GetComponent<Image>();
-        bool canPay = !(UpgradeCost > coins);
-        if (backing != null) backing.Color = canPay ? Upgradeble : unUpgradeble;
-        if (upgradeArrow != null) upgradeArrow.Color = canPay ? arrowUpgradeble : arrowUnUpgradable;
-        if (Value >= maximum)
-        {
-            if (backing != null) backing.Color = unUpgradeble;
-            upgradeArrow?.GameObject.SetActive(false);
-        }
+        UpgradeButtonColors.Paint(UpgradeCost, Value >= maximum, backing, upgradeArrow, Upgradeble, unUpgradeble, arrowUpgradeble, arrowUnUpgradable);
     }
 
     /// <summary>One upgrade: only when the wallet holds more than the price (strictly).</summary>

@@ -10,13 +10,13 @@ public class CoinHeapTests
     [Fact]
     public void The_first_runs_coins_lie_as_a_heap_without_cutting_into_each_other()
     {
-        var places = CoinHeap.Lay(Layout.CoinBed, Layout.Coin);
+        var places = CoinHeapBuilder.Lay(Layout.CoinBed, Layout.Coin);
         // About as many coins as hand-laid rows at the bed's step would hold (60 on a bed as wide as the table,
         // 28 on one between the slopes behind the walls), the mound's all laid.
         var bed = Layout.CoinBed;
         int rows = (int)((bed.MaxX - bed.MinX) / bed.Step + 1) * (int)((bed.MaxZ - bed.MinZ) / bed.Step + 1);
         Assert.InRange(places.Count(p => p.Layer == 0), rows * 0.8, rows * 1.05);
-        Assert.Equal(CoinHeap.MoundCoins, places.Where(p => p.Layer > 0).GroupBy(p => p.Layer).OrderBy(g => g.Key).Select(g => g.Count()));
+        Assert.Equal(CoinHeapBuilder.MoundCoins, places.Where(p => p.Layer > 0).GroupBy(p => p.Layer).OrderBy(g => g.Key).Select(g => g.Count()));
         float gap = Layout.Coin.Radius * 2;
         foreach (var layer in places.GroupBy(p => p.Layer))
         {
@@ -38,7 +38,7 @@ public class CoinHeapTests
         float Spread(int layer) => places.Where(p => p.Layer == layer).Average(p => Vec3.Distance(p.Position with { Y = 0 }, mid));
         Assert.True(Spread(1) < Spread(0) && Spread(2) < Spread(0));
         // Every bed is the same: laid from its own seed.
-        Assert.Equal(places, CoinHeap.Lay(Layout.CoinBed, Layout.Coin));
+        Assert.Equal(places, CoinHeapBuilder.Lay(Layout.CoinBed, Layout.Coin));
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public class CoinHeapTests
         var bed = game.Screen.CoinsBed!;
         Assert.True(bed.ActiveSelf);
         var bodies = bed.GetComponentsInChildren<Rigidbody>().ToList();
-        Assert.Equal(CoinHeap.Lay(Layout.CoinBed, Layout.Coin).Count, bodies.Count);
+        Assert.Equal(CoinHeapBuilder.Lay(Layout.CoinBed, Layout.Coin).Count, bodies.Count);
         float fastest = 0, highest = 0;
         // The first frames, before the walls on their way in reach the outermost coins and shove them.
         for (int i = 0; i < 12; i++)

@@ -125,33 +125,31 @@ public class SpawningTests
         for (int i = 1; i < drops.Count; i++) Assert.InRange(drops[i] - drops[i - 1], 1.49, 1.53);
     }
 
-    [Fact]
-    public void Diamonds_fall_every_two_minutes_over_the_middle_of_the_table()
-    {
-        using var g = SceneGame.OnTable();
-        g.Advance(119.9);
-        Assert.Equal(0, TableStats.DiamondsDropped);
-        g.Advance(0.2);
-        Assert.Equal(1, TableStats.DiamondsDropped);
-        g.Advance(120);
-        Assert.Equal(2, TableStats.DiamondsDropped);
-    }
+    // The k-th diamond: how long after the one before (after the start, for the first) it may fall.
+    private static readonly (int K, double MinGap, double MaxGap)[] DiamondDrops =
+    [
+        (1, 119.99, 120.03),
+        (2, 119.99, 120.01),
+        (3, 119.99, 120.01),
+    ];
 
     [Fact]
-    public void The_first_diamond_falls_at_120_seconds_and_each_later_one_120_seconds_after_the_one_before()
+    public void Diamonds_fall_every_two_minutes_the_first_at_120_seconds_one_at_a_time_from_above()
     {
         using var g = SceneGame.OnTable();
-        var times = new List<double>();
-        for (int k = 1; k <= 3; k++)
+        double last = 0;
+        foreach (var (k, minGap, maxGap) in DiamondDrops)
         {
+            g.Advance(120 * k - 0.1 - g.Time);
+            Assert.Equal(k - 1, TableStats.DiamondsDropped); // none yet a tenth of a second before
             g.StepUntil(() => TableStats.DiamondsDropped >= k, 130);
-            times.Add(g.Time);
             Assert.Equal(k, TableStats.DiamondsDropped); // one diamond a time, never two at once
             Assert.Contains(GameObject.FindGameObjectsWithTag("diamond"), d => d.Transform.Position.Y > 9); // just dropped, from above
+            Assert.InRange(g.Time - last, minGap, maxGap);
+            last = g.Time;
+            g.Advance(120 * k + 0.1 - g.Time);
+            Assert.Equal(k, TableStats.DiamondsDropped); // and still that one a tenth of a second after
         }
-        Assert.InRange(times[0], 119.99, 120.03);
-        Assert.InRange(times[1] - times[0], 119.99, 120.01);
-        Assert.InRange(times[2] - times[1], 119.99, 120.01);
     }
 
     [Fact]

@@ -236,7 +236,7 @@ public class TableFairnessTests
         var moving = new[] { g.Table.PusherGO!, g.Table.BlueWallLGO!, g.Table.BlueWallRGO! };
         // The pusher slides under the scraper on purpose, so no coin can be dragged in between.
         var fixedParts = GameObject.FindObjectsOfType<BoxCollider>()
-            .Where(b => !b.IsTrigger && b.GameObject.Layer != MenuScene.ItemLayer && b.GetComponent<Rigidbody>() == null && !b.Name.StartsWith("Scraper"))
+            .Where(b => !b.IsTrigger && b.GameObject.Layer != PhysicsLayers.Items && b.GetComponent<Rigidbody>() == null && !b.Name.StartsWith("Scraper"))
             .Select(b => b.GameObject).ToList();
         Assert.Contains(fixedParts, p => p.Name == "Playfield");
         Assert.Contains(fixedParts, p => p.Name.StartsWith("RailR"));

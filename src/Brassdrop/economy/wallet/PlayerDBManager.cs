@@ -193,8 +193,8 @@ public partial class PlayerDBManager : Behaviour
 
         TableRestorePending = RunDecision.Decide(RestoredFromBackup);
 
-        Engine.LayerRules.IgnoreLayerCollision(8, 0);
-        Engine.LayerRules.IgnoreLayerCollision(9, 8);
+        Engine.LayerRules.IgnoreLayerCollision(PhysicsLayers.Effects, PhysicsLayers.Table);
+        Engine.LayerRules.IgnoreLayerCollision(PhysicsLayers.Items, PhysicsLayers.Effects);
     }
 
     /// <summary>True on a returning run until the saved table has been laid out again: a pause or quit before that

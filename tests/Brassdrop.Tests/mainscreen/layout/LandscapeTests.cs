@@ -90,7 +90,7 @@ public sealed class LandscapeTests : IDisposable
         int stats = game.Screen.SettingsPanels.FindIndex(p => p.Name == "Statistics");
         game.Screen.SelectSettings(stats);
         game.Advance(0.3);
-        var hand = game.Object(TutorialHints.HandName).GetComponent<HintAnchor>()!;
+        var hand = game.Object(TutorialHintsBuilder.HandName).GetComponent<HintAnchor>()!;
 
         foreach (var (w, h, landscape) in new[] { (1280, 720, true), (1920, 1080, true), (540, 960, false), (800, 600, true) })
         {

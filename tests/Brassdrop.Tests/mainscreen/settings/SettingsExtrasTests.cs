@@ -259,7 +259,7 @@ public sealed class SettingsExtrasTests : IDisposable
         Assert.False(panel.ActiveSelf);
         Assert.True(KeyList.Toggle(ctx, muteKey: true));
         Assert.True(box.Find(KeyList.MuteRow)!.GameObject.ActiveSelf);
-        Assert.Equal(without + KeyListPanel.KeyRowHeight, box.GameObject.RectTransform.SizeDelta.Y);
+        Assert.Equal(without + KeyListPanelBuilder.KeyRowHeight, box.GameObject.RectTransform.SizeDelta.Y);
         Assert.False(KeyList.Toggle(ctx, muteKey: true));
         Assert.False(panel.ActiveSelf);
         KeyList.Toggle(ctx, muteKey: false);
