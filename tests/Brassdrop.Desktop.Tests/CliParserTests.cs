@@ -5,6 +5,7 @@ namespace Brassdrop.Desktop.Tests;
 
 /// <summary>The words of the command line: what each flag sets, the one line that names each fault (exit 2), and
 /// the help of every command. Runs in the process; the window is a stand-in that records what it was given.</summary>
+[Collection(InProcessGame.Name)]
 public sealed class CliParserTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-parse-" + Guid.NewGuid().ToString("N"));

@@ -16,14 +16,17 @@ public sealed partial class FontStartTests : IDisposable
     }
 
     [NeedsDisplayFact]
-    public void Each_language_loads_its_own_faces_and_no_others()
+    public async Task Each_language_loads_its_own_faces_and_no_others()
     {
-        // Six seconds of game time: past the loading screen, on the menu with the welcome panel's texts.
-        var english = FacesLoaded("en");
+        // Six seconds of game time: past the loading screen, on the menu with the welcome panel's texts. The two
+        // games play side by side, each in a window of its own.
+        var englishGame = Task.Factory.StartNew(() => FacesLoaded("en"), TaskCreationOptions.LongRunning);
+        var japaneseGame = Task.Factory.StartNew(() => FacesLoaded("ja"), TaskCreationOptions.LongRunning);
+        var english = await englishGame;
         Assert.Contains("NotoSans-Bold", english.Keys);
         Assert.True(english.Keys.All(f => !f.Contains("CJK")), "an English game loaded " + string.Join(", ", english.Keys));
 
-        var japanese = FacesLoaded("ja");
+        var japanese = await japaneseGame;
         Assert.True(japanese.TryGetValue("NotoSansCJKjp-Bold", out int glyphs), "a Japanese game did not load its heading face: " + string.Join(", ", japanese.Keys));
         Assert.True(glyphs > english["NotoSans-Bold"], $"the Japanese face has {glyphs} glyphs");
         Assert.DoesNotContain(japanese.Keys, f => f.Contains("CJKsc"));

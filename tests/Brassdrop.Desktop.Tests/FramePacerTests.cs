@@ -4,6 +4,7 @@ namespace Brassdrop.Desktop.Tests;
 
 /// <summary>A window in the background draws 12 frames a second unless the player keeps the full rate; the
 /// game plays on at real time whatever the frame rate.</summary>
+[Collection(InProcessGame.Name)]
 public class FramePacerTests
 {
     [Theory]

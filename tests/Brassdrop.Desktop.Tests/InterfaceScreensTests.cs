@@ -8,27 +8,39 @@ namespace Brassdrop.Desktop.Tests;
 /// <summary>The coin cards, the upgrade cards, a button under the mouse and a refused purchase in the real window,
 /// each written as a screenshot. Like the other tours, the window plays in a process of its own. With
 /// BRASSDROP_SHOTS set to a folder the pictures are kept there.</summary>
-public sealed class InterfaceScreensTests : IDisposable
+public sealed class InterfaceScreensTests(InterfaceScreensTests.Tours tours) : IClassFixture<InterfaceScreensTests.Tours>
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-interface-" + Guid.NewGuid().ToString("N"));
-    private readonly string? keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
-
-    public void Dispose()
+    // window, interface scale: portrait and landscape, the 800x600 screen's first window, the ends of the range
+    public static readonly TheoryData<int, int, string> Shapes = new()
     {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        { 540, 960, "1" },
+        { 540, 960, "0.75" },
+        { 1280, 720, "1" },
+        { 1280, 720, "2" },
+        { 720, 540, "1.15" },
+    };
+
+    /// <summary>The tour of every shape, all playing at once.</summary>
+    public sealed class Tours : ToursAtOnce
+    {
+        private readonly string? keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
+
+        protected override IEnumerable<(string, string, string?, string[])> Table() =>
+            from row in Shapes
+            let width = (int)row[0]
+            let height = (int)row[1]
+            let scale = (string)row[2]
+            select (Key(width, height, scale), InterfaceTour.Command, keep is null ? null : Path.Combine(keep, Key(width, height, scale)),
+                new[] { $"{width}x{height}", scale });
+
+        internal static string Key(int width, int height, string scale) => $"interface-{width}x{height}-{scale}";
     }
 
     [NeedsDisplayTheory]
-    // window, interface scale: portrait and landscape, the 800x600 screen's first window, the ends of the range
-    [InlineData(540, 960, "1")]
-    [InlineData(540, 960, "0.75")]
-    [InlineData(1280, 720, "1")]
-    [InlineData(1280, 720, "2")]
-    [InlineData(720, 540, "1.15")]
+    [MemberData(nameof(Shapes))]
     public void Cards_hover_and_a_refused_purchase_show_in_the_window_and_every_label_fits(int width, int height, string scale)
     {
-        string shots = WindowTour.RunAndCheck(InterfaceTour.Command, dir, keep is null ? null : Path.Combine(keep, $"interface-{width}x{height}-{scale}"),
-            InterfaceTour.Shots, "the interface tour", (width, height), $"{width}x{height}", scale);
+        string shots = tours[Tours.Key(width, height, scale)].Check(InterfaceTour.Shots, "the interface tour", (width, height));
         var turned = Png.Read(File.ReadAllBytes(Path.Combine(shots, InterfaceTour.Turned + ".png")));
         Assert.Equal((height, width), (turned.Width, turned.Height));
     }

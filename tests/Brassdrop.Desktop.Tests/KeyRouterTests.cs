@@ -6,6 +6,7 @@ namespace Brassdrop.Desktop.Tests;
 
 /// <summary>The window's play keys, read from a keyboard of the test's own into a headless game: each key reaches
 /// the keyboard play's command it stands for, and none while a field is being typed into.</summary>
+[Collection(InProcessGame.Name)]
 public sealed class KeyRouterTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-keys-" + Guid.NewGuid().ToString("N"));

@@ -8,7 +8,7 @@ namespace Brassdrop.Desktop.Tests;
 /// drawn in the wrong place or covered fails while the noise of edges does not; a failure writes the picture taken
 /// and a diff picture (the differing pixels red) and names them. A change of the look that is meant is recorded
 /// again with BRASSDROP_RECORD_PICTURES=1 and the new pictures reviewed in the commit.</summary>
-public sealed class LookPictureTests : IDisposable
+public sealed class LookPictureTests(LookPictureTests.Tours tours) : IDisposable, IClassFixture<LookPictureTests.Tours>
 {
     private const string RecordVariable = "BRASSDROP_RECORD_PICTURES";
     public const int Tolerance = 48;
@@ -22,15 +22,26 @@ public sealed class LookPictureTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
+    public static readonly TheoryData<int, int> Shapes = new() { { 540, 960 }, { 1280, 720 } };
+
+    /// <summary>The look tour of both shapes, playing at once.</summary>
+    public sealed class Tours : ToursAtOnce
+    {
+        private readonly string? keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
+
+        protected override IEnumerable<(string, string, string?, string[])> Table() =>
+            from row in Shapes
+            let shape = $"{row[0]}x{row[1]}"
+            select (shape, LookTour.Command, keep is null ? null : Path.Combine(keep, "look"), new[] { shape });
+    }
+
     [NeedsDisplayTheory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
+    [MemberData(nameof(Shapes))]
     public void The_screens_match_their_recorded_pictures(int width, int height)
     {
         string shape = $"{width}x{height}";
         var names = LookTour.ShotNames(shape).ToList();
-        string shots = WindowTour.RunAndCheck(LookTour.Command, dir, keep is null ? null : Path.Combine(keep, "look"), names, "the look tour",
-            (width, height), shape);
+        string shots = tours[shape].Check(names, "the look tour", (width, height));
         string recorded = RecordedDir();
         bool record = Environment.GetEnvironmentVariable(RecordVariable) == "1";
         string failures = keep ?? Path.Combine(Path.GetTempPath(), "brassdrop-picture-failures");

@@ -4,6 +4,7 @@ using Brassdrop.Platform;
 namespace Brassdrop.Desktop.Tests;
 
 /// <summary>Every picture the game asks for by name gets a picture of its own, not the blank fallback panel.</summary>
+[Collection(InProcessGame.Name)]
 public sealed class PictureNameTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Brassdrop.Platform;
 namespace Brassdrop.Desktop.Tests;
 
 /// <summary>The window draws the renderers the render list holds, so the list must follow the scene.</summary>
+[Collection(InProcessGame.Name)]
 public sealed class RenderListTests
 {
     [Fact]

@@ -28,6 +28,8 @@ public sealed class WindowSmokeTests : IDisposable
             UseShellExecute = false,
         };
         foreach (var a in new[] { "--data-dir", dataDir, "--screenshot", shot, "--after", "5" }) psi.ArgumentList.Add(a);
+        using var display = OwnDisplay.Start();
+        display.Use(psi);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -60,6 +62,8 @@ public sealed class WindowSmokeTests : IDisposable
             UseShellExecute = false,
         };
         foreach (var a in new[] { "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        using var display = OwnDisplay.Start();
+        display.Use(psi);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
@@ -118,8 +122,10 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     /// <summary>Runs the built game with <paramref name="args"/> (and the environment <paramref name="env"/> sets) until
-    /// it ends, at most <paramref name="seconds"/>; its exit code and what it wrote to stderr.</summary>
-    internal static (int ExitCode, string Stderr) RunGame(IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null, int seconds = 60)
+    /// it ends, at most <paramref name="seconds"/>, on <paramref name="display"/> or else on an X server of its own;
+    /// its exit code and what it wrote to stderr.</summary>
+    internal static (int ExitCode, string Stderr) RunGame(IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null, int seconds = 60,
+        OwnDisplay? display = null)
     {
         var psi = new ProcessStartInfo(FindExecutable())
         {
@@ -128,6 +134,8 @@ public sealed class WindowSmokeTests : IDisposable
             UseShellExecute = false,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        using var own = display == null ? OwnDisplay.Start() : null;
+        (display ?? own!).Use(psi);
         env?.Invoke(psi.Environment);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
@@ -152,13 +160,14 @@ public sealed class WindowSmokeTests : IDisposable
     }
 }
 
-/// <summary>A test that needs an X display; without one it reports itself skipped, with the reason.</summary>
+/// <summary>A test that needs an X display (a server of its own, see <see cref="OwnDisplay"/>); without Xvfb and
+/// without a DISPLAY it reports itself skipped, with the reason.</summary>
 public sealed class NeedsDisplayFactAttribute : FactAttribute
 {
     public NeedsDisplayFactAttribute() => Skip = NoDisplay;
 
-    internal static string? NoDisplay => string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        ? "no X display (DISPLAY is not set); run under xvfb-run" : null;
+    internal static string? NoDisplay => !OwnDisplay.XvfbInstalled && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        ? "no X display: Xvfb is not installed (apt-get install xvfb) and DISPLAY is not set" : null;
 }
 
 /// <summary>A table of cases that need an X display; skipped, with the reason, without one.</summary>

@@ -17,30 +17,12 @@ public sealed class WindowStartTests : IDisposable
     public void A_display_without_OpenGL_says_so_and_exits_1()
     {
         // An X server of our own without the GLX extension: the connection opens, the GL context cannot be made.
-        var server = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp" })
-            server.ArgumentList.Add(a);
-        using var xvfb = Process.Start(server)!;
-        _ = xvfb.StandardError.ReadToEndAsync();
-        try
-        {
-            var number = xvfb.StandardOutput.ReadLineAsync();
-            Assert.True(number.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(number.Result, out _), "Xvfb did not start");
-            string dataDir = Path.Combine(dir, "data");
-            var (code, said) = WindowSmokeTests.RunGame(["--data-dir", dataDir, "--screenshot", Path.Combine(dir, "shot.png"), "--after", "1"], env =>
-            {
-                env.Remove("WAYLAND_DISPLAY");
-                env["DISPLAY"] = ":" + number.Result;
-            });
-            Assert.True(code == 1, $"exit code {code}; stderr:\n{said}");
-            Assert.Contains("the window could not be opened (GLX: GLX extension not found)", said);
-            Assert.Contains("the window could not be opened", WindowSmokeTests.ReadShared(Path.Combine(dataDir, "brassdrop.log")));
-        }
-        finally
-        {
-            xvfb.Kill();
-            xvfb.WaitForExit();
-        }
+        using var noGlx = OwnDisplay.Start("-extension", "GLX");
+        string dataDir = Path.Combine(dir, "data");
+        var (code, said) = WindowSmokeTests.RunGame(["--data-dir", dataDir, "--screenshot", Path.Combine(dir, "shot.png"), "--after", "1"], display: noGlx);
+        Assert.True(code == 1, $"exit code {code}; stderr:\n{said}");
+        Assert.Contains("the window could not be opened (GLX: GLX extension not found)", said);
+        Assert.Contains("the window could not be opened", WindowSmokeTests.ReadShared(Path.Combine(dataDir, "brassdrop.log")));
     }
 
     [Theory]
@@ -68,8 +50,6 @@ public sealed class NeedsXvfbFactAttribute : FactAttribute
 {
     public NeedsXvfbFactAttribute()
     {
-        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
-        if (!path.Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "Xvfb"))))
-            Skip = "Xvfb is not installed (apt-get install xvfb)";
+        if (!OwnDisplay.XvfbInstalled) Skip = "Xvfb is not installed (apt-get install xvfb)";
     }
 }

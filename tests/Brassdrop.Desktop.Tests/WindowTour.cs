@@ -3,37 +3,83 @@ using Brassdrop.Platform;
 
 namespace Brassdrop.Desktop.Tests;
 
-/// <summary>Runs one of the window tours in a process of its own (this test assembly started as a program), so
-/// that a display that fails under it ends that process and not the test run, then checks every screenshot it
-/// was to write: there, the window's size (<paramref name="size"/>, else the default window's), and not blank.
-/// <paramref name="window"/> is the window's size and "full" or a scale, as <see cref="TestProgram"/> takes them.</summary>
+/// <summary>Runs one of the window tours in a process of its own (this test assembly started as a program) on an X
+/// server of its own, so that a display that fails under it ends that process and not the test run, then checks every
+/// screenshot it was to write: there, the window's size (<paramref name="size"/>, else the default window's), and not
+/// blank. <paramref name="window"/> is the window's size and "full" or a scale, as <see cref="TestProgram"/> takes them.</summary>
 internal static class WindowTour
 {
+    /// <summary>How long a tour may take before it counts as hung: tours play side by side on a shared machine, so
+    /// this guards against a tour that never ends, not against a slow one.</summary>
+    public const int Seconds = 600;
+
     /// <summary>Runs the tour; the folder its screenshots are in.</summary>
     public static string RunAndCheck(string command, string dir, string? keep, IEnumerable<string> shotNames, string what,
         (int Width, int Height)? size = null, params string[] window)
     {
+        using var run = Start(command, dir, keep, window);
+        return run.Check(shotNames, what, size);
+    }
+
+    /// <summary>Starts the tour and returns at once; <see cref="TourRun.Check"/> waits for it.</summary>
+    public static TourRun Start(string command, string dir, string? keep, params string[] window)
+    {
         string shots = keep ?? Path.Combine(dir, "shots");
-        var psi = new ProcessStartInfo("dotnet")
+        return new(shots, [typeof(WindowTour).Assembly.Location, command, shots, Path.Combine(dir, "data"), .. window]);
+    }
+}
+
+/// <summary>A tour playing in its process: what it printed and how it ended, once it has.</summary>
+internal sealed class TourRun : IDisposable
+{
+    private readonly Task<(bool Finished, int ExitCode, string Output)> ended;
+    private readonly CancellationTokenSource stop = new();
+
+    /// <summary>The folder the tour writes its screenshots into.</summary>
+    public string Shots { get; }
+
+    public TourRun(string shots, IReadOnlyList<string> args)
+    {
+        Shots = shots;
+        // A thread of its own that waits for the process, so tours started together start at once.
+        ended = Task.Factory.StartNew(() =>
         {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { typeof(WindowTour).Assembly.Location, command, shots, Path.Combine(dir, "data") }.Concat(window)) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(180)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"{what} did not finish within 180 s");
-        }
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{stdout.Result}{stderr.Result}");
+            var psi = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var display = OwnDisplay.Start();
+            display.Use(psi);
+            using var p = Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            bool finished;
+            try { finished = p.WaitForExitAsync(stop.Token).Wait(TimeSpan.FromSeconds(WindowTour.Seconds)); }
+            catch (AggregateException) { finished = false; }
+            if (!finished)
+            {
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit();
+                return (false, -1, "");
+            }
+            return (true, p.ExitCode, stdout.Result + stderr.Result);
+        }, TaskCreationOptions.LongRunning);
+    }
+
+    /// <summary>Waits for the tour to end, then checks that it ended well and wrote every screenshot of
+    /// <paramref name="shotNames"/> at the window's size, none blank; the folder they are in.</summary>
+    public string Check(IEnumerable<string> shotNames, string what, (int Width, int Height)? size = null)
+    {
+        var (finished, exitCode, output) = ended.Result;
+        if (!finished) Assert.Fail($"{what} did not finish within {WindowTour.Seconds} s");
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
 
         foreach (var name in shotNames)
         {
-            string file = Path.Combine(shots, name + ".png");
+            string file = Path.Combine(Shots, name + ".png");
             Assert.True(File.Exists(file), "no screenshot " + name);
             var png = Png.Read(File.ReadAllBytes(file));
             Assert.Equal(size ?? (WindowHost.DefaultWidth, WindowHost.DefaultHeight), (png.Width, png.Height));
@@ -43,7 +89,40 @@ internal static class WindowTour
                     colours.Add(png.Pixel(x, y));
             Assert.True(colours.Count > 50, $"{name} shows only {colours.Count} colours");
         }
-        return shots;
+        return Shots;
+    }
+
+    /// <summary>Ends the tour if it still plays (a test that never checked it) and waits for its process.</summary>
+    public void Dispose()
+    {
+        stop.Cancel();
+        try { ended.Wait(); } catch (AggregateException) { }
+        stop.Dispose();
+    }
+}
+
+/// <summary>The tours of a table of cases, all started together the first time a case asks for one, so their windows
+/// play side by side while each case checks its own. Each tour plays in a folder of its own, deleted at the end.</summary>
+public abstract class ToursAtOnce : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-tours-" + Guid.NewGuid().ToString("N"));
+    private readonly Lazy<Dictionary<string, TourRun>> runs;
+
+    protected ToursAtOnce() => runs = new(() => Table().ToDictionary(t => t.Key,
+        t => WindowTour.Start(t.Command, Path.Combine(dir, t.Key), t.Keep, t.Window)));
+
+    /// <summary>Every tour of the table: the key a case asks for it by, the tour, where its pictures are kept
+    /// (null: in the tour's folder) and the window's size and scale.</summary>
+    protected abstract IEnumerable<(string Key, string Command, string? Keep, string[] Window)> Table();
+
+    internal TourRun this[string key] => runs.Value[key];
+
+    public void Dispose()
+    {
+        if (runs.IsValueCreated)
+            foreach (var run in runs.Value.Values) run.Dispose();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        GC.SuppressFinalize(this);
     }
 }
 
