@@ -14,6 +14,9 @@ internal sealed class ScreenshotWriter
     /// <summary>F12: this frame's picture, written into <paramref name="dir"/> under the local time.</summary>
     public void Ask(string dir, DateTime now) => asked = Path.Combine(dir, $"screenshot-{now:yyyyMMdd-HHmmss-fff}.png");
 
+    /// <summary>Whether F12 asked for this frame's picture.</summary>
+    public bool Asked => asked != null;
+
     /// <summary>Writes the picture F12 asked for, if any (from this frame's drawing, before the buffers swap).</summary>
     public void WriteAsked(ILog log)
     {

@@ -104,8 +104,10 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>One frame: input, the game's frame on the real clock, drawing. With <paramref name="screenshotTo"/>
-    /// the drawn frame is also written there as a PNG; false if that failed.</summary>
-    public bool Frame(string? screenshotTo = null, float? fixedDt = null)
+    /// the drawn frame is also written there as a PNG; false if that failed. A frame with <paramref name="draw"/>
+    /// false plays the game and reads the input as any other but draws no picture (one nobody will see, as the frames
+    /// a scripted run plays between its screenshots); a screenshot, asked or by F12, is always drawn.</summary>
+    public bool Frame(string? screenshotTo = null, float? fixedDt = null, bool draw = true)
     {
         long now = clock.ElapsedTicks;
         float dt = (float)((now - lastTicks) / (double)Stopwatch.Frequency);
@@ -143,6 +145,34 @@ public sealed class WindowHost : IDisposable
         int w = Context.Screen.Width, h = Context.Screen.Height;
         Raylib.BeginDrawing();
         long tc = t1;
+        draw |= screenshotTo != null || shots.Asked;
+        if (draw) tc = DrawPicture(w, h);
+        LastCanvasTicks = Stopwatch.GetTimestamp() - tc;
+        long t2 = Stopwatch.GetTimestamp();
+        overlay.Record(dt, t1 - t0, t2 - t1, (int)(Context.Clock.PhysicsSteps - steps0));
+        LastUpdateTicks = t1 - t0;
+        LastDrawTicks = t2 - t1;
+        if (draw && overlay.Visible) overlay.Draw(Context, scene, fonts);
+        Audio?.Update();
+        bool ok = true;
+        if (screenshotTo != null) ok = ScreenshotWriter.Write(screenshotTo, Context.Log);
+        shots.WriteAsked(Context.Log);
+        Raylib.EndDrawing();
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+#pragma warning disable RS0030 // the process's start time is on the machine's clock, and so must be the time it is compared with
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+#pragma warning restore RS0030
+            Context.Log.Info($"first frame on the screen {since.TotalMilliseconds:0} ms after start");
+        }
+        return ok;
+    }
+
+    // The table, then the canvas over it; the moment the canvas began.
+    private long DrawPicture(int w, int h)
+    {
+        long tc = Stopwatch.GetTimestamp();
         try
         {
             scene.Draw(Context, w, h);
@@ -160,26 +190,7 @@ public sealed class WindowHost : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(1);
         }
-        LastCanvasTicks = Stopwatch.GetTimestamp() - tc;
-        long t2 = Stopwatch.GetTimestamp();
-        overlay.Record(dt, t1 - t0, t2 - t1, (int)(Context.Clock.PhysicsSteps - steps0));
-        LastUpdateTicks = t1 - t0;
-        LastDrawTicks = t2 - t1;
-        if (overlay.Visible) overlay.Draw(Context, scene, fonts);
-        Audio?.Update();
-        bool ok = true;
-        if (screenshotTo != null) ok = ScreenshotWriter.Write(screenshotTo, Context.Log);
-        shots.WriteAsked(Context.Log);
-        Raylib.EndDrawing();
-        if (!firstFrameLogged)
-        {
-            firstFrameLogged = true;
-#pragma warning disable RS0030 // the process's start time is on the machine's clock, and so must be the time it is compared with
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-#pragma warning restore RS0030
-            Context.Log.Info($"first frame on the screen {since.TotalMilliseconds:0} ms after start");
-        }
-        return ok;
+        return tc;
     }
 
     private void UpdateScreenSize()

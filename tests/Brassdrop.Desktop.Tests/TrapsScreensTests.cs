@@ -45,7 +45,8 @@ internal static class TrapsTour
         void Play(double seconds)
         {
             double end = ctx.Clock.FrameTime + seconds;
-            while (ctx.Clock.FrameTime < end) window.Frame(fixedDt: 1f / 60f);
+            // Drawn only at the end, as the tours' windows play (the screenshots are always drawn).
+            while (ctx.Clock.FrameTime < end) window.Frame(fixedDt: 1f / 60f, draw: ctx.Clock.FrameTime + 1f / 60f >= end);
         }
         void Shot(string name) => Assert.True(window.Frame(screenshotTo: Path.Combine(shots, name + ".png"), fixedDt: 1f / 60f), "no screenshot " + name);
         bool WaitFor(Func<bool> condition, double seconds)

@@ -147,11 +147,14 @@ internal sealed class TourWindow : IDisposable
         if (fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>Plays this many seconds of game time in frames of <see cref="Step"/>.</summary>
+    /// <summary>Plays this many seconds of game time in frames of <see cref="Step"/>. Only the last of them is drawn:
+    /// the game plays and reads its input in every frame alike, and a picture is looked at only in a screenshot, which
+    /// is always drawn (software GL draws a frame in tens of milliseconds, most of a tour's time).</summary>
     public void Play(double seconds)
     {
         double end = Context.Clock.FrameTime + seconds;
-        while (Context.Clock.FrameTime < end) Window.Frame(fixedDt: Step);
+        while (Context.Clock.FrameTime < end)
+            Window.Frame(fixedDt: Step, draw: Context.Clock.FrameTime + Step >= end);
     }
 
     /// <summary>Draws one more frame and writes it as SHOTS/<paramref name="name"/>.png.</summary>
