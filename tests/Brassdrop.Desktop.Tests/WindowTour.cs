@@ -11,7 +11,7 @@ internal static class WindowTour
 {
     /// <summary>How long a tour may take before it counts as hung: tours play side by side on a shared machine, so
     /// this guards against a tour that never ends, not against a slow one.</summary>
-    public const int Seconds = 600;
+    public const int Seconds = 180;
 
     /// <summary>Runs the tour; the folder its screenshots are in.</summary>
     public static string RunAndCheck(string command, string dir, string? keep, IEnumerable<string> shotNames, string what,
