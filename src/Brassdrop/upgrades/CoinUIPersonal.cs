@@ -4,7 +4,7 @@ using Brassdrop.Platform;
 namespace Brassdrop;
 
 /// <summary>A coin-type card: the coin type's data, sold and upgraded on the coin panel.</summary>
-public partial class CoinUIPersonal : Behaviour
+public partial class CoinUIPersonal : UpgradeCard
 {
     /// <summary>The wallet's cap; a value upgrade never goes past it.</summary>
     public const double ValueCap = 9.99999999999999e307;
@@ -13,18 +13,13 @@ public partial class CoinUIPersonal : Behaviour
     public bool isSecret;
     public string CoinName = "";
     public double CoinValue;
-    public double UpgradeCost;
     public double Max;
     public float IncreamentInValue;
     public float UpgradeCostMultiplier;
-    public ColorRGBA unUpgradeble;
-    public ColorRGBA Upgradeble;
     public Text? coinValueText;
     public Text? coinUpgradeCostText;
     public Text? coinNameText;
     public Button? upgradeCoinBtn;
-    public ColorRGBA arrowUpgradeble;
-    public ColorRGBA arrowUnUpgradable;
     public Image? upgradeArrow;
     public Image? iconImage;
     /// <summary>Target of the upgrade highlight; a card without it never runs the highlight.</summary>
@@ -109,7 +104,7 @@ public partial class CoinUIPersonal : Behaviour
     public void updateColor()
     {
         if (isTutorial) return;
-        UpgradeButtonColors.Paint(UpgradeCost, CoinValue >= Max, backingImage, upgradeArrow, Upgradeble, unUpgradeble, arrowUpgradeble, arrowUnUpgradable);
+        PaintButton(CoinValue >= Max, backingImage, upgradeArrow);
     }
 
     /// <summary>Shows a secret card's face and name, and the revealed arrow.</summary>

@@ -4,22 +4,17 @@ using Brassdrop.Platform;
 namespace Brassdrop;
 
 /// <summary>A table-upgrade card: sells one table statistic, chosen by <see cref="Name"/>.</summary>
-public class upgradesScript : Behaviour
+public class upgradesScript : UpgradeCard
 {
     /// <summary>Selects the statistic ("s", "h", "p", "wh", "ww") and names the saved card state.</summary>
     public new string Name = "";
     public double Value;
-    public double UpgradeCost;
     public float increamentInValue;
     public float upgradeCostMultiplier;
-    public ColorRGBA unUpgradeble;
-    public ColorRGBA Upgradeble;
     public float maximum;
     public Text? ValueText;
     public Text? UpgradeCostText;
     public Button? UpgradeBTN;
-    public ColorRGBA arrowUpgradeble;
-    public ColorRGBA arrowUnUpgradable;
     /// <summary>The upgrade arrow; the image on its parent is the button's backing.</summary>
     public Image? upgradeArrow;
     public GameObject[] flashingObjs = [];
@@ -79,7 +74,7 @@ public class upgradesScript : Behaviour
     {
         // The image on the arrow's parent is the button's backing.
         if (backing == null || backing.Destroyed) backing = upgradeArrow?.Transform.Parent?.GameObject.GetComponent<Image>();
-        UpgradeButtonColors.Paint(UpgradeCost, Value >= maximum, backing, upgradeArrow, Upgradeble, unUpgradeble, arrowUpgradeble, arrowUnUpgradable);
+        PaintButton(Value >= maximum, backing, upgradeArrow);
     }
 
     /// <summary>One upgrade: only when the wallet holds more than the price (strictly).</summary>

@@ -46,19 +46,16 @@ internal sealed class CoinCardsBuilder(ScreenBuild build) : ScreenKit(build)
             Max = d.Max,
             IncreamentInValue = d.Increment,
             UpgradeCostMultiplier = d.CostMultiplier,
-            unUpgradeble = colors.UnUpgradeble,
-            Upgradeble = colors.Upgradeble,
             coinValueText = value,
             coinUpgradeCostText = price,
             coinNameText = name,
             upgradeCoinBtn = press,
-            arrowUpgradeble = colors.ArrowUpgradeble,
-            arrowUnUpgradable = colors.ArrowUnUpgradable,
             upgradeImage = d.Highlight ? backing : null,
             upgradeColor = colors.Highlight,
             coinSprite = S(d.Sprite),
             coinColor = d.Color,
         };
+        card.TakeColors(colors);
         go.Add(card);
         AddCardLook(card, cardImg);
         return card;

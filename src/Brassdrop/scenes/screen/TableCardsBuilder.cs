@@ -43,19 +43,16 @@ internal sealed class TableCardsBuilder(ScreenBuild build) : ScreenKit(build)
             UpgradeCost = d.Cost,
             increamentInValue = d.Increment,
             upgradeCostMultiplier = d.CostMultiplier,
-            unUpgradeble = colors.UnUpgradeble,
-            Upgradeble = colors.Upgradeble,
             maximum = d.Maximum,
             ValueText = value,
             UpgradeCostText = price,
             UpgradeBTN = press,
-            arrowUpgradeble = colors.ArrowUpgradeble,
-            arrowUnUpgradable = colors.ArrowUnUpgradable,
             upgradeArrow = arrow,
             flashingObjs = flash.ToArray(),
             flashColor = d.FlashColor,
             WholeNumber = d.WholeNumber,
         };
+        card.TakeColors(colors);
         cardRect.GameObject.Add(card);
         // Holding a table card's button keeps upgrading, like the coin cards.
         hold.onLongClick.AddListener(card.UpgradeSpeed);
