@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
             // lower bound of the distance otherwise, which makes the contact only the more careful. Other shapes
             // get Jitter2's distance query.
             float gap;
-            if (SeparatingAxis(a, b, out normal, out gap, out pointA))
+            if (SeparatingAxis.Find(a, b, out normal, out gap, out pointA))
             {
                 pointB = pointA + gap * normal;
                 Bump(CountAxis);

@@ -110,7 +110,7 @@ public sealed partial class PhysicsWorld
                 bool continuous = speculative || a.RigidBody!.EnableCcd || b.RigidBody!.EnableCcd;
                 // Contacts ahead look two steps on: the first to slow a fast body to its landing speed, the second
                 // to make the contact.
-                var verdict = Judge(a, b, speculative ? 2f * StepLength : StepLength, CcdSpeed, sweeping, continuous);
+                var verdict = SeparatingAxis.Judge(a, b, speculative ? 2f * StepLength : StepLength, CcdSpeed, sweeping, continuous);
                 if (verdict == PairVerdict.TooSlowToSweep) { Bump(CountSlow); return false; }
                 if (verdict == PairVerdict.Apart && SkipApart) { Bump(CountApart); return false; }
                 if (verdict == PairVerdict.Closing && speculative && World != null)

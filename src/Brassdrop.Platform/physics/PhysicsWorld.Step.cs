@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld
         if (pairFilter.Speculative && LandingSpeed < float.PositiveInfinity) Land();
         UpdateFreezing(dt);
         LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-        PickThreads(LastStepTicks);
+        stepThreads.After(LastStepTicks);
         TotalStepTicks += LastStepTicks;
         TotalSolverTicks += LastSolverTicks;
     }

@@ -1,6 +1,4 @@
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Brassdrop.Platform;
 
@@ -32,64 +30,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Made with room for a busy trigger volume, so a step with more overlaps than any before does not grow them.
-    private const int OverlapRoom = 256;
-    private HashSet<(Collider, Collider)> lastOverlaps = new(OverlapRoom), nowOverlaps = new(OverlapRoom);
-    private readonly List<(Collider Trigger, Collider Other)> enters = new(OverlapRoom);
+    private readonly TriggerEntries triggers;
 
     /// <summary>Trigger entries so far (an entry is news to the game: a body reaching a trigger volume).</summary>
-    public long TriggerEnters { get; private set; }
+    public long TriggerEnters => triggers.Count;
 
     /// <summary>Sends OnTriggerEnter to the components of both objects for every overlap that is new in this step.</summary>
-    public void DispatchTriggers()
-    {
-        nowOverlaps.Clear();
-        foreach (var pair in pairFilter.Overlaps) nowOverlaps.Add(pair);
-        // A body asleep in a trigger (or just woken, before its contacts are rebuilt) is not reported by the
-        // narrow phase; it is still inside while the two bounding boxes meet, and must not enter again.
-        foreach (var pair in lastOverlaps)
-        {
-            if (nowOverlaps.Contains(pair) || !Alive(pair.Item1) || !Alive(pair.Item2)) continue;
-            if (ShapeOf(pair.Item1) is { } a && ShapeOf(pair.Item2) is { } b)
-            {
-                var ba = a.WorldBoundingBox;
-                var bb = b.WorldBoundingBox;
-                if (!JBoundingBox.Disjoint(in ba, in bb)) nowOverlaps.Add(pair);
-            }
-        }
-        enters.Clear();
-        foreach (var pair in nowOverlaps) if (!lastOverlaps.Contains(pair)) enters.Add(pair);
-        TriggerEnters += enters.Count;
-        (lastOverlaps, nowOverlaps) = (nowOverlaps, lastOverlaps);
-        if (enters.Count == 0) return;
-        // Stable order (the worker threads record in any order): by creation of the objects.
-        enters.Sort(static (x, y) =>
-        {
-            int c = x.Trigger.GameObject.sceneIndex.CompareTo(y.Trigger.GameObject.sceneIndex);
-            return c != 0 ? c : x.Other.GameObject.sceneIndex.CompareTo(y.Other.GameObject.sceneIndex);
-        });
-        foreach (var (trigger, other) in enters)
-        {
-            if (!Alive(trigger) || !Alive(other)) continue;
-            Notify(trigger.GameObject, other);
-            if (!Alive(trigger) || !Alive(other)) continue;
-            Notify(other.GameObject, trigger);
-        }
-    }
-
-    private readonly List<Behaviour> notifyScratch = new();
-
-    private void Notify(GameObject go, Collider other)
-    {
-        notifyScratch.Clear();
-        go.GetComponents(notifyScratch);
-        foreach (var b in notifyScratch)
-        {
-            if (!b.IsActiveAndEnabled || !Alive(other)) continue;
-            try { b.OnTriggerEnter(other); }
-            catch (Exception ex) { ctx.Log.Error($"{b.GetType().Name} on \"{b.Name}\" failed: {ex}"); }
-        }
-    }
+    public void DispatchTriggers() => triggers.Dispatch(pairFilter.Overlaps);
 
     private RigidBodyShape? ShapeOf(Collider c)
     {
@@ -98,18 +45,7 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    private static bool Alive(Collider c) => !c.Destroyed && c.IsActiveAndEnabled;
+    private void DropPairsOf(BodyEntry e) => triggers.Forget(e.Go);
 
-    private void DropPairsOf(BodyEntry e)
-    {
-        if (lastOverlaps.Count == 0) return;
-        lastOverlaps.RemoveWhere(p => p.Item1.GameObject == e.Go || p.Item2.GameObject == e.Go);
-    }
-
-    private void ClearPairs()
-    {
-        lastOverlaps.Clear();
-        nowOverlaps.Clear();
-        enters.Clear();
-    }
+    private void ClearPairs() => triggers.Clear();
 }

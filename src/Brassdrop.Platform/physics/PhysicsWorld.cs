@@ -27,10 +27,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public PhysicsWorld(EngineContext ctx)
     {
         this.ctx = ctx;
+        triggers = new TriggerEntries(ctx, ShapeOf);
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
         if (pool.ThreadCount != Workers) pool.ChangeThreadCount(Workers);
-        // A window starts on one thread and takes more only when the table needs them.
-        if (AdaptiveThreads) Threads = 1;
         world = new World
         {
             Gravity = new JVector(0, -9.81f, 0),

@@ -47,7 +47,7 @@ public sealed class CoinContactTests : IDisposable
             };
             float spread = other is CylinderShape ? 0.7f : 1.4f;
             Body(other, new JVector(F(spread), F(spread * 0.5f), F(spread)), i % 4 == 0 ? JQuaternion.Identity : Tilt(MathF.PI));
-            if (!PhysicsWorld.Apart(coin, other)) continue;
+            if (!SeparatingAxis.Apart(coin, other)) continue;
             apart++;
             Assert.False(Mpr(coin, other, out _, out _, out _, out _), $"pair {i} was called apart but touches");
         }
@@ -73,9 +73,9 @@ public sealed class CoinContactTests : IDisposable
         coin.RigidBody.EnableCcd = ccd;
         coin.RigidBody.Velocity = new JVector(vx, vy, 0);
         coin.RigidBody.AngularVelocity = new JVector(spin, 0, 0);
-        Assert.True(PhysicsWorld.Apart(coin, floor), "the present poses are apart");
-        Assert.Equal(apart, PhysicsWorld.Apart(coin, floor, 0.02f, 3f));
-        Assert.Equal(apart, PhysicsWorld.Apart(floor, coin, 0.02f, 3f));
+        Assert.True(SeparatingAxis.Apart(coin, floor), "the present poses are apart");
+        Assert.Equal(apart, SeparatingAxis.Apart(coin, floor, 0.02f, 3f));
+        Assert.Equal(apart, SeparatingAxis.Apart(floor, coin, 0.02f, 3f));
     }
 
     /// <summary>The separating axis of a coin and a box or another coin, apart, against Jitter2's distance query: it
@@ -96,7 +96,7 @@ public sealed class CoinContactTests : IDisposable
                 level ? JQuaternion.Identity : Tilt(1.2f));
             foreach (var (a, b) in new[] { (coin, lower), (lower, coin) })
             {
-                if (!PhysicsWorld.SeparatingAxis(a, b, out var n, out float gap, out _)) continue;
+                if (!SeparatingAxis.Find(a, b, out var n, out float gap, out _)) continue;
                 var pa = a.RigidBody;
                 var pb = b.RigidBody;
                 Assert.True(JVector.Dot(n, pb.Position - pa.Position) > 0f, $"pair {i}: the axis {n} points from B to A");

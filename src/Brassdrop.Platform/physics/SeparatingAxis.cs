@@ -9,7 +9,9 @@ namespace Brassdrop.Platform;
 // do not meet cannot touch, so the narrow phase would have found no contact either: skipping it changes nothing.
 // Except for the continuous contacts of fast bodies, made for pairs still apart: a disc falling onto the floor
 // is apart from it until the step that carries it in, so such a pair must be apart by more than the step can close.
-public sealed partial class PhysicsWorld
+/// <summary>What a pair of cylinders or boxes is, told by separating axes alone: apart, slower than a sweep, closing
+/// within the step, or unsure, and the axis that parts them most.</summary>
+internal static class SeparatingAxis
 {
     /// <summary>A pair closer than this along every tested axis goes to the narrow phase (0.1 mm: well inside the
     /// narrow phase's own tolerance).</summary>
@@ -88,8 +90,6 @@ public sealed partial class PhysicsWorld
     internal static bool Apart(RigidBodyShape a, RigidBodyShape b, float stepLength = 0f, float ccdSpeed = 0f) =>
         Judge(a, b, stepLength, ccdSpeed, sweeping: false, a.RigidBody!.EnableCcd || b.RigidBody!.EnableCcd) == PairVerdict.Apart;
 
-    internal enum PairVerdict : byte { Unsure, Apart, TooSlowToSweep, Closing }
-
     /// <summary>What the pair filter can tell of a pair without the narrow phase: <see cref="Apart"/>, and, while
     /// Jitter2 looks for continuous contacts (<paramref name="sweeping"/>), whether the pair closes slower than its
     /// sweep threshold. Jitter2 reckons that as the relative speed plus each spin times the farthest corner of the
@@ -144,7 +144,7 @@ public sealed partial class PhysicsWorld
     /// with the gap along it (a lower bound of their distance, exact for faces that face each other), and the point
     /// on the line along that axis where a contact between them belongs: through the middle of the smaller shape.
     /// False when the shapes are not both known or no axis parts them.</summary>
-    internal static bool SeparatingAxis(RigidBodyShape a, RigidBodyShape b, out JVector normal, out float gap, out JVector through)
+    internal static bool Find(RigidBodyShape a, RigidBodyShape b, out JVector normal, out float gap, out JVector through)
     {
         normal = default;
         gap = 0f;
@@ -235,3 +235,6 @@ public sealed partial class PhysicsWorld
         return MathF.Abs(JVector.Dot(d, axis)) > a.Extent(axis) + b.Extent(axis) + closing;
     }
 }
+
+/// <summary>What the pair filter can tell of a pair without the narrow phase.</summary>
+internal enum PairVerdict : byte { Unsure, Apart, TooSlowToSweep, Closing }

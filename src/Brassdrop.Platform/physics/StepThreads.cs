@@ -15,37 +15,49 @@ public sealed partial class PhysicsWorld
     /// and must leave most of its 16.7 ms to drawing.</summary>
     public static float StepBudgetMs { get; set; } = 6f;
 
-    /// <summary>The threads the last step ran on.</summary>
-    public int Threads { get; private set; } = Workers;
+    // A window starts on one thread and takes more only when the table needs them.
+    private readonly StepThreads stepThreads = new(AdaptiveThreads ? 1 : Workers);
 
+    /// <summary>The threads the last step ran on.</summary>
+    public int Threads => stepThreads.Count;
+
+    /// <summary>Whether this step runs on the worker threads.</summary>
+    private bool StepInParallel => MultiThreaded && (!AdaptiveThreads || Threads > 1);
+}
+
+/// <summary>The physics' thread count under <see cref="PhysicsWorld.AdaptiveThreads"/>: an average of the step's time,
+/// looked at every so many steps, doubling the threads over the budget and halving them well under it.</summary>
+internal sealed class StepThreads(int count)
+{
     private double stepAverage;
     private int stepsSinceChange;
 
     /// <summary>Steps between two looks at the thread count: a change re-makes Jitter2's workers.</summary>
     private const int ThreadLookSteps = 50;
 
-    private void PickThreads(long stepTicks)
+    public int Count { get; private set; } = count;
+
+    /// <summary>Takes the time of the step just run, and changes the count when it is time to.</summary>
+    public void After(long stepTicks)
     {
-        if (!AdaptiveThreads) return;
+        if (!PhysicsWorld.AdaptiveThreads) return;
         double ms = stepTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         stepAverage = stepsSinceChange == 0 ? ms : 0.9 * stepAverage + 0.1 * ms;
         if (++stepsSinceChange < ThreadLookSteps) return;
-        int want = Threads;
-        if (stepAverage > StepBudgetMs && Threads < Workers) want = Math.Min(Workers, Threads * 2);
+        int want = Count;
+        float budget = PhysicsWorld.StepBudgetMs;
+        if (stepAverage > budget && Count < PhysicsWorld.Workers) want = Math.Min(PhysicsWorld.Workers, Count * 2);
         // Half the threads take at most twice as long; go down only when that stays under half the budget.
-        else if (Threads > 1 && stepAverage * 2 < StepBudgetMs * 0.5) want = Threads / 2;
-        if (want != Threads) UseThreads(want);
+        else if (Count > 1 && stepAverage * 2 < budget * 0.5) want = Count / 2;
+        if (want != Count) Use(want);
         else stepsSinceChange = ThreadLookSteps / 2;
     }
 
-    private void UseThreads(int n)
+    private void Use(int n)
     {
-        Threads = Math.Max(1, n);
+        Count = Math.Max(1, n);
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
-        if (Threads > 1 && pool.ThreadCount != Threads) pool.ChangeThreadCount(Threads);
+        if (Count > 1 && pool.ThreadCount != Count) pool.ChangeThreadCount(Count);
         stepsSinceChange = 0;
     }
-
-    /// <summary>Whether this step runs on the worker threads.</summary>
-    private bool StepInParallel => MultiThreaded && (!AdaptiveThreads || Threads > 1);
 }
