@@ -126,7 +126,7 @@ internal sealed class BehaviourTraits
     }
 }
 
-/// <summary>A builder that makes a fresh object tree: coins, diamonds and other things made during play.</summary>
+/// <summary>A builder that makes a fresh object tree: the bodies and effects a game makes during play.</summary>
 public sealed class Template(string name, Func<GameObject> build)
 {
     public string Name { get; } = name;

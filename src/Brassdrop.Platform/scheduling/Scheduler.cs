@@ -158,7 +158,7 @@ public sealed class Scheduler
     }
 
     // Timers nobody holds a handle to go back here once they are out of the list. Enough are made ahead that the
-    // first moment many wait together (the pusher's and the walls' stops held at once, a timer a step) makes nothing.
+    // first moment many wait together (several moving parts holding their stops at once, a timer a step) makes nothing.
     private const int PooledTimers = 64;
     private readonly Stack<Timer> spare = MadeAhead();
 

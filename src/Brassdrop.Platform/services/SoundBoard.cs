@@ -1,7 +1,7 @@
 namespace Brassdrop.Platform;
 
 /// <summary>What the game plays through: volume and mute (kept in the prefs once bound), and the voice limits
-/// between the game and the device, so that fifty coins striking in one physics step come out as a few clinks
+/// between the game and the device, so that fifty bodies striking in one physics step come out as a few sounds
 /// instead of a roar that clips. The limits are the game's, given as <see cref="SoundRules"/>; until they are
 /// registered no cue plays. A device that fails is logged once and replaced by silence; the game goes on.</summary>
 public sealed class SoundBoard

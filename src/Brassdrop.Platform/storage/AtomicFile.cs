@@ -160,7 +160,7 @@ public static class AtomicFile
         }
     }
 
-    // The player record is rewritten on every caught coin, so the fixed part of each target's temp name is made
+    // A game may rewrite a file many times a second, so the fixed part of each target's temp name is made
     // once and its directory is created with it, not looked up on every write.
     private static readonly Dictionary<string, string> tempPaths = new();
 
@@ -192,8 +192,8 @@ public static class AtomicFile
         WriteAllBytes(path, ms.GetBuffer().AsSpan(0, (int)ms.Length));
     }
 
-    /// <summary>Whether the data is also forced to disk (fsync) before the rename. Off by default: the player record
-    /// is rewritten on every caught coin, an fsync doubles the cost of each save, and the rename alone already keeps
+    /// <summary>Whether the data is also forced to disk (fsync) before the rename. Off by default: a game may rewrite
+    /// a file many times a second, an fsync doubles the cost of each save, and the rename alone already keeps
     /// a crash or a kill from leaving a half-written file (ext4 and the other common filesystems also write a file's
     /// data out before a rename that replaces another file).</summary>
     public static bool FlushToDisk { get; set; }

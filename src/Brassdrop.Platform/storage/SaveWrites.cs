@@ -11,7 +11,7 @@ public delegate void FileWriter(string path, ReadOnlySpan<byte> bytes);
 /// still reaches the disk once there is room. <see cref="CannotSave"/> drives the "cannot save" notice.
 /// While writes are held (the frame loop holds them for the length of a frame, a pause, a quit or a scene load),
 /// <see cref="Queue"/> keeps only the newest bytes of each file and <see cref="Release"/> writes each file once:
-/// a catch of twenty coins in one step writes the player record once, at the end of the frame.</summary>
+/// twenty changes to one file in one step write it once, at the end of the frame.</summary>
 public sealed class SaveWrites
 {
     /// <summary>A file that keeps failing is logged again at most this often (seconds of the given clock).</summary>
@@ -87,7 +87,7 @@ public sealed class SaveWrites
             Failed(path, kind, e, bytes);
             return false;
         }
-        // The common case allocates nothing: the player record is saved on every caught coin.
+        // The common case allocates nothing: a game may save a file many times a second.
         if (failing.Count > 0 || unwritableDir != null) Succeeded(path);
         return true;
     }
