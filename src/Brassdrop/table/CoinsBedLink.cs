@@ -17,8 +17,7 @@ public class CoinsBedLink : Behaviour
             foreach (var coin in Bed.GetComponentsInChildren<CoinGOPersonal>(includeInactive: true))
             {
                 int id = coin.coinID;
-                if (id >= 0 && id < keeper!.coinItems.Length && !IsGone(keeper.coinItems[id]))
-                    CoinMint.Paint(coin.GameObject, keeper.coinItems[id]);
+                if (CoinMint.HasCard(id)) CoinMint.Paint(coin.GameObject, keeper!.coinItems[id]);
             }
         }
         var canvas = CanvasManager.instance;

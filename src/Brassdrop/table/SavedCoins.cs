@@ -66,10 +66,4 @@ internal static class SavedCoins
             $"({PlayerDBManager.FormatNumber(credit)} to the gathered coins)");
         if (credited > 0) wallet!.GatherCoins = wallet.gatherCoins + credit;
     }
-
-    private static bool HasCard(int id)
-    {
-        var keeper = coinStateManager.instance;
-        return !Component.IsGone(keeper) && id >= 0 && id < keeper!.coinItems.Length && !Component.IsGone(keeper.coinItems[id]);
-    }
 }
