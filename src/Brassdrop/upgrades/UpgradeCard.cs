@@ -3,7 +3,7 @@ using Brassdrop.Platform;
 namespace Brassdrop;
 
 /// <summary>What a coin-type card and a table-upgrade card share: the price of the next upgrade and the colours of
-/// the upgrade button, painted by the one rule of <see cref="UpgradeButtonColors"/>.</summary>
+/// the upgrade button, painted by one rule on both kinds of card.</summary>
 public abstract class UpgradeCard : Behaviour
 {
     public double UpgradeCost;
@@ -21,7 +21,20 @@ public abstract class UpgradeCard : Behaviour
         arrowUnUpgradable = colors.ArrowUnUpgradable;
     }
 
-    /// <summary>Paints the button's backing and arrow for the wallet's coins against <see cref="UpgradeCost"/>.</summary>
-    protected void PaintButton(bool maxed, Image? backing, Image? arrow) =>
-        UpgradeButtonColors.Paint(UpgradeCost, maxed, backing, arrow, Upgradeble, unUpgradeble, arrowUpgradeble, arrowUnUpgradable);
+    /// <summary>Paints the button's backing and arrow for the wallet's coins against <see cref="UpgradeCost"/>: the
+    /// affordable colours while the wallet holds at least the price, the others when it does not; a maxed card's
+    /// backing takes the other colour and its arrow is hidden for good.</summary>
+    protected void PaintButton(bool maxed, Image? backing, Image? arrow)
+    {
+        var wallet = PlayerDBManager.instance;
+        double coins = wallet != null ? wallet.coins : 0;
+        bool canPay = !(UpgradeCost > coins);
+        if (backing != null) backing.Color = canPay ? Upgradeble : unUpgradeble;
+        if (arrow != null) arrow.Color = canPay ? arrowUpgradeble : arrowUnUpgradable;
+        if (maxed)
+        {
+            if (backing != null) backing.Color = unUpgradeble;
+            arrow?.GameObject.SetActive(false);
+        }
+    }
 }
