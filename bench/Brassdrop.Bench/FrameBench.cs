@@ -93,7 +93,7 @@ public static class FrameBench
                     continue;
                 }
                 output.WriteLine($"{what}: {Stats.Summary(on.Times, "ms")}; allocated per frame {Stats.Summary(on.Bytes, "B")}");
-                output.WriteLine($"    {(both ? "hidden coins drawn too and coins packed" : occlusionOff ? "drawing hidden coins too" : instancingOff ? "coins packed, not instanced" : "without contact shadows")}: {Stats.Summary(off.Times, "ms")}; ratio of medians {Stats.Percentile(on.Times.Order().ToList(), 50) / Stats.Percentile(off.Times.Order().ToList(), 50):0.00}");
+                output.WriteLine($"    {(both ? "hidden coins drawn too and coins packed" : occlusionOff ? "drawing hidden coins too" : instancingOff ? "coins packed, not instanced" : "without contact shadows")}: {Stats.Summary(off.Times, "ms")}; ratio of medians {Stats.Median(on.Times) / Stats.Median(off.Times):0.00}");
                 output.WriteLine($"    of which game step {Stats.Summary(on.Game, "ms")}, packing vertices {Stats.Summary(on.Pack, "ms")}, " +
                                  $"GL calls for the table {Stats.Summary(on.Gl, "ms")}, canvas {Stats.Summary(on.Ui, "ms")}");
                 output.WriteLine($"    {drawn} renderers, {hidden} coins and shadows left out as hidden, {host.LastInstanced} coin parts as instances, {vertices} vertices in {calls} draw calls");
