@@ -64,7 +64,7 @@ internal static class FloorBench
                 return;
             }
         }
-        double m0 = Median(wall[0]), m1 = Median(wall[1]), m2 = Median(wall[2]);
+        double m0 = Stats.Median(wall[0]), m1 = Stats.Median(wall[1]), m2 = Stats.Median(wall[2]);
         if (Environment.GetEnvironmentVariable("BRASSDROP_FLOOR_PHASES") == "1")
             for (int k = 0; k < 3; k++)
                 output.WriteLine($"  {(k == 0 ? "game" : k == 1 ? "floor" : "floor, continuous")}: mean ms a step: " + string.Join(", ", Enumerable.Range(0, names.Length).Select(n => $"{names[n]} {phases[k, n] / (rounds * perRound):0.000}")));
@@ -74,7 +74,6 @@ internal static class FloorBench
             $"game / floor {m0 / m1:0.00} (CPU {cpu[0] / cpu[1]:0.00}), floor with continuous collision / floor {m2 / m1:0.00}");
     }
 
-    private static double Median(List<double> xs) => Stats.Percentile(xs.Order().ToList(), 50);
 
     /// <summary>A bare Jitter2 world made from the game's.</summary>
     private sealed class BareTable : IDisposable

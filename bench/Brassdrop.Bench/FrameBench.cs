@@ -22,19 +22,14 @@ public static class FrameBench
             output.WriteLine("frame: skipped, no X display (run under xvfb-run)");
             return;
         }
-        string? shots = null;
-        int frames = 300;
+        string? shots = BenchArgs.After(args, "--shots");
+        int frames = int.TryParse(BenchArgs.After(args, "--frames"), out var f) ? f : 300;
         int width = WindowHost.DefaultWidth, height = WindowHost.DefaultHeight;
+        if (BenchArgs.After(args, "--size")?.Split('x') is [var ws, var hs] && int.TryParse(ws, out var sw) && int.TryParse(hs, out var sh)) (width, height) = (sw, sh);
         bool widgets = !args.Contains("--no-widgets");
         bool multisample = !args.Contains("--no-msaa");
         bool both = args.Contains("--compare-drawing");
         bool occlusionOff = both || args.Contains("--compare-occlusion"), instancingOff = both || args.Contains("--compare-instancing");
-        for (int i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--shots") shots = args[i + 1];
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], out var f)) frames = f;
-            if (args[i] == "--size" && args[i + 1].Split('x') is [var ws, var hs] && int.TryParse(ws, out var sw) && int.TryParse(hs, out var sh)) (width, height) = (sw, sh);
-        }
         var dir = Path.Combine(Path.GetTempPath(), "bd-frame-" + Guid.NewGuid().ToString("N"));
         if (shots != null && args.Contains("--look"))
         {
@@ -93,7 +88,7 @@ public static class FrameBench
                     continue;
                 }
                 output.WriteLine($"{what}: {Stats.Summary(on.Times, "ms")}; allocated per frame {Stats.Summary(on.Bytes, "B")}");
-                output.WriteLine($"    {(both ? "hidden coins drawn too and coins packed" : occlusionOff ? "drawing hidden coins too" : instancingOff ? "coins packed, not instanced" : "without contact shadows")}: {Stats.Summary(off.Times, "ms")}; ratio of medians {Stats.Percentile(on.Times.Order().ToList(), 50) / Stats.Percentile(off.Times.Order().ToList(), 50):0.00}");
+                output.WriteLine($"    {(both ? "hidden coins drawn too and coins packed" : occlusionOff ? "drawing hidden coins too" : instancingOff ? "coins packed, not instanced" : "without contact shadows")}: {Stats.Summary(off.Times, "ms")}; ratio of medians {Stats.Median(on.Times) / Stats.Median(off.Times):0.00}");
                 output.WriteLine($"    of which game step {Stats.Summary(on.Game, "ms")}, packing vertices {Stats.Summary(on.Pack, "ms")}, " +
                                  $"GL calls for the table {Stats.Summary(on.Gl, "ms")}, canvas {Stats.Summary(on.Ui, "ms")}");
                 output.WriteLine($"    {drawn} renderers, {hidden} coins and shadows left out as hidden, {host.LastInstanced} coin parts as instances, {vertices} vertices in {calls} draw calls");

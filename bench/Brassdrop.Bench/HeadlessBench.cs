@@ -34,8 +34,8 @@ public static class HeadlessBench
                         b.Add(TimedLevel(output, coins, BenchArgs.Number(args, "--seconds", 60), 1, before: false));
                     }
                     if (a.Any(x => x.Item1 == 0) || b.Any(x => x.Item1 == 0)) return;
-                    double fa = Median(a.Select(x => x.Item1)), fb = Median(b.Select(x => x.Item1));
-                    double ca = Median(a.Select(x => x.Item2)), cb = Median(b.Select(x => x.Item2));
+                    double fa = Stats.Median(a.Select(x => x.Item1)), fb = Stats.Median(b.Select(x => x.Item1));
+                    double ca = Stats.Median(a.Select(x => x.Item2)), cb = Stats.Median(b.Select(x => x.Item2));
                     output.WriteLine($"headless with {coins} live coins, paired: before {fa:0.0}x and {ca:0.000} CPU-s per game s, " +
                         $"now {fb:0.0}x and {cb:0.000} CPU-s per game s; speed now / before {fb / fa:0.00}, CPU before / now {ca / cb:0.00}");
                 }
@@ -65,7 +65,7 @@ public static class HeadlessBench
         var cpu = measured.Select(s => s.Cpu / seconds).ToList();
         double first = Factor(measured[0].Summary, seconds);
         output.WriteLine($"headless {seconds} s of play with autoplay, times real time: first run {first:0.0}x, " +
-            $"later runs {Stats.Summary(later, "x")}; first / later median {first / Stats.Percentile(later.Order().ToList(), 50):0.00}; " +
+            $"later runs {Stats.Summary(later, "x")}; first / later median {first / Stats.Median(later):0.00}; " +
             $"cold (the process's first run, compiling) {Factor(cold.Summary, seconds):0.0}x; CPU {Stats.Summary(cpu, "CPU-s per game s")}");
     }
 
@@ -86,7 +86,6 @@ public static class HeadlessBench
 
     /// <summary>The real game with its table kept at <paramref name="coins"/> live coins (topped up five times a
     /// second as the game's own drops and catches go on).</summary>
-    private static double Median(IEnumerable<double> xs) => Stats.Percentile(xs.Order().ToList(), 50);
 
     /// <returns>The median speed and CPU-seconds per game second of the measured runs (0 when refused).</returns>
     private static (double, double) TimedLevel(TextWriter output, int coins, double seconds, int runs, bool? before = null)
@@ -124,7 +123,7 @@ public static class HeadlessBench
         }
         if (before == null) output.WriteLine($"headless play with {coins} live coins, times real time: {Stats.Summary(factors, "x")}; CPU {Stats.Summary(cpus, "CPU-s per game s")}");
         if (Jitter2.Parallelization.ThreadPool.Instance.ThreadCount != PhysicsWorld.Workers) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(PhysicsWorld.Workers);
-        return (Median(factors), Median(cpus));
+        return (Stats.Median(factors), Stats.Median(cpus));
     }
 
     private static double Factor(JsonObject summary, double seconds) => seconds / Math.Max((double)summary["wallSeconds"]!, 1e-6);

@@ -88,7 +88,7 @@ public static class PhysicsBench
                 // The median of each phase over the timed steps (one slow step on a busy machine says little).
                 var names = Enum.GetNames<Jitter2.World.Timings>();
                 output.WriteLine("  phases, median ms per step: " + string.Join(", ", Enumerable.Range(0, phases.Length).Where(k => phases[k].Count > 0)
-                    .Select(k => $"{names[k]} {Stats.Percentile(phases[k].Order().ToList(), 50):0.000}")));
+                    .Select(k => $"{names[k]} {Stats.Median(phases[k]):0.000}")));
             }
             output.WriteLine($"physics step, {coins} live coins (at least {table.LowestBeforeTopUp} before a top-up, {TableStats.CoinsCaught} caught and " +
                 $"{table.ToppedUp} dropped, {table.World.ActiveDynamicCount} awake and {table.World.FrozenCount} frozen at the end; per step {apart / 400} pairs proven apart, {narrow / 400} to Jitter2's narrow phase, {ahead / 400.0:0.0} contacts made ahead): " +
@@ -132,10 +132,10 @@ public static class PhysicsBench
             Environment.ExitCode = 1;
             return;
         }
-        double baseWall = Stats.Percentile(wall[threads[0]].Order().ToList(), 50);
+        double baseWall = Stats.Median(wall[threads[0]]);
         foreach (int t in threads)
         {
-            double m = Stats.Percentile(wall[t].Order().ToList(), 50);
+            double m = Stats.Median(wall[t]);
             output.WriteLine($"physics step, {coins} live coins, {t} thread{(t == 1 ? "" : "s")}: {Stats.Summary(wall[t], "ms")}; " +
                 $"CPU {cpu[t] / steps[t]:0.000} ms per step (whole process); {threads[0]} thread{(threads[0] == 1 ? "" : "s")} / this {baseWall / m:0.00}");
         }
@@ -192,7 +192,7 @@ public static class PhysicsBench
             Environment.ExitCode = 1;
             return;
         }
-        double ma = Stats.Percentile(wall[0].Order().ToList(), 50), mb = Stats.Percentile(wall[1].Order().ToList(), 50);
+        double ma = Stats.Median(wall[0]), mb = Stats.Median(wall[1]);
         double ca = cpu[0] / (rounds * perRound), cb = cpu[1] / (rounds * perRound);
         output.WriteLine($"physics step, {coins} live coins, before (A): {Stats.Summary(wall[0], "ms")}, CPU {ca:0.000} ms per step; " +
             $"now (B): {Stats.Summary(wall[1], "ms")}, CPU {cb:0.000} ms per step; A / B step {ma / mb:0.00}, CPU {ca / cb:0.00}");

@@ -66,7 +66,7 @@ public static class SaveBench
                         Environment.ExitCode = 1;
                         return;
                     }
-                    double ms = Stats.Percentile(saves.Order().ToList(), 50), mf = Stats.Percentile(floor.Order().ToList(), 50);
+                    double ms = Stats.Median(saves), mf = Stats.Median(floor);
                     output.WriteLine($"wallet assignment with save, flush to disk {(toDisk ? "on " : "off")}: {Stats.Summary(saves, "µs")}, " +
                         $"{allocated / (double)(rounds * perRound):0} bytes allocated per assignment");
                     output.WriteLine($"    bare write-temp-and-rename of the same {bytes.Length} bytes: {Stats.Summary(floor, "µs")}; " +

@@ -51,7 +51,7 @@ public static partial class StartBench
         output.WriteLine($"cold start to the first frame{(variant != null ? " (A)" : "")}: {Stats.Summary(a, "ms")}; all: {string.Join(", ", a.Select(x => x.ToString("0")))}");
         if (variant == null) return;
         output.WriteLine($"cold start to the first frame (B, {variant}): {Stats.Summary(b, "ms")}; all: {string.Join(", ", b.Select(x => x.ToString("0")))}");
-        output.WriteLine($"    B / A median {Stats.Percentile(b.Order().ToList(), 50) / Stats.Percentile(a.Order().ToList(), 50):0.00}");
+        output.WriteLine($"    B / A median {Stats.Median(b) / Stats.Median(a):0.00}");
     }
 
     /// <summary>The executable of the Release build beside this bench in the repository.</summary>

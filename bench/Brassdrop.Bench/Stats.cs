@@ -12,6 +12,9 @@ public static class Stats
         return sorted[i];
     }
 
+    /// <summary>The middle of the samples, in any order.</summary>
+    public static double Median(IEnumerable<double> samples) => Percentile(samples.Order().ToList(), 50);
+
     /// <summary>"median X, p99 Y" of the samples (in the unit they were taken).</summary>
     public static string Summary(List<double> samples, string unit)
     {

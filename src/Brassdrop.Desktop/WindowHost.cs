@@ -234,7 +234,6 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         Context.TextMeasure = null;
-        canvas.Dispose();
         scene.Dispose();
         textures.Dispose();
         fonts.Dispose();

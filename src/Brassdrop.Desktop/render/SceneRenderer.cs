@@ -28,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly record struct Order(float Distance, int Index);
 
     private Matrix4x4[] models = new Matrix4x4[256];
+    private float[] radii = new float[256];
     private Order[] order = new Order[256];
     private readonly TextureBook textures;
     private readonly Material shadowMaterial = new(ShaderKind.UnlitTextured, ColorRGBA.White, new Texture("contact-shadow", 64, 64));
@@ -121,6 +122,7 @@ internal sealed class SceneRenderer : IDisposable
         if (models.Length < list.Count)
         {
             models = new Matrix4x4[list.Count * 2];
+            radii = new float[list.Count * 2];
             order = new Order[list.Count * 2];
         }
         int visible = 0, shadows = 0;
@@ -133,6 +135,7 @@ internal sealed class SceneRenderer : IDisposable
             var center = model.Translation;
             if (!frustum.Reaches(center, radius)) { Culled++; continue; }
             models[i] = model;
+            radii[i] = radius;
             order[visible++] = new Order(Vector3.DistanceSquared(center, eye), i);
         }
         // Nearest first: software GL's depth test then skips the coins further down a pile before shading them.
@@ -143,8 +146,7 @@ internal sealed class SceneRenderer : IDisposable
             var r = list[i];
             ref var model = ref models[i];
             var shape = MeshShapes.For(r.Mesh);
-            var center = model.Translation;
-            float radius = shape.BoundingRadius * MaxAxis(model);
+            float radius = radii[i];
             var mats = r.Materials;
             bool coin = r.Mesh == MeshKind.Cylinder;
             // A hidden coin is not drawn, but its shadow is wider than it and is judged on its own.

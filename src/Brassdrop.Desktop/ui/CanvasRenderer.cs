@@ -9,7 +9,7 @@ namespace Brassdrop.Desktop.Interface;
 /// <summary>Draws the interface canvases over the table, bottom widget first, from the engine's draw list:
 /// pictures (stretched, nine-patch or filled), spriteless panels (flat, gradient, rounded, outlined) and labels.
 /// Everything goes through raylib's 2D batch with the widget's rotation applied around its centre.</summary>
-internal sealed class CanvasRenderer(TextureBook textures, FontBook fonts) : IDisposable
+internal sealed class CanvasRenderer(TextureBook textures, FontBook fonts)
 {
     private readonly UiDrawList list = new();
     private readonly CanvasOrder order = new(textures, fonts);
@@ -69,6 +69,4 @@ internal sealed class CanvasRenderer(TextureBook textures, FontBook fonts) : IDi
         Rlgl.EnableBackfaceCulling();
         FlushTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t2;
     }
-
-    public void Dispose() { }
 }

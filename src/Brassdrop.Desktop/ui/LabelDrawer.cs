@@ -15,7 +15,8 @@ internal sealed class LabelDrawer(FontBook fonts)
     /// <paramref name="h"/> pixels; <paramref name="time"/> blinks the caret of a field being edited.</summary>
     public void Draw(Text t, in UiDrawItem it, float w, float h, double time)
     {
-        if (t.Value.Length == 0 && !IsEditing(t)) return;
+        bool editing = IsEditing(t);
+        if (t.Value.Length == 0 && !editing) return;
         var font = fonts.Get(t.Font.Name);
         float scale = it.Scale.Y;
         float size = t.FontSize * scale;
@@ -37,7 +38,7 @@ internal sealed class LabelDrawer(FontBook fonts)
             }
         }
         layout.Draw(font, t.Value, w, y0, col, Vector2.Zero, color);
-        if (IsEditing(t) && ((int)(time * 2) & 1) == 0)
+        if (editing && ((int)(time * 2) & 1) == 0)
         {
             // The caret after the last character of an input field being edited.
             var end = layout.EndOfText(w, y0, col);

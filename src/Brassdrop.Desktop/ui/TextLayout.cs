@@ -143,7 +143,7 @@ internal sealed unsafe class TextLayout
                         (rec.Width + 2 * pad) * k, (rec.Height + 2 * pad) * k);
                     Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, color);
                 }
-                x += Advance(font, cp) * k;
+                x += AdvanceOf(font, g) * k;
             }
         }
     }
@@ -157,9 +157,11 @@ internal sealed unsafe class TextLayout
         return new Vector2(x + line.Width, y0 + (lines.Count - 1) * lineHeight);
     }
 
-    private float Advance(Font font, int cp)
+    private float Advance(Font font, int cp) => AdvanceOf(font, Index(Map(font), cp));
+
+    // How far glyph g (of the font's atlas; below 0 when the font has none for it) moves the pen at base size.
+    private static float AdvanceOf(Font font, int g)
     {
-        int g = Index(Map(font), cp);
         if (g < 0) return font.BaseSize * 0.5f;
         var info = font.Glyphs[g];
         return info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width;
