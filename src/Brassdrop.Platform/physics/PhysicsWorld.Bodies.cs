@@ -42,7 +42,18 @@ public sealed partial class PhysicsWorld
         public BodyKind Kind;
         public int Layer;
         public bool HasTrigger;
+        /// <summary>The body's shapes and the colliders they were made for (written on the main thread between steps
+        /// only; read from the narrow phase's threads).</summary>
         public readonly List<(RigidBodyShape Shape, Collider Collider)> Shapes = new(1);
+
+        /// <summary>The collider <paramref name="s"/> was made for, while the body holds it.</summary>
+        public Collider? ColliderOf(RigidBodyShape s)
+        {
+            var shapes = Shapes;
+            for (int i = 0; i < shapes.Count; i++)
+                if (shapes[i].Shape == s) return shapes[i].Collider;
+            return null;
+        }
         public Vec3 Scale;
         /// <summary>The step of this body's last strike (written from the narrow phase's threads).</summary>
         public long LastStrike = long.MinValue / 2;
@@ -113,7 +124,6 @@ public sealed partial class PhysicsWorld
         else
         {
             Thaw(e);
-            foreach (var (s, _) in e.Shapes) pairFilter.Forget(s);
             e.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
             e.Shapes.Clear();
         }
@@ -158,7 +168,6 @@ public sealed partial class PhysicsWorld
             shape = new TransformedShape(shape, Collider.J(c.Center * e.Scale));
         e.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         e.Shapes.Add((shape, c));
-        pairFilter.Remember(shape, c);
         if (c.IsTrigger) e.HasTrigger = true;
     }
 
@@ -179,7 +188,8 @@ public sealed partial class PhysicsWorld
         kinematics.Remove(e);
         // What leaned on it must not hang in the air.
         if (frozenList.Count > 0 && e.Shapes.Count > 0) ThawNear(BoxOf(e), LeanMargin);
-        foreach (var (s, _) in e.Shapes) pairFilter.Forget(s);
+        // Its shapes belong to no collider any more.
+        e.Shapes.Clear();
         if (e.Rb != null) e.Rb.body = null;
         world.Remove(e.Body);
         entries.Remove(e.Go);
@@ -194,7 +204,6 @@ public sealed partial class PhysicsWorld
     private void Rescale(BodyEntry e, Vec3 s)
     {
         e.Scale = s;
-        foreach (var (sh, _) in e.Shapes) pairFilter.Forget(sh);
         e.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var cs = e.Shapes.ConvertAll(x => x.Collider);
         e.Shapes.Clear();

@@ -103,7 +103,7 @@ public sealed partial class PhysicsWorld
             bool aMoves = ea.Kind == BodyKind.Dynamic, bMoves = eb.Kind == BodyKind.Dynamic;
             if (aMoves && step - Volatile.Read(ref ea.LastStrike) < impacts.CooldownSteps) return;
             if (bMoves && step - Volatile.Read(ref eb.LastStrike) < impacts.CooldownSteps) return;
-            if (!owners.TryGetValue(shapeA, out var ca) || !owners.TryGetValue(shapeB, out var cb)) return;
+            if (ea.ColliderOf(shapeA) is not { } ca || eb.ColliderOf(shapeB) is not { } cb) return;
             if (aMoves) Volatile.Write(ref ea.LastStrike, step);
             if (bMoves) Volatile.Write(ref eb.LastStrike, step);
             impacts.Record(ca, cb, closing, Rigidbody.V(point));

@@ -39,13 +39,9 @@ public sealed partial class PhysicsWorld
             return n;
         }
 
-        // Written on the main thread between steps only; read concurrently during a step.
-        private readonly Dictionary<RigidBodyShape, Collider> owners = new(ReferenceEqualityComparer.Instance);
-
-        public void Remember(RigidBodyShape s, Collider c) => owners[s] = c;
-        public void Forget(RigidBodyShape s) => owners.Remove(s);
-        public Collider? Owner(RigidBodyShape s) => owners.TryGetValue(s, out var c) ? c : null;
-        public void Clear() { owners.Clear(); Overlaps.Clear(); }
+        /// <summary>The collider a shape in the world was made for (null for a shape no body holds).</summary>
+        public static Collider? Owner(RigidBodyShape s) => (s.RigidBody?.Tag as BodyEntry)?.ColliderOf(s);
+        public void Clear() => Overlaps.Clear();
         public void BeginStep()
         {
             Overlaps.Clear();
@@ -145,7 +141,7 @@ public sealed partial class PhysicsWorld
             if (impacts.Enabled && ea != null && eb != null && !ea.HasTrigger && !eb.HasTrigger)
                 Strike(shapeA, shapeB, ea, eb, pointA, normal, penetration);
             if ((ea == null || !ea.HasTrigger) && (eb == null || !eb.HasTrigger)) return true;
-            return !TriggerContact(shapeA, shapeB, penetration);
+            return !TriggerContact(shapeA, shapeB, ea, eb, penetration);
         }
     }
 }

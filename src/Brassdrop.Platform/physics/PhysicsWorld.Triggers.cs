@@ -11,10 +11,10 @@ public sealed partial class PhysicsWorld
 
         /// <summary>From the narrow phase's threads: whether a contact of a body with a trigger shape belongs to a
         /// trigger, and is dropped; a touching one is recorded as an overlap.</summary>
-        private bool TriggerContact(RigidBodyShape shapeA, RigidBodyShape shapeB, float penetration)
+        private bool TriggerContact(RigidBodyShape shapeA, RigidBodyShape shapeB, BodyEntry? ea, BodyEntry? eb, float penetration)
         {
-            owners.TryGetValue(shapeA, out var ca);
-            owners.TryGetValue(shapeB, out var cb);
+            var ca = ea?.ColliderOf(shapeA);
+            var cb = eb?.ColliderOf(shapeB);
             bool ta = ca != null && ca.IsTrigger, tb = cb != null && cb.IsTrigger;
             if (!ta && !tb) return false;
             // Speculative contacts of shapes that do not touch yet are no entry.

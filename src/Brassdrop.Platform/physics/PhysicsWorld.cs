@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public ImpactReport Impacts { get; } = new();
 
     /// <summary>Whether a shape of the world underneath belongs to a trigger volume (diagnostics, benches).</summary>
-    public bool IsTrigger(RigidBodyShape shape) => pairFilter.Owner(shape) is { IsTrigger: true };
+    public bool IsTrigger(RigidBodyShape shape) => PairFilter.Owner(shape) is { IsTrigger: true };
 
     /// <summary>The Jitter2 world underneath (settings, diagnostics).</summary>
     public World Jitter => world;
@@ -158,10 +158,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         FlushDirty();
         if (direction.LengthSquared() < 1e-12f) return false;
         var dir = Vec3.Normalize(direction);
-        var pre = hitTriggers ? null : skipTriggers ??= p => p is not RigidBodyShape s || pairFilter.Owner(s) is not { IsTrigger: true };
+        var pre = hitTriggers ? null : skipTriggers ??= p => p is not RigidBodyShape s || PairFilter.Owner(s) is not { IsTrigger: true };
         if (!world.DynamicTree.RayCast(Collider.J(origin), Collider.J(dir), maxDistance, pre, null, out var proxy, out var normal, out var lambda))
             return false;
-        if (proxy is not RigidBodyShape shape || pairFilter.Owner(shape) is not Collider c) return false;
+        if (proxy is not RigidBodyShape shape || PairFilter.Owner(shape) is not Collider c) return false;
         hit = new RaycastHit(c, origin + dir * lambda, Rigidbody.V(normal), lambda);
         return true;
     }

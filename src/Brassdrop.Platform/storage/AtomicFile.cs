@@ -33,7 +33,7 @@ public static class AtomicFile
                     Directory.CreateDirectory(names.Dir);
                     handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
                 }
-                catch (IOException) when (attempt < TempAttempts && AtomicFile.Exists(temp))
+                catch (IOException) when (attempt < TempAttempts && FileEntries.Exists(temp))
                 {
                     // Something is already at that name: never written through, another name is drawn.
                 }

@@ -19,9 +19,9 @@ internal sealed partial class BackupFolders(string root, Func<DateTime> now)
             {
                 var tail = Path.GetFileName(entry).AsSpan(".incomplete-".Length);
                 if (int.TryParse(tail, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
-                    && pid != Environment.ProcessId && Directory.Exists("/proc/" + pid) && !AtomicFile.IsLink(entry)) continue;
-                if (pid == Environment.ProcessId && !AtomicFile.IsLink(entry)) continue;
-                AtomicFile.RemoveEntry(entry);
+                    && pid != Environment.ProcessId && Directory.Exists("/proc/" + pid) && !FileEntries.IsLink(entry)) continue;
+                if (pid == Environment.ProcessId && !FileEntries.IsLink(entry)) continue;
+                FileEntries.RemoveEntry(entry);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
@@ -59,7 +59,7 @@ internal sealed partial class BackupFolders(string root, Func<DateTime> now)
         for (int n = 1; ; n++)
         {
             var head = n == 1 ? stamp : stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (new[] { "", SaveSetBackups.NewGameSuffix, SaveSetBackups.FirstRunSuffix, SaveSetBackups.ResetSuffix, SaveSetBackups.ImportSuffix }.Any(s => AtomicFile.Exists(Path.Combine(root, head + s)))) continue;
+            if (new[] { "", SaveSetBackups.NewGameSuffix, SaveSetBackups.FirstRunSuffix, SaveSetBackups.ResetSuffix, SaveSetBackups.ImportSuffix }.Any(s => FileEntries.Exists(Path.Combine(root, head + s)))) continue;
             return head + suffix;
         }
     }

@@ -184,7 +184,7 @@ public sealed class PrefsStore
         }
         if (problem == null) return;
         FileState = PrefsFileState.Unreadable;
-        var aside = AtomicFile.MoveAside(path, now().ToUniversalTime());
+        var aside = FileEntries.MoveAside(path, now().ToUniversalTime());
         log.Error($"prefs file {path} is unreadable ({problem}); moved aside as {(aside != null ? Path.GetFileName(aside) : "(could not move)")}; starting with empty prefs");
     }
 

@@ -76,7 +76,7 @@ public sealed class SaveSetBackups
         foreach (var f in files)
         {
             var path = Path.Combine(dataDir, f.Name);
-            if (!AtomicFile.Exists(path)) continue;
+            if (!FileEntries.Exists(path)) continue;
             var bytes = RegularFile.TryReadAll(path, f.MaxBytes, out var problem);
             if (bytes != null) copies.Add((f.Name, bytes));
             else
@@ -90,7 +90,7 @@ public sealed class SaveSetBackups
 
         return WriteFolder(copies, ResetSuffix, folder =>
         {
-            foreach (var name in moves) AtomicFile.MoveEntry(Path.Combine(dataDir, name), Path.Combine(Root, folder, name));
+            foreach (var name in moves) FileEntries.MoveEntry(Path.Combine(dataDir, name), Path.Combine(Root, folder, name));
             log.Info($"before the reset the save set was copied into {FolderName}/{folder}: " +
                 string.Join(", ", copies.Select(c => c.Name).Concat(moves)));
         }, (folder, e) => $"the copy of the save set into {(folder != null ? Path.Combine(Root, folder) : Root)} before the reset failed: {e.Message}");
@@ -107,7 +107,7 @@ public sealed class SaveSetBackups
         string? folder = null;
         try
         {
-            AtomicFile.RemoveEntry(temp);
+            FileEntries.RemoveEntry(temp);
             Directory.CreateDirectory(temp);
             foreach (var (name, bytes) in copies) AtomicFile.WriteAllBytes(Path.Combine(temp, name), bytes);
             folder = folders.NewName(suffix);
@@ -118,7 +118,7 @@ public sealed class SaveSetBackups
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error(failed(folder, e));
-            try { AtomicFile.RemoveEntry(temp); }
+            try { FileEntries.RemoveEntry(temp); }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             return null;
         }
@@ -171,7 +171,7 @@ public sealed class SaveSetBackups
     {
         var path = Path.Combine(dataDir, name);
         var copy = NewestReadable(name);
-        bool missing = !AtomicFile.Exists(path);
+        bool missing = !FileEntries.Exists(path);
         if (copy == null)
         {
             log.Error(missing ? $"save file {path} is missing and no backup holds a readable copy"
@@ -183,7 +183,7 @@ public sealed class SaveSetBackups
         if (!missing)
         {
             aside = CopyAside(path);
-            if (aside == null && AtomicFile.Exists(path))
+            if (aside == null && FileEntries.Exists(path))
             {
                 log.Error($"save file {path} is unreadable ({problem}) but could not be set aside, so the backup in {FolderName}/{folder} was not restored");
                 return null;
@@ -212,9 +212,9 @@ public sealed class SaveSetBackups
     private string? CopyAside(string path)
     {
         var stamp = now().ToUniversalTime();
-        if (new FileInfo(path).LinkTarget == null && AtomicFile.TryReadAllBytes(path, MaxCopiedAside, out var damaged, out _))
+        if (new FileInfo(path).LinkTarget == null && RegularFile.TryReadAllBytes(path, MaxCopiedAside, out var damaged, out _))
         {
-            var target = AtomicFile.AsideName(path, stamp);
+            var target = FileEntries.AsideName(path, stamp);
             try
             {
                 AtomicFile.WriteAllBytes(target, damaged);
@@ -226,14 +226,14 @@ public sealed class SaveSetBackups
                 return null;
             }
         }
-        return AtomicFile.MoveAside(path, stamp);
+        return FileEntries.MoveAside(path, stamp);
     }
 
     /// <summary>Moves the named files that are present (whatever they are) into a new folder
     /// backups/&lt;stamp&gt;<paramref name="suffix"/>, in the order given. Returns the folder's name and what was moved.</summary>
     public (string Folder, List<string> Moved)? MoveAway(IEnumerable<string> names, string suffix)
     {
-        var present = names.Where(n => AtomicFile.Exists(Path.Combine(dataDir, n))).ToList();
+        var present = names.Where(n => FileEntries.Exists(Path.Combine(dataDir, n))).ToList();
         if (present.Count == 0) return null;
         string folder;
         try
@@ -251,7 +251,7 @@ public sealed class SaveSetBackups
         {
             try
             {
-                AtomicFile.MoveEntry(Path.Combine(dataDir, n), Path.Combine(Root, folder, n));
+                FileEntries.MoveEntry(Path.Combine(dataDir, n), Path.Combine(Root, folder, n));
                 moved.Add(n);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

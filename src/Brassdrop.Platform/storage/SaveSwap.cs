@@ -24,7 +24,7 @@ public static class SaveSwap
 
     /// <summary>Whether <paramref name="dataDir"/> holds a swap that was cut short.</summary>
     public static bool Unfinished(string dataDir) =>
-        AtomicFile.Exists(Path.Combine(dataDir, JournalName)) || AtomicFile.Exists(Path.Combine(dataDir, StagingName));
+        FileEntries.Exists(Path.Combine(dataDir, JournalName)) || FileEntries.Exists(Path.Combine(dataDir, StagingName));
 
     /// <summary>Replaces the files named <paramref name="setNames"/> in <paramref name="dataDir"/> by
     /// <paramref name="files"/> (those the new set lacks are removed). Returns the backup folder that holds the old
@@ -51,7 +51,7 @@ public static class SaveSwap
     {
         if (Unfinished(dataDir)) Finish(dataDir, log, now);
         var staging = Path.Combine(dataDir, StagingName);
-        RemoveEntry(staging);
+        FileEntries.RemoveEntry(staging);
         try
         {
             Directory.CreateDirectory(staging);
@@ -63,7 +63,7 @@ public static class SaveSwap
             throw;
         }
 
-        var present = setNames.Where(n => AtomicFile.Exists(Path.Combine(dataDir, n))).ToList();
+        var present = setNames.Where(n => FileEntries.Exists(Path.Combine(dataDir, n))).ToList();
         string? folder = null;
         if (present.Count > 0)
         {
@@ -100,13 +100,13 @@ public static class SaveSwap
         // The game never makes a link there: one put in their place is removed, never followed.
         foreach (var path in new[] { journalPath, staging })
         {
-            if (!AtomicFile.IsLink(path)) continue;
+            if (!FileEntries.IsLink(path)) continue;
             log.Error($"{path} is a link the game did not make; it is removed, not followed");
             TryRemove(path, log);
         }
-        if (!AtomicFile.Exists(journalPath))
+        if (!FileEntries.Exists(journalPath))
         {
-            if (!AtomicFile.Exists(staging)) return;
+            if (!FileEntries.Exists(staging)) return;
             log.Error($"an import of saves into {dataDir} was cut short before it began to replace anything: the saves there are kept, the unfinished copy {StagingName} is removed");
             TryRemove(staging, log);
             return;
@@ -130,17 +130,17 @@ public static class SaveSwap
         foreach (var name in journal.Files)
         {
             var from = Path.Combine(staging, name);
-            if (AtomicFile.Exists(from)) File.Move(from, Path.Combine(dataDir, name), overwrite: true);
+            if (FileEntries.Exists(from)) File.Move(from, Path.Combine(dataDir, name), overwrite: true);
         }
         foreach (var name in journal.Remove)
         {
             var path = Path.Combine(dataDir, name);
-            if (AtomicFile.Exists(path)) RemoveEntry(path);
+            if (FileEntries.Exists(path)) FileEntries.RemoveEntry(path);
         }
         // No restore reaches back past it into the replaced game's backups.
         var set = journal.Files.Select(n => new SaveSetFile(n, MaxFileBytes, _ => { })).ToList();
         new SaveSetBackups(dataDir, set, log, now).Take(newGame: true);
-        RemoveEntry(staging);
+        FileEntries.RemoveEntry(staging);
         File.Delete(Path.Combine(dataDir, JournalName));
     }
 
@@ -150,25 +150,25 @@ public static class SaveSwap
     {
         var backups = new SaveSetBackups(dataDir, present.Select(n => new SaveSetFile(n, MaxFileBytes, _ => { })).ToList(), new MemoryLog(), now);
         var temp = Path.Combine(backups.Root, ".incomplete-" + Environment.ProcessId);
-        RemoveEntry(temp);
+        FileEntries.RemoveEntry(temp);
         Directory.CreateDirectory(temp);
         var moves = new List<string>();
         foreach (var name in present)
         {
             var path = Path.Combine(dataDir, name);
-            if (new FileInfo(path).LinkTarget == null && AtomicFile.TryReadAllBytes(path, MaxFileBytes, out var bytes, out _))
+            if (new FileInfo(path).LinkTarget == null && RegularFile.TryReadAllBytes(path, MaxFileBytes, out var bytes, out _))
                 AtomicFile.WriteAllBytes(Path.Combine(temp, name), bytes);
             else moves.Add(name);
         }
         var folder = backups.NewFolderName(SaveSetBackups.ImportSuffix);
         Directory.Move(temp, Path.Combine(backups.Root, folder));
-        foreach (var name in moves) AtomicFile.MoveEntry(Path.Combine(dataDir, name), Path.Combine(backups.Root, folder, name));
+        foreach (var name in moves) FileEntries.MoveEntry(Path.Combine(dataDir, name), Path.Combine(backups.Root, folder, name));
         return folder;
     }
 
     private static Journal ReadJournal(string path, string staging)
     {
-        if (!AtomicFile.IsLink(path) && AtomicFile.TryReadAllBytes(path, 1 << 16, out var bytes, out _))
+        if (!FileEntries.IsLink(path) && RegularFile.TryReadAllBytes(path, 1 << 16, out var bytes, out _))
         {
             try
             {
@@ -178,18 +178,17 @@ public static class SaveSwap
             catch (JsonException) { }
         }
         // A damaged journal: what the staging folder holds is the whole new set (the journal came after it).
-        var names = Directory.Exists(staging) && !AtomicFile.IsLink(staging) ? Directory.EnumerateFiles(staging).Select(Path.GetFileName).OfType<string>().Where(PlainName).ToList() : [];
+        var names = Directory.Exists(staging) && !FileEntries.IsLink(staging) ? Directory.EnumerateFiles(staging).Select(Path.GetFileName).OfType<string>().Where(PlainName).ToList() : [];
         return new Journal(null, names, []);
     }
 
     private static bool PlainName(string n) =>
         n.Length > 0 && !n.StartsWith('.') && n.IndexOfAny(['/', '\\', '\0']) < 0;
 
-    private static void RemoveEntry(string path) => AtomicFile.RemoveEntry(path);
 
     private static void TryRemove(string path, ILog log)
     {
-        try { RemoveEntry(path); }
+        try { FileEntries.RemoveEntry(path); }
         catch (Exception e) when (SaveWrites.IsDiskTrouble(e)) { log.Error($"{path} could not be removed: {e.Message}"); }
     }
 }
