@@ -19,8 +19,6 @@ public static class SaveArchive
     public const string FileName = "brassdrop-saves.brassdrop";
     /// <summary>The largest archive read: every file at its largest, in base64, with room for the rest.</summary>
     public const long MaxBytes = 40L << 20;
-    /// <summary>The invalid values a refusal names per file before it counts the rest.</summary>
-    public const int ListedValues = ArchiveChecks.ListedValues;
 
     /// <summary>The names of the files an archive may hold, in its order.</summary>
     public static IReadOnlyList<string> Names => ArchiveChecks.Names;
@@ -39,24 +37,16 @@ public static class SaveArchive
     public static byte[] Encode(IReadOnlyList<ArchiveFile> files, DateTime made, int version = Version) => ArchiveFormat.Encode(files, made, version);
 
     /// <summary>Checks <paramref name="file"/> and, when every file in it is readable and every value valid, puts it
-    /// in place of the saves of <paramref name="dataDir"/> (see <see cref="Replace"/>). A refused archive changes
+    /// in place of the saves of <paramref name="dataDir"/> (see <see cref="ImportSwap.Replace"/>). A refused archive changes
     /// nothing.</summary>
     public static ArchiveResult Import(string dataDir, string file, DateTime now, SaveRules rules, ILog log)
     {
         var read = Read(file, rules, out var archive);
-        return read.Ok ? Replace(dataDir, archive!, now, log) : read;
+        return read.Ok ? ImportSwap.Replace(dataDir, archive!, now, log) : read;
     }
 
     /// <summary>Reads and checks <paramref name="file"/> whole, touching nothing: the archive, or null with why it is refused.</summary>
     public static ArchiveResult Read(string file, SaveRules rules, out CheckedArchive? archive) => ArchiveChecks.Read(file, rules, out archive);
-
-    /// <summary>Takes the archive's files out of its bytes, checking the form, the version, the sizes and the
-    /// checksum (not yet what the files hold).</summary>
-    public static ArchiveResult Decode(ReadOnlySpan<byte> bytes, string source, out List<ArchiveFile>? files, out DateTime? made) =>
-        ArchiveFormat.Decode(bytes, source, out files, out made);
-
-    /// <summary>Puts a checked archive in place of the saves of <paramref name="dataDir"/> (see <see cref="ImportSwap.Replace"/>).</summary>
-    public static ArchiveResult Replace(string dataDir, CheckedArchive archive, DateTime now, ILog log) => ImportSwap.Replace(dataDir, archive, now, log);
 
     /// <summary>In the boot scene's build: puts the import the player confirmed in place (see <see cref="ImportSwap.ApplyPending"/>).</summary>
     public static void ApplyPending() => ImportSwap.ApplyPending();

@@ -62,7 +62,7 @@ internal static class RunDecision
     // A first run starts from no saves: the files of an earlier game are kept in backups/, never deleted.
     private static void MoveEarlierSaves(SaveSetBackups backups)
     {
-        var names = SaveLoadManager.DeletionOrder.Select(n => n.TrimStart('/')).ToList();
+        var names = SaveSet.All.Select(f => f.FileName).ToList();
         if (backups.MoveAway(names, SaveSetBackups.FirstRunSuffix) is not { } moved || moved.Moved.Count == 0) return;
         Engine.Log.Info($"first run: the earlier save files {string.Join(", ", moved.Moved)} were moved into " +
             $"{SaveSetBackups.FolderName}/{moved.Folder}");

@@ -13,18 +13,10 @@ public static class SaveFormat
     /// <summary>The system name of the list type of <typeparamref name="T"/>, as the standard serializer writes it.</summary>
     public static string ListTypeName<T>() => SaveLayout.ListTypeName<T>();
 
-    public static void WritePlayer(Stream output, PlayerDataBase db) => PlayerRecordEncoder.Write(output, db);
-
     /// <summary>Writes a list of 32-bit integers, <see cref="ItemState"/> or <see cref="CoinTransform"/>.</summary>
     public static void WriteList<T>(Stream output, List<T> list) => SaveListWriter.Write(output, list);
 
     public static byte[] EncodePlayer(PlayerDataBase db) => PlayerRecordEncoder.Encode(db);
-
-    /// <summary>The shared buffer of <see cref="EncodePlayer(PlayerDataBase, byte[])"/> (main thread only).</summary>
-    internal static byte[] PlayerBuffer => PlayerRecordEncoder.Buffer;
-
-    /// <summary>The player file's bytes, encoded into <paramref name="buffer"/> without allocating.</summary>
-    public static ReadOnlySpan<byte> EncodePlayer(PlayerDataBase db, byte[] buffer) => PlayerRecordEncoder.Encode(db, buffer);
 
     public static byte[] EncodeList<T>(List<T> list) => SaveListWriter.Encode(list);
 

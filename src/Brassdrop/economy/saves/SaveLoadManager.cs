@@ -82,7 +82,7 @@ public static class SaveLoadManager
     /// logged (once, then now and then with a count) and the next save tries again.</summary>
     public static void Save(PlayerDataBase playerdb)
     {
-        Engine.SaveWrites.Queue(PlayerPath, SaveFormat.EncodePlayer(playerdb, SaveFormat.PlayerBuffer));
+        Engine.SaveWrites.Queue(PlayerPath, PlayerRecordEncoder.Encode(playerdb, PlayerRecordEncoder.Buffer));
     }
 
     /// <summary>The saved player record, or a new one when there is no readable file.</summary>
@@ -170,7 +170,7 @@ public static class SaveLoadManager
     // The newest of this game's backups in which the whole file decodes with every value valid.
     private static BackupValues? ValidBackup<T>(SaveFile<T> file, SaveRules rules) where T : class
     {
-        var backups = new SaveSetBackups(Engine.DataPath, PlayerDBManager.BackupSet, Engine.Log, () => Engine.Now);
+        var backups = new SaveSetBackups(Engine.DataPath, GameBackups.BackupSet, Engine.Log, () => Engine.Now);
         foreach (var (bytes, folder) in backups.ReadableCopies(file.FileName))
         {
             try

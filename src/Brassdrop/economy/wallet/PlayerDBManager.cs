@@ -257,10 +257,8 @@ public partial class PlayerDBManager : Behaviour
     /// <summary>What the reset copies before it deletes (see <see cref="GameBackups.ResetSet"/>).</summary>
     public static SaveSetFile[] ResetSet => GameBackups.ResetSet;
 
-    /// <summary>The backups of this game's data dir; whatever the game has saved and not written yet is written first.</summary>
-    public static SaveSetBackups Backups() => GameBackups.Of(GameBackups.BackupSet);
-
-    /// <summary>The backups of this game's data dir over the files of <paramref name="set"/>.</summary>
+    /// <summary>The backups of this game's data dir over the files of <paramref name="set"/>; whatever the game has
+    /// saved and not written yet is written first.</summary>
     public static SaveSetBackups Backups(SaveSetFile[] set) => GameBackups.Of(set);
 
     internal static GameController? Table => IsGone(GameController.instance) ? null : GameController.instance;

@@ -64,7 +64,7 @@ public class SaveFormatTests
         var db = PlayerCase(name);
         var ours = SaveFormat.EncodePlayer(db);
         Assert.Equal(OracleWrite(db), ours);
-        Assert.Equal(ours, SaveFormat.EncodePlayer(db, new byte[1024]).ToArray());
+        Assert.Equal(ours, PlayerRecordEncoder.Encode(db, new byte[1024]).ToArray());
 
         AssertSamePlayer(db, OracleRead<PlayerDataBase>(ours));
         AssertSamePlayer(db, SaveFormat.DecodePlayer(OracleWrite(db)));
