@@ -89,7 +89,7 @@ internal static class ExtrasTour
         RewardTour.Press("ImportButton");
         Play(0.6);
         RewardTour.Press("ImportYesButton");
-        Assert.True(WaitFor(() => CanvasManager.instance is { Destroyed: false } s && s != screen && PlayerDBManager.instance is { Destroyed: false }, 10, Play),
+        Assert.True(tour.WaitFor(() => CanvasManager.instance is { Destroyed: false } s && s != screen && PlayerDBManager.instance is { Destroyed: false }, 10),
             "the game did not start again after the import");
         Play(1.5);
         screen = CanvasManager.instance!;
@@ -150,11 +150,5 @@ internal static class ExtrasTour
             for (int i = 0; i < t.ChildCount; i++) stack.Push(t.GetChild(i));
         }
         throw new InvalidOperationException($"no \"{path}\" on the screen");
-    }
-
-    private static bool WaitFor(Func<bool> condition, double seconds, Action<double> play)
-    {
-        for (double t = 0; t < seconds && !condition(); t += 0.1) play(0.1);
-        return condition();
     }
 }

@@ -77,7 +77,7 @@ internal static class RewardTour
         float angle = wheel.circle!.LocalEulerAngles.Z;
         Play(0.2);
         Assert.NotEqual(angle, wheel.circle.LocalEulerAngles.Z);
-        Assert.True(WaitFor(() => wheel.ASpanel!.ActiveSelf, 10, Play));
+        Assert.True(tour.WaitFor(() => wheel.ASpanel!.ActiveSelf, 10));
         Play(1.5);
         Shot("wheel-result");
         Assert.StartsWith("$", wheel.RoulettecoinText!.Value);
@@ -110,12 +110,6 @@ internal static class RewardTour
         Assert.Matches(@"^0[01]:\d\d$", boosterScript.instance!.TimeLeft!.Value);
 
         ctx.Quit();
-    }
-
-    private static bool WaitFor(Func<bool> condition, double seconds, Action<double> play)
-    {
-        for (double t = 0; t < seconds && !condition(); t += 0.1) play(0.1);
-        return condition();
     }
 
     /// <summary>Clicks a button of the screen by its path below any object ("Booster2xSlot/BoosterButton") or

@@ -37,23 +37,13 @@ internal static class TrapsTour
 
     public static void Run(string shots, string dataDir)
     {
-        GameStatics.Forget();
         var videos = new LocalVideoNetwork(new LocalVideoSettings { LoadDelaySeconds = 0.5f, VideoSeconds = 3f });
-        var ctx = new EngineContext(new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 3, Videos = videos, Language = DeviceLanguage.Japanese }).Install();
-        GameScenes.Configure(ctx);
-        using var window = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop traps");
-        void Play(double seconds)
-        {
-            double end = ctx.Clock.FrameTime + seconds;
-            // Drawn only at the end, as the tours' windows play (the screenshots are always drawn).
-            while (ctx.Clock.FrameTime < end) window.Frame(fixedDt: 1f / 60f, draw: ctx.Clock.FrameTime + 1f / 60f >= end);
-        }
-        void Shot(string name) => Assert.True(window.Frame(screenshotTo: Path.Combine(shots, name + ".png"), fixedDt: 1f / 60f), "no screenshot " + name);
-        bool WaitFor(Func<bool> condition, double seconds)
-        {
-            for (double t = 0; t < seconds && !condition(); t += 0.1) Play(0.1);
-            return condition();
-        }
+        using var tour = new TourWindow(shots, new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 3, Videos = videos, Language = DeviceLanguage.Japanese },
+            "Brassdrop traps");
+        var ctx = tour.Context;
+        var Play = tour.Play;
+        var Shot = tour.Shot;
+        var WaitFor = tour.WaitFor;
         void Press(string path) => RewardTour.Press(path);
 
         // A first run in Japanese: the welcome page, its lines broken as Japanese breaks them.

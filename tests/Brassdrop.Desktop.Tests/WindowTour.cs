@@ -157,6 +157,14 @@ internal sealed class TourWindow : IDisposable
             Window.Frame(fixedDt: Step, draw: Context.Clock.FrameTime + Step >= end);
     }
 
+    /// <summary>Plays in steps of a tenth of a second until <paramref name="condition"/> holds or
+    /// <paramref name="seconds"/> have passed; whether it holds.</summary>
+    public bool WaitFor(Func<bool> condition, double seconds)
+    {
+        for (double t = 0; t < seconds && !condition(); t += 0.1) Play(0.1);
+        return condition();
+    }
+
     /// <summary>Draws one more frame and writes it as SHOTS/<paramref name="name"/>.png.</summary>
     public void Shot(string name) =>
         Assert.True(Window.Frame(screenshotTo: Path.Combine(shots, name + ".png"), fixedDt: Step), "no screenshot " + name);
