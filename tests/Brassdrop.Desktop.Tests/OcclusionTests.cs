@@ -82,14 +82,11 @@ internal static class OcclusionTour
 
     public static void Run(string shots, string dataDir)
     {
-        var ctx = GameSession.Start(new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 5 });
+        using var tour = new TourWindow(shots, new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 5 }, "Brassdrop occlusion");
+        var ctx = tour.Context;
+        var window = tour.Window;
+        var Play = tour.Play;
         var bed = TableTestScene.Configure(ctx, 2000);
-        using var window = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop occlusion");
-        void Play(double seconds)
-        {
-            double end = ctx.Clock.FrameTime + seconds;
-            while (ctx.Clock.FrameTime < end) window.Frame(fixedDt: 1f / 60f);
-        }
         void Both(string name, int leastHidden)
         {
             // No time passes between the two pictures: the same poses, drawn with and without leaving coins out.
