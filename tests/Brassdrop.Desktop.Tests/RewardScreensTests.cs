@@ -7,22 +7,14 @@ namespace Brassdrop.Desktop.Tests;
 /// shop and a running booster, each written as a screenshot and checked for what must be on it. The window plays in
 /// a process of its own (this test assembly started as a program), so that a display that fails under it ends that
 /// process and not the test run. With BRASSDROP_SHOTS set to a folder the pictures are kept there.</summary>
-public sealed class RewardScreensTests : IDisposable
+public sealed class RewardScreensTests : OneTour
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-rewards-" + Guid.NewGuid().ToString("N"));
-    private readonly string? keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     public static readonly string[] Shots = ["gather-panel", "video-overlay", "wheel-offer", "wheel-spin", "wheel-result", "settings", "diamond-shop", "booster"];
 
     [NeedsDisplayFact]
     public void Videos_the_wheel_the_shop_and_a_booster_show_in_the_window()
     {
-        WindowTour.RunAndCheck(RewardTour.Command, dir, keep, Shots, "the reward screens");
+        RunAndCheck(RewardTour.Command, Shots, "the reward screens");
     }
 }
 

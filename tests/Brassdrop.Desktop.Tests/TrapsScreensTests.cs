@@ -6,16 +6,8 @@ namespace Brassdrop.Desktop.Tests;
 /// back during a doubled payment's video, the tap tutorial after its collect hint was followed, the video buttons
 /// while no video is ready, a refused diamond purchase, the booster badge as it appears, the wheel's prizes, the
 /// reset's question and the Japanese welcome page. With BRASSDROP_SHOTS set to a folder the pictures are kept there.</summary>
-public sealed class TrapsScreensTests : IDisposable
+public sealed class TrapsScreensTests : OneTour
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-traps-" + Guid.NewGuid().ToString("N"));
-    private readonly string? keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     public static readonly string[] Shots =
     [
         "welcome-ja", "tutorial-collect-hint", "tutorial-after-collect", "tutorial-hand", "video-back-before",
@@ -25,7 +17,7 @@ public sealed class TrapsScreensTests : IDisposable
     [NeedsDisplayFact]
     public void The_mended_traps_show_in_the_window()
     {
-        WindowTour.RunAndCheck(TrapsTour.Command, dir, keep, Shots, "the screens");
+        RunAndCheck(TrapsTour.Command, Shots, "the screens");
     }
 }
 
