@@ -28,7 +28,11 @@ for i in "${!shares[@]}"; do
   done
   runs+=("tests/Brassdrop.Tests --filter $filter")
 done
-runs+=("tests/Brassdrop.Tests --filter $rest" "tests/Brassdrop.Platform.Tests" "tests/Brassdrop.Desktop.Tests")
+runs+=("tests/Brassdrop.Tests --filter $rest")
+# Every other test project runs whole, so a new one is never left out either.
+for project in tests/*/*.csproj; do
+  [ "$project" = tests/Brassdrop.Tests/Brassdrop.Tests.csproj ] || runs+=("$(dirname "$project")")
+done
 
 for i in "${!runs[@]}"; do
   # shellcheck disable=SC2086 # each run is a project and its filter, split at spaces

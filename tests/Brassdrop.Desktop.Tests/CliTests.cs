@@ -98,13 +98,7 @@ public sealed class CliTests : IDisposable
 
     private static async Task<(int Code, string Stdout, string Stderr)> Run(params string[] args)
     {
-        var psi = new ProcessStartInfo(WindowSmokeTests.FindExecutable())
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var psi = WindowSmokeTests.GameStart(args);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

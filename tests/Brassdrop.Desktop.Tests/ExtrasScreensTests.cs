@@ -6,22 +6,14 @@ namespace Brassdrop.Desktop.Tests;
 /// <summary>The settings' statistics page, the export and import pages and the F1 key list in the real window, each
 /// written as a screenshot, with every button they add pressed on the way. Like the reward screens, the window plays
 /// in a process of its own. With BRASSDROP_SHOTS set to a folder the pictures are kept there.</summary>
-public sealed class ExtrasScreensTests : IDisposable
+public sealed class ExtrasScreensTests : OneTour
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-extras-" + Guid.NewGuid().ToString("N"));
-    private readonly string? keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     public static readonly string[] Shots = ["settings-menu", "statistics", "saves-exported", "import-confirm", "imported", "key-list", "statistics-ja", "key-list-ja"];
 
     [NeedsDisplayFact]
     public void Statistics_export_import_and_the_key_list_show_in_the_window()
     {
-        WindowTour.RunAndCheck(ExtrasTour.Command, dir, keep, Shots, "the screens");
+        RunAndCheck(ExtrasTour.Command, Shots, "the screens");
     }
 }
 
@@ -89,7 +81,7 @@ internal static class ExtrasTour
         RewardTour.Press("ImportButton");
         Play(0.6);
         RewardTour.Press("ImportYesButton");
-        Assert.True(WaitFor(() => CanvasManager.instance is { Destroyed: false } s && s != screen && PlayerDBManager.instance is { Destroyed: false }, 10, Play),
+        Assert.True(tour.WaitFor(() => CanvasManager.instance is { Destroyed: false } s && s != screen && PlayerDBManager.instance is { Destroyed: false }, 10),
             "the game did not start again after the import");
         Play(1.5);
         screen = CanvasManager.instance!;
@@ -150,11 +142,5 @@ internal static class ExtrasTour
             for (int i = 0; i < t.ChildCount; i++) stack.Push(t.GetChild(i));
         }
         throw new InvalidOperationException($"no \"{path}\" on the screen");
-    }
-
-    private static bool WaitFor(Func<bool> condition, double seconds, Action<double> play)
-    {
-        for (double t = 0; t < seconds && !condition(); t += 0.1) play(0.1);
-        return condition();
     }
 }

@@ -23,14 +23,12 @@ public sealed class InterfaceScreensTests(InterfaceScreensTests.Tours tours) : I
     /// <summary>The tour of every shape, all playing at once.</summary>
     public sealed class Tours : ToursAtOnce
     {
-        private readonly string? keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
-
         protected override IEnumerable<(string, string, string?, string[])> Table() =>
             from row in Shapes
             let width = (int)row[0]
             let height = (int)row[1]
             let scale = (string)row[2]
-            select (Key(width, height, scale), InterfaceTour.Command, keep is null ? null : Path.Combine(keep, Key(width, height, scale)),
+            select (Key(width, height, scale), InterfaceTour.Command, WindowTour.Keep is null ? null : Path.Combine(WindowTour.Keep, Key(width, height, scale)),
                 new[] { $"{width}x{height}", scale });
 
         internal static string Key(int width, int height, string scale) => $"interface-{width}x{height}-{scale}";

@@ -15,7 +15,6 @@ public sealed class LookPictureTests(LookPictureTests.Tours tours) : IDisposable
     public const double MostDiffering = 0.004;
 
     private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-look-" + Guid.NewGuid().ToString("N"));
-    private readonly string? keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
 
     public void Dispose()
     {
@@ -27,12 +26,10 @@ public sealed class LookPictureTests(LookPictureTests.Tours tours) : IDisposable
     /// <summary>The look tour of both shapes, playing at once.</summary>
     public sealed class Tours : ToursAtOnce
     {
-        private readonly string? keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
-
         protected override IEnumerable<(string, string, string?, string[])> Table() =>
             from row in Shapes
             let shape = $"{row[0]}x{row[1]}"
-            select (shape, LookTour.Command, keep is null ? null : Path.Combine(keep, "look"), new[] { shape });
+            select (shape, LookTour.Command, WindowTour.Keep is null ? null : Path.Combine(WindowTour.Keep, "look"), new[] { shape });
     }
 
     [NeedsDisplayTheory]
@@ -44,7 +41,7 @@ public sealed class LookPictureTests(LookPictureTests.Tours tours) : IDisposable
         string shots = tours[shape].Check(names, "the look tour", (width, height));
         string recorded = RecordedDir();
         bool record = Environment.GetEnvironmentVariable(RecordVariable) == "1";
-        string failures = keep ?? Path.Combine(Path.GetTempPath(), "brassdrop-picture-failures");
+        string failures = WindowTour.Keep ?? Path.Combine(Path.GetTempPath(), "brassdrop-picture-failures");
         var wrong = new List<string>();
         foreach (var name in names)
         {

@@ -9,22 +9,13 @@ namespace Brassdrop.Desktop.Tests;
 /// for pixel, and once more with the coins packed on the CPU instead of drawn as instances (the same but for
 /// rounding at edges); then half the pile's coins are marked frozen, which must change no pixel either until F4's tint
 /// shows them. Like the other window tests it plays in a process of its own.</summary>
-public sealed class OcclusionTests : IDisposable
+public sealed class OcclusionTests : OneTour
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-occlusion-" + Guid.NewGuid().ToString("N"));
-    private readonly string? keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     [NeedsDisplayFact]
     public void Coins_left_out_as_hidden_or_frozen_change_no_pixel_and_the_tint_shows_the_frozen()
     {
         string[] shots = [.. OcclusionTour.Tables.SelectMany(t => new[] { t + "-left-out", t + "-all-drawn", t + "-packed" }), "game-frozen", "game-tinted"];
-        WindowTour.RunAndCheck(OcclusionTour.Command, dir, keep, shots, "the occlusion pictures");
-        string folder = keep ?? Path.Combine(dir, "shots");
+        string folder = RunAndCheck(OcclusionTour.Command, shots, "the occlusion pictures");
         foreach (var table in OcclusionTour.Tables)
         {
             var a = Png.Read(File.ReadAllBytes(Path.Combine(folder, table + "-left-out.png")));
@@ -82,14 +73,11 @@ internal static class OcclusionTour
 
     public static void Run(string shots, string dataDir)
     {
-        var ctx = GameSession.Start(new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 5 });
+        using var tour = new TourWindow(shots, new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 5 }, "Brassdrop occlusion");
+        var ctx = tour.Context;
+        var window = tour.Window;
+        var Play = tour.Play;
         var bed = TableTestScene.Configure(ctx, 2000);
-        using var window = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop occlusion");
-        void Play(double seconds)
-        {
-            double end = ctx.Clock.FrameTime + seconds;
-            while (ctx.Clock.FrameTime < end) window.Frame(fixedDt: 1f / 60f);
-        }
         void Both(string name, int leastHidden)
         {
             // No time passes between the two pictures: the same poses, drawn with and without leaving coins out.

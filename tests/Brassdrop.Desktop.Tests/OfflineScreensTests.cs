@@ -6,22 +6,14 @@ namespace Brassdrop.Desktop.Tests;
 /// <summary>The payments of time away, the bonus offer, the diamond shop's rows and the reset in the real window,
 /// each written as a screenshot and checked for what must be on it. The window plays in a process of its own, as
 /// the reward screens do. With BRASSDROP_SHOTS set to a folder the pictures are kept there.</summary>
-public sealed class OfflineScreensTests : IDisposable
+public sealed class OfflineScreensTests : OneTour
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-offline-" + Guid.NewGuid().ToString("N"));
-    private readonly string? keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     public static readonly string[] Shots = ["welcome-back", "bonus-offer", "diamond-shop-rows", "time-warp", "date-change", "reset-confirm", "after-reset"];
 
     [NeedsDisplayFact]
     public void The_payments_the_bonus_offer_the_shop_and_the_reset_show_in_the_window()
     {
-        WindowTour.RunAndCheck(OfflineTour.Command, dir, keep, Shots, "the offline screens");
+        RunAndCheck(OfflineTour.Command, Shots, "the offline screens");
     }
 }
 

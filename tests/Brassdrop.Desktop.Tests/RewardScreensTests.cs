@@ -7,22 +7,14 @@ namespace Brassdrop.Desktop.Tests;
 /// shop and a running booster, each written as a screenshot and checked for what must be on it. The window plays in
 /// a process of its own (this test assembly started as a program), so that a display that fails under it ends that
 /// process and not the test run. With BRASSDROP_SHOTS set to a folder the pictures are kept there.</summary>
-public sealed class RewardScreensTests : IDisposable
+public sealed class RewardScreensTests : OneTour
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-rewards-" + Guid.NewGuid().ToString("N"));
-    private readonly string? keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     public static readonly string[] Shots = ["gather-panel", "video-overlay", "wheel-offer", "wheel-spin", "wheel-result", "settings", "diamond-shop", "booster"];
 
     [NeedsDisplayFact]
     public void Videos_the_wheel_the_shop_and_a_booster_show_in_the_window()
     {
-        WindowTour.RunAndCheck(RewardTour.Command, dir, keep, Shots, "the reward screens");
+        RunAndCheck(RewardTour.Command, Shots, "the reward screens");
     }
 }
 
@@ -77,7 +69,7 @@ internal static class RewardTour
         float angle = wheel.circle!.LocalEulerAngles.Z;
         Play(0.2);
         Assert.NotEqual(angle, wheel.circle.LocalEulerAngles.Z);
-        Assert.True(WaitFor(() => wheel.ASpanel!.ActiveSelf, 10, Play));
+        Assert.True(tour.WaitFor(() => wheel.ASpanel!.ActiveSelf, 10));
         Play(1.5);
         Shot("wheel-result");
         Assert.StartsWith("$", wheel.RoulettecoinText!.Value);
@@ -110,12 +102,6 @@ internal static class RewardTour
         Assert.Matches(@"^0[01]:\d\d$", boosterScript.instance!.TimeLeft!.Value);
 
         ctx.Quit();
-    }
-
-    private static bool WaitFor(Func<bool> condition, double seconds, Action<double> play)
-    {
-        for (double t = 0; t < seconds && !condition(); t += 0.1) play(0.1);
-        return condition();
     }
 
     /// <summary>Clicks a button of the screen by its path below any object ("Booster2xSlot/BoosterButton") or

@@ -6,16 +6,8 @@ namespace Brassdrop.Desktop.Tests;
 /// back during a doubled payment's video, the tap tutorial after its collect hint was followed, the video buttons
 /// while no video is ready, a refused diamond purchase, the booster badge as it appears, the wheel's prizes, the
 /// reset's question and the Japanese welcome page. With BRASSDROP_SHOTS set to a folder the pictures are kept there.</summary>
-public sealed class TrapsScreensTests : IDisposable
+public sealed class TrapsScreensTests : OneTour
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-traps-" + Guid.NewGuid().ToString("N"));
-    private readonly string? keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     public static readonly string[] Shots =
     [
         "welcome-ja", "tutorial-collect-hint", "tutorial-after-collect", "tutorial-hand", "video-back-before",
@@ -25,7 +17,7 @@ public sealed class TrapsScreensTests : IDisposable
     [NeedsDisplayFact]
     public void The_mended_traps_show_in_the_window()
     {
-        WindowTour.RunAndCheck(TrapsTour.Command, dir, keep, Shots, "the screens");
+        RunAndCheck(TrapsTour.Command, Shots, "the screens");
     }
 }
 
@@ -37,23 +29,13 @@ internal static class TrapsTour
 
     public static void Run(string shots, string dataDir)
     {
-        GameStatics.Forget();
         var videos = new LocalVideoNetwork(new LocalVideoSettings { LoadDelaySeconds = 0.5f, VideoSeconds = 3f });
-        var ctx = new EngineContext(new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 3, Videos = videos, Language = DeviceLanguage.Japanese }).Install();
-        GameScenes.Configure(ctx);
-        using var window = new WindowHost(ctx, WindowHost.DefaultWidth, WindowHost.DefaultHeight, vsync: false, title: "Brassdrop traps");
-        void Play(double seconds)
-        {
-            double end = ctx.Clock.FrameTime + seconds;
-            // Drawn only at the end, as the tours' windows play (the screenshots are always drawn).
-            while (ctx.Clock.FrameTime < end) window.Frame(fixedDt: 1f / 60f, draw: ctx.Clock.FrameTime + 1f / 60f >= end);
-        }
-        void Shot(string name) => Assert.True(window.Frame(screenshotTo: Path.Combine(shots, name + ".png"), fixedDt: 1f / 60f), "no screenshot " + name);
-        bool WaitFor(Func<bool> condition, double seconds)
-        {
-            for (double t = 0; t < seconds && !condition(); t += 0.1) Play(0.1);
-            return condition();
-        }
+        using var tour = new TourWindow(shots, new EngineOptions { DataPath = dataDir, Log = new MemoryLog(), Seed = 3, Videos = videos, Language = DeviceLanguage.Japanese },
+            "Brassdrop traps");
+        var ctx = tour.Context;
+        var Play = tour.Play;
+        var Shot = tour.Shot;
+        var WaitFor = tour.WaitFor;
         void Press(string path) => RewardTour.Press(path);
 
         // A first run in Japanese: the welcome page, its lines broken as Japanese breaks them.

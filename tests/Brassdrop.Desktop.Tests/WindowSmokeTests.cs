@@ -18,16 +18,9 @@ public sealed class WindowSmokeTests : IDisposable
     [NeedsDisplayFact]
     public void Window_plays_and_writes_a_screenshot_that_is_not_blank()
     {
-        string exe = FindExecutable();
         string dataDir = Path.Combine(dir, "data");
         string shot = Path.Combine(dir, "shot.png");
-        var psi = new ProcessStartInfo(exe)
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "--data-dir", dataDir, "--screenshot", shot, "--after", "5" }) psi.ArgumentList.Add(a);
+        var psi = GameStart(["--data-dir", dataDir, "--screenshot", shot, "--after", "5"]);
         using var display = OwnDisplay.Start();
         display.Use(psi);
         using var p = Process.Start(psi)!;
@@ -55,13 +48,7 @@ public sealed class WindowSmokeTests : IDisposable
     public async Task A_terminate_signal_ends_the_game_like_closing_the_window()
     {
         string dataDir = Path.Combine(dir, "data");
-        var psi = new ProcessStartInfo(FindExecutable())
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        var psi = GameStart(["--data-dir", dataDir]);
         using var display = OwnDisplay.Start();
         display.Use(psi);
         using var p = Process.Start(psi)!;
@@ -102,13 +89,7 @@ public sealed class WindowSmokeTests : IDisposable
         // A display that cannot exist: a socket path in this test's own fresh folder, where no X server can be
         // listening (a display number might be served by any X server on the machine).
         if (display != null) display = Path.Combine(dir, "no-x-server") + ":0";
-        var psi = new ProcessStartInfo(FindExecutable())
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "--data-dir", Path.Combine(dir, "data") }) psi.ArgumentList.Add(a);
+        var psi = GameStart(["--data-dir", Path.Combine(dir, "data")]);
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display == null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
@@ -127,13 +108,7 @@ public sealed class WindowSmokeTests : IDisposable
     internal static (int ExitCode, string Stderr) RunGame(IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null, int seconds = 60,
         OwnDisplay? display = null)
     {
-        var psi = new ProcessStartInfo(FindExecutable())
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var psi = GameStart(args);
         using var own = display == null ? OwnDisplay.Start() : null;
         (display ?? own!).Use(psi);
         env?.Invoke(psi.Environment);
@@ -146,6 +121,19 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Fail($"the game did not end within {seconds} s");
         }
         return (p.ExitCode, stderr.Result);
+    }
+
+    /// <summary>The built game started with <paramref name="args"/>, its output read by the test.</summary>
+    internal static ProcessStartInfo GameStart(IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo(FindExecutable())
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
     }
 
     internal static string FindExecutable()

@@ -3,23 +3,17 @@ using Brassdrop.Platform;
 
 namespace Brassdrop.Desktop.Tests;
 
-/// <summary>Runs one of the window tours in a process of its own (this test assembly started as a program) on an X
-/// server of its own, so that a display that fails under it ends that process and not the test run, then checks every
-/// screenshot it was to write: there, the window's size (<paramref name="size"/>, else the default window's), and not
-/// blank. <paramref name="window"/> is the window's size and "full" or a scale, as <see cref="TestProgram"/> takes them.</summary>
+/// <summary>Starts one of the window tours in a process of its own (this test assembly started as a program) on an X
+/// server of its own, so that a display that fails under it ends that process and not the test run.
+/// <c>window</c> is the window's size and "full" or a scale, as <see cref="TestProgram"/> takes them.</summary>
 internal static class WindowTour
 {
     /// <summary>How long a tour may take before it counts as hung: tours play side by side on a shared machine, so
     /// this guards against a tour that never ends, not against a slow one.</summary>
     public const int Seconds = 180;
 
-    /// <summary>Runs the tour; the folder its screenshots are in.</summary>
-    public static string RunAndCheck(string command, string dir, string? keep, IEnumerable<string> shotNames, string what,
-        (int Width, int Height)? size = null, params string[] window)
-    {
-        using var run = Start(command, dir, keep, window);
-        return run.Check(shotNames, what, size);
-    }
+    /// <summary>The folder the tours' pictures are kept in when BRASSDROP_SHOTS names one; else they go with the test.</summary>
+    public static readonly string? Keep = Environment.GetEnvironmentVariable("BRASSDROP_SHOTS");
 
     /// <summary>Starts the tour and returns at once; <see cref="TourRun.Check"/> waits for it.</summary>
     public static TourRun Start(string command, string dir, string? keep, params string[] window)
@@ -101,6 +95,27 @@ internal sealed class TourRun : IDisposable
     }
 }
 
+/// <summary>A test class of one tour: <see cref="RunAndCheck"/> plays it in a folder of its own, deleted at the end
+/// (its pictures in <see cref="WindowTour.Keep"/> when that is set).</summary>
+public abstract class OneTour : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "bd-tour-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Runs the tour and checks every screenshot of <paramref name="shotNames"/> (<see cref="TourRun.Check"/>);
+    /// the folder they are in.</summary>
+    internal string RunAndCheck(string command, IEnumerable<string> shotNames, string what)
+    {
+        using var run = WindowTour.Start(command, dir, WindowTour.Keep);
+        return run.Check(shotNames, what);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        GC.SuppressFinalize(this);
+    }
+}
+
 /// <summary>The tours of a table of cases, all started together the first time a case asks for one, so their windows
 /// play side by side while each case checks its own. Each tour plays in a folder of its own, deleted at the end.</summary>
 public abstract class ToursAtOnce : IDisposable
@@ -155,6 +170,14 @@ internal sealed class TourWindow : IDisposable
         double end = Context.Clock.FrameTime + seconds;
         while (Context.Clock.FrameTime < end)
             Window.Frame(fixedDt: Step, draw: Context.Clock.FrameTime + Step >= end);
+    }
+
+    /// <summary>Plays in steps of a tenth of a second until <paramref name="condition"/> holds or
+    /// <paramref name="seconds"/> have passed; whether it holds.</summary>
+    public bool WaitFor(Func<bool> condition, double seconds)
+    {
+        for (double t = 0; t < seconds && !condition(); t += 0.1) Play(0.1);
+        return condition();
     }
 
     /// <summary>Draws one more frame and writes it as SHOTS/<paramref name="name"/>.png.</summary>
