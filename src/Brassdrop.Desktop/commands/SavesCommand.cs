@@ -12,9 +12,6 @@ namespace Brassdrop.Desktop.Commands;
 /// (<see cref="SaveArchive"/>).</summary>
 public static class SavesCommand
 {
-    /// <summary>The invalid values <c>saves check</c> names per file before it counts the rest.</summary>
-    public const int ListedValues = 5;
-
     private static readonly JsonSerializerOptions indented = new() { WriteIndented = true };
 
     /// <summary>The <c>saves</c> command with <c>dump</c> and <c>check</c> under it. Exit codes: 0 fine, 1 an
@@ -141,9 +138,7 @@ public static class SavesCommand
             }
             else if (e.Invalid.Count > 0)
             {
-                var listed = string.Join(", ", e.Invalid.Take(ListedValues).Select(i => i.Short));
-                var more = e.Invalid.Count > ListedValues ? $", and {e.Invalid.Count - ListedValues} more" : "";
-                stderr.WriteLine($"brassdrop: {path} is readable, invalid values: {listed}{more}");
+                stderr.WriteLine($"brassdrop: {path} is readable, invalid values: {InvalidValue.Listing(e.Invalid)}");
                 bad = true;
             }
         }

@@ -6,9 +6,6 @@ namespace Brassdrop;
 /// each no larger than the game reads, every file readable and every value valid, as a start-up would check it.</summary>
 public static class ArchiveChecks
 {
-    /// <summary>The invalid values a refusal names per file before it counts the rest.</summary>
-    public const int ListedValues = 5;
-
     private sealed record Member(string Name, long MaxBytes, Func<byte[], SaveRules, string?> Problem);
 
     // The archive's files in the order they are written: the save set, then the prefs and the statistics.
@@ -60,9 +57,7 @@ public static class ArchiveChecks
         {
             var found = file.Inspect(bytes, rules);
             if (found.Invalid.Count == 0) return null;
-            var listed = string.Join(", ", found.Invalid.Take(ListedValues).Select(i => i.Short));
-            var more = found.Invalid.Count > ListedValues ? $", and {found.Invalid.Count - ListedValues} more" : "";
-            return $"invalid values: {listed}{more}";
+            return $"invalid values: {InvalidValue.Listing(found.Invalid)}";
         }
         // A save is outside input: whatever the decoder trips over, the file is unreadable.
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -13,4 +13,15 @@ public sealed record InvalidValue(string File, string Field, string Value, strin
 
     /// <summary>The short form for <c>saves check</c>.</summary>
     public string Short => $"{Field} = {Value} ({Problem})";
+
+    /// <summary>The invalid values a refusal names per file before it counts the rest.</summary>
+    public const int Listed = 5;
+
+    /// <summary>A file's invalid values as a refusal names them: the first <see cref="Listed"/> in short form, then
+    /// how many more there are.</summary>
+    public static string Listing(IReadOnlyList<InvalidValue> invalid)
+    {
+        var listed = string.Join(", ", invalid.Take(Listed).Select(i => i.Short));
+        return invalid.Count > Listed ? $"{listed}, and {invalid.Count - Listed} more" : listed;
+    }
 }
