@@ -30,8 +30,8 @@ public static class Attacks
         string Read(string name, Func<byte[], string> show)
         {
             var path = Path.Combine(dir, name);
-            if (!AtomicFile.Exists(path)) return "-";
-            if (!AtomicFile.TryReadAllBytes(path, SaveLimits.MaxFileBytes, out var bytes, out _)) return "?";
+            if (!FileEntries.Exists(path)) return "-";
+            if (!RegularFile.TryReadAllBytes(path, SaveLimits.MaxFileBytes, out var bytes, out _)) return "?";
             try { return show(bytes); }
             catch (Exception e) when (e is not OutOfMemoryException) { return "?"; }
         }

@@ -36,7 +36,7 @@ public static class Audit
         var info = new FileInfo(path);
         if (info.LinkTarget != null) return new Entry("link", "link:" + info.LinkTarget);
         if (Directory.Exists(path)) return new Entry("directory", "directory:" + Path.GetFileName(path));
-        if (AtomicFile.TryReadAllBytes(path, 1L << 30, out var bytes, out var reason))
+        if (RegularFile.TryReadAllBytes(path, 1L << 30, out var bytes, out var reason))
             return new Entry("file", Convert.ToHexString(SHA256.HashData(bytes)));
         return new Entry("special", "special:" + reason);
     }

@@ -162,8 +162,8 @@ public static class SavesCommand
     private static Entry Read(string dataDir, string name, Func<byte[], SaveInspection> inspect)
     {
         var path = Path.Combine(dataDir, name);
-        if (!AtomicFile.Exists(path)) return new Entry(name, null, null, []);
-        if (!AtomicFile.TryReadAllBytes(path, SaveLimits.MaxFileBytes, out var bytes, out var reason))
+        if (!FileEntries.Exists(path)) return new Entry(name, null, null, []);
+        if (!RegularFile.TryReadAllBytes(path, SaveLimits.MaxFileBytes, out var bytes, out var reason))
             return new Entry(name, null, reason, []);
         try
         {

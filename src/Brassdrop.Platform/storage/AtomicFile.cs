@@ -201,23 +201,4 @@ public static class AtomicFile
     /// <summary>Removes the temp files killed games left and whatever else is at a temp name in <paramref name="dir"/>
     /// (<see cref="StaleTemps.Remove"/>). Never throws.</summary>
     public static int RemoveStaleTemps(string dir) => StaleTemps.Remove(dir);
-
-    // What is at a name, and the bounded read: where they were first looked for.
-    /// <inheritdoc cref="FileEntries.Exists"/>
-    public static bool Exists(string path) => FileEntries.Exists(path);
-    /// <inheritdoc cref="FileEntries.IsLink"/>
-    public static bool IsLink(string path) => FileEntries.IsLink(path);
-    /// <inheritdoc cref="FileEntries.RemoveEntry"/>
-    public static void RemoveEntry(string path) => FileEntries.RemoveEntry(path);
-    /// <inheritdoc cref="FileEntries.MoveEntry"/>
-    public static void MoveEntry(string path, string target) => FileEntries.MoveEntry(path, target);
-    /// <inheritdoc cref="FileEntries.MoveAside"/>
-    public static string? MoveAside(string path, DateTime? nowUtc = null) => FileEntries.MoveAside(path, nowUtc);
-    /// <inheritdoc cref="FileEntries.CopyAside"/>
-    public static string? CopyAside(string path, DateTime? nowUtc = null) => FileEntries.CopyAside(path, nowUtc);
-    /// <inheritdoc cref="FileEntries.AsideName"/>
-    public static string AsideName(string path, DateTime? nowUtc) => FileEntries.AsideName(path, nowUtc);
-    /// <inheritdoc cref="RegularFile.TryReadAllBytes"/>
-    public static bool TryReadAllBytes(string path, long maxBytes, out byte[] bytes, out string reason) =>
-        RegularFile.TryReadAllBytes(path, maxBytes, out bytes, out reason);
 }

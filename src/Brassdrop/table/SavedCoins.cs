@@ -21,7 +21,7 @@ internal static class SavedCoins
         if (saved.Count > SaveLimits.MaxRestoredCoins)
         {
             // The file is written again with the table's coins: the one that held them all is kept beside it.
-            if (!repaired && AtomicFile.CopyAside(SaveSet.RealCoins.PathIn(Engine.DataPath)) is { } copy)
+            if (!repaired && FileEntries.CopyAside(SaveSet.RealCoins.PathIn(Engine.DataPath)) is { } copy)
                 Engine.Log.Info($"save file {SaveSet.RealCoinStateName} as it was is kept as {Path.GetFileName(copy)}");
             CreditBeyondTable(saved.GetRange(SaveLimits.MaxRestoredCoins, saved.Count - SaveLimits.MaxRestoredCoins));
             saved.RemoveRange(SaveLimits.MaxRestoredCoins, saved.Count - SaveLimits.MaxRestoredCoins);

@@ -50,10 +50,10 @@ public sealed class BoundedReadTests : IDisposable
     public async Task Only_a_regular_file_within_the_cap_is_read_and_the_rest_can_be_set_aside(string kind, int length, string reason)
     {
         var path = Make(kind);
-        Assert.True(AtomicFile.Exists(path));
+        Assert.True(FileEntries.Exists(path));
 
         // A FIFO opened for reading would wait for a writer for ever: the read must come back by itself.
-        var read = Task.Run(() => (AtomicFile.TryReadAllBytes(path, Cap, out var bytes, out var why), bytes, why));
+        var read = Task.Run(() => (RegularFile.TryReadAllBytes(path, Cap, out var bytes, out var why), bytes, why));
         Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20))) == read, "the read did not come back");
         var (ok, bytes, why) = await read;
 
@@ -61,10 +61,10 @@ public sealed class BoundedReadTests : IDisposable
         if (ok) Assert.Equal(length, bytes.Length);
         else Assert.Contains(reason, why);
 
-        var aside = AtomicFile.MoveAside(path);
+        var aside = FileEntries.MoveAside(path);
         Assert.NotNull(aside);
-        Assert.False(AtomicFile.Exists(path));
-        Assert.True(AtomicFile.Exists(aside));
+        Assert.False(FileEntries.Exists(path));
+        Assert.True(FileEntries.Exists(aside));
     }
 
     [Fact]
@@ -73,16 +73,16 @@ public sealed class BoundedReadTests : IDisposable
         var path = Path.Combine(dir, "CoinStates.dat");
         File.WriteAllBytes(path, [1]);
         var at = new DateTime(2030, 1, 2, 3, 4, 5, DateTimeKind.Utc);
-        var first = AtomicFile.CopyAside(path, at);
+        var first = FileEntries.CopyAside(path, at);
         File.WriteAllBytes(path, [2]);
-        var second = AtomicFile.CopyAside(path, at);
+        var second = FileEntries.CopyAside(path, at);
 
         Assert.Equal(path + ".corrupt-20300102T030405Z", first);
         Assert.Equal(path + ".corrupt-20300102T030405Z-1", second);
         Assert.Equal([1], File.ReadAllBytes(first!));
         Assert.Equal([2], File.ReadAllBytes(second!));
         Assert.Equal([2], File.ReadAllBytes(path));
-        Assert.False(AtomicFile.Exists(Path.Combine(dir, "missing")));
-        Assert.Null(AtomicFile.CopyAside(Path.Combine(dir, "missing")));
+        Assert.False(FileEntries.Exists(Path.Combine(dir, "missing")));
+        Assert.Null(FileEntries.CopyAside(Path.Combine(dir, "missing")));
     }
 }

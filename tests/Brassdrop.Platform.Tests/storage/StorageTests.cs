@@ -130,12 +130,12 @@ public sealed class StorageTests : IDisposable
     {
         var path = Path.Combine(dir, "CoinOrder.dat");
         File.WriteAllText(path, "junk");
-        var aside = AtomicFile.MoveAside(path, new DateTime(2026, 12, 23, 8, 0, 0, DateTimeKind.Utc));
+        var aside = FileEntries.MoveAside(path, new DateTime(2026, 12, 23, 8, 0, 0, DateTimeKind.Utc));
         Assert.Equal(path + ".corrupt-20261223T080000Z", aside);
         Assert.False(File.Exists(path));
         Assert.Equal("junk", File.ReadAllText(aside!));
         File.WriteAllText(path, "junk2");
-        Assert.NotEqual(aside, AtomicFile.MoveAside(path, new DateTime(2026, 12, 23, 8, 0, 0, DateTimeKind.Utc)));
+        Assert.NotEqual(aside, FileEntries.MoveAside(path, new DateTime(2026, 12, 23, 8, 0, 0, DateTimeKind.Utc)));
     }
 
     [Theory]

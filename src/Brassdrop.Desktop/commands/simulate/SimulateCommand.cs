@@ -104,8 +104,8 @@ public static class SimulateCommand
     /// tables and run folders never go among a game's saves.</summary>
     public static string? GameSavesIn(string dir)
     {
-        var found = SaveArchive.Names.Where(n => AtomicFile.Exists(Path.Combine(dir, n))).ToList();
-        if (AtomicFile.Exists(Path.Combine(dir, SaveSetBackups.FolderName))) found.Add(SaveSetBackups.FolderName + "/");
+        var found = SaveArchive.Names.Where(n => FileEntries.Exists(Path.Combine(dir, n))).ToList();
+        if (FileEntries.Exists(Path.Combine(dir, SaveSetBackups.FolderName))) found.Add(SaveSetBackups.FolderName + "/");
         return found.Count > 0 ? string.Join(", ", found) : null;
     }
 

@@ -35,8 +35,8 @@ public static class ArchiveChecks
     public static ArchiveResult Read(string file, SaveRules rules, out CheckedArchive? archive)
     {
         archive = null;
-        if (!AtomicFile.Exists(file)) return new(ArchiveProblem.Missing, $"there is no {file}");
-        if (!AtomicFile.TryReadAllBytes(file, SaveArchive.MaxBytes, out var bytes, out var reason))
+        if (!FileEntries.Exists(file)) return new(ArchiveProblem.Missing, $"there is no {file}");
+        if (!RegularFile.TryReadAllBytes(file, SaveArchive.MaxBytes, out var bytes, out var reason))
             return new(ArchiveProblem.Unreadable, $"{file} cannot be read: {reason}");
         var decoded = ArchiveFormat.Decode(bytes, file, out var files, out var made);
         if (!decoded.Ok) return decoded;

@@ -17,8 +17,8 @@ public static class ArchiveExport
         for (int i = 0; i < names.Count; i++)
         {
             var path = Path.Combine(dataDir, names[i]);
-            if (!AtomicFile.Exists(path)) continue;
-            if (!AtomicFile.TryReadAllBytes(path, ArchiveChecks.MaxBytesOf(i), out var bytes, out var reason))
+            if (!FileEntries.Exists(path)) continue;
+            if (!RegularFile.TryReadAllBytes(path, ArchiveChecks.MaxBytesOf(i), out var bytes, out var reason))
                 return new(ArchiveProblem.Unreadable, $"{path} cannot be exported: {reason}");
             if (ArchiveChecks.Problem(names[i], bytes, rules) is { } problem)
                 return new(ArchiveProblem.InvalidContent, $"{path} cannot be exported: {problem} (\"brassdrop saves check\" names what is wrong)");
@@ -33,10 +33,10 @@ public static class ArchiveExport
         try
         {
             if (Directory.Exists(file)) return new(ArchiveProblem.WriteFailed, $"{file} is a directory; nothing was exported");
-            if (AtomicFile.Exists(file) && !HoldsSame(file, files))
+            if (FileEntries.Exists(file) && !HoldsSame(file, files))
             {
                 kept = KeptName(file, now);
-                AtomicFile.MoveEntry(file, kept);
+                FileEntries.MoveEntry(file, kept);
             }
             AtomicFile.WriteAllBytes(file, archive);
         }
@@ -53,7 +53,7 @@ public static class ArchiveExport
     // written over. Anything else there (another game, another file) is kept.
     private static bool HoldsSame(string file, List<ArchiveFile> files)
     {
-        if (!AtomicFile.TryReadAllBytes(file, SaveArchive.MaxBytes, out var bytes, out _)) return false;
+        if (!RegularFile.TryReadAllBytes(file, SaveArchive.MaxBytes, out var bytes, out _)) return false;
         if (!ArchiveFormat.Decode(bytes, file, out var old, out _).Ok || old!.Count != files.Count) return false;
         for (int i = 0; i < files.Count; i++)
             if (old[i].Name != files[i].Name || !old[i].Bytes.AsSpan().SequenceEqual(files[i].Bytes)) return false;
@@ -70,7 +70,7 @@ public static class ArchiveExport
         for (int n = 1; ; n++)
         {
             var name = Path.Combine(dir, $"{stem}-{stamp}{(n == 1 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture))}{ext}");
-            if (!AtomicFile.Exists(name)) return name;
+            if (!FileEntries.Exists(name)) return name;
         }
     }
 }

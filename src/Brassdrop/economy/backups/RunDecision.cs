@@ -56,7 +56,7 @@ internal static class RunDecision
     // Without prefs to say so, a game is still a returning one when any other save file is there or this game's
     // backups hold a player record: a missing player record is then lost, not a new game.
     private static bool SavesSayReturning(SaveSetBackups backups) =>
-        GameBackups.BackupSet.Any(f => f.Name != PlayerFile && f.Name != PrefsStore.FileName && AtomicFile.Exists(Path.Combine(Engine.DataPath, f.Name)))
+        GameBackups.BackupSet.Any(f => f.Name != PlayerFile && f.Name != PrefsStore.FileName && FileEntries.Exists(Path.Combine(Engine.DataPath, f.Name)))
         || backups.HeldSinceNewGame(PlayerFile);
 
     // A first run starts from no saves: the files of an earlier game are kept in backups/, never deleted.

@@ -116,7 +116,7 @@ public static class SaveLoadManager
     private static readonly MemoryStream ListBuffer = new(1024);
 
     /// <summary>Whether a save file is there: on disk, or waiting for the end of the frame.</summary>
-    private static bool Present(string path) => Engine.SaveWrites.TryGetHeld(path, out _) || AtomicFile.Exists(path);
+    private static bool Present(string path) => Engine.SaveWrites.TryGetHeld(path, out _) || FileEntries.Exists(path);
 
     /// <summary>The list saved in <paramref name="fileName"/>, or null when there is no readable file. A file of
     /// the save set is checked as <see cref="Read{T}"/> does.</summary>
@@ -161,7 +161,7 @@ public static class SaveLoadManager
         if (invalid.Count > LoggedValuesPerFile)
             Engine.Log.Error($"save file {file.FileName}: {invalid.Count - LoggedValuesPerFile} more invalid values replaced or left out");
         if (waiting) return value; // never on disk: there is nothing to keep aside
-        var copy = AtomicFile.CopyAside(path);
+        var copy = FileEntries.CopyAside(path);
         Engine.Log.Info(copy != null ? $"save file {file.FileName} as it was is kept as {Path.GetFileName(copy)}"
             : $"save file {file.FileName} as it was could not be copied aside");
         return value;
@@ -191,7 +191,7 @@ public static class SaveLoadManager
     {
         if (Engine.SaveWrites.TryGetHeld(path, out var waiting)) return decode(waiting);
         string reason;
-        if (AtomicFile.TryReadAllBytes(path, SaveLimits.MaxFileBytes, out var bytes, out reason))
+        if (RegularFile.TryReadAllBytes(path, SaveLimits.MaxFileBytes, out var bytes, out reason))
         {
             try
             {
@@ -203,7 +203,7 @@ public static class SaveLoadManager
                 reason = e.Message;
             }
         }
-        var aside = AtomicFile.MoveAside(path);
+        var aside = FileEntries.MoveAside(path);
         Engine.Log.Error($"save file {path} is unreadable ({reason}); " +
             (aside != null ? $"moved aside as {Path.GetFileName(aside)}" : "it could not be moved aside") + "; going on without it");
         return null;

@@ -45,8 +45,8 @@ public class PlayStats : Behaviour
     public static PlayStatsRecord? ReadFile(string dataDir)
     {
         var file = Path.Combine(dataDir, FileName);
-        if (!AtomicFile.Exists(file)) return null;
-        if (!AtomicFile.TryReadAllBytes(file, MaxFileBytes, out var bytes, out var reason)) throw new FormatException(reason);
+        if (!FileEntries.Exists(file)) return null;
+        if (!RegularFile.TryReadAllBytes(file, MaxFileBytes, out var bytes, out var reason)) throw new FormatException(reason);
         return PlayStatsRecord.Parse(bytes);
     }
 
@@ -80,7 +80,7 @@ public class PlayStats : Behaviour
         }
         catch (FormatException e)
         {
-            var aside = AtomicFile.MoveAside(path, Engine.Now.ToUniversalTime());
+            var aside = FileEntries.MoveAside(path, Engine.Now.ToUniversalTime());
             Engine.Log.Error($"statistics file {path} is unreadable ({e.Message}); " +
                 (aside != null ? $"moved aside as {Path.GetFileName(aside)}" : "it could not be moved aside") + "; counting starts again");
         }

@@ -184,7 +184,7 @@ public sealed class DamagedSavesTests : IDisposable
         WriteSoundSet();
         var path = game.PathOf(damage.File);
         damage.Apply(game.Saves.Missing(damage.File));
-        byte[]? damaged = AtomicFile.TryReadAllBytes(path, long.MaxValue, out var bytes, out _) && new FileInfo(path).LinkTarget == null ? bytes : null;
+        byte[]? damaged = RegularFile.TryReadAllBytes(path, long.MaxValue, out var bytes, out _) && new FileInfo(path).LinkTarget == null ? bytes : null;
 
         var (code, _, err) = Saves("check");
         Assert.Equal(1, code);
@@ -192,7 +192,7 @@ public sealed class DamagedSavesTests : IDisposable
         var (dumpCode, dump, _) = Saves("dump");
         Assert.Equal(0, dumpCode);
         Assert.NotNull(JsonNode.Parse(dump));
-        Assert.True(AtomicFile.Exists(path)); // the inspector moves nothing
+        Assert.True(FileEntries.Exists(path)); // the inspector moves nothing
 
         TableStats.Reset();
         game.Start(closeSettings: false);
@@ -209,7 +209,7 @@ public sealed class DamagedSavesTests : IDisposable
         var aside = Assert.Single(Directory.GetFileSystemEntries(game.Dir, damage.File + ".corrupt-*"));
         if (damage.MovedAside && name == "a FIFO")
         {
-            Assert.False(AtomicFile.TryReadAllBytes(aside, 1 << 20, out _, out var why));
+            Assert.False(RegularFile.TryReadAllBytes(aside, 1 << 20, out _, out var why));
             Assert.Contains("FIFO", why);
         }
         else if (damage.MovedAside && name == "a link to /dev/zero") Assert.Equal("/dev/zero", new FileInfo(aside).LinkTarget);
