@@ -92,8 +92,9 @@ public partial class CanvasManager : Behaviour
 
     protected override void Start()
     {
-        // A turn that comes while the tap tutorial runs is skipped.
-        InvokeRepeating(() => { if (!TutorialRunning) PlayerBonusPanel(); }, BonusFirstSeconds, BonusPeriodSeconds);
+        // The first bonus offer after start-up, then one every period, for the life of the screen; a turn that
+        // comes while the tap tutorial runs is skipped.
+        InvokeRepeating(() => { if (!TutorialRunning) PlayerBonusPanel(); }, BonusOffer.FirstSeconds, BonusOffer.PeriodSeconds);
     }
 
     protected override void Update()

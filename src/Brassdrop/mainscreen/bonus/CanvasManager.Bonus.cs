@@ -3,10 +3,6 @@ namespace Brassdrop;
 // The bonus offer and its payment, the multiplier steps that diamonds buy, and the booster test hook.
 public partial class CanvasManager
 {
-    /// <summary>First bonus offer after start-up, then one every period, for the life of the screen.</summary>
-    public const float BonusFirstSeconds = BonusOffer.FirstSeconds, BonusPeriodSeconds = BonusOffer.PeriodSeconds;
-    /// <summary>Seconds the bonus offer stays on screen.</summary>
-    public const float BonusOfferSeconds = BonusOffer.OfferSeconds;
     /// <summary>The prefs key set to 1 once the first bonus has been paid.</summary>
     public const string FirstBonusKey = BonusOffer.FirstBonusKey;
     /// <summary>The first bonus ever.</summary>

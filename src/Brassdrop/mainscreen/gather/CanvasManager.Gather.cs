@@ -23,10 +23,6 @@ public partial class CanvasManager
 
     /// <summary>Coins of one gathering.</summary>
     public const int GatherCoinCount = GatherFlight.CoinCount;
-    /// <summary>Where the coins burst from, relative to their anchor in <see cref="animationParent"/>.</summary>
-    public static Vec2 GatherBurstPoint => GatherFlight.BurstPoint;
-    /// <summary>The picture of a flying coin: one gold coin face, which the window draws by this name.</summary>
-    public static Sprite GatherCoinSprite => GatherFlight.CoinSprite;
 
     /// <summary>The gather button: the pool flies into the wallet and is paid in the middle of the wallet's pulse.
     /// The gather panel stays open.</summary>

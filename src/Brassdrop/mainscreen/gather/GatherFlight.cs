@@ -9,7 +9,9 @@ namespace Brassdrop;
 internal sealed class GatherFlight(CanvasManager screen, WalletPulse pulse)
 {
     public const int CoinCount = 20;
+    /// <summary>Where the coins burst from, relative to their anchor in the screen's animation parent.</summary>
     public static readonly Vec2 BurstPoint = new(-74f, 0f);
+    /// <summary>The picture of a flying coin: one gold coin face, which the window draws by this name.</summary>
     public static readonly Sprite CoinSprite = Sprite.Named("coin-gold", 128, 128);
 
     /// <summary>The last burst step index: steps 0 to 30.</summary>

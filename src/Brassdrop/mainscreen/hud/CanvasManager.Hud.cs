@@ -31,10 +31,6 @@ public partial class CanvasManager
     /// <summary>Opens a web address in the system browser.</summary>
     public void OpenURL(string url) => Engine.Web.Open(url);
 
-    /// <summary>Asks the tap tutorial to pause while a panel covers the screen; it resumes when the panel closes
-    /// (a pause for a video resumes when the video closes).</summary>
-    internal void PauseTutorial() => tutorialHold.Pause();
-
     /// <summary>Whether the tap tutorial is in progress (its hints, then the hand waiting for a tap), or waits to
     /// begin on a game that has not completed it (the first run's welcome page is still up).</summary>
     internal static bool TutorialRunning => TutorialHold.Running;
